@@ -1,0 +1,158 @@
+namespace Gatehold.Engine.Core;
+
+/// <summary>
+/// A node of the scene: a name, a transform, a tag, a physics layer and a list of components.
+/// Create objects through <see cref="Scene.CreateObject"/> or by copying a template.
+/// </summary>
+public sealed class GameObject
+{
+    readonly List<Component> _components = new();
+    bool _activeSelf = true;
+    bool _activeInHierarchy;
+
+    public string Name;
+    public string Tag = "Untagged";
+    /// <summary>Physics layer, 0 to 31.</summary>
+    public int Layer;
+
+    public World World { get; }
+    public Scene Scene { get; internal set; }
+    public Transform Transform { get; }
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>True while the object exists: neither removed nor waiting in a removed scene.</summary>
+    public bool IsAlive => !IsDestroyed;
+    internal long creationOrder;
+    internal bool pendingDestroy;
+
+    internal GameObject(World world, Scene scene, string name)
+    {
+        World = world;
+        Scene = scene;
+        Name = name;
+        Transform = new Transform { GameObject = this };
+        _components.Add(Transform);
+        creationOrder = world.NextCreationOrder();
+        Transform.creationOrder = creationOrder;
+    }
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>"Scene root/child/grandchild": the path that automation and logs name objects by.</summary>
+    public string Path
+    {
+        get
+        {
+            var parent = Transform.Parent;
+            return parent == null ? Name : parent.GameObject.Path + "/" + Name;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Shows or hides the object; its children follow unless hidden themselves.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        World.Objects.RefreshActivation(this);
+    }
+
+    internal void SetActiveRaw(bool value) => _activeSelf = value;
+
+    /// <summary>Recomputes whether the object counts as shown, after its own or a parent's change.</summary>
+    internal void ComputeActiveInHierarchy(List<GameObject> changed)
+    {
+        var parent = Transform.Parent;
+        bool now = _activeSelf && !IsDestroyed && Scene.IsLoaded && (parent == null || parent.GameObject._activeInHierarchy);
+        if (now != _activeInHierarchy)
+        {
+            _activeInHierarchy = now;
+            changed.Add(this);
+        }
+        foreach (var child in Transform.Children)
+            child.GameObject.ComputeActiveInHierarchy(changed);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a component made elsewhere (for example by a copy).</summary>
+    public Component AddComponent(Component component)
+    {
+        if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
+        component.GameObject = this;
+        component.creationOrder = World.NextCreationOrder();
+        _components.Add(component);
+        World.Objects.Attached(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>The first component of the type on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeHidden = false) where T : class
+    {
+        if (includeHidden || _activeInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own != null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeHidden);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeHidden = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeHidden);
+        return list;
+    }
+
+    void CollectInChildren<T>(List<T> list, bool includeHidden) where T : class
+    {
+        if (!includeHidden && !_activeInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.destroyed) list.Add(t);
+        foreach (var child in Transform.Children)
+            child.GameObject.CollectInChildren(list, includeHidden);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveComponentFromList(Component component) => _components.Remove(component);
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Gatehold.Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent, and its ordered children.
+/// Local +Z is the object's forward, +Y its up; Euler angles are degrees, applied Z, then X, then Y.
+/// </summary>
+public sealed class Transform : Component
+{
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    Transform? _parent;
+    readonly List<Transform> _children = new();
+    Matrix4x4 _world = Matrix4x4.Identity;
+    Quaternion _worldRotation = Quaternion.Identity;
+    bool _dirty = true;
+
+    public Transform? Parent => _parent;
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public Transform Root => _parent == null ? this : _parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            if (_parent == null) LocalPosition = value;
+            else
+            {
+                Matrix4x4.Invert(_parent.WorldMatrix, out var inverse);
+                LocalPosition = Vector3.Transform(value, inverse);
+            }
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.FromEuler(value);
+    }
+
+    /// <summary>The scale of the object in the world, ignoring any skew of rotated parents.</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Matrix4x4 WorldMatrix { get { Refresh(); return _world; } }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the object so that its forward points at the target.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(direction, up);
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathX.FromEuler(eulerDegrees);
+
+    /// <summary>Moves this transform under a new parent (or to the root), keeping its world place by default.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPosition = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
+        var position = Position;
+        var rotation = Rotation;
+        var lossy = LossyScale;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorldPosition)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(lossy.X, parentScale.X), Div(lossy.Y, parentScale.Y), Div(lossy.Z, parentScale.Z));
+            Position = position;
+            Rotation = rotation;
+        }
+        MarkDirty();
+        GameObject.World.Objects.Reparented(GameObject);
+    }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>The child with the name, or a path of names joined by "/".</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+                if (child.GameObject.Name == part) { next = child; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public int SiblingIndex => _parent == null ? GameObject.Scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
+
+    internal void AddChildRaw(Transform child) => _children.Add(child);
+    internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
+    internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+
+    void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var child in _children) child.MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * _parent.WorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+
+    protected internal override void OnCopied(Component source, CopyMap map)
+    {
+        var s = (Transform)source;
+        _localPosition = s._localPosition;
+        _localRotation = s._localRotation;
+        _localScale = s._localScale;
+        MarkDirty();
+    }
+}

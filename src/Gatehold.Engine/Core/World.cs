@@ -1,0 +1,132 @@
+using System.Numerics;
+using Gatehold.Engine.Animation;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Input;
+using Gatehold.Engine.Navigation;
+using Gatehold.Engine.Physics;
+using Gatehold.Engine.Rendering;
+using Gatehold.Engine.Storage;
+using Gatehold.Engine.UI;
+
+namespace Gatehold.Engine.Core;
+
+public sealed class WorldOptions
+{
+    /// <summary>Seeds every random draw; null draws a seed from the clock.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Where the stored keys, the vault and the log live; null keeps them in memory.</summary>
+    public string? DataDirectory { get; init; }
+    public bool Headless { get; init; } = true;
+    public bool LogToConsole { get; init; } = true;
+}
+
+/// <summary>
+/// One running game: its clocks, input, objects, scenes and the systems that move them. The host
+/// creates it, registers the scenes, loads the first one and runs frames.
+/// </summary>
+public sealed class World : IDisposable
+{
+    long _creationCounter;
+
+    public Time Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; }
+    public Resources Resources { get; } = new();
+    public Platform Platform { get; } = new();
+    public QualitySettings Quality { get; } = new();
+    public RenderSettings Rendering { get; } = new();
+    public ObjectSystem Objects { get; }
+    public SceneManager Scenes { get; }
+    public FrameLoop Frames { get; }
+    public PhysicsWorld Physics { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+    public PrefsStore Prefs { get; }
+    public CredentialVault Vault { get; }
+    public string? DataDirectory { get; }
+    public int Seed { get; }
+    /// <summary>Set when a script or the player asks the game to close.</summary>
+    public bool QuitRequested { get; private set; }
+
+    internal List<TimedSequence> Sequences { get; } = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Seed = options.Seed ?? Environment.TickCount;
+        Random = new GameRandom(Seed);
+        Log = new Log(() => Time.RealTime) { ToConsole = options.LogToConsole };
+        DataDirectory = options.DataDirectory;
+        Platform.IsHeadless = options.Headless;
+        if (DataDirectory != null)
+        {
+            Directory.CreateDirectory(DataDirectory);
+            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"));
+        }
+        Objects = new ObjectSystem(this);
+        Scenes = new SceneManager(this);
+        Frames = new FrameLoop(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Audio = new AudioSystem(this);
+        Ui = new UiSystem(this);
+        Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"));
+        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory);
+    }
+
+    internal long NextCreationOrder() => ++_creationCounter;
+
+    // ---- objects ----
+
+    /// <summary>Creates an object at the root of the loaded scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) =>
+        (parent?.GameObject.Scene ?? Scenes.Active ?? Scenes.Persistent).CreateObject(name, parent);
+
+    /// <summary>Copies a template; the copy is named after it with "(Clone)".</summary>
+    public GameObject Copy(GameObject template, Transform? parent = null) => CopyMap.Copy(this, template, parent, null, null);
+
+    public GameObject Copy(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        CopyMap.Copy(this, template, parent, position, rotation);
+
+    public T Copy<T>(T template) where T : Component
+    {
+        var copy = Copy(template.GameObject);
+        int index = template.GameObject.Components.ToList().IndexOf(template);
+        return (T)copy.Components[index];
+    }
+
+    /// <summary>Removes the object at the end of this frame, or after the given seconds of game time.</summary>
+    public void Destroy(GameObject? obj, float delaySeconds = 0) => Objects.Destroy(obj, delaySeconds);
+    public void Destroy(Component component) => Objects.Destroy(component);
+    public void DestroyNow(GameObject obj) => Objects.DestroyNow(obj);
+
+    /// <summary>Keeps the object (and its root) across scene loads.</summary>
+    public void KeepAcrossLoads(GameObject obj) => Scenes.KeepAcrossLoads(obj);
+
+    public GameObject? Find(string pathOrName) => Objects.Find(pathOrName);
+    public GameObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
+    public List<GameObject> FindAllWithTag(string tag) => Objects.FindAllWithTag(tag);
+    public List<T> FindAll<T>() where T : class => Objects.FindAll<T>();
+    public T? FindFirst<T>() where T : class => Objects.FindFirst<T>();
+
+    // ---- application ----
+
+    public void RunFrame(float realDelta, IFrameDrawer? drawer = null) => Frames.RunFrame(realDelta, drawer);
+
+    /// <summary>Tells every live script that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused) => Objects.ApplicationPaused(paused);
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Saves the stored keys and closes the files; the host calls it once at exit.</summary>
+    public void Dispose()
+    {
+        Prefs.Save();
+        Prefs.Dispose();
+        Log.Dispose();
+    }
+}

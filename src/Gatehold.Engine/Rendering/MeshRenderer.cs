@@ -1,0 +1,28 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Rendering;
+
+public enum MeshShape { Cube, Sphere, Cylinder, Capsule, Cone, Plane }
+
+/// <summary>
+/// Draws one built-in mesh with a material. Every mesh fits the unit box around the object's
+/// origin (a plane is the unit square at y = 0), so the object's scale is the mesh's size.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape = MeshShape.Cube;
+    public Material Material = new();
+
+    /// <summary>The mesh's box in the world.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var local = Shape == MeshShape.Plane
+                ? new Bounds(Vector3.Zero, new Vector3(0.5f, 0f, 0.5f))
+                : new Bounds(Vector3.Zero, new Vector3(0.5f));
+            return local.Transformed(Transform.WorldMatrix);
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Rendering;
+
+/// <summary>Text that stands in the 3D world, facing the camera.</summary>
+public sealed class TextMesh : Component
+{
+    public string Text = "";
+    public Color Color = Color.White;
+    /// <summary>Height of a line in world units.</summary>
+    public float Size = 1f;
+    public bool Bold;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Tests.Core;
+
+public class TransformTests
+{
+    [Theory]
+    [InlineData(0, 90, 0)]
+    [InlineData(30, 45, 10)]
+    [InlineData(350, 200, 90)]
+    public void Euler_angles_survive_a_round_trip(float x, float y, float z)
+    {
+        var e = MathX.ToEuler(MathX.FromEuler(x, y, z));
+        var back = MathX.FromEuler(e);
+        Assert.True(MathX.Angle(back, MathX.FromEuler(x, y, z)) < 0.01f);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_look_at_turns_forward_to_the_target()
+    {
+        using var t = new TestWorld();
+        var parent = t.Scene.CreateObject("p");
+        var child = t.Scene.CreateObject("c", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathX.FromEuler(0, 90, 0);
+        Assert.True(Vector3.Distance(new Vector3(11, 0, 0), child.Transform.Position) < 1e-4f);
+
+        child.Transform.LookAt(new Vector3(11, 0, 10));
+        Assert.True(Vector3.Distance(Vector3.UnitZ, child.Transform.Forward) < 1e-4f);
+        Assert.Equal("p/c", child.Path);
+    }
+}
