@@ -1,0 +1,19 @@
+namespace Gatehold.Engine.Input;
+
+/// <summary>The keys the game can ask about.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Backspace, Tab, Delete, Insert, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equals, Comma, Period, Slash,
+}
+
+/// <summary>Where a touch is in its life.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(int Id, System.Numerics.Vector2 Position, System.Numerics.Vector2 Delta, TouchPhase Phase);
