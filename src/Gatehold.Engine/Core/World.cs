@@ -74,7 +74,7 @@ public sealed class World : IDisposable
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
-        Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"));
+        Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"), Log);
         Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory);
     }
 
