@@ -75,7 +75,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
         Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"), Log);
-        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory);
+        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory, Log);
     }
 
     internal long NextCreationOrder() => ++_creationCounter;
