@@ -84,29 +84,29 @@ public sealed class Animator : Component
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken.</summary>
     public void SetTrigger(string name)
     {
-        if (Find(name, "trigger", AnimationParameterKind.Trigger) is { } p) _values[p.Index] = 1;
+        if (Find(name, "trigger", AnimationParameterKind.Trigger, AnimationParameterKind.Trigger) is { } p) _values[p.Index] = 1;
     }
 
     public void ResetTrigger(string name)
     {
-        if (Find(name, "trigger", AnimationParameterKind.Trigger) is { } p) _values[p.Index] = 0;
+        if (Find(name, "trigger", AnimationParameterKind.Trigger, AnimationParameterKind.Trigger) is { } p) _values[p.Index] = 0;
     }
 
     public void SetFloat(string name, float value)
     {
-        if (Find(name, "float", AnimationParameterKind.Float) is { } p) _values[p.Index] = value;
+        if (Find(name, "float", AnimationParameterKind.Float, AnimationParameterKind.Float) is { } p) _values[p.Index] = value;
     }
 
-    public float GetFloat(string name) => Find(name, "float", AnimationParameterKind.Float) is { } p ? (float)_values[p.Index] : 0f;
+    public float GetFloat(string name) => Find(name, "float", AnimationParameterKind.Float, AnimationParameterKind.Float) is { } p ? (float)_values[p.Index] : 0f;
 
     public void SetInt(string name, int value)
     {
-        if (Find(name, "int", AnimationParameterKind.Int) is { } p) _values[p.Index] = value;
+        if (Find(name, "int", AnimationParameterKind.Int, AnimationParameterKind.Int) is { } p) _values[p.Index] = value;
     }
 
-    public int GetInt(string name) => Find(name, "int", AnimationParameterKind.Int) is { } p ? (int)_values[p.Index] : 0;
+    public int GetInt(string name) => Find(name, "int", AnimationParameterKind.Int, AnimationParameterKind.Int) is { } p ? (int)_values[p.Index] : 0;
 
-    AnimationParameter? Find(string name, string what, params AnimationParameterKind[] kinds)
+    AnimationParameter? Find(string name, string what, AnimationParameterKind kind, AnimationParameterKind alsoKind)
     {
         ArgumentNullException.ThrowIfNull(name);
         Bind();
@@ -117,7 +117,7 @@ public sealed class Animator : Component
             return null;
         }
         var p = controller.FindParameter(name);
-        if (p == null || Array.IndexOf(kinds, p.Kind) < 0)
+        if (p == null || (p.Kind != kind && p.Kind != alsoKind))
         {
             Warn($"param:{what}:{name}", $"The animation controller {controller.Name} of {GameObject.Path} has no {what} \"{name}\"");
             return null;

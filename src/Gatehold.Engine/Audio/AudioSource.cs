@@ -41,10 +41,15 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from its start, also when it was playing.</summary>
     public void Play()
     {
-        if (!IsLive) return;
+        if (!IsLive)
+        {
+            if (awakened || GameObject.ActiveInHierarchy)
+                World.Audio.WarnOnce(this, "hidden", $"The sound source on {GameObject.Path} is not in play (hidden or disabled) and does not start");
+            return;
+        }
         if (Clip == null)
         {
-            World.Audio.WarnOnce(this, $"The sound source on {GameObject.Path} has no clip to play");
+            World.Audio.WarnOnce(this, "clip", $"The sound source on {GameObject.Path} has no clip to play");
             return;
         }
         playing = true;

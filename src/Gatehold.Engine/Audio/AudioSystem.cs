@@ -26,7 +26,7 @@ public sealed class AudioSystem
     readonly World _world;
     readonly List<AudioSource?> _sources = new();
     readonly List<OneShot> _oneShots = new();
-    readonly HashSet<AudioSource> _warned = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<(AudioSource, string)> _warned = new();
     IAudioOutput? _output;
     float _listenerVolume = 1f;
     int _holes;
@@ -117,9 +117,9 @@ public sealed class AudioSystem
             if (o.Source == source) o.Paused = paused;
     }
 
-    internal void WarnOnce(AudioSource source, string message)
+    internal void WarnOnce(AudioSource source, string what, string message)
     {
-        if (_warned.Add(source)) _world.Log.Warning(message);
+        if (_warned.Add((source, what))) _world.Log.Warning(message);
     }
 
     /// <summary>Moves sounds along by the frame's real time, then tells the output what changed.</summary>
