@@ -35,7 +35,7 @@ internal sealed class BroadPhaseGrid
     public BroadPhaseGrid(float cellSize) => SetCellSize(cellSize);
 
     public float CellSize => _cellSize;
-    public IReadOnlyList<int> Oversized => _oversized;
+    public List<int> Oversized => _oversized;
     /// <summary>Cells ever occupied, inclusive; rays are clipped to it.</summary>
     public int MinX = int.MaxValue, MinY = int.MaxValue, MinZ = int.MaxValue, MaxX = int.MinValue, MaxY = int.MinValue, MaxZ = int.MinValue;
     public bool HasCells => MinX <= MaxX;

@@ -11,9 +11,9 @@ internal static class Geometry
     {
         if (!a.Bounds.Intersects(b.Bounds)) return false;
         if (a.Kind == ShapeKind.Box)
-            return b.Kind == ShapeKind.Box ? BoxBox(a, b) : SegmentBoxDistanceSquared(b.A, b.B, a) <= b.Radius * b.Radius;
+            return b.Kind == ShapeKind.Box ? BoxBox(a, b) : SegmentWithinBox(b.A, b.B, a, b.Radius * b.Radius);
         if (b.Kind == ShapeKind.Box)
-            return SegmentBoxDistanceSquared(a.A, a.B, b) <= a.Radius * a.Radius;
+            return SegmentWithinBox(a.A, a.B, b, a.Radius * a.Radius);
         float r = a.Radius + b.Radius;
         return SegmentSegmentDistanceSquared(a.A, a.B, b.A, b.B) <= r * r;
     }
@@ -76,18 +76,25 @@ internal static class Geometry
     }
 
     /// <summary>
-    /// Squared distance between a segment and an oriented box. The distance along the segment is
-    /// convex, so a golden-section search over the segment finds its least value.
+    /// Whether a segment comes within the squared distance of an oriented box. The distance along
+    /// the segment is convex, so a golden-section search over the segment finds its least value;
+    /// the search stops as soon as a point is near enough.
     /// </summary>
-    public static float SegmentBoxDistanceSquared(Vector3 a, Vector3 b, in WorldShape box)
+    public static bool SegmentWithinBox(Vector3 a, Vector3 b, in WorldShape box, float distanceSquared)
     {
         var p = box.ToLocal(a);
         var q = box.ToLocal(b);
         var h = box.HalfExtents;
         float fp = PointBoxDistanceSquared(p, h);
-        if (fp == 0 || p == q) return fp;
+        if (fp <= distanceSquared) return true;
+        if (p == q) return false;
         float fq = PointBoxDistanceSquared(q, h);
-        if (fq == 0) return 0;
+        if (fq <= distanceSquared) return true;
+        // Both ends are too far; if the segment stays on the far side of one face, so does all of it.
+        var rh = h + new Vector3(MathF.Sqrt(distanceSquared));
+        if ((p.X > rh.X && q.X > rh.X) || (p.X < -rh.X && q.X < -rh.X) ||
+            (p.Y > rh.Y && q.Y > rh.Y) || (p.Y < -rh.Y && q.Y < -rh.Y) ||
+            (p.Z > rh.Z && q.Z > rh.Z) || (p.Z < -rh.Z && q.Z < -rh.Z)) return false;
         const float inverseGolden = 0.618034f;
         float lo = 0, hi = 1;
         float x1 = hi - inverseGolden * (hi - lo), x2 = lo + inverseGolden * (hi - lo);
@@ -95,7 +102,7 @@ internal static class Geometry
         float f2 = PointBoxDistanceSquared(Vector3.Lerp(p, q, x2), h);
         for (int i = 0; i < 40; i++)
         {
-            if (f1 == 0 || f2 == 0) return 0;
+            if (f1 <= distanceSquared || f2 <= distanceSquared) return true;
             if (f1 < f2)
             {
                 hi = x2; x2 = x1; f2 = f1;
@@ -109,7 +116,7 @@ internal static class Geometry
                 f2 = PointBoxDistanceSquared(Vector3.Lerp(p, q, x2), h);
             }
         }
-        return MathF.Min(MathF.Min(f1, f2), MathF.Min(fp, fq));
+        return MathF.Min(f1, f2) <= distanceSquared;
     }
 
     public static Vector3 ClosestPointOnSegment(Vector3 a, Vector3 b, Vector3 p)

@@ -211,7 +211,7 @@ public sealed class PhysicsWorld
             if (!InMask(mask, c.GameObject.Layer)) continue;
             if (Geometry.Overlaps(query, c.shape)) results.Add(c);
         }
-        if (results.Count > 1) results.Sort(ByCreation.Instance);
+        if (results.Count > 1) results.Sort(ByCreation);
         return results.Count;
     }
 
@@ -234,7 +234,7 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         CastRay(origin, direction, maxDistance, mask, includeTriggers, results, out _);
-        if (results.Count > 1) results.Sort(ByDistance.Instance);
+        if (results.Count > 1) results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -463,8 +463,9 @@ public sealed class PhysicsWorld
     /// <summary>A transform that carries colliders moved, turned or scaled, itself or through a parent.</summary>
     internal void TransformMoved(Transform t)
     {
-        foreach (var component in t.GameObject.Components)
-            if (component is Collider c && c.slot >= 0) Queue(c);
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.slot >= 0) Queue(c);
     }
 
     void Queue(Collider c)
@@ -476,9 +477,11 @@ public sealed class PhysicsWorld
 
     void ResolveSubtree(GameObject obj)
     {
-        foreach (var component in obj.Components)
-            if (component is Collider c && c.slot >= 0) ResolveBody(c);
-        foreach (var child in obj.Transform.Children) ResolveSubtree(child.GameObject);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c && c.slot >= 0) ResolveBody(c);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ResolveSubtree(children[i].GameObject);
     }
 
     void ResolveBody(Collider c)
@@ -707,7 +710,7 @@ public sealed class PhysicsWorld
             if (!LayersCollide(layer, c.GameObject.Layer) || !c.shape.Bounds.Intersects(box)) continue;
             _statics.Add(c);
         }
-        if (_statics.Count > 1) _statics.Sort(ByCreation.Instance);
+        if (_statics.Count > 1) _statics.Sort(ByCreation);
         foreach (var c in _statics)
         {
             if (!Geometry.Penetration(pos + offset, half, c.shape, out var push)) continue;
@@ -757,7 +760,7 @@ public sealed class PhysicsWorld
                 if (!LayersCollide(layer, c.GameObject.Layer)) continue;
                 if (Geometry.Overlaps(a.shape, c.shape)) _found.Add(c);
             }
-            if (_found.Count > 1) _found.Sort(ByCreation.Instance);
+            if (_found.Count > 1) _found.Sort(ByCreation);
             foreach (var c in _found) _contacts.Touch(a, c);
         }
         _found.Clear();
@@ -772,12 +775,26 @@ public sealed class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            objects.TriggerHook(e.A.GameObject, e.B, e.Enter);
-            if (e.BodyA != null && e.BodyA != e.A.GameObject) objects.TriggerHook(e.BodyA, e.B, e.Enter);
-            objects.TriggerHook(e.B.GameObject, e.A, e.Enter);
-            if (e.BodyB != null && e.BodyB != e.B.GameObject) objects.TriggerHook(e.BodyB, e.A, e.Enter);
+            Hook(objects, e.A.GameObject, e.B, e.Enter);
+            if (e.BodyA != null && e.BodyA != e.A.GameObject) Hook(objects, e.BodyA, e.B, e.Enter);
+            Hook(objects, e.B.GameObject, e.A, e.Enter);
+            if (e.BodyB != null && e.BodyB != e.B.GameObject) Hook(objects, e.BodyB, e.A, e.Enter);
         }
         events.Clear();
+    }
+
+    /// <summary>Most objects in a contact have no script that listens; only those that do are called.</summary>
+    static void Hook(ObjectSystem objects, GameObject obj, Collider other, bool enter)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsLive: true } b && b.hooks.Trigger)
+            {
+                objects.TriggerHook(obj, other, enter);
+                return;
+            }
+        }
     }
 
     /// <summary>Whether the two colliders were touching, with a trigger among them, at the last physics step.</summary>
@@ -799,19 +816,12 @@ public sealed class PhysicsWorld
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    sealed class ByCreation : IComparer<Collider>
-    {
-        public static readonly ByCreation Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.creationOrder.CompareTo(b!.creationOrder);
-    }
+    // Sorting with a comparison delegate held here allocates nothing per sort.
+    static readonly Comparison<Collider> ByCreation = (a, b) => a.creationOrder.CompareTo(b.creationOrder);
 
-    sealed class ByDistance : IComparer<RaycastHit>
+    static readonly Comparison<RaycastHit> ByDistance = (a, b) =>
     {
-        public static readonly ByDistance Instance = new();
-        public int Compare(RaycastHit a, RaycastHit b)
-        {
-            int byDistance = a.Distance.CompareTo(b.Distance);
-            return byDistance != 0 ? byDistance : a.Collider.creationOrder.CompareTo(b.Collider.creationOrder);
-        }
-    }
+        int byDistance = a.Distance.CompareTo(b.Distance);
+        return byDistance != 0 ? byDistance : a.Collider.creationOrder.CompareTo(b.Collider.creationOrder);
+    };
 }

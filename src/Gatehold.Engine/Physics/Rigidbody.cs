@@ -114,8 +114,11 @@ public sealed class Rigidbody : Component
     internal static Rigidbody? FindFor(GameObject obj)
     {
         for (var t = obj.Transform; t != null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
-                if (c is Rigidbody rb && rb.registered) return rb;
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && rb.registered) return rb;
+        }
         return null;
     }
 
