@@ -132,10 +132,14 @@ public class QueryTests
         Assert.Empty(physics.OverlapSphere(new Vector3(2.6f, 0, 0), 1.5f, LayerMask.Everything));
     }
 
-    [Fact]
-    public void A_query_among_many_colliders_matches_a_plain_scan()
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(1f)]   // long boxes span many cells, some too many for the cells
+    [InlineData(64f)]
+    public void A_query_among_many_colliders_matches_a_plain_scan(float cellSize)
     {
         using var t = new TestWorld();
+        t.World.Physics.CellSize = 4; // changed again below, after everything is in place
         var random = new Random(7);
         var all = new List<Collider>();
         for (int i = 0; i < 600; i++)
@@ -144,6 +148,7 @@ public class QueryTests
             all.Add(i % 2 == 0 ? t.Box($"b{i}", p, new Vector3(random.Next(1, 30), 1, 1)) : t.Sphere($"s{i}", p, random.Next(1, 4)));
         }
         var physics = t.World.Physics;
+        physics.CellSize = cellSize;
         for (int q = 0; q < 50; q++)
         {
             var center = new Vector3(random.Next(-100, 100), 0, random.Next(-100, 100));
@@ -159,6 +164,68 @@ public class QueryTests
         var c = s.Transform.Position;
         var closest = Vector3.Clamp(c, b.Min, b.Max);
         return Vector3.DistanceSquared(c, closest) <= s.Radius * s.Radius;
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(2f)]
+    [InlineData(50f)]
+    public void Rays_in_every_direction_find_what_a_plain_scan_finds(float cellSize)
+    {
+        using var t = new TestWorld();
+        t.World.Physics.CellSize = cellSize;
+        var random = new Random(11);
+        var boxes = new List<BoxCollider>();
+        for (int i = 0; i < 400; i++)
+        {
+            var size = new Vector3(random.Next(1, 6), random.Next(1, 6), random.Next(1, 6));
+            boxes.Add(t.Box($"b{i}", new Vector3(random.Next(-60, 60), random.Next(-20, 20), random.Next(-60, 60)), size));
+        }
+        boxes.Add(t.Box("slab", new Vector3(0, -30, 0), new Vector3(500, 1, 500)));
+        var physics = t.World.Physics;
+        for (int r = 0; r < 300; r++)
+        {
+            var origin = new Vector3(random.Next(-90, 90), random.Next(-25, 25), random.Next(-90, 90));
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            float max = r % 3 == 0 ? float.PositiveInfinity : random.Next(5, 80);
+            BoxCollider? expected = null;
+            float best = max;
+            foreach (var b in boxes)
+            {
+                if (!SlabHit(b.Bounds, origin, dir, out float d) || d > best) continue;
+                if (d == best && expected != null) continue;
+                expected = b;
+                best = d;
+            }
+            bool hit = physics.Raycast(origin, dir, max, LayerMask.Everything, out var found);
+            Assert.Equal(expected != null, hit);
+            if (expected == null) continue;
+            Assert.Equal(best, found.Distance, 3);
+            if (!ReferenceEquals(expected, found.Collider)) Assert.Equal(best, SlabDistance(found.Collider.Bounds, origin, dir), 3);
+        }
+    }
+
+    /// <summary>Where a ray from outside enters an axis-aligned box.</summary>
+    static bool SlabHit(Bounds b, Vector3 o, Vector3 d, out float distance)
+    {
+        distance = SlabDistance(b, o, d);
+        return distance >= 0;
+    }
+
+    static float SlabDistance(Bounds b, Vector3 o, Vector3 d)
+    {
+        if (b.Contains(o)) return -1;
+        float t0 = float.NegativeInfinity, t1 = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oi = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z, di = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? b.Min.X : axis == 1 ? b.Min.Y : b.Min.Z, hi = axis == 0 ? b.Max.X : axis == 1 ? b.Max.Y : b.Max.Z;
+            if (MathF.Abs(di) < 1e-12f) { if (oi < lo || oi > hi) return -1; continue; }
+            float a = (lo - oi) / di, c = (hi - oi) / di;
+            t0 = MathF.Max(t0, MathF.Min(a, c));
+            t1 = MathF.Min(t1, MathF.Max(a, c));
+        }
+        return t0 <= t1 && t0 >= 0 ? t0 : -1;
     }
 
     [Fact]

@@ -165,6 +165,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_moved_under_a_body_becomes_part_of_it_and_stops_being_ground()
+    {
+        using var t = new TestWorld();
+        t.World.Physics.GroundHeight = 0;
+        var cart = t.Scene.CreateObject("cart");
+        cart.Transform.Position = new Vector3(3, 5, 0); // beside the crate: a body without colliders is a point
+        var body = cart.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var crate = t.Box("crate", new Vector3(0, 5, 0), new Vector3(1, 1, 1));
+        var coin = t.Ball("coin", new Vector3(0, 8, 0));
+        t.Steps(100);
+        Assert.Equal(5.75f, coin.Transform.Position.Y, 2); // on the crate, which is static ground
+
+        crate.Transform.SetParent(cart.Transform);
+        Assert.Same(body, crate.AttachedRigidbody);
+        body.UseGravity = true;
+        t.Steps(150);
+        Assert.Equal(0.5f, cart.Transform.Position.Y, 2); // the crate is the cart's shape now
+        Assert.Equal(0.25f, coin.Transform.Position.Y, 2); // and no longer holds the coin up
+    }
+
+    [Fact]
     public void A_copied_body_starts_at_rest_with_its_templates_settings()
     {
         using var t = new TestWorld();
