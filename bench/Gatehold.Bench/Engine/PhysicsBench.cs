@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Navigation;
 using Gatehold.Engine.Physics;
 
 namespace Gatehold.Bench.Engine;
@@ -13,13 +14,14 @@ public static class PhysicsBench
 
     public static void Run()
     {
-        Console.WriteLine("Physics (median of many runs; µs = microseconds, ms = milliseconds)");
+        Console.WriteLine("Physics and navigation (median and 95th percentile of many runs)");
         Console.WriteLine();
-        Console.WriteLine($"{"measurement",-58} {"median",10} {"p95",10} {"alloc/op",10}");
-        Console.WriteLine(new string('-', 91));
+        Console.WriteLine($"{"measurement",-66} {"median",10} {"p95",10} {"alloc/op",10}");
+        Console.WriteLine(new string('-', 99));
         Queries();
         Settling();
         Triggers();
+        Agents();
         Console.WriteLine();
     }
 
@@ -111,7 +113,7 @@ public static class PhysicsBench
             steps++;
         }
         Row("1,000 coins falling and settling: one physics step", Summary(times), "ms", Median(allocs.Skip(50)));
-        Console.WriteLine($"{"  steps until all sleep",-58} {steps,10}");
+        Console.WriteLine($"{"  steps until all sleep",-66} {steps,10}");
         var asleep = new List<double>();
         for (int i = 0; i < 200; i++)
         {
@@ -161,7 +163,41 @@ public static class PhysicsBench
             allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Row($"1,000 moving trigger bodies among {SceneryCount:N0} + 100 volumes: one step", Summary(times.Skip(100)), "ms", Median(allocs.Skip(100)));
-        Console.WriteLine($"{"  trigger pairs touching at the end",-58} {physics.TriggerContactCount,10}");
+        Console.WriteLine($"{"  trigger pairs touching at the end",-66} {physics.TriggerContactCount,10}");
+    }
+
+    /// <summary>Two armies of 250 walking at each other across a walkable field, then fighting in a crowd.</summary>
+    static void Agents()
+    {
+        using var world = NewWorld();
+        var random = new Random(13);
+        var field = world.CreateObject("field").AddComponent<NavArea>();
+        field.Size = new Vector2(200, 120);
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 500; i++)
+        {
+            var obj = world.CreateObject("unit" + i);
+            float side = i % 2 == 0 ? -1 : 1;
+            obj.Transform.Position = new Vector3(side * (40 + random.Next(0, 30)), 0, random.Next(-50, 50));
+            var agent = obj.AddComponent<NavAgent>();
+            agent.Speed = 3 + random.NextSingle() * 2;
+            agent.StoppingDistance = 1.5f;
+            agents.Add(agent);
+        }
+        var times = new List<double>();
+        var allocs = new List<double>();
+        for (int frame = 0; frame < 900; frame++)
+        {
+            // Everyone heads for the enemy opposite, as chasing units do every physics step.
+            for (int i = 0; i < agents.Count; i++)
+                agents[i].SetDestination(agents[(i + 1) % agents.Count].Transform.Position);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            world.RunFrame(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            allocs.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Row("500 navigation agents chasing and crowding: one frame", Summary(times.Skip(60)), "ms", Median(allocs.Skip(60)));
     }
 
     static (double Median, double P95, double Alloc) Measure(Vector3[] inputs, Action<Vector3> op)
@@ -194,6 +230,6 @@ public static class PhysicsBench
     static void Row(string label, (double Median, double P95, double Alloc) s, string unit, double? alloc = null)
     {
         double bytes = alloc ?? s.Alloc;
-        Console.WriteLine($"{label,-58} {s.Median,7:F2} {unit,-2} {s.P95,7:F2} {unit,-2} {bytes,8:F0} B");
+        Console.WriteLine($"{label,-66} {s.Median,7:F2} {unit,-2} {s.P95,7:F2} {unit,-2} {bytes,8:F0} B");
     }
 }
