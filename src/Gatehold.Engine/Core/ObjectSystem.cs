@@ -74,6 +74,7 @@ public sealed class ObjectSystem
         if (obj.Transform.Parent == null) scene.AddRoot(obj);
         else scene.RemoveRoot(obj);
         RefreshActivation(obj);
+        _world.Physics.Reparented(obj);
     }
 
     /// <summary>All Awake hooks of the newly shown objects run before any of their OnEnable hooks.</summary>

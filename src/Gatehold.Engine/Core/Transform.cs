@@ -16,6 +16,8 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    /// <summary>Live colliders on this object; physics hears of every move while there are any.</summary>
+    internal int physicsUsers;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -161,6 +163,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (physicsUsers > 0) GameObject.World.Physics.TransformMoved(this);
         foreach (var child in _children) child.MarkDirty();
     }
 
