@@ -256,9 +256,11 @@ public sealed class ObjectSystem
 
     internal void TriggerHook(GameObject obj, Collider other, bool enter)
     {
-        foreach (var c in obj.Components.ToList())
+        var components = obj.Components;
+        // A hook may add components; those hear of the next contact.
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (c is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
+            if (components[i] is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);
