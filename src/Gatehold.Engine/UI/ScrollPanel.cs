@@ -24,7 +24,7 @@ public sealed class ScrollPanel : Component
     /// <summary>How far the content is scrolled, in canvas units from its start.</summary>
     public Vector2 Offset => _offset;
 
-    /// <summary>How far the content can scroll (0 where it fits the viewport).</summary>
+    /// <summary>How far the content could scroll at the last layout (0 where it fits the viewport).</summary>
     public Vector2 MaxOffset => _max;
 
     /// <summary>0 to 1 per axis: 0 at the top (left), 1 at the bottom (right).</summary>

@@ -237,8 +237,9 @@ public sealed partial class UiSystem
             if (overList && _hoverItem >= 0 && _hoverItem == _pressedItem)
             {
                 var dropdown = _open;
+                int item = _hoverItem;
                 CloseList();
-                dropdown.Value = _hoverItem;
+                dropdown.Value = item;
             }
             _pressedItem = -1;
             return;
@@ -328,7 +329,7 @@ public sealed partial class UiSystem
         _pressedItem = -1;
         int visible = Math.Max(1, dropdown.MaxVisibleItems);
         _listFirst = Math.Clamp(dropdown.Value - visible + 1, 0, Math.Max(0, dropdown.Options.Count - visible));
-        LayoutList();
+        Layout();
     }
 
     internal void CloseList()
