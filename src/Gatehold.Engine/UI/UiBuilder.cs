@@ -40,6 +40,16 @@ public static class Ui
         return canvas;
     }
 
+    /// <summary>A screen under an object (one kept across scene loads, say); it still covers the whole canvas.</summary>
+    public static Canvas Canvas(UiParent parent, string name, int sortOrder = 0)
+    {
+        var obj = parent.Object.Scene.CreateObject(name, parent.Object.Transform);
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        obj.AddComponent<UiRect>();
+        return canvas;
+    }
+
     /// <summary>An empty widget, to group others and show or hide them together.</summary>
     public static UiRect Group(UiParent parent, string name, Place place)
     {

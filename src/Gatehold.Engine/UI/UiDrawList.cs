@@ -34,8 +34,12 @@ public struct UiDrawCommand
     /// <summary>Horizontal and vertical fills arrive already cut into the rectangle and its uv; only a radial fill arrives as such.</summary>
     public FillMethod Fill;
     public float FillAmount;
-    /// <summary>Radial: 0 bottom, 1 right, 2 top, 3 left; the filled sector starts there.</summary>
+    /// <summary>
+    /// Radial: the filled sector starts at the rectangle's centre line towards 0 bottom, 1 right,
+    /// 2 top, 3 left, and sweeps <see cref="FillAmount"/> × 360° from there.
+    /// </summary>
     public int FillOrigin;
+    /// <summary>The sweep turns clockwise as seen on the screen.</summary>
     public bool FillClockwise;
     public string? Text;
     public float FontSize;

@@ -68,6 +68,7 @@ public sealed partial class UiSystem
     internal void ProcessInput(InputState input)
     {
         Layout();
+        if (_focused != null && _focused.IsDestroyed) _focused = null;
         if (_focused != null && !_focused.IsLive) EndEdit(submit: false);
         if (_open != null && !_open.IsLive) CloseList();
         if (_pressed != null && !_pressed.ActiveInHierarchy) { _pressed = null; _scrolling = false; _dragScroll = null; }
