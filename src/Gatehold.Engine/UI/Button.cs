@@ -6,7 +6,7 @@ namespace Gatehold.Engine.UI;
 /// Calls <see cref="OnClick"/> when the pointer goes down and up on it. Its image (the one on the
 /// same object unless <see cref="TargetImage"/> names another) is tinted by its state.
 /// </summary>
-public sealed class Button : Selectable
+public sealed class Button : UiControl
 {
     public Image? TargetImage;
     public Color NormalColor = Color.White;

@@ -6,7 +6,7 @@ namespace Gatehold.Engine.UI;
 /// One of a list of options. A click opens the list over everything else; a click on an option
 /// picks it and closes the list; a click anywhere else closes it unchanged.
 /// </summary>
-public sealed class Dropdown : Selectable
+public sealed class Dropdown : UiControl
 {
     public List<string> Options = new();
     /// <summary>The label that shows the picked option; the dropdown keeps its text up to date.</summary>
@@ -37,7 +37,7 @@ public sealed class Dropdown : Selectable
 
     public bool IsOpen => World.Ui.OpenDropdown == this;
 
-    public void SetValueWithoutNotify(int value) => Set(value, notify: false);
+    public void SetValueSilently(int value) => Set(value, notify: false);
 
     public void AddOptions(IEnumerable<string> options) => Options.AddRange(options);
 

@@ -3,12 +3,14 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.UI;
 
-public enum GridConstraint
+public enum GridArrangement
 {
     /// <summary>As many columns as fit the width.</summary>
-    Flexible,
-    FixedColumnCount,
-    FixedRowCount,
+    FitWidth,
+    /// <summary><see cref="GridLayout.Count"/> columns.</summary>
+    FixedColumns,
+    /// <summary><see cref="GridLayout.Count"/> rows.</summary>
+    FixedRows,
 }
 
 /// <summary>Puts the shown children in cells of one size, row by row from the top left.</summary>
@@ -16,22 +18,22 @@ public sealed class GridLayout : LayoutGroup
 {
     public Vector2 CellSize = new(100, 100);
     public Vector2 Spacing;
-    public GridConstraint Constraint;
-    public int ConstraintCount = 2;
+    public GridArrangement Arrangement;
+    public int Count = 2;
 
     int _columns, _index;
     Vector2 _origin;
 
-    internal override bool FitsWidth => Constraint == GridConstraint.FixedRowCount;
-    internal override bool FitsHeight => Constraint != GridConstraint.FixedRowCount;
+    internal override bool FitsWidth => Arrangement == GridArrangement.FixedRows;
+    internal override bool FitsHeight => Arrangement != GridArrangement.FixedRows;
 
     /// <summary>Columns used for <paramref name="count"/> children in a rectangle of the given width.</summary>
     public int ColumnsFor(int count, float width)
     {
-        int columns = Constraint switch
+        int columns = Arrangement switch
         {
-            GridConstraint.FixedColumnCount => Math.Max(1, ConstraintCount),
-            GridConstraint.FixedRowCount => Math.Max(1, (count + Math.Max(1, ConstraintCount) - 1) / Math.Max(1, ConstraintCount)),
+            GridArrangement.FixedColumns => Math.Max(1, Count),
+            GridArrangement.FixedRows => Math.Max(1, (count + Math.Max(1, Count) - 1) / Math.Max(1, Count)),
             _ => Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + Spacing.X + 0.001f) / (CellSize.X + Spacing.X))),
         };
         return columns;
@@ -57,7 +59,7 @@ public sealed class GridLayout : LayoutGroup
         _columns = ColumnsFor(count, rect.Width);
         _index = 0;
         var block = BlockSize(count, _columns);
-        var f = ChildAlignment.Fraction();
+        var f = Align.Fraction();
         _origin = new Vector2(
             rect.X + Padding.Left + (rect.Width - Padding.Horizontal - block.X) * f.X,
             rect.Y + Padding.Top + (rect.Height - Padding.Vertical - block.Y) * f.Y);

@@ -26,7 +26,7 @@ public sealed class Image : Component
     public bool PreserveAspect;
     public float CornerRadius;
     /// <summary>Whether the image takes pointer hits (and so covers what lies behind it).</summary>
-    public bool RaycastTarget = true;
+    public bool HitTarget = true;
     /// <summary>The part of the picture shown, in fractions of it, from its top left.</summary>
     public Rect Uv = new(0, 0, 1, 1);
 

@@ -23,7 +23,7 @@ public sealed class Label : Component
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing = 1.2f;
     /// <summary>Whether the label takes pointer hits (and so covers what lies behind it).</summary>
-    public bool RaycastTarget;
+    public bool HitTarget;
 
     readonly List<TextRun> _runs = new();
     string? _parsedText;

@@ -11,7 +11,7 @@ public abstract class LayoutGroup : Component
 {
     public UiPadding Padding;
     /// <summary>Where the block of children sits when it is smaller than the rectangle.</summary>
-    public UiAlign ChildAlignment = UiAlign.TopLeft;
+    public UiAlign Align = UiAlign.TopLeft;
     public bool FitToContent;
 
     internal abstract bool FitsWidth { get; }

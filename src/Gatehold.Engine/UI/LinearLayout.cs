@@ -5,7 +5,7 @@ namespace Gatehold.Engine.UI;
 
 /// <summary>
 /// Stacks the shown children one after another, each keeping its own size along the stack (its
-/// <see cref="UiRect.SizeDelta"/>); across the stack they take the full room or keep their size.
+/// <see cref="UiRect.Size"/>); across the stack they take the full room or keep their size.
 /// </summary>
 public abstract class LinearLayout : LayoutGroup
 {
@@ -22,7 +22,7 @@ public abstract class LinearLayout : LayoutGroup
     internal override bool FitsWidth => !_vertical;
     internal override bool FitsHeight => _vertical;
 
-    float Along(UiRect? r) => r == null ? 0 : MathF.Max(0, _vertical ? r.SizeDelta.Y : r.SizeDelta.X);
+    float Along(UiRect? r) => r == null ? 0 : MathF.Max(0, _vertical ? r.Size.Y : r.Size.X);
 
     float Total(GameObject obj)
     {
@@ -51,7 +51,7 @@ public abstract class LinearLayout : LayoutGroup
     {
         _rect = rect;
         float total = Total(obj);
-        var f = ChildAlignment.Fraction();
+        var f = Align.Fraction();
         _cursor = _vertical
             ? rect.Y + Padding.Top + (rect.Height - Padding.Vertical - total) * f.Y
             : rect.X + Padding.Left + (rect.Width - Padding.Horizontal - total) * f.X;
@@ -60,18 +60,18 @@ public abstract class LinearLayout : LayoutGroup
     internal override Rect Next(UiRect? child)
     {
         float along = Along(child);
-        var f = ChildAlignment.Fraction();
+        var f = Align.Fraction();
         Rect r;
         if (_vertical)
         {
             float room = _rect.Width - Padding.Horizontal;
-            float w = StretchAcross || child == null ? room : child.SizeDelta.X;
+            float w = StretchAcross || child == null ? room : child.Size.X;
             r = new Rect(_rect.X + Padding.Left + (room - w) * f.X, _cursor, w, along);
         }
         else
         {
             float room = _rect.Height - Padding.Vertical;
-            float h = StretchAcross || child == null ? room : child.SizeDelta.Y;
+            float h = StretchAcross || child == null ? room : child.Size.Y;
             r = new Rect(_cursor, _rect.Y + Padding.Top + (room - h) * f.Y, along, h);
         }
         _cursor += along + Spacing;

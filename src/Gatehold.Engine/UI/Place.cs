@@ -46,7 +46,7 @@ public readonly record struct Place(Vector2 AnchorMin, Vector2 AnchorMax, Vector
         rect.AnchorMin = AnchorMin;
         rect.AnchorMax = AnchorMax;
         rect.Pivot = Pivot;
-        rect.AnchoredPosition = Position;
-        rect.SizeDelta = Size;
+        rect.Position = Position;
+        rect.Size = Size;
     }
 }

@@ -9,7 +9,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// A value between <see cref="Min"/> and <see cref="Max"/> shown as a track, a fill and a handle;
 /// pressing on it or dragging moves the value to the pointer.
 /// </summary>
-public sealed class Slider : Selectable
+public sealed class Slider : UiControl
 {
     public float Min;
     public float Max = 1f;
@@ -44,7 +44,7 @@ public sealed class Slider : Selectable
 
     public bool IsHorizontal => Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
 
-    public void SetValueWithoutNotify(float value) => Set(value, notify: false);
+    public void SetValueSilently(float value) => Set(value, notify: false);
 
     float Constrain(float v)
     {

@@ -16,7 +16,7 @@ public enum TextContentType
 /// characters and its editing keys (Backspace, Delete, Left, Right, Home, End, Enter, Escape), so the
 /// game does not see them. Enter submits; Enter, Escape or a click elsewhere ends the edit.
 /// </summary>
-public sealed class TextInput : Selectable
+public sealed class TextInput : UiControl
 {
     /// <summary>The most characters the text may hold; 0 for no limit.</summary>
     public int CharacterLimit;
@@ -88,7 +88,7 @@ public sealed class TextInput : Selectable
         }
     }
 
-    public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
+    public void SetTextSilently(string value) => SetText(value, notify: false);
 
     public void Focus() => World.Ui.Focus(this);
 

@@ -89,7 +89,7 @@ public static class Ui
         var image = Panel(holder, "Fill", Place.Fill(), fill);
         image.FillMethod = method;
         image.FillAmount = fillAmount;
-        image.RaycastTarget = false;
+        image.HitTarget = false;
         return image;
     }
 
@@ -133,7 +133,7 @@ public static class Ui
         slider.Min = min;
         slider.Max = max;
         slider.WholeNumbers = wholeNumbers;
-        slider.SetValueWithoutNotify(value);
+        slider.SetValueSilently(value);
         if (onChanged != null) slider.OnValueChanged.Add(onChanged);
         return slider;
     }
@@ -146,7 +146,7 @@ public static class Ui
         var dropdown = image.GameObject.AddComponent<Dropdown>();
         dropdown.AddOptions(options);
         dropdown.FontSize = fontSize;
-        dropdown.SetValueWithoutNotify(value);
+        dropdown.SetValueSilently(value);
         var caption = Label(image, "Label", Place.Fill(10, 2, 34, 2), "", fontSize, TextColor, UiAlign.Left);
         caption.Wrap = false;
         caption.RichText = false;
@@ -234,8 +234,8 @@ public static class Ui
         var grid = obj.Object.AddComponent<GridLayout>();
         grid.CellSize = cellSize;
         grid.Spacing = spacing;
-        grid.Constraint = columns > 0 ? GridConstraint.FixedColumnCount : GridConstraint.Flexible;
-        if (columns > 0) grid.ConstraintCount = columns;
+        grid.Arrangement = columns > 0 ? GridArrangement.FixedColumns : GridArrangement.FitWidth;
+        if (columns > 0) grid.Count = columns;
         grid.FitToContent = fit;
         return grid;
     }
@@ -244,16 +244,16 @@ public static class Ui
     public static Shadow AddShadow(Component widget, Color color, Vector2 distance)
     {
         var shadow = widget.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = color;
-        shadow.EffectDistance = distance;
+        shadow.Color = color;
+        shadow.Distance = distance;
         return shadow;
     }
 
     public static Outline AddOutline(Component widget, Color color, float width = 2)
     {
         var outline = widget.GameObject.AddComponent<Outline>();
-        outline.EffectColor = color;
-        outline.EffectDistance = new Vector2(width, width);
+        outline.Color = color;
+        outline.Distance = new Vector2(width, width);
         return outline;
     }
 }

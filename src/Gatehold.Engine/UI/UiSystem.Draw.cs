@@ -159,8 +159,8 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not UiEffect effect || !effect.IsLive) continue;
-            var color = effect.EffectColor;
-            color = color with { A = color.A * (effect.UseGraphicAlpha ? graphicAlpha : n.Alpha) };
+            var color = effect.Color;
+            color = color with { A = color.A * (effect.FadeWithGraphic ? graphicAlpha : n.Alpha) };
             if (color.A <= 0) continue;
             for (int k = 0; k < effect.CopyCount; k++)
             {
@@ -194,8 +194,8 @@ public sealed partial class UiSystem
                 {
                     var seg = segments[s];
                     var own = seg.Color ?? label.Color;
-                    var color = effect.EffectColor;
-                    color = color with { A = color.A * (effect.UseGraphicAlpha ? own.A * baseAlpha : baseAlpha) };
+                    var color = effect.Color;
+                    color = color with { A = color.A * (effect.FadeWithGraphic ? own.A * baseAlpha : baseAlpha) };
                     if (color.A > 0) EmitSegment(list, n, seg, color, offset);
                 }
             }

@@ -137,7 +137,7 @@ public sealed partial class UiSystem
             for (int i = 0; i < comps.Count; i++)
             {
                 var c = comps[i];
-                if (c.IsLive && (c is Selectable || c is IPointerHandler)) return t.GameObject;
+                if (c.IsLive && (c is UiControl || c is IPointerHandler)) return t.GameObject;
             }
         }
         return null;

@@ -130,7 +130,7 @@ public sealed partial class UiSystem
         UiRect? rt = null;
         LayoutGroup? group = null;
         ScrollPanel? scroll = null;
-        CanvasGroup? canvasGroup = null;
+        UiGroup? uiGroup = null;
         WorldAnchor? anchor = null;
         bool target = false;
         var comps = obj.Components;
@@ -147,11 +147,11 @@ public sealed partial class UiSystem
             {
                 case LayoutGroup g: group ??= g; break;
                 case ScrollPanel s: scroll ??= s; target = true; break;
-                case CanvasGroup g: canvasGroup ??= g; break;
+                case UiGroup g: uiGroup ??= g; break;
                 case WorldAnchor w: anchor ??= w; break;
-                case Image im: target |= im.RaycastTarget; break;
-                case Label l: target |= l.RaycastTarget; break;
-                case Selectable s:
+                case Image im: target |= im.HitTarget; break;
+                case Label l: target |= l.HitTarget; break;
+                case UiControl s:
                     target = true;
                     if (s is Button b && b.ResolveTarget() is { } tinted)
                     {
@@ -207,11 +207,11 @@ public sealed partial class UiSystem
 
         float alpha = ctx.Alpha;
         bool raycasts = ctx.Raycasts, interactable = ctx.Interactable;
-        if (canvasGroup != null)
+        if (uiGroup != null)
         {
-            alpha *= canvasGroup.Alpha;
-            raycasts &= canvasGroup.BlocksRaycasts;
-            interactable &= canvasGroup.Interactable;
+            alpha *= uiGroup.Alpha;
+            raycasts &= uiGroup.BlocksPointer;
+            interactable &= uiGroup.Interactable;
         }
 
         int index = _nodes.Count;
@@ -348,7 +348,7 @@ public sealed partial class UiSystem
         {
             var c = comps[k];
             if (!c.IsLive) continue;
-            if (c is Selectable s) return s.Interactable;
+            if (c is UiControl s) return s.Interactable;
             if (c is IPointerHandler) return true;
         }
         return false;
@@ -392,7 +392,7 @@ public sealed partial class UiSystem
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup g && g.IsLive && !g.Interactable) return false;
+                if (comps[i] is UiGroup g && g.IsLive && !g.Interactable) return false;
         }
         return true;
     }

@@ -43,7 +43,7 @@ public class DropdownTests
 
         // The open list covers what lies under it.
         var underList = Ui.Button(ui.Canvas, "Under", Place.TopLeft(100, 200, 200, 40), "under", log.For("under"));
-        underList.Transform.SetAsLastSibling();
+        underList.Transform.SetSiblingIndex(int.MaxValue);
         ui.Click(dropdown);
         Assert.Equal(dropdown.GameObject, ui.UiSystem.HitTest(new Vector2(150, 220)));
         ui.Click(new Vector2(150, 220));

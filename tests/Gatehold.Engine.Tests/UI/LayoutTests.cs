@@ -75,8 +75,8 @@ public class LayoutTests
         Assert.Equal(new Rect(215, 55, 100, 80), ui.RectOf(cells[2]));
         Assert.Equal(new Rect(325, 55, 100, 80), ui.RectOf(cells[3]));
 
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 2;
+        grid.Arrangement = GridArrangement.FixedColumns;
+        grid.Count = 2;
         Assert.Equal(new Rect(105, 140, 100, 80), ui.RectOf(cells[3]));
         Assert.Equal(new Rect(215, 140, 100, 80), ui.RectOf(cells[4]));
     }
@@ -90,11 +90,11 @@ public class LayoutTests
         var cells = Enumerable.Range(0, 3).Select(i => Ui.Group(grid, $"{i}", Place.Fill())).ToList();
         Assert.Equal(new Rect(0, 0, 40, 40), ui.RectOf(arrow));
 
-        arrow.Transform.SetAsLastSibling();
+        arrow.Transform.SetSiblingIndex(int.MaxValue);
         Assert.Equal(new Rect(0, 0, 40, 40), ui.RectOf(cells[0]));
         Assert.Equal(new Rect(40, 40, 40, 40), ui.RectOf(arrow));
 
-        grid.ChildAlignment = UiAlign.Center;
+        grid.Align = UiAlign.Center;
         Assert.Equal(new Rect(160, 160, 40, 40), ui.RectOf(cells[0]));
     }
 

@@ -73,12 +73,12 @@ public class PointerTests
     public void A_group_that_lets_rays_through_passes_the_click_to_what_lies_behind()
     {
         using var o = new Overlap();
-        var group = o.Above.GameObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
+        var group = o.Above.GameObject.AddComponent<UiGroup>();
+        group.BlocksPointer = false;
         o.Ui.Click(o.Both);
         Assert.Equal(new[] { "below" }, o.Log.Clicks);
 
-        group.BlocksRaycasts = true;
+        group.BlocksPointer = true;
         group.Interactable = false;
         o.Ui.Click(o.Both);
         Assert.Equal(new[] { "below" }, o.Log.Clicks);
@@ -129,7 +129,7 @@ public class PointerTests
         using var ui = new UiWorld();
         var log = new ClickLog();
         var button = Ui.Button(ui.Canvas, "B", Place.Centered(200, 60), "go", log.For("b"));
-        button.GetComponentInChildrenOf<Label>()!.RaycastTarget = true;
+        button.GetComponentInChildrenOf<Label>()!.HitTarget = true;
         ui.Click(button);
         Assert.Equal(new[] { "b" }, log.Clicks);
         Assert.False(ui.UiSystem.IsCovered(button.GameObject));
@@ -145,7 +145,7 @@ public class PointerTests
         Assert.True(ui.UiSystem.IsPointerOverUi);
         ui.MoveTo(new Vector2(250, 50));
         Assert.False(ui.UiSystem.IsPointerOverUi);
-        label.RaycastTarget = true;
+        label.HitTarget = true;
         ui.MoveTo(new Vector2(251, 50));
         Assert.True(ui.UiSystem.IsPointerOverUi);
         ui.MoveTo(new Vector2(640, 500));

@@ -30,7 +30,7 @@ public class ScrollPanelTests
     {
         using var l = new List();
         var behind = Ui.Button(l.Ui.Canvas, "Behind", Place.TopLeft(100, 300, 300, 100), "behind", l.Log.For("behind"));
-        behind.Transform.SetAsFirstSibling();
+        behind.Transform.SetSiblingIndex(0);
         // Row 5 lies at y 350..400, below the viewport's bottom at 300.
         Assert.Equal(new Rect(100, 350, 300, 50), l.Ui.RectOf(l.Rows[5]));
         l.Ui.Click(new Vector2(200, 375));
