@@ -354,7 +354,10 @@ public sealed partial class UiSystem
         return false;
     }
 
-    /// <summary>Whether another widget takes the hit at the widget's centre (its own children and parents do not count).</summary>
+    /// <summary>
+    /// Whether another widget takes the hit at the centre of the widget's visible part (its own
+    /// children and parents do not count); also true when nothing of it is shown.
+    /// </summary>
     public bool IsCovered(GameObject obj)
     {
         var rect = VisibleRectOf(obj);
