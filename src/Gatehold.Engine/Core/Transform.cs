@@ -155,6 +155,19 @@ public sealed class Transform : Component
 
     public int SiblingIndex => _parent == null ? GameObject.Scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
 
+    /// <summary>
+    /// Moves this object to another place among its parent's children (clamped to the list, so
+    /// int.MaxValue moves it to the end); child order is the order layouts place and the UI draws
+    /// them. Root objects keep their scene order.
+    /// </summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     internal void AddChildRaw(Transform child) => _children.Add(child);
     internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
