@@ -1,2 +1,14 @@
-var app = WebApplication.CreateBuilder(args).Build();
-app.Run();
+using Gatehold.Backend;
+using Gatehold.Backend.Hosting;
+
+try
+{
+    var app = BackendApp.CreateStandalone(args);
+    app.Run();
+    return 0;
+}
+catch (BackendStartupException e)
+{
+    Console.Error.WriteLine("The Gatehold backend cannot start: " + e.Message);
+    return 1;
+}
