@@ -178,7 +178,7 @@ internal sealed class AccountService(Database database, TimeProvider clock)
             {
                 Value = reader.GetString(1),
                 Permission = reader.GetString(2),
-                LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)),
+                LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)).UtcDateTime,
             };
         return response;
     });

@@ -68,7 +68,7 @@ public sealed class UserDataEntry
 {
     public string Value { get; set; } = "";
     public string Permission { get; set; } = "";
-    public DateTimeOffset LastUpdated { get; set; }
+    public DateTime LastUpdated { get; set; }
 }
 
 public sealed class UserDataResponse
@@ -103,8 +103,8 @@ public sealed class StatisticVersionBody
 {
     public string StatisticName { get; set; } = "";
     public int Version { get; set; }
-    public DateTimeOffset ActivatedAt { get; set; }
-    public DateTimeOffset? DeactivatedAt { get; set; }
+    public DateTime ActivatedAt { get; set; }
+    public DateTime? DeactivatedAt { get; set; }
 }
 
 public sealed class StatisticVersionsResponse
@@ -151,7 +151,7 @@ public sealed class HealthResponse
     public string Status { get; set; } = "";
     public string TitleId { get; set; } = "";
     public int SchemaVersion { get; set; }
-    public DateTimeOffset Time { get; set; }
+    public DateTime Time { get; set; }
 }
 
 [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]

@@ -100,12 +100,12 @@ internal static class Endpoints
             try
             {
                 var schema = database.Read(c => Convert.ToInt32(c.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null)));
-                return Results.Json(new HealthResponse { Status = "ok", TitleId = settings.TitleId, SchemaVersion = schema, Time = clock.GetUtcNow() },
+                return Results.Json(new HealthResponse { Status = "ok", TitleId = settings.TitleId, SchemaVersion = schema, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse);
             }
             catch (Microsoft.Data.Sqlite.SqliteException)
             {
-                return Results.Json(new HealthResponse { Status = "database unavailable", TitleId = settings.TitleId, Time = clock.GetUtcNow() },
+                return Results.Json(new HealthResponse { Status = "database unavailable", TitleId = settings.TitleId, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
             }
         });

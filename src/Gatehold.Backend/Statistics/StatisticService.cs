@@ -182,7 +182,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
             using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                var started = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1));
+                var started = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)).UtcDateTime;
                 if (response.StatisticVersions.Count > 0)
                     response.StatisticVersions[^1].DeactivatedAt = started;
                 response.StatisticVersions.Add(new StatisticVersionBody { StatisticName = name!, Version = reader.GetInt32(0), ActivatedAt = started });
