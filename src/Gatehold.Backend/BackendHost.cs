@@ -50,6 +50,8 @@ public sealed class BackendHost : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
             ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
         });
+        // The settings object is the whole configuration: no appsettings.json or environment variable of the host program leaks in.
+        builder.Configuration.Sources.Clear();
         builder.Logging.ClearProviders();
         setup.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, setup.Port));
