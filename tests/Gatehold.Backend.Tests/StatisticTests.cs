@@ -98,6 +98,18 @@ public sealed class StatisticTests(BackendFixture backend) : IClassFixture<Backe
         Assert.Equal(0, entry.StatValue);
         var all = await Top(newcomer, "XP");
         Assert.Equal(all.Count, entry.Position);
+
+        // At the bottom of the table the window cannot centre: it ends with the player.
+        var bottom = await Around(newcomer, "XP", 5);
+        Assert.Equal(5, bottom.Count);
+        Assert.Equal(newcomer.Client.PlayerId, bottom[^1].PlayerId);
+        Assert.Equal(Enumerable.Range(all.Count - 4, 5), bottom.Select(e => e.Position));
+        Assert.Equal(all.TakeLast(4).Select(e => e.PlayerId), bottom.Take(4).Select(e => e.PlayerId));
+
+        // At the top it starts with the first place.
+        var best = await Around(players[0], "XP", 5);
+        Assert.Equal(Enumerable.Range(0, 5), best.Select(e => e.Position));
+        Assert.Equal(all.Take(5).Select(e => e.PlayerId), best.Select(e => e.PlayerId));
         foreach (var p in players)
             p.Dispose();
     }

@@ -201,7 +201,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
         return database.Read(c =>
         {
             var response = new LeaderboardResponse { StatisticName = name!, Version = version };
-            foreach (var (offset, entry) in ReadRanked(c, name!, version, start, maxResults, view))
+            foreach (var (offset, entry) in ReadRanked(c, null, name!, version, start, maxResults, view))
             {
                 entry.Position = offset;
                 response.Leaderboard.Add(entry);
@@ -217,48 +217,56 @@ internal sealed class StatisticService(Database database, BackendOptions options
         var version = await EnsureCurrentAsync(name!, rule);
         return database.Read(c =>
         {
+            // One read transaction: the rank and the rows around it come from the same snapshot.
+            using var t = c.BeginTransaction(deferred: true);
             var response = new LeaderboardResponse { StatisticName = name!, Version = version };
             (int Value, long Seq)? own = null;
-            using (var command = c.Command("SELECT value, reached_seq FROM player_statistics WHERE statistic = $s AND version = $v AND player_id = $p", null,
+            using (var command = c.Command("SELECT value, reached_seq FROM player_statistics WHERE statistic = $s AND version = $v AND player_id = $p", t,
                        ("$s", name), ("$v", version), ("$p", playerId)))
             using (var reader = command.ExecuteReader())
                 if (reader.Read())
                     own = (reader.GetInt32(0), reader.GetInt64(1));
 
-            var total = Count(c, "statistic = $s AND version = $v", name!, version);
             int rank;
             if (own is { } o)
             {
-                rank = Count(c, "statistic = $s AND version = $v AND value > $value", name!, version, ("$value", o.Value))
-                     + Count(c, "statistic = $s AND version = $v AND value = $value AND reached_seq < $seq", name!, version, ("$value", o.Value), ("$seq", o.Seq))
-                     + Count(c, "statistic = $s AND version = $v AND value = $value AND reached_seq = $seq AND player_id < $p", name!, version,
+                rank = Count(c, t, "statistic = $s AND version = $v AND value > $value", name!, version, ("$value", o.Value))
+                     + Count(c, t, "statistic = $s AND version = $v AND value = $value AND reached_seq < $seq", name!, version, ("$value", o.Value), ("$seq", o.Seq))
+                     + Count(c, t, "statistic = $s AND version = $v AND value = $value AND reached_seq = $seq AND player_id < $p", name!, version,
                          ("$value", o.Value), ("$seq", o.Seq), ("$p", playerId));
             }
             else
             {
                 // A player without a value ranks as 0, after everyone who has 0 or more.
-                rank = Count(c, "statistic = $s AND version = $v AND value >= 0", name!, version);
-                total++;
+                rank = Count(c, t, "statistic = $s AND version = $v AND value >= 0", name!, version);
             }
 
-            var start = maxResults == 1 ? rank : Math.Max(0, Math.Min(rank - (maxResults - 1) / 2, total - maxResults));
-            var entries = new List<LeaderboardEntryBody>();
-            foreach (var (offset, entry) in ReadRanked(c, name!, version, start, maxResults, view))
+            var self = ReadPlayerEntry(c, t, playerId, view);
+            self.Position = rank;
+            self.StatValue = own?.Value ?? 0;
+            if (maxResults == 1)
             {
-                var position = own is null && offset >= rank ? offset + 1 : offset;
-                entry.Position = position;
-                entries.Add(entry);
+                response.Leaderboard.Add(self);
+                return response;
             }
-            if (own is null)
+
+            // The rows from n-1 places above the player to n-1 places below, then the window of n that centres the
+            // player as far as the table's ends allow.
+            var first = Math.Max(0, rank - (maxResults - 1));
+            var rows = new List<LeaderboardEntryBody>();
+            foreach (var (offset, entry) in ReadRanked(c, t, name!, version, first, 2 * maxResults - (own is null ? 2 : 1), view))
             {
-                var self = ReadPlayerEntry(c, playerId, view);
-                self.Position = rank;
-                entries.Add(self);
-                entries.Sort((a, b) => a.Position.CompareTo(b.Position));
-                if (entries.Count > maxResults)
-                    entries.RemoveRange(maxResults, entries.Count - maxResults);
+                if (own is null && offset == rank)
+                    rows.Add(self);
+                entry.Position = own is null && offset >= rank ? offset + 1 : offset;
+                rows.Add(own is not null && offset == rank ? self : entry);
             }
-            response.Leaderboard = entries;
+            var selfIndex = rank - first;
+            if (own is null && rows.Count == selfIndex)
+                rows.Add(self);
+            var after = rows.Count - selfIndex - 1;
+            var startIndex = Math.Max(0, Math.Min(selfIndex - (maxResults - 1) / 2, selfIndex + Math.Min(after, maxResults - 1) - (maxResults - 1)));
+            response.Leaderboard = rows.Skip(startIndex).Take(maxResults).ToList();
             return response;
         });
     }
@@ -269,22 +277,25 @@ internal sealed class StatisticService(Database database, BackendOptions options
             throw new ApiException(ErrorKinds.InvalidRequest, $"The number of results must be from 1 to {MaxResults}.");
     }
 
-    private static int Count(SqliteConnection c, string where, string name, int version, params (string, object?)[] extra)
+    private static int Count(SqliteConnection c, SqliteTransaction? t, string where, string name, int version, params (string, object?)[] extra)
     {
         var parameters = new List<(string, object?)> { ("$s", name), ("$v", version) };
         parameters.AddRange(extra);
-        return Convert.ToInt32(c.Scalar("SELECT COUNT(*) FROM player_statistics WHERE " + where, null, parameters.ToArray()));
+        return Convert.ToInt32(c.Scalar("SELECT COUNT(*) FROM player_statistics WHERE " + where, t, parameters.ToArray()));
     }
 
-    private static IEnumerable<(int Offset, LeaderboardEntryBody Entry)> ReadRanked(SqliteConnection c, string name, int version, int start, int count, ProfileView view)
+    private static IEnumerable<(int Offset, LeaderboardEntryBody Entry)> ReadRanked(SqliteConnection c, SqliteTransaction? t, string name, int version, int start, int count, ProfileView view)
     {
+        // The offset walks the ranking index alone; only the rows kept are joined to their players.
         using var command = c.Command("""
             SELECT s.player_id, s.value, p.display_name, p.avatar_url, p.country_code
-            FROM player_statistics s JOIN players p ON p.player_id = s.player_id
-            WHERE s.statistic = $s AND s.version = $v
+            FROM (SELECT player_id, value, reached_seq FROM player_statistics
+                  WHERE statistic = $s AND version = $v
+                  ORDER BY value DESC, reached_seq, player_id
+                  LIMIT $n OFFSET $o) s
+            JOIN players p ON p.player_id = s.player_id
             ORDER BY s.value DESC, s.reached_seq, s.player_id
-            LIMIT $n OFFSET $o
-            """, null, ("$s", name), ("$v", version), ("$n", count), ("$o", start));
+            """, t, ("$s", name), ("$v", version), ("$n", count), ("$o", start));
         using var reader = command.ExecuteReader();
         var offset = start;
         while (reader.Read())
@@ -295,9 +306,9 @@ internal sealed class StatisticService(Database database, BackendOptions options
         }
     }
 
-    private static LeaderboardEntryBody ReadPlayerEntry(SqliteConnection c, string playerId, ProfileView view)
+    private static LeaderboardEntryBody ReadPlayerEntry(SqliteConnection c, SqliteTransaction t, string playerId, ProfileView view)
     {
-        using var command = c.Command("SELECT display_name, avatar_url, country_code FROM players WHERE player_id = $p", null, ("$p", playerId));
+        using var command = c.Command("SELECT display_name, avatar_url, country_code FROM players WHERE player_id = $p", t, ("$p", playerId));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
             throw new ApiException(ErrorKinds.NotAuthenticated, "This request needs a valid session. Please log in again.", "the player no longer exists");
