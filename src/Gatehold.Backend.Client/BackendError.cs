@@ -40,7 +40,6 @@ public static class BackendErrorCodes
     public const int AccountNotFound = 1010;
     public const int StatisticNotFound = 1011;
     public const int InvalidUserData = 1012;
-    public const int RecoveryTokenInvalid = 1013;
     public const int TooManyRequests = 1014;
     public const int MailDeliveryFailed = 1015;
     public const int InternalError = 1100;

@@ -24,7 +24,6 @@ public static class ErrorKinds
     public static readonly ErrorKind AccountNotFound = new(1010, "AccountNotFound", HttpStatusCode.NotFound);
     public static readonly ErrorKind StatisticNotFound = new(1011, "StatisticNotFound", HttpStatusCode.NotFound);
     public static readonly ErrorKind InvalidUserData = new(1012, "InvalidUserData", HttpStatusCode.BadRequest);
-    public static readonly ErrorKind RecoveryTokenInvalid = new(1013, "RecoveryTokenInvalid", HttpStatusCode.BadRequest);
     public static readonly ErrorKind TooManyRequests = new(1014, "TooManyRequests", HttpStatusCode.TooManyRequests);
     public static readonly ErrorKind MailDeliveryFailed = new(1015, "MailDeliveryFailed", HttpStatusCode.BadGateway);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);

@@ -28,7 +28,14 @@ internal static class BackendApp
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, SwitchMappings);
         var options = new BackendOptions();
-        builder.Configuration.GetSection(BackendOptions.SectionName).Bind(options);
+        try
+        {
+            builder.Configuration.GetSection(BackendOptions.SectionName).Bind(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new BackendStartupException("A setting in the Backend section has a value of the wrong form: " + (e.InnerException?.Message ?? e.Message), e);
+        }
         return Build(builder, options, TimeProvider.System);
     }
 
