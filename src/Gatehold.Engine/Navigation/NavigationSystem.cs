@@ -33,7 +33,7 @@ public sealed class NavigationSystem
     {
         if (agent.registered) return;
         agent.registered = true;
-        InsertByCreation(_agents, agent);
+        CreationOrder.Insert(_agents, agent);
     }
 
     internal void Unregister(NavAgent agent)
@@ -47,7 +47,7 @@ public sealed class NavigationSystem
     {
         if (_areas.Contains(area)) return;
         area.Refresh();
-        InsertByCreation(_areas, area);
+        CreationOrder.Insert(_areas, area);
     }
 
     internal void Unregister(NavArea area) => _areas.Remove(area);
@@ -215,16 +215,4 @@ public sealed class NavigationSystem
 
     static int Cell(float v, float size) => (int)Math.Clamp(MathF.Floor(v / size), -1_000_000f, 1_000_000f);
     static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
-
-    static void InsertByCreation<T>(List<T> list, T item) where T : Component
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (list[mid].creationOrder < item.creationOrder) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, item);
-    }
 }

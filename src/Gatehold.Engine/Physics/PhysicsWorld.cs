@@ -394,7 +394,7 @@ public sealed class PhysicsWorld
         c.Transform.physicsUsers++;
         c.ComputeShape(out c.shape);
         c.registeredTrigger = c.IsTrigger;
-        if (c.registeredTrigger) InsertByCreation(_triggers, c);
+        if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
         c.attachedBody = Rigidbody.FindFor(c.GameObject);
         c.attachedBody?.colliders.Add(c);
         c.grid = IsStaticSolid(c) ? _staticGrid : _grid;
@@ -428,7 +428,7 @@ public sealed class PhysicsWorld
         rb.registered = true;
         rb.WakeUp();
         rb.lastPosition = rb.Transform.Position;
-        InsertByCreation(_bodies, rb);
+        CreationOrder.Insert(_bodies, rb);
         ResolveSubtree(rb.GameObject);
     }
 
@@ -453,7 +453,7 @@ public sealed class PhysicsWorld
         if (c.registeredTrigger != c.IsTrigger)
         {
             c.registeredTrigger = c.IsTrigger;
-            if (c.registeredTrigger) InsertByCreation(_triggers, c);
+            if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
             else _triggers.Remove(c);
             Reclassify(c);
         }
@@ -801,18 +801,6 @@ public sealed class PhysicsWorld
     public bool AreTouching(Collider a, Collider b) => _contacts.Contains(a, b);
 
     // ---- helpers ----
-
-    static void InsertByCreation<T>(List<T> list, T item) where T : Component
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (list[mid].creationOrder < item.creationOrder) lo = mid + 1;
-            else hi = mid;
-        }
-        list.Insert(lo, item);
-    }
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
