@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Gatehold.Engine.Core;
 
@@ -25,8 +26,33 @@ public static class ValueText
         Quaternion q => $"({Format(q.X)}, {Format(q.Y)}, {Format(q.Z)}, {Format(q.W)})",
         Color c => c.A >= 1f ? c.ToHex() : $"{c.ToHex()}{(int)(c.A * 255 + 0.5f):x2}",
         IEnumerable e => "[" + string.Join(", ", e.Cast<object?>().Take(50).Select(Format)) + "]",
+        _ when IsPlainData(value) && !SaysWhatItIs(value) => "{" + string.Join(", ", PublicMembers(value).Select(m => $"{m.Name}: {Format(m.Value)}")) + "}",
         _ => value.ToString() ?? value.GetType().Name,
     };
+
+    /// <summary>The engine's and the game's own data classes that do not say what they are themselves.</summary>
+    static bool IsPlainData(object value) =>
+        value.GetType().Namespace?.StartsWith("Gatehold", StringComparison.Ordinal) == true
+        && value is not Component and not GameObject and not Delegate and not Enum and not IEnumerable;
+
+    static bool SaysWhatItIs(object value) =>
+        value.GetType().GetMethod("ToString", Type.EmptyTypes)?.DeclaringType is { } d && d != typeof(object) && d != typeof(ValueType);
+
+    static IEnumerable<(string Name, object? Value)> PublicMembers(object value)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var type = value.GetType();
+        foreach (var f in type.GetFields(flags))
+            if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) yield return (f.Name, f.GetValue(value));
+        foreach (var p in type.GetProperties(flags))
+        {
+            if (!p.CanRead || p.GetIndexParameters().Length > 0 || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+            object? v;
+            try { v = p.GetValue(value); }
+            catch (TargetInvocationException) { continue; }
+            yield return (p.Name, v);
+        }
+    }
 
     public static bool IsNumber(object? value) => value is sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal;
 
@@ -54,12 +80,22 @@ public static class ValueText
             case Vector2 v: WriteNumbers(w, v.X, v.Y); break;
             case Vector3 v: WriteNumbers(w, v.X, v.Y, v.Z); break;
             case Quaternion q: WriteNumbers(w, q.X, q.Y, q.Z, q.W); break;
+            case Color c: w.WriteStringValue(Format(c)); break;
             case IDictionary d when depth < 2:
                 w.WriteStartObject();
                 foreach (DictionaryEntry e in d)
                 {
                     w.WritePropertyName(Format(e.Key));
                     WriteJson(w, e.Value, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
+            case var plain when depth < 2 && IsPlainData(plain):
+                w.WriteStartObject();
+                foreach (var (name, member) in PublicMembers(plain))
+                {
+                    w.WritePropertyName(name);
+                    WriteJson(w, member, depth + 1);
                 }
                 w.WriteEndObject();
                 break;
@@ -80,7 +116,8 @@ public static class ValueText
     static void WriteNumbers(Utf8JsonWriter w, params float[] values)
     {
         w.WriteStartArray();
-        foreach (var v in values) w.WriteNumberValue(float.IsFinite(v) ? ToDouble(v) : 0);
+        // -0 reads as 0: a turned object shows no sign of which way it came from.
+        foreach (var v in values) w.WriteNumberValue(float.IsFinite(v) && v != 0 ? ToDouble(v) : 0);
         w.WriteEndArray();
     }
 }
