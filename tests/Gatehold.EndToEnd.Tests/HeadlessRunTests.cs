@@ -1,0 +1,68 @@
+namespace Gatehold.EndToEnd.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void The_sandbox_runs_ten_seconds_headless_and_exits_0()
+    {
+        using var s = new Scratch();
+        var r = GateholdProcess.Run(["--headless", "--scene", "Sandbox", "--seconds", "10", "--data-dir", s.DataDir]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Scene \"Sandbox\" loaded", r.Output);
+    }
+
+    [Fact]
+    public void A_failing_expect_exits_1_and_says_why()
+    {
+        using var s = new Scratch();
+        var script = s.Script("frames 3\nexpect Shapes/Cone.shown == false\nquit\n");
+        var r = GateholdProcess.Run(["--headless", "--scene", "Sandbox", "--data-dir", s.DataDir, "--script", script]);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("line 2", r.All);
+        Assert.Contains("expected Shapes/Cone.shown == false, but Shapes/Cone.shown is true", r.All);
+    }
+
+    [Theory]
+    [InlineData("frames 1\nwiggle Cube\n", "line 2: unknown command \"wiggle\"")]
+    [InlineData("expect Cube.shown\n", "line 1: expect takes 3 arguments, got 1")]
+    public void A_malformed_script_is_refused_before_anything_runs(string text, string reason)
+    {
+        using var s = new Scratch();
+        var r = GateholdProcess.Run(["--headless", "--scene", "Sandbox", "--data-dir", s.DataDir, "--script", s.Script(text)]);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(reason, r.Error);
+        Assert.DoesNotContain("loaded", r.Output);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--warp" }, "unknown option --warp")]
+    [InlineData(new[] { "--headless", "--frames", "many" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--headless", "--scene", "Atlantis", "--frames", "1" }, "there is no scene \"Atlantis\"")]
+    [InlineData(new[] { "--headless", "--script", "/nonexistent/script.txt" }, "cannot read the script")]
+    public void Bad_options_are_refused_with_exit_2(string[] args, string reason)
+    {
+        using var s = new Scratch();
+        var r = GateholdProcess.Run([.. args, "--data-dir", s.DataDir]);
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var r = GateholdProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var option in new[] { "--scene", "--headless", "--fixed-dt", "--seed", "--data-dir", "--server", "--offline", "--script", "--frames", "--seconds" })
+            Assert.Contains(option, r.Output);
+    }
+
+    [Fact]
+    public void A_window_without_a_display_says_so_instead_of_crashing()
+    {
+        using var s = new Scratch();
+        var r = GateholdProcess.Run(["--scene", "Sandbox", "--frames", "1", "--data-dir", s.DataDir],
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(r.ExitCode == 2, r.ToString());
+        Assert.Contains("No display available", r.Error);
+    }
+}
