@@ -71,7 +71,7 @@ public static class GateholdProcess
     static string WriteNullAlsaConfig()
     {
         var path = Path.Combine(Path.GetTempPath(), "gatehold-tests-null-alsa.conf");
-        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\n");
         return path;
     }
 
