@@ -56,12 +56,14 @@ public class HeadlessRunTests
             Assert.Contains(option, r.Output);
     }
 
-    [Fact]
-    public void A_window_without_a_display_says_so_instead_of_crashing()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void A_window_without_a_display_says_so_instead_of_crashing(string? display)
     {
         using var s = new Scratch();
         var r = GateholdProcess.Run(["--scene", "Sandbox", "--frames", "1", "--data-dir", s.DataDir],
-            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(r.ExitCode == 2, r.ToString());
         Assert.Contains("No display available", r.Error);
     }
