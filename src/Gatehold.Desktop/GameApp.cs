@@ -57,6 +57,11 @@ public static class GameApp
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
             return Loop(world, host, runner, options);
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"gatehold: the run failed: {e}");
+            return ExitFailed;
+        }
         finally
         {
             world.Dispose();
