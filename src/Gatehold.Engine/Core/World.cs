@@ -74,8 +74,8 @@ public sealed class World : IDisposable
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
-        Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"));
-        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory);
+        Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"), Log);
+        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory, Log);
     }
 
     internal long NextCreationOrder() => ++_creationCounter;
