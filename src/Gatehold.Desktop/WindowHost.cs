@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatehold.Desktop.Audio;
 using Gatehold.Desktop.Platform;
 using Gatehold.Desktop.Rendering;
 using Gatehold.Engine.Core;
@@ -25,6 +26,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
     TextureCache? _textures;
     FontSet? _fonts;
     SceneRenderer? _scene;
+    RaylibAudioOutput? _audio;
 
     public WindowHost(float? fixedDt, string dataDir)
     {
@@ -53,6 +55,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
         _textures = new TextureCache(world.Log.Warning);
         _fonts = new FontSet(resources.ContentPath("fonts/DejaVuSans.ttf"), resources.ContentPath("fonts/DejaVuSans-Bold.ttf"), world.Log.Warning);
         _scene = new SceneRenderer(_textures, _fonts);
+        _audio = new RaylibAudioOutput(world.Log.Info, world.Log.Warning);
+        if (_audio.DeviceReady) world.Audio.Output = _audio;
     }
 
     void ApplyFrameRate()
@@ -66,6 +70,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public float BeginFrame(World world)
     {
         ApplyFrameRate();
+        _audio?.Tick();
         var input = world.Input;
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -138,6 +143,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public void Dispose()
     {
         if (!_open) return;
+        if (_world != null && ReferenceEquals(_world.Audio.Output, _audio)) _world.Audio.Output = null;
+        _audio?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();
