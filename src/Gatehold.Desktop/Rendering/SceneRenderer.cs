@@ -16,6 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly SceneShaders _shaders = new();
     readonly TextureCache _textures;
     readonly FontSet _fonts;
+    readonly FigurePoser _poser = new();
     Raylib_cs.Material _lit, _unlit;
     readonly List<(MeshRenderer Renderer, float Distance)> _seeThrough = new();
     static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
@@ -47,6 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
         var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), position, settings.FogColor.Rgb(), settings.FogDensity);
+        _poser.BeginFrame(world.Time.FrameCount);
 
         _seeThrough.Clear();
         var meshes = live.Meshes;
@@ -102,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         map->Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Raylib's matrices are the transpose of System.Numerics ones.
-        Raylib.DrawMesh(_meshes[r.Shape], target, Matrix4x4.Transpose(r.Transform.WorldMatrix));
+        Raylib.DrawMesh(_meshes[r.Shape], target, Matrix4x4.Transpose(_poser.WorldMatrixOf(r)));
     }
 
     public void Dispose()
