@@ -3,9 +3,11 @@ using System.Reflection;
 namespace Gatehold.Bench;
 
 /// <summary>
-/// Measurements printed as tables. The first argument picks one area (engine, physics, backend,
-/// castle); none runs every area present. Each area is a class bench/&lt;Area&gt;/*Bench.cs with
-/// <c>public static void Run()</c>.
+/// Measurements printed as tables, never part of the tests. The first argument picks one area
+/// (engine, physics, backend, castle) and the rest go to its bench; none runs every area present.
+/// A bench is a class named &lt;Something&gt;Bench with <c>public static void Run()</c> (or
+/// <c>int Run(string[] args)</c>); its area is its name when that is an area ("PhysicsBench"),
+/// else its folder ("Engine/FrameBench").
 /// </summary>
 public static class Program
 {
@@ -13,36 +15,39 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var benches = typeof(Program).Assembly.GetTypes()
-            .Where(t => t.IsClass && t.Name.EndsWith("Bench", StringComparison.Ordinal) && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) != null)
-            .Select(t => (Area: AreaOf(t), Type: t))
-            .Where(b => b.Area != null)
-            .OrderBy(b => Array.IndexOf(Areas, b.Area)).ThenBy(b => b.Type.Name)
-            .ToList();
-        if (args.Length > 1 || (args.Length == 1 && !Areas.Contains(args[0])))
+        var benches = Discover();
+        if (args.Length > 0 && !benches.Any(b => b.Area == args[0]))
         {
-            Console.Error.WriteLine($"usage: Gatehold.Bench [{string.Join("|", Areas)}]");
+            var present = Areas.Where(a => benches.Any(b => b.Area == a));
+            Console.Error.WriteLine($"usage: Gatehold.Bench [{string.Join("|", present)}] [options]");
             return 2;
         }
-        var chosen = args.Length == 0 ? benches : benches.Where(b => b.Area == args[0]).ToList();
-        if (chosen.Count == 0)
+        int result = 0;
+        foreach (var (area, method) in benches)
         {
-            Console.Error.WriteLine($"no bench for {args[0]} yet");
-            return 2;
-        }
-        foreach (var (area, type) in chosen)
-        {
-            Console.WriteLine($"## {area}: {type.Name}");
-            type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)!.Invoke(null, null);
+            if (args.Length > 0 && args[0] != area) continue;
+            Console.WriteLine($"## {area}: {method.DeclaringType!.Name}");
+            var parameters = method.GetParameters().Length == 1 ? new object[] { args.Length > 0 ? args[1..] : Array.Empty<string>() } : null;
+            if (method.Invoke(null, parameters) is int code && code != 0) result = code;
             Console.WriteLine();
         }
-        return 0;
+        return result;
     }
 
-    /// <summary>The area is the bench's folder, which is its namespace: Gatehold.Bench.Physics → physics.</summary>
-    static string? AreaOf(Type t)
+    static List<(string Area, MethodInfo Run)> Discover()
     {
-        var last = t.Namespace?.Split('.').Last().ToLowerInvariant();
-        return last != null && Areas.Contains(last) ? last : null;
+        var found = new List<(string Area, MethodInfo Run)>();
+        foreach (var type in typeof(Program).Assembly.GetTypes())
+        {
+            if (!type.IsClass || !type.Name.EndsWith("Bench", StringComparison.Ordinal)) continue;
+            var run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
+                      ?? type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(string[])]);
+            if (run == null) continue;
+            var byName = type.Name[..^"Bench".Length].ToLowerInvariant();
+            var byFolder = type.Namespace?.Split('.').Last().ToLowerInvariant();
+            var area = Areas.Contains(byName) ? byName : byFolder != null && Areas.Contains(byFolder) ? byFolder : null;
+            if (area != null) found.Add((area, run));
+        }
+        return found.OrderBy(b => Array.IndexOf(Areas, b.Area)).ThenBy(b => b.Run.DeclaringType!.Name).ToList();
     }
 }

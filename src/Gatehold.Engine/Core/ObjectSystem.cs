@@ -74,6 +74,7 @@ public sealed class ObjectSystem
         if (obj.Transform.Parent == null) scene.AddRoot(obj);
         else scene.RemoveRoot(obj);
         RefreshActivation(obj);
+        _world.Physics.Reparented(obj);
     }
 
     /// <summary>All Awake hooks of the newly shown objects run before any of their OnEnable hooks.</summary>
@@ -255,9 +256,11 @@ public sealed class ObjectSystem
 
     internal void TriggerHook(GameObject obj, Collider other, bool enter)
     {
-        foreach (var c in obj.Components.ToList())
+        var components = obj.Components;
+        // A hook may add components; those hear of the next contact.
+        for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (c is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
+            if (components[i] is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

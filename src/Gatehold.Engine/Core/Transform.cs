@@ -16,6 +16,8 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    /// <summary>Live colliders on this object; physics hears of every move while there are any.</summary>
+    internal int physicsUsers;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -153,6 +155,19 @@ public sealed class Transform : Component
 
     public int SiblingIndex => _parent == null ? GameObject.Scene.RootIndex(GameObject) : _parent._children.IndexOf(this);
 
+    /// <summary>
+    /// Moves this object to another place among its parent's children (clamped to the list, so
+    /// int.MaxValue moves it to the end); child order is the order layouts place and the UI draws
+    /// them. Root objects keep their scene order.
+    /// </summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     internal void AddChildRaw(Transform child) => _children.Add(child);
     internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
@@ -161,6 +176,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        if (physicsUsers > 0) GameObject.World.Physics.TransformMoved(this);
         foreach (var child in _children) child.MarkDirty();
     }
 

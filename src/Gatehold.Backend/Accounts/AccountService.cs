@@ -1,0 +1,194 @@
+using Gatehold.Backend.Api;
+using Gatehold.Backend.Data;
+using Gatehold.Backend.Security;
+using Microsoft.AspNetCore.Identity;
+using Microsoft.Data.Sqlite;
+
+namespace Gatehold.Backend.Accounts;
+
+/// <summary>Accounts: registration, login, display name and user data.</summary>
+internal sealed class AccountService(Database database, TimeProvider clock)
+{
+    public const int MaxUserDataEntriesPerRequest = 10;
+    public const int MaxUserDataKeyLength = 64;
+    public const int MaxUserDataValueLength = 10_000;
+
+    private sealed class Account;
+
+    private static readonly PasswordHasher<Account> Hasher = new();
+    private static readonly Account AnyAccount = new();
+
+    // Verified against when the address is unknown, so that an unknown address and a wrong password take as long.
+    private static readonly Lazy<string> DummyHash = new(() => Hasher.HashPassword(AnyAccount, Tokens.NewToken()));
+
+    public static string HashPassword(string password) => Hasher.HashPassword(AnyAccount, password);
+
+    public async Task<LoginResponse> RegisterAsync(RegisterRequest request)
+    {
+        if (request.RequireBothUsernameAndEmail)
+            throw new ApiException(ErrorKinds.InvalidRequest,
+                "This service has no user names: register with an e-mail address and leave requireBothUsernameAndEmail false.");
+        AccountRules.CheckEmail(request.Email);
+        AccountRules.CheckPassword(request.Password);
+        AccountRules.CheckDisplayName(request.DisplayName);
+        var email = request.Email!;
+        var displayName = request.DisplayName!;
+        var country = AccountRules.NormalizeCountryCode(request.CountryCode);
+        var hash = HashPassword(request.Password!);
+
+        try
+        {
+            return await database.WriteAsync((c, t) =>
+            {
+                var now = clock.GetUtcNow();
+                if (c.Scalar("SELECT 1 FROM players WHERE email_norm = $e", t, ("$e", AccountRules.NormalizeEmail(email))) is not null)
+                    throw EmailTaken();
+                if (c.Scalar("SELECT 1 FROM players WHERE display_name_norm = $n", t, ("$n", AccountRules.NormalizeDisplayName(displayName))) is not null)
+                    throw NameTaken();
+                var playerId = Tokens.NewPlayerId();
+                c.Execute("""
+                    INSERT INTO players (player_id, email, email_norm, password_hash, display_name, display_name_norm, country_code, created_at)
+                    VALUES ($id, $email, $emailNorm, $hash, $name, $nameNorm, $country, $now)
+                    """, t,
+                    ("$id", playerId), ("$email", email), ("$emailNorm", AccountRules.NormalizeEmail(email)), ("$hash", hash),
+                    ("$name", displayName), ("$nameNorm", AccountRules.NormalizeDisplayName(displayName)),
+                    ("$country", country), ("$now", now.ToUnixTimeMilliseconds()));
+                var ticket = SessionService.Create(c, t, playerId, now);
+                return new LoginResponse { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = true, DisplayName = displayName };
+            });
+        }
+        catch (SqliteException e) when (e.IsUniqueViolation())
+        {
+            // The checks above run under the write gate; this only fires if another process shares the file.
+            throw e.Message.Contains("email_norm", StringComparison.Ordinal) ? EmailTaken() : NameTaken();
+        }
+    }
+
+    public async Task<LoginResponse> LoginAsync(LoginRequest request)
+    {
+        if (string.IsNullOrEmpty(request.Email) || string.IsNullOrEmpty(request.Password))
+            throw new ApiException(ErrorKinds.InvalidRequest, "An e-mail address and a password are required to log in.",
+                string.IsNullOrEmpty(request.Email) ? "email is empty" : "password is empty");
+        AccountRules.CheckEmail(request.Email);
+        var email = AccountRules.NormalizeEmail(request.Email);
+
+        var account = database.Read(c =>
+        {
+            using var command = c.Command("SELECT player_id, password_hash FROM players WHERE email_norm = $e", null, ("$e", email));
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? (PlayerId: reader.GetString(0), Hash: reader.GetString(1)) : default;
+        });
+        if (account.PlayerId is null)
+        {
+            Hasher.VerifyHashedPassword(AnyAccount, DummyHash.Value, request.Password);
+            throw WrongCredentials();
+        }
+        var verdict = Hasher.VerifyHashedPassword(AnyAccount, account.Hash, request.Password);
+        if (verdict == PasswordVerificationResult.Failed)
+            throw WrongCredentials();
+        var newHash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? HashPassword(request.Password) : null;
+        var country = AccountRules.NormalizeCountryCode(request.CountryCode);
+
+        return await database.WriteAsync((c, t) =>
+        {
+            var now = clock.GetUtcNow();
+            using var command = c.Command("""
+                UPDATE players SET login_count = login_count + 1, last_login_at = $now,
+                    country_code = CASE WHEN $country = '' THEN country_code ELSE $country END,
+                    password_hash = COALESCE($hash, password_hash)
+                WHERE player_id = $id
+                RETURNING login_count, display_name
+                """, t, ("$now", now.ToUnixTimeMilliseconds()), ("$country", country), ("$hash", newHash), ("$id", account.PlayerId));
+            using var reader = command.ExecuteReader();
+            if (!reader.Read())
+                throw WrongCredentials();
+            var firstLogin = reader.GetInt64(0) == 1;
+            var displayName = reader.GetString(1);
+            reader.Close();
+            var ticket = SessionService.Create(c, t, account.PlayerId, now);
+            return new LoginResponse { PlayerId = account.PlayerId, SessionTicket = ticket, NewlyCreated = firstLogin, DisplayName = displayName };
+        });
+    }
+
+    public async Task<DisplayNameResponse> UpdateDisplayNameAsync(string playerId, DisplayNameRequest request)
+    {
+        AccountRules.CheckDisplayName(request.DisplayName);
+        var name = request.DisplayName!;
+        try
+        {
+            await database.WriteAsync((c, t) =>
+            {
+                var owner = c.Scalar("SELECT player_id FROM players WHERE display_name_norm = $n", t, ("$n", AccountRules.NormalizeDisplayName(name))) as string;
+                if (owner is not null && owner != playerId)
+                    throw NameTaken();
+                c.Execute("UPDATE players SET display_name = $name, display_name_norm = $norm WHERE player_id = $id", t,
+                    ("$name", name), ("$norm", AccountRules.NormalizeDisplayName(name)), ("$id", playerId));
+            });
+        }
+        catch (SqliteException e) when (e.IsUniqueViolation())
+        {
+            throw NameTaken();
+        }
+        return new DisplayNameResponse { DisplayName = name };
+    }
+
+    public async Task UpdateUserDataAsync(string playerId, UserDataRequest request)
+    {
+        if (request.Data is null || request.Data.Count == 0)
+            throw new ApiException(ErrorKinds.InvalidUserData, "The request has no data entries.");
+        if (request.Data.Count > MaxUserDataEntriesPerRequest)
+            throw new ApiException(ErrorKinds.InvalidUserData, $"At most {MaxUserDataEntriesPerRequest} entries can be written at once.");
+        var permission = (request.Permission ?? "Private") switch
+        {
+            var p when p.Equals("Public", StringComparison.OrdinalIgnoreCase) => "Public",
+            var p when p.Equals("Private", StringComparison.OrdinalIgnoreCase) => "Private",
+            _ => throw new ApiException(ErrorKinds.InvalidUserData, "The permission must be \"Public\" or \"Private\"."),
+        };
+        foreach (var (key, value) in request.Data)
+        {
+            if (key.Length is 0 or > MaxUserDataKeyLength || key.Any(char.IsControl) || string.IsNullOrWhiteSpace(key))
+                throw new ApiException(ErrorKinds.InvalidUserData, $"Data keys must be 1 to {MaxUserDataKeyLength} printable characters.");
+            if (value is { Length: > MaxUserDataValueLength })
+                throw new ApiException(ErrorKinds.InvalidUserData, $"Data values must be at most {MaxUserDataValueLength} characters.");
+        }
+
+        await database.WriteAsync((c, t) =>
+        {
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            foreach (var (key, value) in request.Data)
+            {
+                if (value is null)
+                    c.Execute("DELETE FROM user_data WHERE player_id = $p AND data_key = $k", t, ("$p", playerId), ("$k", key));
+                else
+                    c.Execute("""
+                        INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES ($p, $k, $v, $perm, $t)
+                        ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, permission = excluded.permission, updated_at = excluded.updated_at
+                        """, t, ("$p", playerId), ("$k", key), ("$v", value), ("$perm", permission), ("$t", now));
+            }
+        });
+    }
+
+    public UserDataResponse GetUserData(string playerId) => database.Read(c =>
+    {
+        var response = new UserDataResponse();
+        using var command = c.Command("SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = $p ORDER BY data_key", null, ("$p", playerId));
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+            response.Data[reader.GetString(0)] = new UserDataEntry
+            {
+                Value = reader.GetString(1),
+                Permission = reader.GetString(2),
+                LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)).UtcDateTime,
+            };
+        return response;
+    });
+
+    private static ApiException WrongCredentials() =>
+        new(ErrorKinds.InvalidEmailOrPassword, "The e-mail address or the password is not correct.");
+
+    private static ApiException EmailTaken() =>
+        new(ErrorKinds.EmailAddressNotAvailable, "This e-mail address is not available: another account uses it.");
+
+    private static ApiException NameTaken() =>
+        new(ErrorKinds.DisplayNameNotAvailable, "This display name is not available: another player uses it.");
+}

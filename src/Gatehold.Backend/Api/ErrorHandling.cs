@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Gatehold.Backend.Api;
+
+/// <summary>Turns every failure into the error body, so a client always gets a code, a name, a message and a report.</summary>
+internal static class ErrorHandling
+{
+    public static IApplicationBuilder UseApiErrors(this IApplicationBuilder app) => app.Use(async (context, next) =>
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (ApiException e) when (!context.Response.HasStarted)
+        {
+            await WriteAsync(context, e.Kind, e.Message, e.Details);
+        }
+        catch (BadHttpRequestException e) when (!context.Response.HasStarted)
+        {
+            var kind = ErrorKinds.InvalidRequest with { Status = (System.Net.HttpStatusCode)e.StatusCode };
+            await WriteAsync(context, kind, "The request could not be read.", e.Message);
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nobody is left to answer.
+        }
+        catch (Exception e) when (!context.Response.HasStarted)
+        {
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend")
+                .LogError(e, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path.Value);
+            await WriteAsync(context, ErrorKinds.InternalError, "The service could not handle the request. Please try again later.", null);
+        }
+    });
+
+    public static Task WriteAsync(HttpContext context, ErrorKind kind, string message, string? details)
+    {
+        // The report names the route without its query string: a query may carry a token.
+        var report = $"{kind.Name} ({kind.Code}): {message}"
+                     + (string.IsNullOrEmpty(details) ? "" : $" [{details}]")
+                     + $" (HTTP {(int)kind.Status} {context.Request.Method} {context.Request.Path.Value})";
+        var body = new ErrorBody { Code = kind.Code, Name = kind.Name, Message = message, Report = report, Status = (int)kind.Status };
+        context.Response.Clear();
+        context.Response.StatusCode = (int)kind.Status;
+        return context.Response.WriteAsJsonAsync(body, ApiJson.Default.ErrorBody);
+    }
+
+    /// <summary>Reads a JSON body; an empty, malformed or mistyped one is a clear InvalidRequest, never a fault.</summary>
+    public static async Task<T> ReadJsonAsync<T>(this HttpRequest request, JsonTypeInfo<T> typeInfo) where T : class
+    {
+        T? value;
+        try
+        {
+            value = await JsonSerializer.DeserializeAsync(request.Body, typeInfo, request.HttpContext.RequestAborted);
+        }
+        catch (JsonException e)
+        {
+            throw new ApiException(ErrorKinds.InvalidRequest, "The request body is not valid JSON for this operation.",
+                e.Path is null ? "unreadable JSON" : $"at {e.Path}");
+        }
+        return value ?? throw new ApiException(ErrorKinds.InvalidRequest, "The request body must be a JSON object.");
+    }
+
+    public static int QueryInt(this HttpRequest request, string name, int fallback)
+    {
+        var text = request.Query[name].ToString();
+        if (text.Length == 0)
+            return fallback;
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+            throw new ApiException(ErrorKinds.InvalidRequest, $"The query parameter {name} must be a whole number.");
+        return value;
+    }
+
+    public static string ClientAddress(this HttpContext context) =>
+        context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+}

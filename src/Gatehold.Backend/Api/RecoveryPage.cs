@@ -1,0 +1,92 @@
+using System.Net;
+using Gatehold.Backend.Accounts;
+
+namespace Gatehold.Backend.Api;
+
+/// <summary>The small page that a recovery link opens: a form for the new password, and its answer.</summary>
+internal static class RecoveryPage
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapGet(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
+        {
+            var token = context.Request.Query["token"].ToString();
+            return recovery.Check(token) switch
+            {
+                RecoveryService.TokenState.Valid => Page(context, Form(token, null), StatusCodes.Status200OK),
+                var state => Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest),
+            };
+        });
+
+        app.MapPost(RecoveryService.PagePath, async (HttpContext context, RecoveryService recovery) =>
+        {
+            if (!context.Request.HasFormContentType)
+                return Page(context, Message("The form could not be read."), StatusCodes.Status400BadRequest);
+            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            var token = form["token"].ToString();
+            var password = form["password"].ToString();
+            var confirm = form["confirm"].ToString();
+
+            var state = recovery.Check(token);
+            if (state != RecoveryService.TokenState.Valid)
+                return Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest);
+            if (password != confirm)
+                return Page(context, Form(token, "The two passwords do not match."), StatusCodes.Status400BadRequest);
+            try
+            {
+                state = await recovery.ResetPasswordAsync(token, password);
+            }
+            catch (ApiException e) when (e.Kind == ErrorKinds.InvalidPassword)
+            {
+                return Page(context, Form(token, e.Message), StatusCodes.Status400BadRequest);
+            }
+            return state == RecoveryService.TokenState.Valid
+                ? Page(context, Message("Your password has been changed. You can now log in with the new password."), StatusCodes.Status200OK)
+                : Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest);
+        });
+    }
+
+    private static string StateText(RecoveryService.TokenState state) => state switch
+    {
+        RecoveryService.TokenState.Used => "This link has already been used.",
+        RecoveryService.TokenState.Expired => "This link has expired. Ask for a new recovery mail from the game.",
+        _ => "This link is not valid.",
+    };
+
+    private static string Form(string token, string? error) => $"""
+        <p>Choose a new password of at least {AccountRules.MinPasswordLength} characters.</p>
+        {(error is null ? "" : $"<p class=\"error\">{WebUtility.HtmlEncode(error)}</p>")}
+        <form method="post" action="{RecoveryService.PagePath}">
+          <input type="hidden" name="token" value="{WebUtility.HtmlEncode(token)}">
+          <label>New password <input type="password" name="password" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
+          <label>Repeat it <input type="password" name="confirm" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
+          <button type="submit">Set password</button>
+        </form>
+        """;
+
+    private static string Message(string text) => $"<p>{WebUtility.HtmlEncode(text)}</p>";
+
+    private static IResult Page(HttpContext context, string content, int status)
+    {
+        var headers = context.Response.Headers;
+        headers.CacheControl = "no-store";
+        headers["Referrer-Policy"] = "no-referrer";
+        headers["X-Content-Type-Options"] = "nosniff";
+        headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
+        var html = $$"""
+            <!DOCTYPE html>
+            <html lang="en"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
+            <title>Gatehold account recovery</title>
+            <style>
+              body { font-family: sans-serif; max-width: 28em; margin: 3em auto; padding: 0 1em; }
+              label { display: block; margin: 0.8em 0; }
+              input[type=password] { display: block; width: 100%; padding: 0.4em; }
+              .error { color: #b00020; }
+            </style></head>
+            <body><h1>Gatehold account recovery</h1>
+            {{content}}
+            </body></html>
+            """;
+        return Results.Content(html, "text/html; charset=utf-8", statusCode: status);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Text.RegularExpressions;
+
+namespace Gatehold.Backend;
+
+/// <summary>
+/// The service's settings. The standalone service binds them from the "Backend" section of its configuration
+/// (appsettings.json, environment variables such as Backend__TitleId, or --Backend:TitleId=... on the command line);
+/// the embedded host receives them as an object.
+/// </summary>
+public sealed partial class BackendOptions
+{
+    public const string SectionName = "Backend";
+    public const string DefaultTitleId = "9C4E2";
+
+    /// <summary>Five hexadecimal characters naming the game; requests for another title are refused.</summary>
+    public string TitleId { get; set; } = DefaultTitleId;
+
+    /// <summary>Folder of the database and the mail outbox. Empty: the user's data folder of Gatehold plus "backend".</summary>
+    public string DataDirectory { get; set; } = "";
+
+    /// <summary>Database file name inside the data directory.</summary>
+    public string DatabaseFile { get; set; } = "gatehold-backend.db";
+
+    /// <summary>Base address put into recovery links. Empty: the address the service listens on.</summary>
+    public string PublicBaseUrl { get; set; } = "";
+
+    /// <summary>A session that is not used for this long expires.</summary>
+    public TimeSpan SessionIdleLifetime { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>How long a recovery link stays valid.</summary>
+    public TimeSpan RecoveryTokenLifetime { get; set; } = TimeSpan.FromHours(1);
+
+    public SmtpOptions Smtp { get; set; } = new();
+
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    /// <summary>Statistics by name with their rules. Empty: "Level" (highest value) and "XP" (last value, daily reset, prizes in "GD").</summary>
+    public Dictionary<string, StatisticOptions> Statistics { get; set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Virtual currencies every inventory lists. Empty: "GD".</summary>
+    public List<string> VirtualCurrencies { get; set; } = new();
+
+    public static Dictionary<string, StatisticOptions> DefaultStatistics() => new(StringComparer.Ordinal)
+    {
+        ["Level"] = new StatisticOptions { Aggregation = StatisticAggregation.Max },
+        ["XP"] = new StatisticOptions
+        {
+            Aggregation = StatisticAggregation.Last,
+            ResetDaily = true,
+            PrizeCurrency = "GD",
+            Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50],
+        },
+    };
+
+    /// <summary>Fills empty collections with the defaults and checks every value; throws with every problem found.</summary>
+    public BackendOptions Validated()
+    {
+        if (Statistics.Count == 0)
+            Statistics = DefaultStatistics();
+        if (VirtualCurrencies.Count == 0)
+            VirtualCurrencies = ["GD"];
+
+        var problems = new List<string>();
+        if (!TitleIdPattern().IsMatch(TitleId ?? ""))
+            problems.Add($"Backend:TitleId must be five hexadecimal characters, not \"{TitleId}\".");
+        if (string.IsNullOrWhiteSpace(DatabaseFile) || DatabaseFile.IndexOfAny(['/', '\\']) >= 0 || DatabaseFile.Contains(".."))
+            problems.Add("Backend:DatabaseFile must be a plain file name.");
+        if (SessionIdleLifetime <= TimeSpan.Zero)
+            problems.Add("Backend:SessionIdleLifetime must be positive.");
+        if (RecoveryTokenLifetime <= TimeSpan.Zero)
+            problems.Add("Backend:RecoveryTokenLifetime must be positive.");
+        if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
+            problems.Add("Backend:PublicBaseUrl must be an absolute URL or empty.");
+        if (Smtp.Host.Length > 0 && (Smtp.Port is <= 0 or > 65535 || Smtp.From.Length == 0))
+            problems.Add("Backend:Smtp needs a port from 1 to 65535 and a From address when a host is set.");
+        if (RateLimits.WindowSeconds <= 0 || RateLimits.AccountPerAddress <= 0 || RateLimits.AccountPerEmail <= 0
+            || RateLimits.RecoveryPerAddress <= 0 || RateLimits.RecoveryPerEmail <= 0)
+            problems.Add("Backend:RateLimits values must be positive.");
+        foreach (var currency in VirtualCurrencies)
+            if (!CurrencyPattern().IsMatch(currency))
+                problems.Add($"Backend:VirtualCurrencies: \"{currency}\" must be 2 upper-case letters or digits.");
+        foreach (var (name, stat) in Statistics)
+        {
+            if (!StatisticNamePattern().IsMatch(name))
+                problems.Add($"Backend:Statistics: \"{name}\" is not a valid statistic name.");
+            if (stat.Prizes.Length > 0 && !VirtualCurrencies.Contains(stat.PrizeCurrency))
+                problems.Add($"Backend:Statistics:{name}:PrizeCurrency \"{stat.PrizeCurrency}\" is not one of the virtual currencies.");
+            if (stat.Prizes.Length > 0 && !stat.ResetDaily)
+                problems.Add($"Backend:Statistics:{name} has prizes but no daily reset to award them at.");
+            if (stat.Prizes.Any(p => p < 0))
+                problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
+        }
+        if (problems.Count > 0)
+            throw new BackendStartupException("Invalid backend settings:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+        return this;
+    }
+
+    /// <summary>The data directory as an absolute path.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (DataDirectory.Length > 0)
+            return Path.GetFullPath(DataDirectory);
+        string root;
+        if (OperatingSystem.IsWindows())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Gatehold");
+        else if (OperatingSystem.IsMacOS())
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Gatehold");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            root = Path.Combine(string.IsNullOrEmpty(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : xdg, "gatehold");
+        }
+        return Path.Combine(root, "backend");
+    }
+
+    [GeneratedRegex("^[0-9A-Fa-f]{5}$")]
+    private static partial Regex TitleIdPattern();
+
+    [GeneratedRegex("^[A-Z0-9]{2}$")]
+    private static partial Regex CurrencyPattern();
+
+    [GeneratedRegex("^[A-Za-z0-9_]{1,32}$")]
+    internal static partial Regex StatisticNamePattern();
+}
+
+/// <summary>The service cannot start: bad settings, or a database it must not touch. The message says which.</summary>
+public sealed class BackendStartupException(string message, Exception? inner = null) : Exception(message, inner);
+
+public enum StatisticAggregation
+{
+    /// <summary>The highest value ever sent.</summary>
+    Max,
+    /// <summary>The lowest value ever sent.</summary>
+    Min,
+    /// <summary>The last value sent.</summary>
+    Last,
+    /// <summary>The sum of every value sent.</summary>
+    Sum,
+}
+
+public sealed class StatisticOptions
+{
+    public StatisticAggregation Aggregation { get; set; } = StatisticAggregation.Last;
+
+    /// <summary>A new, empty version starts every day at 00:00 UTC.</summary>
+    public bool ResetDaily { get; set; }
+
+    /// <summary>Currency of the prizes given to the top of a version that ended.</summary>
+    public string PrizeCurrency { get; set; } = "GD";
+
+    /// <summary>Prize by position (0 first) in the version that ended.</summary>
+    public int[] Prizes { get; set; } = [];
+}
+
+public sealed class SmtpOptions
+{
+    /// <summary>Empty: mails are written as .eml files to the outbox folder of the data directory.</summary>
+    public string Host { get; set; } = "";
+    public int Port { get; set; } = 25;
+    public string From { get; set; } = "gatehold@localhost";
+    public string UserName { get; set; } = "";
+    public string Password { get; set; } = "";
+    public bool EnableSsl { get; set; }
+}
+
+public sealed class RateLimitOptions
+{
+    /// <summary>Length of the fixed window the counts below apply to.</summary>
+    public int WindowSeconds { get; set; } = 60;
+
+    /// <summary>Logins and registrations per client address in a window.</summary>
+    public int AccountPerAddress { get; set; } = 60;
+
+    /// <summary>Logins and registrations per e-mail address in a window.</summary>
+    public int AccountPerEmail { get; set; } = 10;
+
+    /// <summary>Recovery mails per client address in a window.</summary>
+    public int RecoveryPerAddress { get; set; } = 10;
+
+    /// <summary>Recovery mails per e-mail address in a window.</summary>
+    public int RecoveryPerEmail { get; set; } = 3;
+}

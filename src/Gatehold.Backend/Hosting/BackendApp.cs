@@ -1,0 +1,104 @@
+using Gatehold.Backend.Accounts;
+using Gatehold.Backend.Api;
+using Gatehold.Backend.Data;
+using Gatehold.Backend.Economy;
+using Gatehold.Backend.Mail;
+using Gatehold.Backend.Security;
+using Gatehold.Backend.Statistics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Gatehold.Backend.Hosting;
+
+/// <summary>Builds the service: the same code serves the standalone program and the embedded host.</summary>
+internal static class BackendApp
+{
+    public const long MaxRequestBodyBytes = 64 * 1024;
+
+    /// <summary>Command-line shortcuts besides the full keys (--Backend:TitleId=...).</summary>
+    public static readonly Dictionary<string, string> SwitchMappings = new()
+    {
+        ["--data-dir"] = "Backend:DataDirectory",
+        ["--title-id"] = "Backend:TitleId",
+        ["--database"] = "Backend:DatabaseFile",
+    };
+
+    public static WebApplication CreateStandalone(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        builder.Configuration.AddCommandLine(args, SwitchMappings);
+        var options = new BackendOptions();
+        try
+        {
+            builder.Configuration.GetSection(BackendOptions.SectionName).Bind(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new BackendStartupException("A setting in the Backend section has a value of the wrong form: " + (e.InnerException?.Message ?? e.Message), e);
+        }
+        return Build(builder, options, TimeProvider.System);
+    }
+
+    /// <summary>Registers the services, opens and migrates the database, and maps the routes.</summary>
+    public static WebApplication Build(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
+    {
+        options.Validated();
+        var dataDirectory = options.ResolveDataDirectory();
+        Directory.CreateDirectory(dataDirectory);
+        var database = new Database(Path.Combine(dataDirectory, options.DatabaseFile));
+
+        // Request lines carry recovery tokens in their query: the framework's request logging stays off.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+        });
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(clock);
+        services.AddSingleton(database);
+        services.AddSingleton(new PublicAddress { BaseUrl = options.PublicBaseUrl });
+        services.AddSingleton<IMailSender>(options.Smtp.Host.Length > 0
+            ? new SmtpMailSender(options.Smtp)
+            : new OutboxMailSender(Path.Combine(dataDirectory, "outbox"), options.Smtp.From, clock));
+        services.AddSingleton(new RateLimiter(options.RateLimits, clock));
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<AccountService>();
+        services.AddSingleton<RecoveryService>();
+        services.AddSingleton<StatisticService>();
+        services.AddSingleton<InventoryService>();
+        services.AddHostedService<DailyResetTimer>();
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+
+        var app = builder.Build();
+        database.EnableWal();
+        var schema = Migrator.Migrate(database, clock);
+        app.UseApiErrors();
+        Endpoints.Map(app);
+
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend");
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            var address = ListeningAddress(app);
+            var publicAddress = app.Services.GetRequiredService<PublicAddress>();
+            if (publicAddress.BaseUrl.Length == 0)
+                publicAddress.BaseUrl = address?.ToString().TrimEnd('/') ?? "http://127.0.0.1";
+            logger.LogInformation("Gatehold backend for title {TitleId} (schema {Schema}, database {Database}) listening on {Address}",
+                options.TitleId, schema, database.Path, address);
+        });
+        return app;
+    }
+
+    /// <summary>The first address the server is bound to, with a wildcard host replaced by the loopback address.</summary>
+    public static Uri? ListeningAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var first = addresses?.FirstOrDefault();
+        if (first is null)
+            return null;
+        var uri = new UriBuilder(first.Replace("://+", "://127.0.0.1").Replace("://*", "://127.0.0.1").Replace("://[::]", "://127.0.0.1").Replace("://0.0.0.0", "://127.0.0.1"));
+        return uri.Uri;
+    }
+}

@@ -1,0 +1,35 @@
+using Gatehold.Backend.Statistics;
+
+namespace Gatehold.Backend.Hosting;
+
+/// <summary>
+/// Checks the daily statistics twice a minute so that prizes go out soon after midnight even when nobody plays.
+/// Correctness does not depend on it: every request that touches a statistic checks the rollover too.
+/// </summary>
+internal sealed class DailyResetTimer(StatisticService statistics, BackendOptions options, ILogger<DailyResetTimer> logger) : BackgroundService
+{
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(30));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                foreach (var name in statistics.DailyStatistics)
+                {
+                    try
+                    {
+                        await statistics.EnsureCurrentAsync(name, options.Statistics[name]);
+                    }
+                    catch (Exception e) when (e is not OperationCanceledException)
+                    {
+                        logger.LogError(e, "Daily reset check of {Statistic} failed", name);
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Net;
+using System.Net.Mail;
+using System.Net.Mime;
+using System.Text;
+
+namespace Gatehold.Backend.Mail;
+
+internal sealed record MailMessageData(string To, string Subject, string Body);
+
+internal interface IMailSender
+{
+    Task SendAsync(MailMessageData message, CancellationToken cancellationToken);
+}
+
+/// <summary>Sends mail through the configured SMTP server.</summary>
+internal sealed class SmtpMailSender(SmtpOptions options) : IMailSender
+{
+    public async Task SendAsync(MailMessageData message, CancellationToken cancellationToken)
+    {
+        using var client = new SmtpClient(options.Host, options.Port) { EnableSsl = options.EnableSsl };
+        if (options.UserName.Length > 0)
+            client.Credentials = new NetworkCredential(options.UserName, options.Password);
+        using var mail = new MailMessage(options.From, message.To, message.Subject, message.Body)
+        {
+            BodyEncoding = Encoding.UTF8,
+            SubjectEncoding = Encoding.UTF8,
+            // Plain 8-bit text keeps the link in one piece for every reader (no quoted-printable soft breaks).
+            BodyTransferEncoding = TransferEncoding.EightBit,
+        };
+        await client.SendMailAsync(mail, cancellationToken).ConfigureAwait(false);
+    }
+}
+
+/// <summary>Without an SMTP server, each mail becomes an .eml file in the outbox folder, readable only by its owner.</summary>
+internal sealed class OutboxMailSender(string outboxDirectory, string from, TimeProvider clock) : IMailSender
+{
+    public string OutboxDirectory { get; } = outboxDirectory;
+
+    public async Task SendAsync(MailMessageData message, CancellationToken cancellationToken)
+    {
+        Directory.CreateDirectory(OutboxDirectory);
+        var now = clock.GetUtcNow();
+        // The file name is made here, never from the request.
+        var path = Path.Combine(OutboxDirectory, $"{now:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml");
+        var text = new StringBuilder()
+            .Append("From: ").Append(from).Append("\r\n")
+            .Append("To: ").Append(message.To).Append("\r\n")
+            .Append("Subject: ").Append(message.Subject).Append("\r\n")
+            .Append("Date: ").Append(now.ToString("r")).Append("\r\n")
+            .Append("MIME-Version: 1.0\r\n")
+            .Append("Content-Type: text/plain; charset=utf-8\r\n")
+            .Append("Content-Transfer-Encoding: 8bit\r\n")
+            .Append("\r\n")
+            .Append(message.Body.ReplaceLineEndings("\r\n"))
+            .ToString();
+        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        await using var stream = new FileStream(path, fileOptions);
+        await stream.WriteAsync(Encoding.UTF8.GetBytes(text), cancellationToken).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.Physics;
+
+/// <summary>The grid cells a collider's bounds cover, inclusive; Oversized ones live in a list of their own.</summary>
+internal struct CellRange
+{
+    public int MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+    public bool Oversized;
+    public bool Valid;
+
+    public readonly bool SameAs(in CellRange o) =>
+        Valid == o.Valid && Oversized == o.Oversized && MinX == o.MinX && MinY == o.MinY && MinZ == o.MinZ &&
+        MaxX == o.MaxX && MaxY == o.MaxY && MaxZ == o.MaxZ;
+}
+
+/// <summary>
+/// A uniform grid over the world, stored sparsely: each occupied cell lists the slots of the
+/// colliders whose bounds touch it. Colliders spanning very many cells go to one shared list
+/// that every query walks.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    /// <summary>A collider covering more cells than this is kept out of the cells.</summary>
+    const int MaxCellsPerCollider = 512;
+    const int CoordinateLimit = (1 << 20) - 1;
+
+    readonly Dictionary<long, List<int>> _cells = new();
+    readonly Stack<List<int>> _spareLists = new();
+    readonly List<int> _oversized = new();
+    float _cellSize;
+    float _inverse;
+
+    public BroadPhaseGrid(float cellSize) => SetCellSize(cellSize);
+
+    public float CellSize => _cellSize;
+    public List<int> Oversized => _oversized;
+    /// <summary>Cells ever occupied, inclusive; rays are clipped to it.</summary>
+    public int MinX = int.MaxValue, MinY = int.MaxValue, MinZ = int.MaxValue, MaxX = int.MinValue, MaxY = int.MinValue, MaxZ = int.MinValue;
+    public bool HasCells => MinX <= MaxX;
+
+    public void SetCellSize(float cellSize)
+    {
+        if (!(cellSize > 0) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell size is a positive number.");
+        _cellSize = cellSize;
+        _inverse = 1f / cellSize;
+    }
+
+    public void Clear()
+    {
+        foreach (var list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
+        _cells.Clear();
+        _oversized.Clear();
+        MinX = MinY = MinZ = int.MaxValue;
+        MaxX = MaxY = MaxZ = int.MinValue;
+    }
+
+    public int Cell(float v)
+    {
+        float f = MathF.Floor(v * _inverse);
+        if (!(f > -CoordinateLimit)) return -CoordinateLimit;
+        if (!(f < CoordinateLimit)) return CoordinateLimit;
+        return (int)f;
+    }
+
+    public CellRange RangeOf(in Bounds b)
+    {
+        var min = b.Min;
+        var max = b.Max;
+        var r = new CellRange
+        {
+            MinX = Cell(min.X), MinY = Cell(min.Y), MinZ = Cell(min.Z),
+            MaxX = Cell(max.X), MaxY = Cell(max.Y), MaxZ = Cell(max.Z),
+            Valid = true,
+        };
+        long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
+        r.Oversized = count > MaxCellsPerCollider;
+        return r;
+    }
+
+    public static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    public void Insert(int slot, in CellRange r)
+    {
+        if (r.Oversized) { _oversized.Add(slot); return; }
+        for (int x = r.MinX; x <= r.MaxX; x++)
+            for (int y = r.MinY; y <= r.MaxY; y++)
+                for (int z = r.MinZ; z <= r.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list))
+                    {
+                        list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
+                        _cells.Add(key, list);
+                    }
+                    list.Add(slot);
+                }
+        if (r.MinX < MinX) MinX = r.MinX;
+        if (r.MinY < MinY) MinY = r.MinY;
+        if (r.MinZ < MinZ) MinZ = r.MinZ;
+        if (r.MaxX > MaxX) MaxX = r.MaxX;
+        if (r.MaxY > MaxY) MaxY = r.MaxY;
+        if (r.MaxZ > MaxZ) MaxZ = r.MaxZ;
+    }
+
+    public void Remove(int slot, in CellRange r)
+    {
+        if (r.Oversized) { _oversized.Remove(slot); return; }
+        for (int x = r.MinX; x <= r.MaxX; x++)
+            for (int y = r.MinY; y <= r.MaxY; y++)
+                for (int z = r.MinZ; z <= r.MaxZ; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list)) continue;
+                    list.Remove(slot);
+                    if (list.Count == 0)
+                    {
+                        _cells.Remove(key);
+                        _spareLists.Push(list);
+                    }
+                }
+    }
+
+    /// <summary>The slots listed in one cell, or null.</summary>
+    public List<int>? At(int x, int y, int z) => _cells.TryGetValue(Key(x, y, z), out var list) ? list : null;
+
+    /// <summary>
+    /// Adds the slots listed in every cell that the box covers, and the oversized ones. The caller
+    /// drops duplicates, since one collider may sit in several cells.
+    /// </summary>
+    public void Collect(in Bounds b, List<int> into)
+    {
+        var r = RangeOf(b);
+        long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
+        if (count > _cells.Count)
+        {
+            // A box wider than the occupied cells is quicker to answer by walking the cells themselves.
+            foreach (var (key, list) in _cells)
+            {
+                int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
+                if (x < r.MinX || x > r.MaxX || y < r.MinY || y > r.MaxY || z < r.MinZ || z > r.MaxZ) continue;
+                into.AddRange(list);
+            }
+        }
+        else
+        {
+            int minX = Math.Max(r.MinX, MinX), maxX = Math.Min(r.MaxX, MaxX);
+            int minY = Math.Max(r.MinY, MinY), maxY = Math.Min(r.MaxY, MaxY);
+            int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
+            for (int x = minX; x <= maxX; x++)
+                for (int y = minY; y <= maxY; y++)
+                    for (int z = minZ; z <= maxZ; z++)
+                        if (_cells.TryGetValue(Key(x, y, z), out var list)) into.AddRange(list);
+        }
+        into.AddRange(_oversized);
+    }
+
+    static int Unpack(long bits)
+    {
+        int v = (int)(bits & 0x1FFFFF);
+        return (v & 0x100000) != 0 ? v - 0x200000 : v;
+    }
+}

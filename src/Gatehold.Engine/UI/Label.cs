@@ -1,0 +1,124 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Engine.UI;
+
+/// <summary>
+/// Text in a widget's rectangle. With <see cref="RichText"/> on, the tags &lt;b&gt;,
+/// &lt;color=#rrggbb&gt; and &lt;size=n&gt; style parts of it. The parsed and laid-out text is kept
+/// until the text, the size or the rectangle changes.
+/// </summary>
+public sealed class Label : Component
+{
+    public string Text = "";
+    public float FontSize = 24f;
+    public Color Color = Color.White;
+    public bool Bold;
+    public UiAlign Alignment = UiAlign.TopLeft;
+    /// <summary>Breaks lines at the rectangle's width; off, lines only break at "\n".</summary>
+    public bool Wrap = true;
+    public bool RichText = true;
+    /// <summary>Shrinks the text, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
+    public bool BestFit;
+    public float MinFontSize = 10f;
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing = 1.2f;
+    /// <summary>Whether the label takes pointer hits (and so covers what lies behind it).</summary>
+    public bool HitTarget;
+
+    readonly List<TextRun> _runs = new();
+    string? _parsedText;
+    bool _parsedRich;
+
+    readonly TextLayout _layout = new();
+    bool _laidOut;
+    string? _layoutText;
+    float _layoutWidth, _layoutHeight, _layoutSize, _layoutMin, _layoutSpacing;
+    bool _layoutWrap, _layoutBold, _layoutBestFit, _layoutRich;
+    UiAlign _layoutAlign;
+    ITextMeasurer? _layoutMeasurer;
+    float _shownSize;
+
+    // A text input hides its placeholder label while it holds text.
+    internal int hiddenStamp;
+
+    /// <summary>The runs of the text, tags resolved.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            EnsureParsed();
+            return _runs;
+        }
+    }
+
+    /// <summary>The text as it reads on screen, without tags.</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureParsed();
+            if (_runs.Count == 0) return "";
+            if (_runs.Count == 1) return _runs[0].Text;
+            return string.Concat(_runs.Select(r => r.Text));
+        }
+    }
+
+    /// <summary>The font size last drawn at (smaller than <see cref="FontSize"/> when best fit shrank it).</summary>
+    public float ShownFontSize => _laidOut ? _shownSize : FontSize;
+
+    void EnsureParsed()
+    {
+        var text = Text ?? "";
+        if (_parsedText != null && _parsedRich == RichText && string.Equals(_parsedText, text, StringComparison.Ordinal)) return;
+        _parsedText = text;
+        _parsedRich = RichText;
+        if (RichText) UI.RichText.Parse(text, _runs);
+        else
+        {
+            _runs.Clear();
+            if (text.Length > 0) _runs.Add(new TextRun(text, null, null, false));
+        }
+    }
+
+    /// <summary>The text laid out in a box of the given size, from its top left corner.</summary>
+    internal TextLayout LayoutFor(float width, float height, ITextMeasurer measurer)
+    {
+        var text = Text ?? "";
+        if (_laidOut && _layoutWidth == width && _layoutHeight == height && _layoutSize == FontSize && _layoutMin == MinFontSize
+            && _layoutSpacing == LineSpacing && _layoutWrap == Wrap && _layoutBold == Bold && _layoutBestFit == BestFit
+            && _layoutRich == RichText && _layoutAlign == Alignment && ReferenceEquals(_layoutMeasurer, measurer)
+            && string.Equals(_layoutText, text, StringComparison.Ordinal))
+            return _layout;
+
+        EnsureParsed();
+        var box = new Rect(0, 0, width, height);
+        float size = FontSize;
+        _layout.Build(_runs, size, 1f, Bold, box, Wrap, Alignment, LineSpacing, measurer);
+        if (BestFit)
+        {
+            float min = MathF.Min(MinFontSize, FontSize);
+            while (size > min && (_layout.Height > height || _layout.Width > width))
+            {
+                size = MathF.Max(min, size - 1);
+                _layout.Build(_runs, size, size / FontSize, Bold, box, Wrap, Alignment, LineSpacing, measurer);
+            }
+        }
+        _shownSize = size;
+        _laidOut = true;
+        _layoutText = text;
+        _layoutWidth = width;
+        _layoutHeight = height;
+        _layoutSize = FontSize;
+        _layoutMin = MinFontSize;
+        _layoutSpacing = LineSpacing;
+        _layoutWrap = Wrap;
+        _layoutBold = Bold;
+        _layoutBestFit = BestFit;
+        _layoutRich = RichText;
+        _layoutAlign = Alignment;
+        _layoutMeasurer = measurer;
+        return _layout;
+    }
+
+    public override string ToString() => $"Label \"{Text}\" on {GameObject?.Path}";
+}

@@ -1,0 +1,79 @@
+using Gatehold.Backend.Client;
+using Gatehold.Backend.Tests.Support;
+
+namespace Gatehold.Backend.Tests;
+
+/// <summary>Sessions that outlive the days this test jumps over.</summary>
+public sealed class LongSessionFixture : BackendFixture
+{
+    protected override void Configure(BackendOptions options) => options.SessionIdleLifetime = TimeSpan.FromDays(30);
+}
+
+public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<LongSessionFixture>
+{
+    private static readonly int[] Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50];
+
+    private static async Task Upload(TestClient player, string name, int value) =>
+        (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics,
+            new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = name, Value = value } } })).Ok();
+
+    private static async Task<List<StatisticVersion>> Versions(TestClient client) =>
+        (await client.Call<GetStatisticVersionsRequest, GetStatisticVersionsResult>(client.Client.GetStatisticVersions,
+            new GetStatisticVersionsRequest { StatisticName = "XP" })).Ok().StatisticVersions;
+
+    private static async Task<int> Gold(TestClient player) =>
+        (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Ok().VirtualCurrency["GD"];
+
+    [Fact]
+    public async Task At_midnight_XP_starts_an_empty_version_once_and_the_top_ten_of_the_ended_one_get_their_prizes()
+    {
+        var start = backend.Clock.GetUtcNow();
+        var players = new List<TestClient>();
+        for (var i = 0; i < 12; i++)
+            players.Add(await backend.RegisterAsync());
+        // Values 120, 110, ... 10: player i ends at place i. Level is untouched by the reset.
+        for (var i = 11; i >= 0; i--)
+            await Upload(players[i], "XP", 10 * (12 - i));
+        await Upload(players[0], "Level", 8);
+
+        var before = await Versions(players[0]);
+        Assert.Equal(0u, before.Single().Version);
+        Assert.Null(before.Single().DeactivatedAt);
+
+        // Just before midnight nothing changes.
+        backend.Clock.Set(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddMilliseconds(-1), TimeSpan.Zero));
+        Assert.Single(await Versions(players[0]));
+
+        // Just after it, twenty clients ask at once: one rollover, one set of prizes.
+        backend.Clock.Set(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
+        await Task.WhenAll(players.Concat(players).Select(p => (Task)Versions(p)).Append(Upload(players[5], "XP", 1)));
+        var after = await Versions(players[0]);
+        Assert.Equal([0u, 1u], after.Select(v => v.Version));
+        Assert.Equal(start.UtcDateTime.Date.AddDays(1), after[1].ActivatedAt);
+        Assert.Equal(after[1].ActivatedAt, after[0].DeactivatedAt);
+        Assert.Equal(DateTimeKind.Utc, after[1].ActivatedAt.Kind);
+
+        for (var i = 0; i < 12; i++)
+            Assert.Equal(i < 10 ? Prizes[i] : 0, await Gold(players[i]));
+        Assert.Equal(10, backend.Scalar("SELECT COUNT(*) FROM prize_awards"));
+
+        // The new version is empty but for the one upload after midnight; Level keeps its value.
+        var xp = (await players[0].Call<GetLeaderboardRequest, GetLeaderboardResult>(players[0].Client.GetLeaderboard,
+            new GetLeaderboardRequest { StatisticName = "XP" })).Ok();
+        Assert.Equal(1u, xp.Version);
+        Assert.Equal(players[5].Client.PlayerId, xp.Leaderboard.Single().PlayerId);
+        var level = (await players[0].Call<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>(players[0].Client.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest { StatisticName = "Level", MaxResultsCount = 1 })).Ok();
+        Assert.Equal(8, level.Leaderboard.Single().StatValue);
+
+        // A service that saw nobody for three days still moves on by one version, and the next prizes add up.
+        backend.Clock.Advance(TimeSpan.FromDays(3));
+        await Upload(players[11], "XP", 5); // rolls over inside the update: players[5] (value 1) and players[11] rank in version 1
+        var later = await Versions(players[0]);
+        Assert.Equal([0u, 1u, 2u], later.Select(v => v.Version));
+        Assert.Equal(Prizes[0] + Prizes[5], await Gold(players[5]));
+        Assert.Equal(0, await Gold(players[11]));
+        foreach (var p in players)
+            p.Dispose();
+    }
+}
