@@ -26,6 +26,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
     TextureCache? _textures;
     FontSet? _fonts;
     SceneRenderer? _scene;
+    UiRenderer? _ui;
+    (int Width, int Height) _windowSize;
     RaylibAudioOutput? _audio;
 
     public WindowHost(float? fixedDt, string dataDir)
@@ -37,7 +39,6 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public string? Unavailable => _open ? null : "the window is not open";
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public IFrameDrawer? Drawer => this;
-    public CanvasMapping Canvas => CanvasMapping.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public void Open(World world)
     {
@@ -55,6 +56,9 @@ public sealed class WindowHost : IHost, IFrameDrawer
         _textures = new TextureCache(world.Log.Warning);
         _fonts = new FontSet(resources.ContentPath("fonts/DejaVuSans.ttf"), resources.ContentPath("fonts/DejaVuSans-Bold.ttf"), world.Log.Warning);
         _scene = new SceneRenderer(_textures, _fonts);
+        _ui = new UiRenderer(_textures, _fonts);
+        world.Ui.TextMeasurer = new FontMeasurer(_fonts);
+        SyncWindowSize(world);
         _audio = new RaylibAudioOutput(world.Log.Info, world.Log.Warning);
         if (_audio.DeviceReady) world.Audio.Output = _audio;
     }
@@ -67,9 +71,19 @@ public sealed class WindowHost : IHost, IFrameDrawer
         Raylib.SetTargetFPS(rate);
     }
 
+    /// <summary>The UI lays the canvas out in the window's pixels, which change with resizing and full screen.</summary>
+    void SyncWindowSize(World world)
+    {
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size == _windowSize) return;
+        _windowSize = size;
+        world.Ui.SetWindowSize(size.Item1, size.Item2);
+    }
+
     public float BeginFrame(World world)
     {
         ApplyFrameRate();
+        SyncWindowSize(world);
         _audio?.Tick();
         var input = world.Input;
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
@@ -78,7 +92,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
             if (c < 32 || c == 127) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) input.AddTypedCharacter(ch);
         }
-        input.SetMousePosition(Canvas.ToCanvas(Raylib.GetMousePosition()));
+        input.SetMousePosition(world.Ui.WindowToCanvas(MouseInRenderPixels()));
         input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -90,6 +104,15 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
         if (_fixedDt is { } dt) return dt;
         return Raylib.GetFrameTime();
+    }
+
+    /// <summary>The pointer in the drawn pixels, which differ from window units on a high-density screen.</summary>
+    static Vector2 MouseInRenderPixels()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+        if (screenWidth <= 0 || screenHeight <= 0) return mouse;
+        return new Vector2(mouse.X * Raylib.GetRenderWidth() / screenWidth, mouse.Y * Raylib.GetRenderHeight() / screenHeight);
     }
 
     void SaveScreenshotToDataDir(World world)
@@ -109,6 +132,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
         _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui!.Draw(world.Ui);
         if (_screenshots.Count > 0) TakeScreenshots();
         Raylib.EndDrawing();
     }

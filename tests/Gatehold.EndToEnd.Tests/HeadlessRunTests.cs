@@ -22,6 +22,24 @@ public class HeadlessRunTests
         Assert.Contains("expected Shapes/Cone.shown == false, but Shapes/Cone.shown is true", r.All);
     }
 
+    [Fact]
+    public void A_headless_script_clicks_types_and_sees_the_crate_land_on_the_pad()
+    {
+        using var s = new Scratch();
+        var script = s.Script("""
+            click "Drop Button"
+            wait-game 3
+            expect Crate.Drops == 1
+            expect Pad.Touches >= 1
+            expect Pad.Touching == true
+            expect Status.Label.Text contains "on the pad"
+            screenshot nowhere.png
+            """);
+        var r = GateholdProcess.Run(["--headless", "--scene", "Sandbox", "--seed", "7", "--data-dir", s.DataDir, "--script", script]);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("line 7: screenshot nowhere.png: cannot take a screenshot: this run is headless", r.Error);
+    }
+
     [Theory]
     [InlineData("frames 1\nwiggle Cube\n", "line 2: unknown command \"wiggle\"")]
     [InlineData("expect Cube.shown\n", "line 1: expect takes 3 arguments, got 1")]

@@ -125,6 +125,7 @@ public sealed class ScriptRunner
             case "type":
             {
                 var target = TargetResolver.Resolve(_world, a[0]);
+                UiAutomation.TextInputOf(target);
                 return new TypeText(_world, target, a[1]);
             }
             case "call":

@@ -2,7 +2,9 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Game.Scenes;
 
@@ -32,17 +34,30 @@ public static class SandboxScene
         var ground = Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16));
 
         var shapes = scene.CreateObject("Shapes");
-        Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(4.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
-        Shape(scene, "Sphere", MeshShape.Sphere, new Color(0.25f, 0.5f, 0.9f), new Vector3(2.25f, 0.6f, 2.5f), new Vector3(1.2f), shapes);
-        Shape(scene, "Cylinder", MeshShape.Cylinder, new Color(0.95f, 0.75f, 0.2f), new Vector3(0f, 0.75f, 3f), new Vector3(1f, 1.5f, 1f), shapes);
-        Shape(scene, "Capsule", MeshShape.Capsule, new Color(0.6f, 0.35f, 0.8f), new Vector3(-2.25f, 1f, 2.5f), new Vector3(0.9f, 2f, 0.9f), shapes);
-        var cone = Shape(scene, "Cone", MeshShape.Cone, new Color(0.2f, 0.75f, 0.7f), new Vector3(-4.5f, 0.75f, 1.5f), new Vector3(1.2f, 1.5f, 1.2f), shapes);
-        cone.AddComponent<Spinner>().DegreesPerSecond = 45;
+        Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(2.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
+        Shape(scene, "Sphere", MeshShape.Sphere, new Color(0.25f, 0.5f, 0.9f), new Vector3(0.25f, 0.6f, 2.5f), new Vector3(1.2f), shapes);
+        Shape(scene, "Cylinder", MeshShape.Cylinder, new Color(0.95f, 0.75f, 0.2f), new Vector3(-2f, 0.75f, 3f), new Vector3(1f, 1.5f, 1f), shapes);
+        Shape(scene, "Capsule", MeshShape.Capsule, new Color(0.6f, 0.35f, 0.8f), new Vector3(-4.25f, 1f, 2.5f), new Vector3(0.9f, 2f, 0.9f), shapes);
+        var cone = Shape(scene, "Cone", MeshShape.Cone, new Color(0.2f, 0.75f, 0.7f), new Vector3(-6.5f, 0.75f, 1.5f), new Vector3(1.2f, 1.5f, 1.2f), shapes);
+        var spinner = cone.AddComponent<Spinner>();
+        spinner.DegreesPerSecond = 45;
 
-        BuildFigure(scene);
+        world.Physics.GroundHeight = 0;
+        var pad = Shape(scene, "Pad", MeshShape.Cube, Pad.DarkDefault, new Vector3(0, 0.02f, -3.5f), new Vector3(2.2f, 0.04f, 2.2f));
+        var sensor = pad.AddComponent<BoxCollider>();
+        sensor.Size = new Vector3(1, 25, 1);
+        sensor.IsTrigger = true;
+        var padScript = pad.AddComponent<Pad>();
+        var crate = Shape(scene, "Crate", MeshShape.Cube, new Color(0.72f, 0.5f, 0.28f), new Vector3(0, Crate.DropHeight, -3.5f), new Vector3(0.9f));
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>().Bounciness = 0.25f;
+        var crateScript = crate.AddComponent<Crate>();
+
+        var figure = BuildFigure(scene);
+        BuildPanel(scene, figure, spinner, crateScript, padScript);
 
         var title = scene.CreateObject("Title");
-        title.Transform.Position = new Vector3(0, 3.2f, 3f);
+        title.Transform.Position = new Vector3(-2f, 3.2f, 3f);
         var text = title.AddComponent<TextMesh>();
         text.Text = "Gatehold sandbox";
         text.Size = 0.6f;
@@ -51,11 +66,40 @@ public static class SandboxScene
         _ = ground;
     }
 
+    /// <summary>The panel of widgets at the bottom left: buttons, a slider, a text input and rich text.</summary>
+    static void BuildPanel(Scene scene, Figure figure, Spinner spinner, Crate crate, Pad pad)
+    {
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var panel = Ui.Panel(canvas, "Panel", Place.At(UiAlign.BottomLeft, 20, -20, 400, 318), new Color(0.08f, 0.1f, 0.16f, 0.82f), 10);
+        var screen = panel.GameObject.AddComponent<SandboxPanel>();
+        screen.Figure = figure;
+        screen.Spinner = spinner;
+        screen.Crate = crate;
+        screen.Pad = pad;
+
+        screen.Heading = Ui.Label(panel, "Heading", Place.TopLeft(18, 12, 364, 34),
+            "<b>Sandbox</b>  <size=18><color=#9fb4d8>the engine at work</color></size>", 26, align: UiAlign.Left);
+        screen.Status = Ui.Label(panel, "Status", Place.TopLeft(18, 50, 364, 28), "", 19, align: UiAlign.Left);
+
+        Ui.Button(panel, "Cheer Button", Place.TopLeft(18, 88, 176, 44), "Cheer").OnClick.Add(screen, s => s.Cheer());
+        Ui.Button(panel, "Drop Button", Place.TopLeft(206, 88, 176, 44), "Drop crate", color: new Color(0.55f, 0.36f, 0.2f))
+            .OnClick.Add(screen, s => s.DropCrate());
+
+        screen.SpinLabel = Ui.Label(panel, "Spin Label", Place.TopLeft(18, 146, 364, 26), "", 19, align: UiAlign.Left);
+        screen.Slider = Ui.Slider(panel, "Spin Slider", Place.TopLeft(18, 174, 364, 26), 0, 360, spinner.DegreesPerSecond, wholeNumbers: true);
+        screen.Slider.OnValueChanged.Add(screen, (s, _) => s.SpinChanged());
+
+        var name = Ui.TextInput(panel, "Name Input", Place.TopLeft(18, 214, 364, 40), "Type your name", characterLimit: 24, fontSize: 21);
+        name.OnValueChanged.Add(screen, (s, _) => s.NameChanged());
+        screen.NameInput = name;
+        screen.Greeting = Ui.Label(panel, "Greeting", Place.TopLeft(18, 262, 364, 40), "", 21, align: UiAlign.Left);
+    }
+
     /// <summary>A figure of simple parts: the host poses its arms and legs from its animator's state.</summary>
     static Figure BuildFigure(Scene scene)
     {
         var root = scene.CreateObject("Figure");
-        root.Transform.Position = new Vector3(-3.5f, 0, -2.5f);
+        root.Transform.Position = new Vector3(-1.8f, 0, -4.5f);
         var skin = new Material(new Color(0.95f, 0.78f, 0.62f));
         var cloth = new Material(new Color(0.2f, 0.35f, 0.65f));
         var boots = new Material(new Color(0.3f, 0.22f, 0.15f));
@@ -88,8 +132,8 @@ public static class SandboxScene
         var figure = root.AddComponent<Figure>();
         figure.Voice = voice;
         figure.ChimeClip = ClipSynth.Cue("chime", Waveform.Triangle, ClipSynth.NoteFrequency("E5"), 0.4f, Envelope.Pluck, volume: 0.6f);
-        figure.From = new Vector3(-5.5f, 0, -2.5f);
-        figure.To = new Vector3(-1.5f, 0, -2.5f);
+        figure.From = new Vector3(-4.3f, 0, -4.5f);
+        figure.To = new Vector3(-1.8f, 0, -4.5f);
         return figure;
     }
 
@@ -170,6 +214,115 @@ public static class SandboxScene
         {
             Chimes++;
             if (Voice != null && ChimeClip != null) Voice.PlayOneShot(ChimeClip);
+        }
+    }
+
+    /// <summary>The panel's script: it binds the widgets to the scene and shows what happens in it.</summary>
+    public sealed class SandboxPanel : Behaviour
+    {
+        public Figure? Figure;
+        public Spinner? Spinner;
+        public Crate? Crate;
+        public Pad? Pad;
+        public Label? Heading;
+        public Label? Status;
+        public Label? SpinLabel;
+        public Label? Greeting;
+        public Slider? Slider;
+        public TextInput? NameInput;
+        public int Clicks;
+
+        public override void Start()
+        {
+            SpinChanged();
+            NameChanged();
+        }
+
+        public override void Update()
+        {
+            if (Status == null || Crate == null || Pad == null) return;
+            string crate = Pad.Touching ? "<color=#ffd45e><b>on the pad</b></color>" : Crate.Falling ? "falling" : "resting";
+            Status.Text = $"Crate: {crate}   <color=#9fb4d8>cheers: {Figure?.Cheers ?? 0}</color>";
+        }
+
+        public void Cheer()
+        {
+            Clicks++;
+            Figure?.Cheer();
+        }
+
+        public void DropCrate() => Crate?.Drop();
+
+        public void SpinChanged()
+        {
+            if (Slider == null || Spinner == null || SpinLabel == null) return;
+            Spinner.DegreesPerSecond = Slider.Value;
+            SpinLabel.Text = $"Cone spin: <b>{Slider.Value:0}</b>°/s";
+        }
+
+        public void NameChanged()
+        {
+            if (Greeting == null || NameInput == null) return;
+            var name = NameInput.Text.Trim();
+            Greeting.Text = name.Length == 0 ? "<color=#9fb4d8>Hello, stranger.</color>" : $"Hello, <b><color=#ffd45e>{name}</color></b>!";
+        }
+    }
+
+    /// <summary>A body that falls from a height and can be dropped again.</summary>
+    public sealed class Crate : Behaviour
+    {
+        public const float DropHeight = 6f;
+        public Vector3 DropPoint = new(0, DropHeight, -3.5f);
+        public int Drops;
+
+        public bool Falling => GetComponent<Rigidbody>() is { } rb && !rb.IsGrounded && !rb.IsSleeping;
+
+        public void Drop()
+        {
+            Drops++;
+            var rb = GetComponent<Rigidbody>();
+            Transform.Position = DropPoint;
+            Transform.Rotation = MathX.FromEuler(12 * (Drops % 3), 25 * Drops, 8);
+            if (rb == null) return;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.WakeUp();
+        }
+    }
+
+    /// <summary>A pad with a trigger volume that lights up while something is on it.</summary>
+    public sealed class Pad : Behaviour
+    {
+        public static readonly Color DarkDefault = new(0.22f, 0.24f, 0.3f);
+        public Color LitColor = new(1f, 0.84f, 0.3f);
+        public Color DarkColor = DarkDefault;
+        public int Contacts;
+        public int Touches;
+
+        public bool Touching => Contacts > 0;
+
+        public override void Awake()
+        {
+            // Its own material, so lighting up changes this pad only.
+            if (GetComponent<MeshRenderer>() is { } r) r.Material = r.Material.Clone();
+        }
+
+        public override void OnTriggerEnter(Collider other)
+        {
+            Contacts++;
+            Touches++;
+            Show();
+        }
+
+        public override void OnTriggerExit(Collider other)
+        {
+            Contacts = Math.Max(0, Contacts - 1);
+            Show();
+        }
+
+        void Show()
+        {
+            if (GetComponent<MeshRenderer>() is { } r) r.Material.Color = Touching ? LitColor : DarkColor;
         }
     }
 

@@ -71,6 +71,36 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Click_presses_and_releases_on_the_widget_and_type_fills_a_field()
+    {
+        using var t = AutomationFixtures.Screen();
+        var (runner, _, error, _) = Run(t, """
+            click Open
+            click Canvas/Open
+            type Name "Ada é"
+            expect Gate.Count == 5
+            expect Gate.Label == "Ada é"
+            expect Name.TextInput.Text == "Ada é"
+            """);
+        Assert.True(runner.ExitCode == 0, error);
+    }
+
+    [Theory]
+    [InlineData("click Locked", "Canvas/Locked is not interactable")]
+    [InlineData("click Under", "Canvas/Under is covered by Canvas/Cover")]
+    [InlineData("click Gone", "Canvas/Gone is hidden")]
+    [InlineData("click Gate", "Gate is no widget on a live canvas")]
+    [InlineData("type Open hello", "Canvas/Open is no text input")]
+    public void Click_fails_on_a_widget_the_player_could_not_click(string script, string reason)
+    {
+        using var t = AutomationFixtures.Screen();
+        var (runner, _, error, _) = Run(t, script);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, error);
+        Assert.Equal(3, t.World.FindFirst<Gauge>()!.Count);
+    }
+
+    [Fact]
     public void Wait_game_gives_up_when_game_time_stands_still()
     {
         using var t = AutomationFixtures.Castle();
