@@ -1,23 +1,65 @@
+using Gatehold.Backend;
+using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 
 namespace Gatehold.Desktop;
 
 /// <summary>
 /// Chooses the backend service the game talks to: another one named by --server, none with
-/// --offline, else one started in-process on the loopback address, stopped when the run ends.
+/// --offline, else one started in-process on 127.0.0.1 with its database in the data directory,
+/// stopped when the run ends. The game finds the choice as <see cref="BackendSettings"/> in
+/// <c>world.Resources</c> under <see cref="ResourcePath"/>.
 /// </summary>
 public sealed class OnlineSetup : IDisposable
 {
-    public string? Url { get; }
-    public bool Offline { get; }
+    public const string ResourcePath = "backend";
+    static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
 
-    OnlineSetup(string? url, bool offline) { Url = url; Offline = offline; }
+    readonly BackendHost? _embedded;
+
+    public BackendSettings Settings { get; }
+
+    OnlineSetup(BackendSettings settings, BackendHost? embedded)
+    {
+        Settings = settings;
+        _embedded = embedded;
+    }
 
     public static OnlineSetup Start(World world, LaunchOptions options, string dataDir)
     {
-        var setup = new OnlineSetup(options.Server, options.Offline);
-        return setup;
+        var settings = new BackendSettings { TitleId = BackendOptions.DefaultTitleId };
+        BackendHost? embedded = null;
+        if (options.Offline)
+            world.Log.Info("Offline: online requests fail with a connection error");
+        else if (options.Server != null)
+        {
+            settings.BaseUrl = options.Server;
+            world.Log.Info($"Backend service: {options.Server}");
+        }
+        else
+        {
+            try
+            {
+                var backendOptions = new BackendOptions { DataDirectory = Path.Combine(dataDir, "backend") };
+                embedded = BackendHost.StartAsync(backendOptions).GetAwaiter().GetResult();
+                settings.BaseUrl = embedded.BaseAddress.ToString();
+                settings.TitleId = embedded.Options.TitleId;
+                world.Log.Info($"Backend service started in-process at {settings.BaseUrl}");
+            }
+            catch (Exception e) when (e is BackendStartupException or IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                // The game still plays; its online requests fail as they would with no network.
+                world.Log.Error($"The in-process backend service could not start, so the game plays offline: {e.Message}");
+            }
+        }
+        world.Resources.Register(ResourcePath, settings);
+        return new OnlineSetup(settings, embedded);
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        if (_embedded == null) return;
+        var stop = _embedded.DisposeAsync().AsTask();
+        if (!stop.Wait(StopLimit)) Console.Error.WriteLine("gatehold: the in-process backend service did not stop in time");
+    }
 }

@@ -9,6 +9,20 @@ public class HeadlessRunTests
         var r = GateholdProcess.Run(["--headless", "--scene", "Sandbox", "--seconds", "10", "--data-dir", s.DataDir]);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Scene \"Sandbox\" loaded", r.Output);
+        Assert.Contains("Backend service started in-process at http://127.0.0.1:", r.Output);
+        Assert.True(File.Exists(Path.Combine(s.DataDir, "backend", "gatehold-backend.db")), "the embedded database lives in the data directory");
+    }
+
+    [Theory]
+    [InlineData("--offline", "Offline: online requests fail with a connection error")]
+    [InlineData("--server=http://127.0.0.1:9/", "Backend service: http://127.0.0.1:9/")]
+    public void Another_backend_or_none_starts_no_service_of_its_own(string option, string line)
+    {
+        using var s = new Scratch();
+        var r = GateholdProcess.Run(["--headless", "--frames", "2", option, "--data-dir", s.DataDir]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains(line, r.Output);
+        Assert.DoesNotContain("started in-process", r.Output);
     }
 
     [Fact]
