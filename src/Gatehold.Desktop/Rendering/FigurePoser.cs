@@ -65,7 +65,7 @@ public sealed class FigurePoser
             if (animator != null && animator.IsLive && animator.Controller != null)
             {
                 var pose = PoseOf(animator);
-                if (part != null) world = world * Inverse(part.WorldMatrix) * PartTurn(pose, kind, side, animator) * part.WorldMatrix;
+                if (part != null) world = world * Inverse(part.WorldMatrix) * PartTurn(pose, kind, side) * part.WorldMatrix;
                 return world * pose.Inverse * pose.Whole * pose.World;
             }
             if (part == null)
@@ -100,7 +100,7 @@ public sealed class FigurePoser
         return pose;
     }
 
-    Matrix4x4 PartTurn(Pose pose, Part kind, float side, Animator animator)
+    static Matrix4x4 PartTurn(Pose pose, Part kind, float side)
     {
         float angle = pose.Motion switch
         {

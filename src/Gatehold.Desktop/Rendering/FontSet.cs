@@ -50,13 +50,13 @@ public sealed unsafe class FontSet : IDisposable
 
     public Font Get(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Spacing between letters for a size, as the font's design wants it.</summary>
-    public static float Spacing(float size) => 0f;
+    /// <summary>No spacing beyond the font's own advances.</summary>
+    const float LetterSpacing = 0f;
 
-    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold), text, size, Spacing(size));
+    public Vector2 Measure(string text, float size, bool bold) => Raylib.MeasureTextEx(Get(bold), text, size, LetterSpacing);
 
     public void Draw(string text, Vector2 position, float size, bool bold, Raylib_cs.Color color) =>
-        Raylib.DrawTextEx(Get(bold), text, position, size, Spacing(size), color);
+        Raylib.DrawTextEx(Get(bold), text, position, size, LetterSpacing, color);
 
     /// <summary>
     /// Draws text as quads in the 3D scene, centred on <paramref name="centre"/>, spread along

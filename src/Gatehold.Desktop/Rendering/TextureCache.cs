@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Gatehold.Engine.Rendering;
 using Raylib_cs;
 

@@ -238,11 +238,18 @@ public static class SandboxScene
             NameChanged();
         }
 
+        int _shownState = -1, _shownCheers = -1;
+
         public override void Update()
         {
             if (Status == null || Crate == null || Pad == null) return;
-            string crate = Pad.Touching ? "<color=#ffd45e><b>on the pad</b></color>" : Crate.Falling ? "falling" : "resting";
-            Status.Text = $"Crate: {crate}   <color=#9fb4d8>cheers: {Figure?.Cheers ?? 0}</color>";
+            int state = Pad.Touching ? 2 : Crate.Falling ? 1 : 0;
+            int cheers = Figure?.Cheers ?? 0;
+            // The text changes only when what it says does, so a quiet frame builds no string.
+            if (state == _shownState && cheers == _shownCheers) return;
+            (_shownState, _shownCheers) = (state, cheers);
+            string crate = state switch { 2 => "<color=#ffd45e><b>on the pad</b></color>", 1 => "falling", _ => "resting" };
+            Status.Text = $"Crate: {crate}   <color=#9fb4d8>cheers: {cheers}</color>";
         }
 
         public void Cheer()
