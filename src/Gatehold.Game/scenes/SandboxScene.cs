@@ -39,6 +39,7 @@ public static class SandboxScene
         Shape(scene, "Cylinder", MeshShape.Cylinder, new Color(0.95f, 0.75f, 0.2f), new Vector3(-2f, 0.75f, 3f), new Vector3(1f, 1.5f, 1f), shapes);
         Shape(scene, "Capsule", MeshShape.Capsule, new Color(0.6f, 0.35f, 0.8f), new Vector3(-4.25f, 1f, 2.5f), new Vector3(0.9f, 2f, 0.9f), shapes);
         var cone = Shape(scene, "Cone", MeshShape.Cone, new Color(0.2f, 0.75f, 0.7f), new Vector3(-6.5f, 0.75f, 1.5f), new Vector3(1.2f, 1.5f, 1.2f), shapes);
+        Shape(scene, "Glass", MeshShape.Sphere, new Color(0.75f, 0.9f, 1f, 0.35f), new Vector3(2.5f, 1.9f, 1.5f), new Vector3(0.9f), shapes);
         var spinner = cone.AddComponent<Spinner>();
         spinner.DegreesPerSecond = 45;
 
@@ -48,7 +49,8 @@ public static class SandboxScene
         sensor.Size = new Vector3(1, 25, 1);
         sensor.IsTrigger = true;
         var padScript = pad.AddComponent<Pad>();
-        var crate = Shape(scene, "Crate", MeshShape.Cube, new Color(0.72f, 0.5f, 0.28f), new Vector3(0, Crate.DropHeight, -3.5f), new Vector3(0.9f));
+        var crate = Shape(scene, "Crate", MeshShape.Cube, Color.White, new Vector3(0, Crate.DropHeight, -3.5f), new Vector3(0.9f));
+        crate.GetComponent<MeshRenderer>()!.Material.Texture = Planks();
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>().Bounciness = 0.25f;
         var crateScript = crate.AddComponent<Crate>();
@@ -145,6 +147,26 @@ public static class SandboxScene
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Material = material;
+    }
+
+    /// <summary>Wooden planks drawn in code: a picture for a lit, textured material.</summary>
+    static Picture Planks()
+    {
+        const int size = 64;
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool seam = y % 16 == 0 || (x + (y / 16) * 23) % 64 == 0;
+                float grain = 0.85f + 0.15f * MathF.Sin(x * 0.45f + MathF.Sin(y * 0.7f) * 2f);
+                float shade = seam ? 0.45f : grain;
+                int o = (y * size + x) * 4;
+                pixels[o] = (byte)(196 * shade);
+                pixels[o + 1] = (byte)(140 * shade);
+                pixels[o + 2] = (byte)(82 * shade);
+                pixels[o + 3] = 255;
+            }
+        return new Picture("planks", size, size, pixels);
     }
 
     static GameObject Shape(Scene scene, string name, MeshShape shape, Color color, Vector3 position, Vector3 size, GameObject? parent = null)
