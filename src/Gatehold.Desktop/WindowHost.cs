@@ -3,6 +3,7 @@ using Gatehold.Desktop.Audio;
 using Gatehold.Desktop.Platform;
 using Gatehold.Desktop.Rendering;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Input;
 using Raylib_cs;
 
 namespace Gatehold.Desktop;
@@ -28,6 +29,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
     SceneRenderer? _scene;
     UiRenderer? _ui;
     (int Width, int Height) _windowSize;
+    bool _toggleFullScreen;
     RaylibAudioOutput? _audio;
 
     public WindowHost(float? fixedDt, string dataDir)
@@ -99,8 +101,11 @@ public sealed class WindowHost : IHost, IFrameDrawer
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataDir(world);
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            Raylib.ToggleBorderlessWindowed();
+        }
 
         if (_fixedDt is { } dt) return dt;
         return Raylib.GetFrameTime();
@@ -133,6 +138,9 @@ public sealed class WindowHost : IHost, IFrameDrawer
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
         _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _ui!.Draw(world.Ui);
+        // The keys are read from the frame's input, so a script's "key F12" works as the player's does.
+        if (world.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataDir(world);
+        if (world.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) _toggleFullScreen = true;
         if (_screenshots.Count > 0) TakeScreenshots();
         Raylib.EndDrawing();
     }

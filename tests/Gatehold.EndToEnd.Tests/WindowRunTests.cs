@@ -34,10 +34,15 @@ public class WindowRunTests
             type "Name Input" "Ada"
             expect Greeting.Label.Text contains Ada
             screenshot "{shot}"
+            key F12
+            frames 2
+            expect-log "Screenshot saved to"
             """);
         var r = GateholdProcess.Run(["--scene", "Sandbox", "--data-dir", s.DataDir, "--script", script], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.True(File.Exists(shot), r.ToString());
+        var saved = Directory.GetFiles(Path.Combine(s.DataDir, "screenshots"), "*.png");
+        Assert.Single(saved);
         var png = PngImage.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() >= 8, $"the screenshot holds only {png.DistinctColours()} colours");
