@@ -38,7 +38,16 @@ public static class GameApp
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
-        var world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
+        World world;
+        try
+        {
+            world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"gatehold: the data directory {dataDir} cannot be used: {e.Message}");
+            return ExitRefused;
+        }
         try
         {
             SceneList.RegisterAll(world);
