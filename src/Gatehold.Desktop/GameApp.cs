@@ -64,7 +64,7 @@ public static class GameApp
             host.Open(world);
             world.Scenes.LoadScene(scene);
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
-            return Loop(world, host, runner, options);
+            return Loop(world, host, runner, options, backend);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -89,7 +89,7 @@ public static class GameApp
         catch (ScriptSyntaxException e) { throw new OptionsException($"the script {path} is refused at {e.Message}"); }
     }
 
-    static int Loop(World world, IHost host, ScriptRunner? runner, LaunchOptions options)
+    static int Loop(World world, IHost host, ScriptRunner? runner, LaunchOptions options, OnlineSetup online)
     {
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
@@ -111,6 +111,7 @@ public static class GameApp
                     break;
                 }
                 float dt = host.BeginFrame(world);
+                online.DrainCallbacks();
                 if (runner != null)
                 {
                     runner.BeforeFrame();
