@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Encodings.Web;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Engine.Automation;
 
@@ -23,6 +24,7 @@ public static class StateDump
             w.WriteStartObject();
             w.WriteString("path", obj.Path);
             w.WriteBoolean("shown", obj.ActiveInHierarchy);
+            if (WidgetText(obj) is { } text) w.WriteString("text", text);
             w.WriteString("tag", obj.Tag);
             w.WriteNumber("layer", obj.Layer);
             w.WritePropertyName("position"); ValueText.WriteJson(w, obj.Transform.Position);
@@ -45,6 +47,15 @@ public static class StateDump
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>What a widget says: a label's text, a field's text, or the caption of a button or other control.</summary>
+    static string? WidgetText(GameObject obj)
+    {
+        if (obj.GetComponent<Label>() is { } label) return label.PlainText;
+        if (obj.GetComponent<TextInput>() is { } input) return input.Text;
+        if (obj.GetComponent<UiControl>() != null && obj.GetComponentInChildren<Label>() is { } caption) return caption.PlainText;
+        return null;
     }
 
     /// <summary>The public members declared below Component and Behaviour, base classes first.</summary>

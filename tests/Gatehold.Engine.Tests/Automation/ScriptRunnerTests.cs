@@ -137,6 +137,19 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Dump_of_a_widget_shows_its_text_and_its_value()
+    {
+        using var t = AutomationFixtures.Screen();
+        var (_, output, _, _) = Run(t, "type Name Ada\ndump Canvas/Open\ndump Name");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("Open", lines[0].GetProperty("text").GetString());
+        Assert.Contains(lines[0].GetProperty("scripts").EnumerateArray(), s => s.GetProperty("type").GetString() == "Button");
+        Assert.Equal("Ada", lines[1].GetProperty("text").GetString());
+        var field = lines[1].GetProperty("scripts").EnumerateArray().Single(s => s.GetProperty("type").GetString() == "TextInput");
+        Assert.Equal("Ada", field.GetProperty("Text").GetString());
+    }
+
+    [Fact]
     public void Tree_lists_every_object_shown_or_hidden_with_its_scripts()
     {
         using var t = AutomationFixtures.Castle();
