@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Scenes;
@@ -91,9 +92,11 @@ public static class GameApp
 
     static int Loop(World world, IHost host, ScriptRunner? runner, LaunchOptions options, OnlineSetup online)
     {
+        // Ctrl+C and a polite kill end the run between frames, so the stored keys are saved as at a close.
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
         Console.CancelKeyPress += onCancel;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; interrupted = true; });
         try
         {
             long frames = 0;
