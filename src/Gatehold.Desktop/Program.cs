@@ -1,1 +1,6 @@
-namespace Gatehold.Desktop; public static class Program { public static int Main(string[] args) => 0; }
+namespace Gatehold.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameApp.Run(args);
+}

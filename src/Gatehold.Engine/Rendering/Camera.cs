@@ -16,10 +16,13 @@ public sealed class Camera : Component
     /// <summary>The first live main camera, if any.</summary>
     public static Camera? Main(World world)
     {
-        foreach (var c in world.FindAll<Camera>())
-            if (c.IsMain && c.IsLive) return c;
+        foreach (var c in world.Rendering.Live.Cameras)
+            if (c.IsMain) return c;
         return null;
     }
+
+    protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
+    protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);
 
     public Matrix4x4 ViewMatrix
     {

@@ -7,6 +7,9 @@ public sealed class Light : Component
 {
     public Color Color = Color.White;
     public float Intensity = 1f;
+
+    protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
+    protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);
 }
 
 /// <summary>Scene-wide looks: ambient light and the sky colour behind everything.</summary>
@@ -16,4 +19,6 @@ public sealed class RenderSettings
     public Color Sky = new(0.53f, 0.72f, 0.9f);
     public float FogDensity;
     public Color FogColor = new(0.7f, 0.8f, 0.9f);
+    /// <summary>What the host draws this frame.</summary>
+    public LiveRenderers Live { get; } = new();
 }

@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Component
 {
     public MeshShape Shape = MeshShape.Cube;
     public Material Material = new();
+    internal int liveIndex = -1;
+
+    protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
+    protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);
 
     /// <summary>The mesh's box in the world.</summary>
     public Bounds WorldBounds

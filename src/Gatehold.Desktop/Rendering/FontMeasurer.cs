@@ -1,0 +1,10 @@
+using System.Numerics;
+using Gatehold.Engine.UI;
+
+namespace Gatehold.Desktop.Rendering;
+
+/// <summary>Measures UI text with the font it is drawn in, so layout and drawing agree.</summary>
+public sealed class FontMeasurer(FontSet fonts) : ITextMeasurer
+{
+    public Vector2 Measure(string text, float fontSize, bool bold) => fonts.Measure(text, fontSize, bold);
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Gatehold.Desktop.Audio;
+using Gatehold.Desktop.Platform;
+using Gatehold.Desktop.Rendering;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Input;
+using Raylib_cs;
+
+namespace Gatehold.Desktop;
+
+/// <summary>
+/// The game in a resizable window: real frame times capped at the world's target frame rate, the
+/// keyboard and pointer fed to the engine, the scene and the UI drawn every frame. F12 saves a
+/// screenshot into the data directory, F11 toggles full screen; Escape belongs to the game.
+/// Every native resource is loaded and unloaded here, on the thread that opened the window.
+/// </summary>
+public sealed class WindowHost : IHost, IFrameDrawer
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    readonly float? _fixedDt;
+    readonly string _dataDir;
+    readonly List<(string Path, Action<string?> Done)> _screenshots = new();
+    World? _world;
+    bool _open;
+    int _appliedFrameRate = -1;
+    TextureCache? _textures;
+    FontSet? _fonts;
+    SceneRenderer? _scene;
+    UiRenderer? _ui;
+    (int Width, int Height) _windowSize;
+    bool _toggleFullScreen;
+    RaylibAudioOutput? _audio;
+
+    public WindowHost(float? fixedDt, string dataDir)
+    {
+        _fixedDt = fixedDt;
+        _dataDir = dataDir;
+    }
+
+    public string? Unavailable => _open ? null : "the window is not open";
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public IFrameDrawer? Drawer => this;
+
+    public void Open(World world)
+    {
+        _world = world;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatehold");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _open = true;
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape is a game key (menus, pause), not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        var resources = world.Resources;
+        _textures = new TextureCache(world.Log.Warning);
+        _fonts = new FontSet(resources.ContentPath("fonts/DejaVuSans.ttf"), resources.ContentPath("fonts/DejaVuSans-Bold.ttf"), world.Log.Warning);
+        _scene = new SceneRenderer(_textures, _fonts);
+        _ui = new UiRenderer(_textures, _fonts);
+        world.Ui.TextMeasurer = new FontMeasurer(_fonts);
+        SyncWindowSize(world);
+        _audio = new RaylibAudioOutput(world.Log.Info, world.Log.Warning);
+        if (_audio.DeviceReady) world.Audio.Output = _audio;
+    }
+
+    void ApplyFrameRate()
+    {
+        int rate = _world!.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : 60;
+        if (rate == _appliedFrameRate) return;
+        _appliedFrameRate = rate;
+        Raylib.SetTargetFPS(rate);
+    }
+
+    /// <summary>The UI lays the canvas out in the window's pixels, which change with resizing and full screen.</summary>
+    void SyncWindowSize(World world)
+    {
+        var size = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (size == _windowSize) return;
+        _windowSize = size;
+        world.Ui.SetWindowSize(size.Item1, size.Item2);
+    }
+
+    public float BeginFrame(World world)
+    {
+        ApplyFrameRate();
+        SyncWindowSize(world);
+        _audio?.Tick();
+        var input = world.Input;
+        foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || c == 127) continue;
+            foreach (var ch in char.ConvertFromUtf32(c)) input.AddTypedCharacter(ch);
+        }
+        input.SetMousePosition(world.Ui.WindowToCanvas(MouseInRenderPixels()));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.AddScroll(wheel);
+
+        if (_toggleFullScreen)
+        {
+            _toggleFullScreen = false;
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (_fixedDt is { } dt) return dt;
+        return Raylib.GetFrameTime();
+    }
+
+    /// <summary>The pointer in the drawn pixels, which differ from window units on a high-density screen.</summary>
+    static Vector2 MouseInRenderPixels()
+    {
+        var mouse = Raylib.GetMousePosition();
+        int screenWidth = Raylib.GetScreenWidth(), screenHeight = Raylib.GetScreenHeight();
+        if (screenWidth <= 0 || screenHeight <= 0) return mouse;
+        return new Vector2(mouse.X * Raylib.GetRenderWidth() / screenWidth, mouse.Y * Raylib.GetRenderHeight() / screenHeight);
+    }
+
+    void SaveScreenshotToDataDir(World world)
+    {
+        var path = Path.Combine(_dataDir, "screenshots", $"gatehold-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        RequestScreenshot(path, error =>
+        {
+            if (error == null) world.Log.Info($"Screenshot saved to {path}");
+            else world.Log.Warning($"The screenshot {path} failed: {error}");
+        });
+    }
+
+    public void RequestScreenshot(string path, Action<string?> done) => _screenshots.Add((path, done));
+
+    public void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
+        _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _ui!.Draw(world.Ui);
+        // The keys are read from the frame's input, so a script's "key F12" works as the player's does.
+        if (world.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataDir(world);
+        if (world.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) _toggleFullScreen = true;
+        if (_screenshots.Count > 0) TakeScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Reads the finished frame before it is shown; the file keeps its folder.</summary>
+    void TakeScreenshots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            foreach (var (path, done) in _screenshots)
+            {
+                string? error = null;
+                try
+                {
+                    var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (folder != null) Directory.CreateDirectory(folder);
+                    if (!Raylib.ExportImage(image, path)) error = "the image could not be written";
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = e.Message; }
+                done(error);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        if (_world != null && ReferenceEquals(_world.Audio.Output, _audio)) _world.Audio.Output = null;
+        _audio?.Dispose();
+        _scene?.Dispose();
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

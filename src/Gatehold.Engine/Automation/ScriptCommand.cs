@@ -1,0 +1,14 @@
+namespace Gatehold.Engine.Automation;
+
+/// <summary>One line of an automation script: its command word and its arguments, quotes removed.</summary>
+public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> Args, string Text)
+{
+    public override string ToString() => $"line {Line}: {Text}";
+}
+
+/// <summary>A script line that cannot run: the line number and why.</summary>
+public sealed class ScriptSyntaxException(int line, string reason) : Exception($"line {line}: {reason}")
+{
+    public int Line { get; } = line;
+    public string Reason { get; } = reason;
+}

@@ -1,0 +1,48 @@
+namespace Gatehold.Engine.Rendering;
+
+/// <summary>
+/// The cameras, lights, mesh renderers and 3D texts that are live now. The components keep this
+/// list themselves as they come and go, so the host draws a frame without searching the objects.
+/// </summary>
+public sealed class LiveRenderers
+{
+    readonly List<MeshRenderer> _meshes = new();
+    readonly List<TextMesh> _texts = new();
+    readonly List<Camera> _cameras = new();
+    readonly List<Light> _lights = new();
+
+    public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+    public IReadOnlyList<TextMesh> Texts => _texts;
+    /// <summary>In creation order, so the first main camera is the same one every frame.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+
+    internal void Add(MeshRenderer r) { r.liveIndex = _meshes.Count; _meshes.Add(r); }
+    internal void Remove(MeshRenderer r) => SwapRemove(_meshes, r, r.liveIndex, (m, i) => m.liveIndex = i);
+    internal void Add(TextMesh t) { t.liveIndex = _texts.Count; _texts.Add(t); }
+    internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.liveIndex, (m, i) => m.liveIndex = i);
+    internal void Add(Camera c) => InsertInOrder(_cameras, c);
+    internal void Remove(Camera c) => _cameras.Remove(c);
+    internal void Add(Light l) => InsertInOrder(_lights, l);
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
+    {
+        if (index < 0 || index >= list.Count || !ReferenceEquals(list[index], item)) return;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+        setIndex(item, -1);
+    }
+
+    static void InsertInOrder<T>(List<T> list, T item) where T : Core.Component
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].creationOrder > item.creationOrder) i--;
+        list.Insert(i, item);
+    }
+}

@@ -1,0 +1,15 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Scenes;
+
+/// <summary>Every scene of the game, registered by name and build index in one place.</summary>
+public static class SceneList
+{
+    /// <summary>A place to try the engine; kept well clear of the game's own build indices.</summary>
+    public const int SandboxIndex = 100;
+
+    public static void RegisterAll(World world)
+    {
+        world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
+    }
+}

@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Gatehold.EndToEnd.Tests;
+
+/// <summary>What a run of gatehold left behind.</summary>
+public sealed record RunResult(int ExitCode, string Output, string Error)
+{
+    public string All => Output + Error;
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+}
+
+/// <summary>
+/// Starts the built <c>gatehold</c> as a child process. A window run uses the display at hand,
+/// or starts one through xvfb-run when there is none.
+/// </summary>
+public static class GateholdProcess
+{
+    static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    /// <summary>gatehold.dll beside this test assembly (the test project references the desktop project).</summary>
+    public static string Program
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("gatehold.dll is not beside the tests; build the solution first.", path);
+            return path;
+        }
+    }
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+    public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
+
+    public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null)
+    {
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay && XvfbRun is { } xvfb)
+        {
+            info.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
+        }
+        else info.FileName = dotnet;
+        info.ArgumentList.Add(Program);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        // No sound card on a test machine: the game must stay silent without error.
+        info.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();
+        if (environment != null)
+            foreach (var (k, v) in environment) info.Environment[k] = v;
+
+        using var process = new Process { StartInfo = info };
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"gatehold ran longer than {Limit}:\n{output}\n{error}");
+        }
+        process.WaitForExit();
+        return new RunResult(process.ExitCode, output.ToString(), error.ToString());
+    }
+
+    static string WriteNullAlsaConfig()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "gatehold-tests-null-alsa.conf");
+        if (!File.Exists(path)) File.WriteAllText(path, "pcm.!default { type null }\n");
+        return path;
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fresh data directory and script folder for one test, removed afterwards.</summary>
+public sealed class Scratch : IDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("gatehold-e2e-").FullName;
+    public string DataDir => Path.Combine(Root, "data");
+
+    public string Script(string text, string name = "script.txt")
+    {
+        var path = Path.Combine(Root, name);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,69 @@
+namespace Gatehold.EndToEnd.Tests;
+
+/// <summary>Two test classes that open windows at once crash the test host: every window test lives in this collection.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
+/// <summary>A test that needs a window: it runs where there is a display or xvfb-run, and says why it cannot elsewhere.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!GateholdProcess.CanOpenWindow)
+            Skip = "No display and no xvfb-run here: window tests need one of them (.ci/run installs Xvfb)";
+    }
+}
+
+[Collection(WindowCollection.Name)]
+public class WindowRunTests
+{
+    [WindowFact]
+    public void A_click_on_the_sandbox_button_works_and_the_screenshot_is_not_blank()
+    {
+        using var s = new Scratch();
+        var shot = Path.Combine(s.Root, "shots", "sandbox.png");
+        var script = s.Script($"""
+            wait 0.5
+            click "Cheer Button"
+            wait 0.2
+            expect Figure.Cheers == 1
+            expect Panel.SandboxPanel.Clicks == 1
+            type "Name Input" "Ada"
+            expect Greeting.Label.Text contains Ada
+            screenshot "{shot}"
+            key F12
+            frames 2
+            expect-log "Screenshot saved to"
+            """);
+        var r = GateholdProcess.Run(["--scene", "Sandbox", "--data-dir", s.DataDir, "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(shot), r.ToString());
+        var saved = Directory.GetFiles(Path.Combine(s.DataDir, "screenshots"), "*.png");
+        Assert.Single(saved);
+        var png = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() >= 8, $"the screenshot holds only {png.DistinctColours()} colours");
+        // The sky at the top, the ground at the bottom, the panel at the bottom left: the scene and the UI were drawn.
+        var (skyR, skyG, skyB) = png.At(640, 20);
+        Assert.True(skyB > skyR && skyB > 150, $"no sky at the top: {(skyR, skyG, skyB)}");
+        var (groundR, groundG, groundB) = png.At(1200, 690);
+        Assert.True(groundG > groundR && groundG > groundB, $"no ground at the bottom: {(groundR, groundG, groundB)}");
+        var (panelR, panelG, panelB) = png.At(30, 690);
+        Assert.True(panelR < 60 && panelG < 60 && panelB < 80, $"no panel at the bottom left: {(panelR, panelG, panelB)}");
+    }
+
+    [WindowFact]
+    public void A_screenshot_into_a_folder_that_cannot_be_written_fails_the_script()
+    {
+        using var s = new Scratch();
+        var blocker = Path.Combine(s.Root, "file");
+        File.WriteAllText(blocker, "");
+        var script = s.Script($"frames 2\nscreenshot \"{Path.Combine(blocker, "shot.png")}\"\n");
+        var r = GateholdProcess.Run(["--scene", "Sandbox", "--data-dir", s.DataDir, "--script", script], window: true);
+        Assert.True(r.ExitCode == 1, r.ToString());
+        Assert.Contains("screenshot", r.Error);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Gatehold.Engine.Automation;
+using Gatehold.Engine.Tests.Core;
+
+namespace Gatehold.Engine.Tests.Automation;
+
+public class ScriptRunnerTests
+{
+    /// <summary>Drives the runner the way the app loop does, up to a frame limit.</summary>
+    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var runner = new ScriptRunner(t.World, ScriptParser.Parse(script), null, output, error);
+        int frames = 0;
+        while (frames < maxFrames)
+        {
+            runner.BeforeFrame();
+            if (runner.IsFinished) break;
+            t.World.RunFrame(TestWorld.Dt);
+            frames++;
+            runner.AfterFrame();
+            if (runner.IsFinished) break;
+        }
+        return (runner, output.ToString(), error.ToString(), frames);
+    }
+
+    [Fact]
+    public void Runs_frames_waits_and_calls_then_succeeds()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, frames) = Run(t, """
+            frames 5
+            wait 0.5
+            call Gate.Add 4
+            call Gate.Gauge.Rename "Gate shut" true
+            expect Gate.Count == 7
+            expect Gate.Label == "Gate shut"
+            expect Gate.Armed == true
+            """);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(0, runner.ExitCode);
+        Assert.Equal("", error);
+        Assert.Equal(35, frames);
+    }
+
+    [Fact]
+    public void A_key_is_down_for_exactly_one_frame()
+    {
+        using var t = AutomationFixtures.Castle();
+        Run(t, "frames 2\nkey Space\nframes 3");
+        var gauge = t.World.FindFirst<Gauge>()!;
+        Assert.Equal([3], gauge.SpaceDownFrames);
+    }
+
+    [Theory]
+    [InlineData("expect Gate.Count > 5", "line 1: expect Gate.Count > 5: expected Gate.Count > 5, but Gate.Count is 3")]
+    [InlineData("frames 1\nexpect Wall.name == Wall", "line 2: expect Wall.name == Wall: \"Wall\" is ambiguous")]
+    [InlineData("call Gate.Explode", "Explode of Gauge on Gate threw InvalidOperationException: boom")]
+    [InlineData("call Gate.Add many", "\"many\" is no Int32 for the parameter amount")]
+    [InlineData("expect-log \"never written\"", "no log line contains \"never written\"")]
+    [InlineData("screenshot shot.png", "cannot take a screenshot")]
+    [InlineData("click Hidden", "Hidden is hidden")]
+    public void Stops_at_the_first_failure_saying_which_line_and_why(string script, string reason)
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, _) = Run(t, script + "\ncall Gate.Add 100");
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, error);
+        Assert.Equal(3, t.World.FindFirst<Gauge>()!.Count);
+    }
+
+    [Fact]
+    public void Click_presses_and_releases_on_the_widget_and_type_fills_a_field()
+    {
+        using var t = AutomationFixtures.Screen();
+        var (runner, _, error, _) = Run(t, """
+            click Open
+            click Canvas/Open
+            type Name "Ada é"
+            expect Gate.Count == 5
+            expect Gate.Label == "Ada é"
+            expect Name.TextInput.Text == "Ada é"
+            """);
+        Assert.True(runner.ExitCode == 0, error);
+    }
+
+    [Theory]
+    [InlineData("click Locked", "Canvas/Locked is not interactable")]
+    [InlineData("click Under", "Canvas/Under is covered by Canvas/Cover")]
+    [InlineData("click Gone", "Canvas/Gone is hidden")]
+    [InlineData("click Gate", "Gate is no widget on a live canvas")]
+    [InlineData("type Open hello", "Canvas/Open is no text input")]
+    public void Click_fails_on_a_widget_the_player_could_not_click(string script, string reason)
+    {
+        using var t = AutomationFixtures.Screen();
+        var (runner, _, error, _) = Run(t, script);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, error);
+        Assert.Equal(3, t.World.FindFirst<Gauge>()!.Count);
+    }
+
+    [Fact]
+    public void Wait_game_gives_up_when_game_time_stands_still()
+    {
+        using var t = AutomationFixtures.Castle();
+        t.World.Time.TimeScale = 0;
+        var (runner, _, error, frames) = Run(t, "wait-game 1", maxFrames: 100_000);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains("game time stood still", error);
+        Assert.InRange(frames, 600 * 60 - 2, 600 * 60 + 2);
+    }
+
+    [Fact]
+    public void Quit_ends_the_script_at_once_with_success()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, _, frames) = Run(t, "quit\nexpect Gate.Count == 99");
+        Assert.Equal((0, 0), (runner.ExitCode, frames));
+    }
+
+    [Fact]
+    public void Dump_prints_one_json_line_with_paths_and_public_members()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (_, output, _, _) = Run(t, "dump Gate");
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var root = JsonDocument.Parse(line).RootElement;
+        Assert.Equal("Gate", root.GetProperty("path").GetString());
+        Assert.True(root.GetProperty("shown").GetBoolean());
+        var gauge = root.GetProperty("scripts").EnumerateArray().Single(s => s.GetProperty("type").GetString() == "Gauge");
+        Assert.Equal(3, gauge.GetProperty("Count").GetInt32());
+        Assert.Equal(0.1, gauge.GetProperty("Fill").GetDouble());
+        Assert.Equal("Gate/Tower", gauge.GetProperty("Target").GetString());
+        Assert.Equal(["north", "south"], gauge.GetProperty("Names").EnumerateArray().Select(n => n.GetString()));
+        Assert.Equal(6, gauge.GetProperty("Doubled").GetInt32());
+    }
+
+    [Fact]
+    public void Dump_of_a_widget_shows_its_text_and_its_value()
+    {
+        using var t = AutomationFixtures.Screen();
+        var (_, output, _, _) = Run(t, "type Name Ada\ndump Canvas/Open\ndump Name");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("Open", lines[0].GetProperty("text").GetString());
+        Assert.Contains(lines[0].GetProperty("scripts").EnumerateArray(), s => s.GetProperty("type").GetString() == "Button");
+        Assert.Equal("Ada", lines[1].GetProperty("text").GetString());
+        var field = lines[1].GetProperty("scripts").EnumerateArray().Single(s => s.GetProperty("type").GetString() == "TextInput");
+        Assert.Equal("Ada", field.GetProperty("Text").GetString());
+    }
+
+    [Fact]
+    public void Tree_lists_every_object_shown_or_hidden_with_its_scripts()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (_, output, _, _) = Run(t, "tree");
+        Assert.Contains("  Gate  shown  [Gauge]\n    Gate/Tower  shown\n", output);
+        Assert.Contains("  Hidden  hidden\n", output);
+    }
+}
