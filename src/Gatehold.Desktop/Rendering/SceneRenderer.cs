@@ -43,6 +43,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        // The drawing library's view is right-handed; the engine's is left-handed (a camera's
+        // Right is the screen's right). Mirroring the projection's X makes them agree, and turns
+        // the triangles' winding, so the front faces are the ones to cull.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(0);
 
         var light = live.Lights.Count > 0 ? live.Lights[0] : null;
         var direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
@@ -77,8 +85,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texts = live.Texts;
         if (texts.Count > 0)
         {
-            var screenRight = Vector3.Normalize(Vector3.Cross(forward, up));
-            var screenUp = Vector3.Normalize(Vector3.Cross(screenRight, forward));
+            var screenRight = camera.Transform.Right;
+            var screenUp = up;
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
             Rlgl.DisableDepthMask();
@@ -93,6 +101,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 

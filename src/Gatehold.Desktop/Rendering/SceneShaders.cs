@@ -47,7 +47,8 @@ public sealed unsafe class SceneShaders : IDisposable
         {
             vec4 texel = texture(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            // Two-sided: a face seen from behind is lit as its other side.
+            if (dot(n, viewPosition - fragPosition) < 0.0) n = -n;
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = texel.rgb * (ambientColor + lightColor * diffuse);
             float distance = length(viewPosition - fragPosition);

@@ -45,7 +45,8 @@ public sealed class Camera : Component
         var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix(width / height));
         if (MathF.Abs(clip.W) < 1e-6f) return new Vector3(0, 0, -1);
         var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
-        return new Vector3((ndc.X + 1) * 0.5f * width, (1 - ndc.Y) * 0.5f * height, clip.W);
+        // The view matrix is right-handed: its +X is the camera's left, so the screen's X is mirrored.
+        return new Vector3((1 - ndc.X) * 0.5f * width, (1 - ndc.Y) * 0.5f * height, clip.W);
     }
 
     /// <summary>The ray from the camera through a screen point (origin top left).</summary>
@@ -55,8 +56,7 @@ public sealed class Camera : Component
         float tan = MathF.Tan(FieldOfView * MathX.Deg2Rad * 0.5f);
         float x = (screen.X / width * 2 - 1) * tan * aspect;
         float y = (1 - screen.Y / height * 2) * tan;
-        // The view looks down its own -Z in the drawing convention, which is our forward.
-        var dir = Transform.Forward - Transform.Right * x + Transform.Up * y;
+        var dir = Transform.Forward + Transform.Right * x + Transform.Up * y;
         return (Transform.Position, Vector3.Normalize(dir));
     }
 }

@@ -28,18 +28,18 @@ public static class SandboxScene
         camera.AddComponent<Camera>().FieldOfView = 50;
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.45f, -1f, 0.6f), Vector3.UnitY);
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.45f, -1f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 0.85f;
 
         var ground = Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16));
 
         var shapes = scene.CreateObject("Shapes");
-        Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(2.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
-        Shape(scene, "Sphere", MeshShape.Sphere, new Color(0.25f, 0.5f, 0.9f), new Vector3(0.25f, 0.6f, 2.5f), new Vector3(1.2f), shapes);
-        Shape(scene, "Cylinder", MeshShape.Cylinder, new Color(0.95f, 0.75f, 0.2f), new Vector3(-2f, 0.75f, 3f), new Vector3(1f, 1.5f, 1f), shapes);
-        Shape(scene, "Capsule", MeshShape.Capsule, new Color(0.6f, 0.35f, 0.8f), new Vector3(-4.25f, 1f, 2.5f), new Vector3(0.9f, 2f, 0.9f), shapes);
-        var cone = Shape(scene, "Cone", MeshShape.Cone, new Color(0.2f, 0.75f, 0.7f), new Vector3(-6.5f, 0.75f, 1.5f), new Vector3(1.2f, 1.5f, 1.2f), shapes);
-        Shape(scene, "Glass", MeshShape.Sphere, new Color(0.75f, 0.9f, 1f, 0.35f), new Vector3(2.5f, 1.9f, 1.5f), new Vector3(0.9f), shapes);
+        Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(-2.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
+        Shape(scene, "Sphere", MeshShape.Sphere, new Color(0.25f, 0.5f, 0.9f), new Vector3(-0.25f, 0.6f, 2.5f), new Vector3(1.2f), shapes);
+        Shape(scene, "Cylinder", MeshShape.Cylinder, new Color(0.95f, 0.75f, 0.2f), new Vector3(2f, 0.75f, 3f), new Vector3(1f, 1.5f, 1f), shapes);
+        Shape(scene, "Capsule", MeshShape.Capsule, new Color(0.6f, 0.35f, 0.8f), new Vector3(4.25f, 1f, 2.5f), new Vector3(0.9f, 2f, 0.9f), shapes);
+        var cone = Shape(scene, "Cone", MeshShape.Cone, new Color(0.2f, 0.75f, 0.7f), new Vector3(6.5f, 0.75f, 1.5f), new Vector3(1.2f, 1.5f, 1.2f), shapes);
+        Shape(scene, "Glass", MeshShape.Sphere, new Color(0.75f, 0.9f, 1f, 0.35f), new Vector3(-2.5f, 1.9f, 1.5f), new Vector3(0.9f), shapes);
         var spinner = cone.AddComponent<Spinner>();
         spinner.DegreesPerSecond = 45;
 
@@ -59,7 +59,7 @@ public static class SandboxScene
         BuildPanel(scene, figure, spinner, crateScript, padScript);
 
         var title = scene.CreateObject("Title");
-        title.Transform.Position = new Vector3(-2f, 3.2f, 3f);
+        title.Transform.Position = new Vector3(2f, 3.2f, 3f);
         var text = title.AddComponent<TextMesh>();
         text.Text = "Gatehold sandbox";
         text.Size = 0.6f;
@@ -101,7 +101,7 @@ public static class SandboxScene
     static Figure BuildFigure(Scene scene)
     {
         var root = scene.CreateObject("Figure");
-        root.Transform.Position = new Vector3(-1.8f, 0, -4.5f);
+        root.Transform.Position = new Vector3(1.8f, 0, -4.5f);
         var skin = new Material(new Color(0.95f, 0.78f, 0.62f));
         var cloth = new Material(new Color(0.2f, 0.35f, 0.65f));
         var boots = new Material(new Color(0.3f, 0.22f, 0.15f));
@@ -134,8 +134,8 @@ public static class SandboxScene
         var figure = root.AddComponent<Figure>();
         figure.Voice = voice;
         figure.ChimeClip = ClipSynth.Cue("chime", Waveform.Triangle, ClipSynth.NoteFrequency("E5"), 0.4f, Envelope.Pluck, volume: 0.6f);
-        figure.From = new Vector3(-4.3f, 0, -4.5f);
-        figure.To = new Vector3(-1.8f, 0, -4.5f);
+        figure.From = new Vector3(4.3f, 0, -4.5f);
+        figure.To = new Vector3(1.8f, 0, -4.5f);
         return figure;
     }
 
