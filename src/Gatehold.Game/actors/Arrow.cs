@@ -1,0 +1,24 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
+
+namespace Gatehold.Game.Actors;
+
+/// <summary>The projectile of archers and wizards: it lives 5 s and hurts the first enemy it touches.</summary>
+public class Arrow : Behaviour
+{
+    public GameObject? arrowOwner;
+    public string archerTag = "";
+    public int damage;
+
+    public const float Life = 5;
+
+    public override void Start() => World.Destroy(GameObject, Life);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var enemy = other.GameObject.GetComponent<enemyCtrl>();
+        if (enemy == null) return;
+        enemy.underAttack(damage);
+        World.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
+using Gatehold.Engine.Rendering;
+using Gatehold.Game.Common;
+
+namespace Gatehold.Game.Actors;
+
+/// <summary>
+/// The lava trap on the road. Every enemy that steps in starts a further burn cycle; the cycles
+/// never stop while the trap exists, so each war's enemy adds one.
+/// </summary>
+public class lavaCtrl : Behaviour
+{
+    public LayerMask obstacleLayerMask;
+    public MeshRenderer meshRenderer = null!;
+    public GameObject upgradeEffect = null!;
+    public float attackTimer = 5;
+    public float damage = 1000;
+
+    readonly List<Collider> _hits = new();
+
+    /// <summary>Burns faster and harder; works on the trap while it is still hidden.</summary>
+    public void setUpdateLava()
+    {
+        attackTimer -= 0.5f;
+        damage += 1000;
+        Templates.Replay(upgradeEffect);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.GetComponent<enemyCtrl>() != null) StartSequence(lavaAttack());
+    }
+
+    /// <summary>One burn of every enemy in the box, then the next cycle after the interval.</summary>
+    public IEnumerator lavaAttack()
+    {
+        foreach (var hit in AreaQuery.Around(meshRenderer, 1, obstacleLayerMask, _hits))
+            hit.GameObject.GetComponent<enemyCtrl>()?.underAttack(damage);
+        yield return Wait.Seconds(attackTimer);
+        StartSequence(lavaAttack());
+    }
+}

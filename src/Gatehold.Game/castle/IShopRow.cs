@@ -1,0 +1,11 @@
+namespace Gatehold.Game.Castle;
+
+/// <summary>
+/// What the army roster and the arsenal ask of every row of the upgrade shop: the army-full state
+/// and the cap. The controller reaches the live rows afresh at every call.
+/// </summary>
+public interface IShopRow
+{
+    void setArmyFull(bool result);
+    void MaxCtrl(int count, int upgradeIndex);
+}

@@ -1,0 +1,18 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.Game.Castle;
+
+/// <summary>On phones, swaps the lit diffuse shader of the object's meshes for the cheaper unlit one.</summary>
+public class chanceShaderForMobile : Behaviour
+{
+    public List<MeshRenderer> rend = new();
+
+    public override void Awake()
+    {
+        if (!World.Platform.IsMobile) return;
+        rend = GameObject.GetComponentsInChildren<MeshRenderer>();
+        foreach (var r in rend)
+            if (r.Material.Shader == "Mobile/Diffuse") r.Material.Shader = "Unlit/Texture";
+    }
+}

@@ -1,0 +1,10 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.Game.Castle;
+
+/// <summary>The floating damage number: its 3D text, which the controller writes.</summary>
+public class damageTextCtrl : Behaviour
+{
+    public TextMesh damageText = null!;
+}

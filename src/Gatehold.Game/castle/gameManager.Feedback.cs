@@ -1,0 +1,127 @@
+using System.Collections;
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Game.Common;
+
+namespace Gatehold.Game.Castle;
+
+// Feedback and presentation: music levels, sound cues, the sound setting, the first-run
+// tutorial and the floating damage numbers.
+public partial class gameManager
+{
+    /// <summary>At most one damage number per this many seconds of game time.</summary>
+    public const float DamageNumberInterval = 0.2f;
+    /// <summary>A damage number appears this high above the enemy's origin and lives this long.</summary>
+    public const float DamageNumberHeight = 20, DamageNumberLife = 4;
+
+    // ---- sound cues: each plays its source from the start ----
+
+    public void clickSoundCtrl() => ClickSound.Play();
+    public void levelUpSoundCtrl() => LevelUpSound.Play();
+    public void failSoundCtrl() => FailSound.Play();
+    public void moneyNotEnougfSoundCtrl() => moneyNotEnougfSound.Play();
+    public void cashGainSoundCtrl() => CashGainSound.Play();
+    public void WorrierSoundCtrl() => WorrierSound.Play();
+    public void ArcherSoundCtrl() => ArcherSound.Play();
+    public void WizardSoundCtrl() => WizardSound.Play();
+    public void GuardianSoundCtrl() => GuardianSound.Play();
+    public void ArmyDeadSoundCtrl() => ArmyDeadSound.Play();
+    public void EnemyAttackSoundCtrl() => EnemyAttackSound.Play();
+    public void EnemyUnderAttackSoundCtrl() => EnemyUnderAttackSound.Play();
+    public void EEnemyDieSoundCtrl() => EnemyDieSound.Play();
+    public void NuclearAttaCKSoundCtrl() => NuclearAttaCKSound.Play();
+    public void WallWeaponSoundCtrl() => WallWeaponSound.Play();
+    public void TurretSoundCtrl() => TurretSound.Play();
+
+    // ---- music ----
+
+    /// <summary>The peace-time music plays all along; only its volume follows the run.</summary>
+    public void mainSoundCtrl(float volume) => MainSound.Volume = volume;
+
+    /// <summary>The war music starts over at every war start and war end.</summary>
+    public void battleSoundCtrl(float volume)
+    {
+        BattleSound.Play();
+        BattleSound.Volume = volume;
+    }
+
+    // ---- the sound setting ----
+
+    public void SoundButtonClick()
+    {
+        sound = sound == 1 ? 0 : 1;
+        World.Prefs.SetInt(CastleKeys.Sound, sound);
+        applySoundSetting();
+    }
+
+    /// <summary>Button 0 shows while sound is on, button 1 while it is off; the listener follows.</summary>
+    void applySoundSetting()
+    {
+        bool on = sound == 1;
+        soundButtonsGm[0].SetActive(on);
+        soundButtonsGm[1].SetActive(!on);
+        World.Audio.ListenerVolume = on ? 1 : 0;
+    }
+
+    // ---- the tutorial ----
+
+    /// <summary>The first run on a device opens the tutorial, which is marked as shown at once.</summary>
+    public void setInitialTutorial()
+    {
+        if (World.Prefs.GetInt(CastleKeys.Tutorial, 0) == 0)
+        {
+            tutorialCanvas.SetActive(true);
+            Time.TimeScale = 0;
+            World.Audio.ListenerVolume = 0;
+            showTutorialPage();
+            World.Prefs.SetInt(CastleKeys.Tutorial, 1);
+        }
+        else closeTutorial();
+    }
+
+    /// <summary>
+    /// The next page. The press that reaches the last page closes the tutorial in the same step,
+    /// so the last page is never on screen.
+    /// </summary>
+    public void tutorialButton()
+    {
+        showTutorialPage();
+        if (tutorialIndex == tutorialElement.Length) closeTutorial();
+    }
+
+    void showTutorialPage()
+    {
+        for (int i = 0; i < tutorialElement.Length; i++)
+            tutorialElement[i].SetActive(i == tutorialIndex);
+        tutorialIndex += 1;
+    }
+
+    void closeTutorial()
+    {
+        tutorialCanvas.SetActive(false);
+        Time.TimeScale = 1;
+        World.Audio.ListenerVolume = sound == 1 ? 1 : 0;
+        foreach (var page in tutorialElement) page.SetActive(false);
+    }
+
+    // ---- damage numbers ----
+
+    /// <summary>A rising "+37" over the enemy; the hits in the 0.2 s after one number show none.</summary>
+    public void setDamageTRextEffect(int _damageValue)
+    {
+        if (!damageEffectCreateIzActive) return;
+        var at = (currentEnemy?.Transform.Position ?? Vector3.Zero) + new Vector3(0, DamageNumberHeight, 0);
+        var number = Templates.Spawn(World, damageTextGM, at, damageTextGM.Transform.Rotation);
+        var text = number.GetComponent<damageTextCtrl>()!.damageText;
+        text.Text = "+" + Decimal(_damageValue);
+        World.Destroy(number, DamageNumberLife);
+        StartSequence(damageEffectCreateDelay());
+    }
+
+    public IEnumerator damageEffectCreateDelay()
+    {
+        damageEffectCreateIzActive = false;
+        yield return Wait.Seconds(DamageNumberInterval);
+        damageEffectCreateIzActive = true;
+    }
+}

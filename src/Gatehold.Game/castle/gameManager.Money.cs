@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Globalization;
+using Gatehold.Engine.Animation;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Castle;
+
+// Money and level progression: the one currency, the level texts, the level-up with its prize
+// and its 3-second pause, and the record of the best level.
+public partial class gameManager
+{
+    public const float LevelUpPauseSeconds = 3;
+
+    /// <summary>Adds the price to the money (negative to spend) and shows the sum.</summary>
+    public void setMoney(int price)
+    {
+        var prefs = World.Prefs;
+        prefs.SetInt(CastleKeys.Money, prefs.GetInt(CastleKeys.Money, 0) + price);
+        moneyText.Text = "$" + Decimal(prefs.GetInt(CastleKeys.Money, 0));
+    }
+
+    public void setInitialLevelSystem()
+    {
+        currentLevelText.Text = Decimal(currentLevelValue);
+        nextLevelText.Text = Decimal(currentLevelValue + 1);
+    }
+
+    /// <summary>Raises the best level to the current one; a lower or equal level writes nothing.</summary>
+    public void setMaxLevel()
+    {
+        if (World.Prefs.GetInt(CastleKeys.MaxLevel, 1) < currentLevelValue)
+            World.Prefs.SetInt(CastleKeys.MaxLevel, currentLevelValue);
+    }
+
+    /// <summary>The third war of a level is won: the prize, the panel and the pause.</summary>
+    void levelUpSequence()
+    {
+        LevelUpSound.Play();
+        levelTimer = 0;
+        currentLevelValue += 1;
+        setInitialLevelSystem();
+        gameplayUI.SetActive(false);
+        levelUpCanvas.SetActive(true);
+        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPStartAnim");
+        levelUpCanvasCurrentLevelText.Text = Decimal(currentLevelValue);
+        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(500 * currentLevelValue);
+        setMoney(500 * currentLevelValue);
+        StartSequence(levelUpDelay());
+        Time.TimeScale = 0;
+        isArmyFull = false;
+        maxArmyCount += 1;
+    }
+
+    /// <summary>Ends the level-up pause after 3 real seconds; the game world stands still meanwhile.</summary>
+    public IEnumerator levelUpDelay()
+    {
+        yield return Wait.RealSeconds(LevelUpPauseSeconds);
+        setMoney(50 * currentLevelValue);
+        Time.TimeScale = 1;
+        gameplayUI.SetActive(true);
+        levelUpCanvas.SetActive(false);
+        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPEndAnim");
+        levelCanvas.SetActive(true);
+        continueWarCanvas.SetActive(false);
+        warTimeIndex = 1;
+        healt = maxHealt;
+        resetArmyGrowUp();
+        mainSoundCtrl(0.3f);
+    }
+
+    static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,19 @@
+namespace Gatehold.Game.Castle;
+
+// The arsenal that the upgrade shop sells. The run start hands out the first wall weapon through
+// these; the shop's rows call the rest.
+public partial class gameManager
+{
+    /// <summary>Every shop row caps itself if it is the addressed row and the count reached its cap.</summary>
+    public void maxControl(int count, int upgradeIndex)
+    {
+        foreach (var row in World.FindAll<IShopRow>()) row.MaxCtrl(count, upgradeIndex);
+    }
+
+    /// <summary>Wall weapon i is shown when the counter is at least i.</summary>
+    public void setWallWeapon()
+    {
+        for (int i = 0; i < wallWeapons.Length; i++)
+            wallWeapons[i].SetActive(walWeaponCounter >= i);
+    }
+}

@@ -1,0 +1,304 @@
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Input;
+using Gatehold.Engine.Rendering;
+using Gatehold.Engine.UI;
+using Gatehold.Game.Actors;
+using Gatehold.Game.Common;
+
+namespace Gatehold.Game.Castle;
+
+/// <summary>
+/// The one controller of a castle-defence run: the phases (main menu, peace, war, the level-up
+/// pause, defeat), money and level, the army roster, the arsenal, the gate and the feedback.
+/// Every castle script and combat actor reaches it through <see cref="Static"/>. Its operations
+/// are grouped by subject over the partial files next to this one.
+/// </summary>
+public partial class gameManager : Behaviour
+{
+    /// <summary>The controller of the loaded castle scene.</summary>
+    public static gameManager Static = null!;
+
+    public GameObject moneyBall = null!;
+    public GameObject mainMenuCanvas = null!;
+    public GameObject continueWarCanvas = null!;
+    public GameObject gameplayUI = null!;
+    public GameObject levelCanvas = null!;
+    public GameObject gameOverCanvas = null!;
+    public Label moneyText = null!;
+    public GameObject[] enemys = Array.Empty<GameObject>();
+    public Picture[] enemyImages = Array.Empty<Picture>();
+    public Image enemyImageSource = null!;
+    public GameObject minerGM = null!;
+    public Transform minerCreateRoot = null!;
+    public Transform[] minerDiggingPos = Array.Empty<Transform>();
+    public int minerCount;
+    public GameObject archerGM = null!;
+    public int archerCount;
+    public int archerLevelCount = 1;
+    public GameObject worriorGM = null!;
+    public int worriorCount;
+    public int worriorLevelCount = 1;
+    public GameObject wizardGM = null!;
+    public int wizardCount;
+    public int wizardLevelCount = 1;
+    public Transform worrierTransformPivot = null!, archerTransformPivot = null!, wizardTransformPivot = null!;
+    public Transform[] worrierTransformRef = Array.Empty<Transform>(), archerTransformRef = Array.Empty<Transform>(), wizardTransformRef = Array.Empty<Transform>();
+    public Label currentLevelText = null!, nextLevelText = null!;
+    public Slider levelSlider = null!;
+    public GameObject levelUpCanvas = null!;
+    public int currentLevelValue = 1;
+    public float levelTimer;
+    public Label levelUpCanvasCurrentLevelText = null!, levelUpCanvasMoneyPrizeText = null!;
+    public int enemyCounter;
+    public GameObject? currentEnemy;
+    public int warTimeIndex = 1;
+    public bool gameStart;
+    public bool isWarTime;
+    public GameObject pauseMenuCanvas = null!;
+    public Label maxArmyCountText = null!;
+    public int maxArmyCount;
+    public bool isArmyFull;
+    public Transform[] enemyMovementRoad = Array.Empty<Transform>();
+    public float healt = 100;
+    public float maxHealt = 100;
+    public int gateHPUpdateLevelCounter;
+    public GameObject[] wallWeapons = Array.Empty<GameObject>();
+    public int walWeaponCounter, walWeaponLevelCount = 1;
+    public Image boosHPLoaderBar = null!;
+    public Image gateHPLoaderBar = null!;
+    public Image worrierImageDeatIcon = null!, archerImageDeatIcon = null!, wizardImageDeatIcon = null!;
+    public Label worrierCountText = null!, archerCountText = null!, wizardCountText = null!, wallWeaponCountText = null!,
+        lavaWeaponCountText = null!, guardianCountText = null!, HPImageCountText = null!, nuclearCountText = null!;
+    public Label worrierLevelText = null!, archerLevelText = null!, wizardLevelText = null!, wallWeaponLevelText = null!,
+        lavaWeaponLevelText = null!, sideWeaponLevelText = null!, guardianLevelText = null!, HPImageLevelText = null!, nuclearLevelText = null!;
+    public GameObject[] sideWeapons = Array.Empty<GameObject>();
+    public int sideWeaponCounter, sideWeaponLevelCount = 1;
+    public GameObject lavaGM = null!;
+    public int lavaCounter, lavalLevelCount = 1;
+    public GameObject castleGuardiansGM = null!;
+    public int castleGuardiansCounter, castleGuardiansLevelCount = 1;
+    public GameObject nuclearBombCtrl = null!;
+    public Button nuclearBombTimerButton = null!;
+    public Label nuclearBombTimerText = null!;
+    public GameObject nuclerarCanvas = null!;
+    public int nuclearCounter, nuclearLevelCount = 1;
+    public bool isNuclearBoomFired;
+    public float nuclearBoombTimer = 300;
+    public float maxNuclearBoombTimer = 300;
+    public bool isNuclearActive;
+    public GameObject damageTextGM = null!;
+    public bool damageEffectCreateIzActive = true;
+    public AudioSource MainSound = null!;
+    public AudioSource BattleSound = null!;
+    public AudioSource ClickSound = null!, LevelUpSound = null!, FailSound = null!, moneyNotEnougfSound = null!, CashGainSound = null!,
+        WorrierSound = null!, ArcherSound = null!, WizardSound = null!, GuardianSound = null!, ArmyDeadSound = null!,
+        EnemyAttackSound = null!, EnemyUnderAttackSound = null!, EnemyDieSound = null!, NuclearAttaCKSound = null!,
+        WallWeaponSound = null!, TurretSound = null!;
+    public GameObject[] soundButtonsGm = Array.Empty<GameObject>();
+    public int sound = 1;
+    public GameObject startBattleButtonGM = null!;
+    public GameObject tutorialCanvas = null!;
+    public GameObject[] tutorialElement = Array.Empty<GameObject>();
+    public int tutorialIndex;
+
+    /// <summary>The war thresholds of a level's peace-time timeline, in seconds.</summary>
+    public const float FirstWar = 30, SecondWar = 60, ThirdWar = 85;
+    /// <summary>The gate loses this much at every strike of the enemy.</summary>
+    public const float GateHitPoints = 15;
+
+    // ---- creation ----
+
+    public override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        Static = this;
+        resetValues();
+        setCurrentEnemy();
+        mainSoundCtrl(0.6f);
+        sound = World.Prefs.GetInt(CastleKeys.Sound, 1);
+        World.Audio.Paused = false;
+        applySoundSetting();
+    }
+
+    /// <summary>Every object exists now; the first frame has not run.</summary>
+    public override void Start() => setArmyTransFormRef();
+
+    public override void OnDestroy()
+    {
+        if (Static == this) Static = null!;
+    }
+
+    // ---- the frame step ----
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Key.Space))
+        {
+            warTimeIndex = 3;
+            levelUpFunc();
+        }
+        if (!gameStart) return;
+        setLevelUI();
+        nuclearCountdownStep();
+    }
+
+    /// <summary>The nuclear strike's countdown, run every frame after the timeline.</summary>
+    partial void nuclearCountdownStep();
+
+    public void setLevelUI()
+    {
+        if (isWarTime)
+        {
+            if (isNuclearActive) nuclerarCanvas.SetActive(true);
+            startBattleButtonGM.SetActive(false);
+        }
+        else
+        {
+            levelTimer += Time.DeltaTime;
+            levelSlider.Value = levelTimer;
+            nuclerarCanvas.SetActive(false);
+            startBattleButtonGM.SetActive(true);
+        }
+        // A war sets isWarTime, so one call starts one war at most.
+        if (warTimeIndex == 1 && levelTimer >= FirstWar && !isWarTime) isWarTimeFunc();
+        if (warTimeIndex == 2 && levelTimer >= SecondWar && !isWarTime) isWarTimeFunc();
+        if (warTimeIndex == 3 && levelTimer >= ThirdWar && !isWarTime) isWarTimeFunc();
+    }
+
+    public void startBattleButton()
+    {
+        switch (warTimeIndex)
+        {
+            case 1: levelTimer = FirstWar - 0.1f; break;
+            case 2: levelTimer = SecondWar - 0.1f; break;
+            case 3: levelTimer = ThirdWar - 0.1f; break;
+        }
+    }
+
+    public void isWarTimeFunc()
+    {
+        mainSoundCtrl(0);
+        battleSoundCtrl(0.5f);
+        foreach (var unit in World.FindAll<AICtrl>())
+            if (!unit.isDie) unit.statusIndex = AICtrl.War;
+        levelCanvas.SetActive(false);
+        setWarTimeArmyLevels();
+        continueWarCanvas.SetActive(true);
+        isWarTime = true;
+        currentEnemy?.SetActive(true);
+        boosHPLoaderBar.FillAmount = 1;
+    }
+
+    // ---- the enemy of the next war ----
+
+    public void setCurrentEnemy()
+    {
+        int n = enemyCounter;
+        var start = enemyMovementRoad[0];
+        currentEnemy = Templates.CopyHidden(World, enemys[n], start.Position, start.Rotation);
+        enemyImageSource.Picture = enemyImages[n];
+        currentEnemy.GetComponent<enemyCtrl>()!.setHealtForLevel(n);
+        enemyCounter = n + 1 >= enemys.Length ? 0 : n + 1;
+    }
+
+    // ---- the end of a war ----
+
+    public void gameOver(bool result)
+    {
+        mainSoundCtrl(0);
+        battleSoundCtrl(0);
+        if (result)
+        {
+            levelUpFunc();
+            return;
+        }
+        FailSound.Play();
+        setMaxLevel();
+        gameOverCanvas.SetActive(true);
+    }
+
+    public void levelUpFunc()
+    {
+        if (warTimeIndex == 3) levelUpSequence();
+        else
+        {
+            mainSoundCtrl(0.3f);
+            levelCanvas.SetActive(true);
+            continueWarCanvas.SetActive(false);
+        }
+        armyGrowUpControl();
+        setCurrentEnemy();
+        isWarTime = false;
+        warTimeIndex += 1;
+    }
+
+    public void DIE() => gameOver(false);
+
+    public void gateAttack()
+    {
+        healt -= GateHitPoints;
+        gateHPLoaderBar.FillAmount = healt / maxHealt;
+        if (healt <= 0) gameOver(false);
+    }
+
+    public void setWarTimeGateHPLoader(float value) => gateHPLoaderBar.FillAmount = value;
+    public void setWarTimeBoosHPLoader(float value) => boosHPLoaderBar.FillAmount = value;
+
+    // ---- the run ----
+
+    public void STARTBUTTON()
+    {
+        mainMenuCanvas.SetActive(false);
+        gameplayUI.SetActive(true);
+        gameStart = true;
+        warTimeIndex = 1;
+        setInitialLevelSystem();
+        setMoney(500);
+        setInitialArmyCount();
+        initialAIandMiner();
+        // The first wall weapon comes free.
+        setWallWeapon();
+        walWeaponCounter += 1;
+        maxControl(walWeaponCounter, 9);
+        healt = maxHealt;
+        mainSoundCtrl(0.2f);
+        nuclearBoombTimer = maxNuclearBoombTimer;
+        setInitialTutorial();
+    }
+
+    public void RESTART()
+    {
+        resetValues();
+        World.Scenes.ReloadActive();
+    }
+
+    public void pausemenuButtonClick(int index)
+    {
+        switch (index)
+        {
+            case 0:
+                Time.TimeScale = 0;
+                World.Audio.Paused = true;
+                pauseMenuCanvas.SetActive(true);
+                break;
+            case 1:
+                Time.TimeScale = 1;
+                World.Audio.Paused = false;
+                pauseMenuCanvas.SetActive(false);
+                break;
+            case 2:
+                Time.TimeScale = 1;
+                World.Audio.Paused = false;
+                World.Scenes.ReloadActive();
+                break;
+        }
+    }
+
+    /// <summary>Money and every shop level back to 0: each scene load starts a run from nothing.</summary>
+    public void resetValues()
+    {
+        World.Prefs.SetInt(CastleKeys.Money, 0);
+        foreach (var key in CastleKeys.Shop) World.Prefs.SetInt(key, 0);
+    }
+}

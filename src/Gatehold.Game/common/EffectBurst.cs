@@ -1,0 +1,40 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Common;
+
+/// <summary>A short visual effect: each time its object is shown it swells, rises and then hides itself.</summary>
+public class EffectBurst : Behaviour
+{
+    public float life = 1;
+    /// <summary>How much larger it ends than it starts.</summary>
+    public float grow = 1;
+    /// <summary>Metres it rises over its life.</summary>
+    public float rise;
+
+    Vector3 _scale, _position;
+    bool _captured;
+    float _age;
+
+    public override void OnEnable()
+    {
+        if (!_captured)
+        {
+            _captured = true;
+            _scale = Transform.LocalScale;
+            _position = Transform.LocalPosition;
+        }
+        _age = 0;
+        Transform.LocalScale = _scale;
+        Transform.LocalPosition = _position;
+    }
+
+    public override void Update()
+    {
+        _age += Time.DeltaTime;
+        float t = Math.Clamp(_age / life, 0f, 1f);
+        Transform.LocalScale = _scale * (1 + grow * t);
+        Transform.LocalPosition = _position + new Vector3(0, rise * t, 0);
+        if (_age >= life) GameObject.SetActive(false);
+    }
+}
