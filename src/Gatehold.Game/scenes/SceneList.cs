@@ -10,6 +10,7 @@ public static class SceneList
 
     public static void RegisterAll(World world)
     {
+        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
     }
 }

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
+using Gatehold.Engine.Rendering;
+using Gatehold.Game.Castle;
+using Gatehold.Game.Common;
+using Gatehold.Game.Scenes.Castle;
+
+namespace Gatehold.Game.Scenes;
+
+/// <summary>
+/// The castle scene: the lit landscape with its castle, road and mountain, the templates of units,
+/// enemies and effects, the arsenal waiting in place, the object "GameManager" with the run's
+/// controller and its sounds, and the screens.
+/// </summary>
+public static class CastleScene
+{
+    public const string Name = "Castle";
+    public const int BuildIndex = 0;
+
+    public static readonly Vector3 CameraPosition = new(5, 36, -26);
+    public static readonly Vector3 CameraTarget = new(-6, 0, 52);
+    public const float CameraFieldOfView = 48;
+
+    public static void Build(Scene scene)
+    {
+        var world = scene.World;
+        world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
+        world.Rendering.Ambient = new Color(0.42f, 0.44f, 0.5f);
+        world.Rendering.FogColor = Color.FromHex("#b9d6ee")!.Value;
+        world.Rendering.FogDensity = 0.0022f;
+
+        // Bodies settle on the ground at height 0; coins bounce off the castle wall.
+        world.Physics.GroundHeight = 0;
+        world.Physics.SetLayerName(CastleLayers.Army, "Army");
+        world.Physics.SetLayerName(CastleLayers.Enemy, "Enemy");
+        world.Physics.SetLayerName(CastleLayers.Effects, "Effects");
+
+        var camera = scene.CreateObject("Main Camera");
+        camera.Transform.Position = CameraPosition;
+        camera.Transform.LookAt(CameraTarget);
+        camera.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.5f, -1f, 0.7f), Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 0.9f;
+        light.Color = Color.FromHex("#fff4e0")!.Value;
+
+        var palette = new Palette();
+        var places = CastleLandscape.Build(scene, palette);
+        AddVolumes(places);
+        var templates = CastleTemplates.Build(scene, places, palette);
+
+        var manager = scene.CreateObject("GameManager");
+        var gm = manager.AddComponent<gameManager>();
+        gm.moneyBall = templates.Coin;
+        gm.enemys = templates.Enemies;
+        gm.enemyImages = templates.Portraits;
+        gm.minerGM = templates.Miner;
+        gm.archerGM = templates.Archer;
+        gm.worriorGM = templates.Warrior;
+        gm.wizardGM = templates.Wizard;
+        gm.minerCreateRoot = places.UnitSpawn;
+        gm.minerDiggingPos = places.DiggingPositions;
+        gm.worrierTransformPivot = places.WarriorPivot;
+        gm.archerTransformPivot = places.ArcherPivot;
+        gm.wizardTransformPivot = places.WizardPivot;
+        // The slots are filled from the pivots' children before the first frame.
+        gm.worrierTransformRef = new Transform[places.WarriorPivot.ChildCount];
+        gm.archerTransformRef = new Transform[places.ArcherPivot.ChildCount];
+        gm.wizardTransformRef = new Transform[places.WizardPivot.ChildCount];
+        gm.enemyMovementRoad = new[] { places.RoadStart, places.RoadEnd };
+        gm.wallWeapons = templates.WallWeapons;
+        gm.sideWeapons = templates.SideWeapons;
+        gm.lavaGM = templates.Lava;
+        gm.castleGuardiansGM = templates.Guardian;
+        gm.nuclearBombCtrl = templates.NuclearLauncher;
+        gm.damageTextGM = templates.DamageNumber;
+        AddSounds(scene, manager, gm);
+        CastleScreens.Build(scene, gm, new CastleIcons());
+        manager.AddComponent<PauseKey>();
+    }
+
+    /// <summary>The trigger volumes that the rules name by tag, and the wall that coins bounce off.</summary>
+    static void AddVolumes(CastlePlaces places)
+    {
+        var gate = places.GateVolume.AddComponent<BoxCollider>();
+        gate.IsTrigger = true;
+        foreach (var volume in places.MountainVolumes)
+            volume.AddComponent<BoxCollider>().IsTrigger = true;
+        var wall = places.GateVolume.Transform.Parent!;
+        foreach (var part in wall.Children)
+            if (part.GameObject.Name.StartsWith("Wall", StringComparison.Ordinal) || part.GameObject.Name == "GateDoor")
+                part.GameObject.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>Every sound source with its own clip; the two tunes loop and the peace tune starts at once.</summary>
+    static void AddSounds(Scene scene, GameObject manager, gameManager gm)
+    {
+        var sounds = scene.CreateObject("Sounds", manager.Transform);
+        AudioSource Source(string name, float[] samples, bool loop = false, bool playNow = false)
+        {
+            var obj = scene.CreateObject(name, sounds.Transform);
+            var source = obj.AddComponent<AudioSource>();
+            source.Clip = new AudioClip(name, samples);
+            source.Loop = loop;
+            source.PlayOnAwake = playNow;
+            return source;
+        }
+        gm.MainSound = Source("MainSound", CastleSounds.Peace, loop: true, playNow: true);
+        gm.BattleSound = Source("BattleSound", CastleSounds.War, loop: true);
+        gm.ClickSound = Source("ClickSound", CastleSounds.Cue("ClickSound"));
+        gm.LevelUpSound = Source("LevelUpSound", CastleSounds.Cue("LevelUpSound"));
+        gm.FailSound = Source("FailSound", CastleSounds.Cue("FailSound"));
+        gm.moneyNotEnougfSound = Source("moneyNotEnougfSound", CastleSounds.Cue("moneyNotEnougfSound"));
+        gm.CashGainSound = Source("CashGainSound", CastleSounds.Cue("CashGainSound"));
+        gm.WorrierSound = Source("WorrierSound", CastleSounds.Cue("WorrierSound"));
+        gm.ArcherSound = Source("ArcherSound", CastleSounds.Cue("ArcherSound"));
+        gm.WizardSound = Source("WizardSound", CastleSounds.Cue("WizardSound"));
+        gm.GuardianSound = Source("GuardianSound", CastleSounds.Cue("GuardianSound"));
+        gm.ArmyDeadSound = Source("ArmyDeadSound", CastleSounds.Cue("ArmyDeadSound"));
+        gm.EnemyAttackSound = Source("EnemyAttackSound", CastleSounds.Cue("EnemyAttackSound"));
+        gm.EnemyUnderAttackSound = Source("EnemyUnderAttackSound", CastleSounds.Cue("EnemyUnderAttackSound"));
+        gm.EnemyDieSound = Source("EnemyDieSound", CastleSounds.Cue("EnemyDieSound"));
+        gm.NuclearAttaCKSound = Source("NuclearAttaCKSound", CastleSounds.Cue("NuclearAttaCKSound"));
+        gm.WallWeaponSound = Source("WallWeaponSound", CastleSounds.Cue("WallWeaponSound"));
+        gm.TurretSound = Source("TurretSound", CastleSounds.Cue("TurretSound"));
+    }
+}

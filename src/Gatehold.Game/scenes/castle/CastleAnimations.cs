@@ -1,0 +1,62 @@
+using Gatehold.Engine.Animation;
+using Gatehold.Game.Actors;
+
+namespace Gatehold.Game.Scenes.Castle;
+
+/// <summary>
+/// The animation states of the units. A unit walks ("Walk", its first state) until its logic asks
+/// for "IDL", "Digging", "ATCK" or "DIE"; the blows call ATTACK and the digs call miner at the
+/// striking moment of their swing.
+/// </summary>
+internal static class UnitAnimations
+{
+    public static AnimationController Miner()
+    {
+        var c = Basic("Miner");
+        c.AddState("Digging", 1.2f, loop: true).AddEvent(FigurePose.StrikeAt, "miner");
+        // Miners do not fight: they wave their picks at an enemy that comes too near.
+        c.AddState("ATCK", 1.0f, loop: true);
+        return c;
+    }
+
+    public static AnimationController Archer() => Fighter("Archer", 1.1f);
+    public static AnimationController Warrior() => Fighter("Warrior", 0.9f);
+    public static AnimationController Wizard() => Fighter("Wizard", 1.3f);
+    public static AnimationController Guardian() => Fighter("Guardian", 1.5f);
+
+    static AnimationController Fighter(string name, float attackLength)
+    {
+        var c = Basic(name);
+        c.AddState("ATCK", attackLength, loop: true).AddEvent(FigurePose.StrikeAt, "ATTACK");
+        return c;
+    }
+
+    static AnimationController Basic(string name)
+    {
+        var c = new AnimationController(name);
+        c.AddState("Walk", 0.7f, loop: true);
+        c.AddState("IDL", 2.4f, loop: true);
+        c.AddState("DIE", 1.2f);
+        return c;
+    }
+}
+
+/// <summary>The enemy's states: "WK" (its first), "ATTCK" with its blow, and "DIE".</summary>
+internal static class EnemyAnimations
+{
+    /// <summary>Seconds of one step cycle; the first one is taken on the spot.</summary>
+    public const float WalkCycle = 0.9f;
+
+    public static AnimationController For(EnemyKind kind)
+    {
+        var c = new AnimationController(kind.Name);
+        c.AddState("WK", WalkCycle, loop: true);
+        // Bigger enemies swing slower.
+        float swing = 1.3f + kind.Width * 0.06f;
+        c.AddState("ATTCK", swing, loop: true)
+            .AddEvent(FigurePose.StrikeAt, "ATTACK")
+            .AddEvent(FigurePose.StrikeAt, "camShake");
+        c.AddState("DIE", 1.5f);
+        return c;
+    }
+}
