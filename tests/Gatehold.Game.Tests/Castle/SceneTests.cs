@@ -1,0 +1,263 @@
+using System.Numerics;
+using Gatehold.Engine.Animation;
+using Gatehold.Engine.Audio;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
+using Gatehold.Engine.Rendering;
+using Gatehold.Engine.UI;
+using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
+
+namespace Gatehold.Game.Tests.Castle;
+
+/// <summary>The castle scene as built: its places, templates, sounds and screens fit the rules they serve.</summary>
+public class SceneTests
+{
+    [Fact]
+    public void The_object_carrying_the_controller_is_named_GameManager()
+    {
+        using var run = new CastleRun();
+        Assert.Equal("GameManager", run.Gm.GameObject.Name);
+        Assert.Null(run.Gm.GameObject.Transform.Parent);
+        Assert.Equal(60, run.World.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void There_are_at_least_fifteen_distinct_enemy_kinds_covering_every_health_band()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        Assert.True(gm.enemys.Length >= 15);
+        Assert.Equal(gm.enemys.Length, gm.enemyImages.Length);
+        Assert.Equal(gm.enemys.Length, gm.enemyImages.Distinct().Count());
+        var bands = Enumerable.Range(0, gm.enemys.Length).Select(enemyCtrl.HealthFactor).Distinct();
+        Assert.Equal(new float[] { 1, 5, 13, 35, 70 }, bands);
+        var looks = new HashSet<string>();
+        foreach (var template in gm.enemys)
+        {
+            Assert.False(template.ActiveSelf);
+            Assert.Equal(Gatehold.Game.Common.CastleLayers.Enemy, template.Layer);
+            var enemy = template.GetComponent<enemyCtrl>()!;
+            Assert.True(enemy.healt > 0);
+            Assert.Same(template.Transform, enemy.midlePoint.Parent);
+            Assert.NotNull(enemy.attackVFX);
+            Assert.NotNull(enemy.healtBar.GameObject.GetComponentInParent<WorldAnchor>());
+            var states = template.GetComponent<Animator>()!.Controller!;
+            foreach (var name in new[] { "WK", "ATTCK", "DIE" }) Assert.NotNull(states.FindState(name));
+            Assert.Contains(states.FindState("ATTCK")!.Events, e => e.Operation == "ATTACK");
+            var size = enemy.meshRenderer.WorldBounds.Size;
+            looks.Add($"{enemy.meshRenderer.Material.Color.ToHex()} {size.X:0.0}x{size.Y:0.0}");
+        }
+        Assert.Equal(gm.enemys.Length, looks.Count);
+    }
+
+    [Fact]
+    public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        for (int kind = 0; kind < gm.enemys.Length; kind++)
+        {
+            gm.enemyCounter = kind;
+            gm.setCurrentEnemy();
+            var enemy = gm.currentEnemy!;
+            enemy.SetActive(true);
+            var script = enemy.GetComponent<enemyCtrl>()!;
+            int frames = 0;
+            while (!script.isGate && frames < 30 * 60)
+            {
+                run.Frames(1);
+                frames++;
+            }
+            Assert.InRange(frames / 60f, 10f, 20f);
+            run.World.Destroy(enemy);
+            run.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void The_places_are_where_the_rules_need_them()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        var road = gm.enemyMovementRoad;
+        Assert.Equal(2, road.Length);
+        var gate = run.World.Find("Landscape/CastleWall/GateVolume")!;
+        Assert.Equal("GATE", gate.Tag);
+        var volume = gate.GetComponent<BoxCollider>()!;
+        Assert.True(volume.IsTrigger);
+        // The gate's volume lies across the road between the spawn and the end point just behind the gate.
+        Assert.InRange(gate.Transform.Position.Z, road[1].Position.Z, road[0].Position.Z);
+        Assert.True(road[1].Position.Z < 0);
+        // Turrets fire within 160: the waiting enemy must be out of their reach.
+        foreach (var mount in gm.wallWeapons.Concat(gm.sideWeapons).Append(gm.nuclearBombCtrl))
+            Assert.True(Vector3.Distance(mount.Transform.Position, road[0].Position) > 160, mount.Name);
+        Assert.True(gm.minerDiggingPos.Length >= 6);
+        Assert.All(gm.minerDiggingPos, p => Assert.Same(gm.minerDiggingPos[0].Parent, p.Parent));
+        var mountains = run.World.FindAllWithTag("Mountain");
+        Assert.True(mountains.Count >= 1);
+        Assert.All(mountains, m => Assert.True(m.GetComponent<Collider>()!.IsTrigger));
+        // Every dig spot lies in a "Mountain" volume, so that a miner walking there starts to dig.
+        foreach (var spot in gm.minerDiggingPos)
+            Assert.Contains(mountains, m => m.GetComponent<Collider>()!.Bounds.Contains(spot.Position + new Vector3(0, 1, 0)));
+        // The formation stands in front of the gate, across the road, warriors first.
+        Assert.True(gm.worrierTransformPivot.Position.Z > gm.archerTransformPivot.Position.Z);
+        Assert.True(gm.archerTransformPivot.Position.Z > gm.wizardTransformPivot.Position.Z);
+        Assert.True(gm.wizardTransformPivot.Position.Z - 10 > gate.Transform.Position.Z);
+        // The guardian waits hidden by the gate; the lava lies hidden on the road.
+        Assert.False(gm.castleGuardiansGM.ActiveSelf);
+        Assert.True(Vector3.Distance(gm.castleGuardiansGM.Transform.Position, gate.Transform.Position) < 20);
+        Assert.False(gm.lavaGM.ActiveSelf);
+        Assert.Equal(0, gm.lavaGM.Transform.Position.X, 1);
+        Assert.InRange(gm.lavaGM.Transform.Position.Z, gm.worrierTransformPivot.Position.Z + 10, road[0].Position.Z - 10);
+    }
+
+    [Fact]
+    public void The_unit_templates_carry_their_kind_their_states_and_a_strike_box_that_matches_their_reach()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        var templates = new[] { (gm.minerGM, AICtrl.Miner, "Digging"), (gm.archerGM, AICtrl.Archer, "ATCK"), (gm.worriorGM, AICtrl.Warrior, "ATCK"), (gm.wizardGM, AICtrl.Wizard, "ATCK"), (gm.castleGuardiansGM, AICtrl.Guardian, "ATCK") };
+        foreach (var (template, kind, strike) in templates)
+        {
+            var unit = template.GetComponent<AICtrl>()!;
+            Assert.Equal(kind, unit.AI_index);
+            Assert.False(template.ActiveSelf);
+            var states = template.GetComponent<Animator>()!.Controller!;
+            foreach (var name in new[] { "IDL", "DIE", strike }) Assert.NotNull(states.FindState(name));
+            Assert.Contains(states.FindState(strike)!.Events, e => e.Operation == (kind == AICtrl.Miner ? "miner" : "ATTACK"));
+            float reach = unit.meshRenderer.WorldBounds.Extents.X * AICtrl.StrikeBoxFactor;
+            Assert.InRange(reach, 14, kind == AICtrl.Guardian ? 31 : 16);
+            if (kind is AICtrl.Archer or AICtrl.Wizard)
+            {
+                Assert.NotNull(unit.arrowPrefab.GetComponent<Arrow>());
+                Assert.True(unit.arrowPrefab.GetComponent<Collider>()!.IsTrigger);
+            }
+        }
+        // Miners do not strike: their attack state calls nothing.
+        Assert.Empty(gm.minerGM.GetComponent<Animator>()!.Controller!.FindState("ATCK")!.Events);
+    }
+
+    [Fact]
+    public void Every_sound_source_has_its_own_clip_and_the_two_tunes_loop()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        var sources = typeof(gameManager).GetFields().Where(f => f.FieldType == typeof(AudioSource)).Select(f => (AudioSource)f.GetValue(gm)!).ToList();
+        Assert.Equal(18, sources.Count);
+        Assert.Equal(18, sources.Select(s => s.Clip).Distinct().Count());
+        Assert.All(sources, s => Assert.True(s.Clip!.Length > 0.03f));
+        Assert.True(gm.MainSound.Loop && gm.BattleSound.Loop);
+        Assert.True(gm.MainSound.IsPlaying);
+        Assert.False(gm.BattleSound.IsPlaying);
+        Assert.All(sources.Where(s => s != gm.MainSound && s != gm.BattleSound), s => Assert.False(s.Loop));
+        Assert.Equal(0.6f, gm.MainSound.Volume);
+    }
+
+    [Fact]
+    public void At_load_only_the_main_menu_shows()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        Assert.True(gm.mainMenuCanvas.ActiveSelf);
+        foreach (var screen in new[] { gm.gameplayUI, gm.levelCanvas, gm.continueWarCanvas, gm.levelUpCanvas, gm.pauseMenuCanvas, gm.gameOverCanvas, gm.tutorialCanvas, gm.nuclerarCanvas })
+            Assert.False(screen.ActiveInHierarchy, screen.Name);
+        Assert.Equal(0, gm.levelSlider.Min);
+        Assert.Equal(gameManager.ThirdWar, gm.levelSlider.Max);
+        Assert.False(gm.levelSlider.Interactable);
+    }
+
+    [Fact]
+    public void Every_screen_fits_the_canvas_with_readable_text_that_overlaps_nothing()
+    {
+        using var run = new CastleRun(tutorialSeen: false);
+        var gm = run.Gm;
+        CheckScreens(run, "menu");
+        run.StartRun();
+        for (int page = 0; gm.tutorialCanvas.ActiveSelf; page++)
+        {
+            CheckScreens(run, $"tutorial page {page}");
+            run.Click("TutorialCanvas/Card/NextButton");
+        }
+        CheckScreens(run, "peace");
+        Assert.True(gm.levelCanvas.ActiveInHierarchy);
+        run.CallWar();
+        gm.isNuclearActive = true;
+        run.Frames(2);
+        CheckScreens(run, "war");
+        run.Press(Gatehold.Engine.Input.Key.Escape);
+        CheckScreens(run, "pause");
+        run.Press(Gatehold.Engine.Input.Key.Escape);
+        gm.warTimeIndex = 3;
+        run.Enemy.underAttack(1e8f);
+        run.Until(() => gm.levelUpCanvas.ActiveSelf, 5);
+        run.Seconds(1);
+        CheckScreens(run, "level-up");
+        run.Seconds(2.5f);
+        gm.healt = 15;
+        gm.gateAttack();
+        CheckScreens(run, "defeat");
+    }
+
+    static void CheckScreens(CastleRun run, string moment)
+    {
+        var ui = run.World.Ui;
+        var canvas = new Rect(0, 0, UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);
+        var labels = new List<(Label Label, Rect Rect, GameObject Screen)>();
+        foreach (var label in run.World.FindAll<Label>())
+        {
+            if (ScreenOf(label.GameObject) is not { } screen || screen.Name == "HealthBarCanvas") continue;
+            var rect = ui.VisibleRectOf(label.GameObject) ?? throw new Xunit.Sdk.XunitException($"{label} has no place at the {moment}");
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Right <= canvas.Width + 0.5f && rect.Bottom <= canvas.Height + 0.5f, $"{label.GameObject.Path} leaves the screen at the {moment}: {rect}");
+            if (label.PlainText.Length == 0) continue;
+            Assert.True(label.FontSize >= 13, $"{label.GameObject.Path} is too small to read");
+            Assert.True(Fits(label, rect), $"{label.GameObject.Path} \"{label.PlainText}\" does not fit {rect} at the {moment}");
+            labels.Add((label, rect, screen));
+        }
+        for (int i = 0; i < labels.Count; i++)
+            for (int j = i + 1; j < labels.Count; j++)
+            {
+                var (a, ra, sa) = labels[i];
+                var (b, rb, sb) = labels[j];
+                if (sa != sb) continue;
+                var common = ra.Intersect(rb);
+                Assert.True(common.Width * common.Height < 1, $"{a.GameObject.Path} and {b.GameObject.Path} overlap at the {moment}");
+            }
+        foreach (var image in run.World.FindAll<Image>())
+        {
+            if (ScreenOf(image.GameObject) is not { } screen || screen.Name == "HealthBarCanvas") continue;
+            var rect = ui.VisibleRectOf(image.GameObject) ?? throw new Xunit.Sdk.XunitException($"{image.GameObject.Path} has no place at the {moment}");
+            Assert.True(rect.X >= -0.5f && rect.Y >= -0.5f && rect.Right <= canvas.Width + 0.5f && rect.Bottom <= canvas.Height + 0.5f, $"{image.GameObject.Path} leaves the screen at the {moment}: {rect}");
+        }
+    }
+
+    /// <summary>The text's lines, measured the way headless layout measures, fit the label's box.</summary>
+    static bool Fits(Label label, Rect rect)
+    {
+        var measurer = ApproximateTextMeasurer.Instance;
+        float size = label.FontSize;
+        while (true)
+        {
+            int lines = 0;
+            bool wide = false;
+            foreach (var paragraph in label.PlainText.Split('\n'))
+            {
+                float width = measurer.Measure(paragraph, size, label.Bold).X;
+                if (!label.Wrap && width > rect.Width) wide = true;
+                lines += label.Wrap ? Math.Max(1, (int)MathF.Ceiling(width / (rect.Width * 0.92f))) : 1;
+            }
+            bool fits = !wide && lines * size * label.LineSpacing <= rect.Height + size * 0.25f;
+            if (fits) return true;
+            if (!label.BestFit || size <= Math.Max(label.MinFontSize, 13)) return false;
+            size -= 1;
+        }
+    }
+
+    static GameObject? ScreenOf(GameObject obj)
+    {
+        GameObject? screen = null;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() != null) screen = t.GameObject;
+        return screen;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Input;
+using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
+using Gatehold.Game.Scenes;
+
+// The castle's controller is published in a static field, so castle tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Gatehold.Game.Tests;
+
+/// <summary>
+/// The real castle scene in a headless world with a fixed seed, run at 1/60 s a frame, with the
+/// moves a player makes: start the run, call the next war, click a widget, press a key.
+/// </summary>
+public sealed class CastleRun : IDisposable
+{
+    public const float Dt = 1f / 60f;
+    public World World { get; }
+    public gameManager Gm => gameManager.Static;
+
+    /// <param name="tutorialSeen">False plays a first run on a fresh device, with the tutorial.</param>
+    public CastleRun(int seed = 7, bool tutorialSeen = true, Action<World>? beforeLoad = null)
+    {
+        World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
+        if (tutorialSeen) World.Prefs.SetInt(CastleKeys.Tutorial, 1);
+        beforeLoad?.Invoke(World);
+        SceneList.RegisterAll(World);
+        World.Scenes.LoadScene(CastleScene.Name);
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) World.RunFrame(Dt);
+    }
+
+    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60));
+
+    /// <summary>Runs frames until the condition holds; fails after the given seconds of frames.</summary>
+    public void Until(Func<bool> condition, float maxSeconds = 120, string what = "the condition")
+    {
+        int limit = (int)(maxSeconds * 60);
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return;
+            World.RunFrame(Dt);
+        }
+        if (!condition()) throw new Xunit.Sdk.XunitException($"{what} did not come within {maxSeconds} s");
+    }
+
+    /// <summary>The start button of the main menu, then one frame so that the units start.</summary>
+    public void StartRun()
+    {
+        Click("MainMenuCanvas/StartButton");
+        Frames(1);
+    }
+
+    /// <summary>The start-battle button, then frames until the war has begun.</summary>
+    public void CallWar()
+    {
+        Until(() => Gm.startBattleButtonGM.ActiveInHierarchy, 5, "the start-battle button");
+        Click("GameplayUI/StartBattleButton");
+        Until(() => Gm.isWarTime, 2, "the war");
+    }
+
+    /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
+    public void Click(string path)
+    {
+        var target = World.Find(path) ?? throw new Xunit.Sdk.XunitException($"{path} is not shown");
+        var rect = World.Ui.VisibleRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{path} is no widget on a live canvas");
+        Assert.False(World.Ui.IsCovered(target), $"{path} is covered");
+        var input = World.Input;
+        input.SetMousePosition(rect.Center);
+        input.SetMouseButton(0, true);
+        Frames(1);
+        input.SetMouseButton(0, false);
+        Frames(1);
+    }
+
+    public void Press(Key key)
+    {
+        World.Input.SetKey(key, true);
+        Frames(1);
+        World.Input.SetKey(key, false);
+        Frames(1);
+    }
+
+    public int Money => World.Prefs.GetInt(CastleKeys.Money, 0);
+    public enemyCtrl Enemy => Gm.currentEnemy!.GetComponent<enemyCtrl>()!;
+    public List<AICtrl> Units => World.FindAll<AICtrl>();
+    public List<AICtrl> UnitsOf(int kind) => Units.Where(u => u.AI_index == kind).ToList();
+
+    /// <summary>Every unit placed at once where it was going, as if it had walked there.</summary>
+    public void ArriveAll()
+    {
+        foreach (var u in Units)
+            if (u.goal != null) u.Transform.Position = u.goal.Position;
+        Frames(1);
+    }
+
+    /// <summary>Copies of a template now live in the scene (the copies' names end in "(Clone)").</summary>
+    public int CountLive(string templateName) => Live(templateName).Count;
+
+    public List<GameObject> Live(string templateName) =>
+        World.Objects.All.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == templateName + "(Clone)").ToList();
+
+    public void Dispose() => World.Dispose();
+}
