@@ -97,9 +97,11 @@ public class EnemyTests
         }
         Assert.InRange(struck / (float)blows, 0.58f, 0.75f);
         Assert.True(run.Gm.EnemyAttackSound.IsPlaying);
-        Assert.True(run.CountLive("AttackVFX") > 0);
+        var effects = run.Live("AttackVFX");
+        Assert.Equal(blows, effects.Count);
+        Assert.All(effects, e => Assert.Equal(enemy.attackVFXREF.Position, e.Transform.Position));
         run.Seconds(enemyCtrl.EffectLife + 0.1f);
-        Assert.Equal(0, run.CountLive("AttackVFX"));
+        Assert.All(effects, e => Assert.True(e.IsDestroyed));
     }
 
     [Fact]

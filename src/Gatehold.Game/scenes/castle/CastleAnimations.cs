@@ -19,9 +19,9 @@ internal static class UnitAnimations
         return c;
     }
 
-    public static AnimationController Archer() => Fighter("Archer", 1.1f);
-    public static AnimationController Warrior() => Fighter("Warrior", 0.9f);
-    public static AnimationController Wizard() => Fighter("Wizard", 1.3f);
+    public static AnimationController Archer() => Fighter("Archer", 0.9f);
+    public static AnimationController Warrior() => Fighter("Warrior", 0.8f);
+    public static AnimationController Wizard() => Fighter("Wizard", 1.1f);
     public static AnimationController Guardian() => Fighter("Guardian", 1.5f);
 
     static AnimationController Fighter(string name, float attackLength)
@@ -52,7 +52,7 @@ internal static class EnemyAnimations
         var c = new AnimationController(kind.Name);
         c.AddState("WK", WalkCycle, loop: true);
         // Bigger enemies swing slower.
-        float swing = 1.3f + kind.Width * 0.06f;
+        float swing = 1.8f + kind.Width * 0.06f;
         c.AddState("ATTCK", swing, loop: true)
             .AddEvent(FigurePose.StrikeAt, "ATTACK")
             .AddEvent(FigurePose.StrikeAt, "camShake");

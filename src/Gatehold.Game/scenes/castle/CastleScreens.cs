@@ -42,8 +42,8 @@ internal static class CastleScreens
     static void MainMenu(Scene scene, gameManager gm)
     {
         var canvas = Ui.Canvas(scene, "MainMenuCanvas", 20);
-        Ui.Panel(canvas, "ShadeTop", Place.TopStrip(300), new Color(0.02f, 0.02f, 0.05f, 0.55f)).HitTarget = false;
-        Ui.Panel(canvas, "ShadeBottom", Place.BottomStrip(200), new Color(0.02f, 0.02f, 0.05f, 0.55f)).HitTarget = false;
+        Ui.Panel(canvas, "Shade", Place.Fill(), new Color(0.02f, 0.02f, 0.05f, 0.3f)).HitTarget = false;
+        Ui.Panel(canvas, "ShadeTop", Place.TopStrip(260), new Color(0.02f, 0.02f, 0.05f, 0.35f)).HitTarget = false;
         var title = Ui.Label(canvas, "Title", Place.At(UiAlign.Top, 0, 70, 900, 120), "GATEHOLD", 104, Gold, UiAlign.Center, bold: true);
         Ui.AddOutline(title, new Color(0.25f, 0.12f, 0.02f), 3);
         Ui.AddShadow(title, ShadowColor, new Vector2(4, 5));
@@ -140,7 +140,8 @@ internal static class CastleScreens
         Ui.Label(shop, "Title", Place.TopStrip(40, 8), "ARMOURY", 28, Gold, UiAlign.Center, bold: true);
         Ui.Panel(shop, "Rule", Place.TopStrip(2, 50, 20, 20), PanelEdge).HitTarget = false;
         // The shop's rows go in here.
-        Ui.Scroll(shop, "ShopRows", Place.Fill(12, 60, 12, 12));
+        var rows = Ui.Scroll(shop, "ShopRows", Place.Fill(12, 60, 12, 12));
+        Ui.Label(rows.Content!, "Soon", Place.TopStrip(120, 24, 16, 16), "Soldiers, weapons and defences\nwill be on sale here.", 20, new Color(Parchment.R, Parchment.G, Parchment.B, 0.7f), UiAlign.Center);
 
         gm.levelCanvas = canvas.GameObject;
     }
@@ -150,7 +151,7 @@ internal static class CastleScreens
     static void WarScreen(Canvas gameplay, gameManager gm, CastleIcons icons)
     {
         var canvas = Ui.Group(gameplay, "ContinueWarCanvas", Place.Fill());
-        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.Top, 0, 94, 600, 96), Panel, 10);
+        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.Bottom, 0, -16, 600, 96), Panel, 10);
         Ui.AddOutline(bars, PanelEdge, 2);
         Ui.Label(bars, "EnemyCaption", Place.TopLeft(14, 10, 110, 36), "ENEMY", 22, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
         gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(124, 12, 460, 32), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));

@@ -38,22 +38,22 @@ internal static class EnemyKinds
 {
     public static readonly EnemyKind[] All =
     {
-        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 180, 11, "#5fa83a", "#7a5230", "#ffe14d"),
-        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 160, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
-        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 160, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
-        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 150, 10, "#d9402b", "#3a1a12", "#ffe14d"),
-        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 150, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
-        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 140, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
-        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 40, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
-        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 40, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
-        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 40, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
-        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 40, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
-        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 20, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
-        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 20, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
-        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 10, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
-        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 10, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
-        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 6, 19, "#b0854a", "#e8b923", "#5ff2ff"),
-        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 6, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 120, 11, "#5fa83a", "#7a5230", "#ffe14d"),
+        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 90, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
+        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 80, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 75, 10, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 70, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 65, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 20, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
+        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 20, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 20, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 20, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 10, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 10, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 5, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 5, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 3, 19, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 3, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
 
     static Material M(string name, string hex, bool unlit = false) => Palette.Make(name, hex, unlit);
