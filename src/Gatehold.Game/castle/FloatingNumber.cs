@@ -8,7 +8,7 @@ namespace Gatehold.Game.Castle;
 public class FloatingNumber : Behaviour
 {
     public TextMesh text = null!;
-    public float riseSpeed = 3;
+    public float riseSpeed = 6;
     public float life = gameManager.DamageNumberLife;
 
     float _age;

@@ -69,7 +69,7 @@ internal static class CastleLandscape
         var sideMounts = new[] { V(-27, 0, 14), V(27, 0, 14), V(-44, 0, 30), V(44, 0, 30) }
             .Select((v, i) => Node(scene, $"SideWeaponMount{i}", arsenal, v).Transform).ToArray();
         var lava = Node(scene, "LavaSpot", arsenal, V(0, 0, 112)).Transform;
-        var guardian = Node(scene, "GuardianSpot", arsenal, V(11, 0, 10), V(0, 0, 0)).Transform;
+        var guardian = Node(scene, "GuardianSpot", arsenal, V(18, 0, 14)).Transform;
         var nuclear = Node(scene, "NuclearSpot", arsenal, V(-24, 0, -22)).Transform;
 
         return new CastlePlaces

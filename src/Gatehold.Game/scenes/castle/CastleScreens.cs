@@ -151,12 +151,15 @@ internal static class CastleScreens
     static void WarScreen(Canvas gameplay, gameManager gm, CastleIcons icons)
     {
         var canvas = Ui.Group(gameplay, "ContinueWarCanvas", Place.Fill());
-        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.Bottom, 0, -16, 600, 96), Panel, 10);
+        // The bars stand at the right, clear of the road and of the gate where the enemy strikes.
+        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.TopRight, -16, 100, 380, 132), Panel, 10);
         Ui.AddOutline(bars, PanelEdge, 2);
-        Ui.Label(bars, "EnemyCaption", Place.TopLeft(14, 10, 110, 36), "ENEMY", 22, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
-        gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(124, 12, 460, 32), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));
-        Ui.Label(bars, "GateCaption", Place.TopLeft(14, 54, 110, 32), "GATE", 22, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
-        gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(124, 56, 460, 28), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
+        var enemyName = Ui.Label(bars, "EnemyCaption", Place.TopLeft(16, 10, 348, 26), "ENEMY", 20, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
+        enemyName.BestFit = true;
+        bars.GameObject.AddComponent<EnemyNameLabel>().label = enemyName;
+        gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(16, 38, 348, 28), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));
+        Ui.Label(bars, "GateCaption", Place.TopLeft(16, 72, 160, 26), "GATE", 20, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
+        gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(16, 100, 348, 22), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
 
         var summary = Ui.Panel(canvas, "WarSummary", Place.TopLeft(16, 100, 280, 470), Panel, 10);
         Ui.AddOutline(summary, PanelEdge, 2);
