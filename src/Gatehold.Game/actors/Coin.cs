@@ -14,6 +14,6 @@ public class Coin : Behaviour
 
     public override void Update()
     {
-        if (spinner != null) spinner.Rotate(new Vector3(0, degreesPerSecond * Time.DeltaTime, 0));
+        if (spinner != null) spinner.Rotate(new Vector3(0, 0, degreesPerSecond * Time.DeltaTime));
     }
 }

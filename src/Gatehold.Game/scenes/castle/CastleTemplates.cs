@@ -246,13 +246,12 @@ internal sealed class CastleTemplates
 
     // ---- coins and numbers ----
 
+    /// <summary>A coin: a gold disc that spins on a small physics body. Hits spill thousands, so it is two objects only.</summary>
     static GameObject BuildCoin(Scene scene, Transform parent, Palette palette)
     {
         var root = Node(scene, "MoneyBall", parent, Vector3.Zero);
         root.Layer = CastleLayers.Effects;
-        var spinner = Node(scene, "Spinner", root.Transform, Vector3.Zero).Transform;
-        Mesh(scene, "Face", spinner, MeshShape.Cylinder, Vector3.Zero, V(0.9f, 0.12f, 0.9f), palette.Gold, V(90, 0, 0));
-        Mesh(scene, "Rim", spinner, MeshShape.Cylinder, Vector3.Zero, V(0.7f, 0.14f, 0.7f), Palette.Make("Coin rim", "#f7d35a"), V(90, 0, 0));
+        var face = Mesh(scene, "Face", root.Transform, MeshShape.Cylinder, Vector3.Zero, V(0.9f, 0.12f, 0.9f), palette.Gold, V(90, 0, 0));
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.45f;
         var body = root.AddComponent<Rigidbody>();
@@ -260,7 +259,7 @@ internal sealed class CastleTemplates
         body.Bounciness = 0.35f;
         body.Friction = 1.2f;
         var coin = root.AddComponent<Coin>();
-        coin.spinner = spinner;
+        coin.spinner = face.Transform;
         root.SetActive(false);
         return root;
     }
