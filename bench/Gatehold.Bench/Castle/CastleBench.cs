@@ -60,19 +60,9 @@ public static class CastleBench
         for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != "ATTCK"; i++) world.RunFrame(Dt);
         for (int i = 0; i < 120; i++) world.RunFrame(Dt);
 
-        const int Frames = 900;
-        var samples = new double[Frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            world.RunFrame(Dt);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Frames;
-        Array.Sort(samples);
+        var (median, p95, allocated) = FrameSampler.Measure(world, 900, Dt);
         int units = world.FindAll<AICtrl>().Count;
-        table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, samples[Frames / 2], samples[Frames * 95 / 100], allocated);
+        table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, median, p95, allocated);
     }
 
     /// <summary>A run from the start button on, the starting army alone, for a fixed span of game time.</summary>

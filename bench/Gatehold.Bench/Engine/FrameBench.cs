@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Scenes;
 
@@ -53,17 +52,7 @@ public static class FrameBench
         }
         for (int i = 0; i < 120; i++) world.RunFrame(Dt);
 
-        const int Frames = 600;
-        var samples = new double[Frames];
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            world.RunFrame(Dt);
-            samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Frames;
-        Array.Sort(samples);
-        table.Add("Sandbox", count.ToString("N0"), count == 0 ? "-" : busy ? "busy" : "idle", samples[Frames / 2], samples[Frames * 95 / 100], allocated);
+        var (median, p95, allocated) = FrameSampler.Measure(world, 600, Dt);
+        table.Add("Sandbox", count.ToString("N0"), count == 0 ? "-" : busy ? "busy" : "idle", median, p95, allocated);
     }
 }

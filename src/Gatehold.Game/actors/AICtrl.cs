@@ -219,13 +219,7 @@ public class AICtrl : Behaviour
         int coins = Random.Range(1, 4);
         gm.CashGainSound.Play();
         var from = Transform.Position + new Vector3(0, 2, 0);
-        for (int i = 0; i < coins; i++)
-        {
-            var coin = Templates.Spawn(World, gm.moneyBall, from, Quaternion.Identity);
-            int up = Random.Range(-2, 22), side = Random.Range(-15, 15);
-            coin.GetComponent<Rigidbody>()?.AddForce(Vector3.UnitY * up + Vector3.UnitX * side, ForceMode.Impulse);
-            World.Destroy(coin, Coin.Life);
-        }
+        for (int i = 0; i < coins; i++) Coin.Throw(World, gm.moneyBall, from, Vector3.UnitX);
     }
 
     /// <summary>

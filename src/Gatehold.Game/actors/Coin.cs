@@ -1,5 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Physics;
+using Gatehold.Game.Common;
 
 namespace Gatehold.Game.Actors;
 
@@ -11,6 +13,18 @@ public class Coin : Behaviour
 
     public float degreesPerSecond = 360;
     public Transform spinner = null!;
+
+    /// <summary>
+    /// Throws one coin out of a point: an impulse up of −2 to 21 and along the given side of −15 to
+    /// 14, drawn per coin; the coin is removed after its life.
+    /// </summary>
+    public static void Throw(World world, GameObject template, Vector3 from, Vector3 side)
+    {
+        var coin = Templates.Spawn(world, template, from, Quaternion.Identity);
+        int up = world.Random.Range(-2, 22), across = world.Random.Range(-15, 15);
+        coin.GetComponent<Rigidbody>()?.AddForce(Vector3.UnitY * up + side * across, ForceMode.Impulse);
+        world.Destroy(coin, Life);
+    }
 
     public override void Update()
     {

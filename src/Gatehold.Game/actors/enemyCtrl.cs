@@ -135,10 +135,7 @@ public class enemyCtrl : Behaviour
         var from = midlePoint.Position + new Vector3(0, 2, 0);
         for (int i = 0; i < n; i++)
         {
-            var coin = Templates.Spawn(World, gm.moneyBall, from, Quaternion.Identity);
-            int up = Random.Range(-2, 22), forward = Random.Range(-15, 15);
-            coin.GetComponent<Rigidbody>()?.AddForce(Vector3.UnitY * up + Vector3.UnitZ * forward, ForceMode.Impulse);
-            World.Destroy(coin, Coin.Life);
+            Coin.Throw(World, gm.moneyBall, from, Vector3.UnitZ);
             gm.setMoney(1);
         }
     }
