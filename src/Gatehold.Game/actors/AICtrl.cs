@@ -98,7 +98,8 @@ public class AICtrl : Behaviour
     public override void Update()
     {
         var position = Transform.Position;
-        if (goal != null)
+        // Nobody walks while the game is frozen: trigger contacts need physics steps.
+        if (goal != null && Time.DeltaTime > 0)
         {
             position += (goal.Position - position) * Math.Clamp(speed, 0f, 1f);
             Transform.Position = position;

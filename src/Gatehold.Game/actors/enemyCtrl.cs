@@ -65,6 +65,9 @@ public class enemyCtrl : Behaviour
     public override void Update()
     {
         if (isDie) return;
+        // A frozen game (pause, tutorial, level-up pause) runs no physics step, so the gate and the
+        // lava would never see the enemy walk in: it stands still until the game goes on.
+        if (Time.DeltaTime <= 0) return;
         if (isGate)
         {
             if (animator.NormalizedTime < 1) return;

@@ -33,12 +33,14 @@ public class lavaCtrl : Behaviour
         if (other.GameObject.GetComponent<enemyCtrl>() != null) StartSequence(lavaAttack());
     }
 
-    /// <summary>One burn of every enemy in the box, then the next cycle after the interval.</summary>
+    /// <summary>A burn of every enemy in the box, then another after the interval (read anew each time), for ever.</summary>
     public IEnumerator lavaAttack()
     {
-        foreach (var hit in AreaQuery.Around(meshRenderer, 1, obstacleLayerMask, _hits))
-            hit.GameObject.GetComponent<enemyCtrl>()?.underAttack(damage);
-        yield return Wait.Seconds(attackTimer);
-        StartSequence(lavaAttack());
+        while (true)
+        {
+            foreach (var hit in AreaQuery.Around(meshRenderer, 1, obstacleLayerMask, _hits))
+                hit.GameObject.GetComponent<enemyCtrl>()?.underAttack(damage);
+            yield return Wait.Seconds(attackTimer);
+        }
     }
 }

@@ -13,6 +13,11 @@ public class chanceShaderForMobile : Behaviour
         if (!World.Platform.IsMobile) return;
         rend = GameObject.GetComponentsInChildren<MeshRenderer>();
         foreach (var r in rend)
-            if (r.Material.Shader == "Mobile/Diffuse") r.Material.Shader = "Unlit/Texture";
+            if (r.Material.Shader == "Mobile/Diffuse")
+            {
+                // Materials are shared: the swap is for this renderer's own copy only.
+                r.Material = r.Material.Clone();
+                r.Material.Shader = "Unlit/Texture";
+            }
     }
 }

@@ -108,15 +108,21 @@ public partial class gameManager
         string name = "FurtherSlot" + line;
         var made = pivot.Find(name);
         if (made != null) return made;
+        var node = World.CreateObject(name, pivot);
+        node.SetActive(false);
+        if (slots.Length == 0)
+        {
+            // A kind without slots lines up in single file behind its pivot.
+            node.Transform.LocalPosition = new Vector3(0, 0, -FurtherRowGap * (line + 1));
+            return node.Transform;
+        }
         // Repeat the slots' pattern, one block of rows further back for each time round.
         int round = line / slots.Length, within = line % slots.Length;
         var first = slots[0].LocalPosition;
         var last = slots[^1].LocalPosition;
         float depth = MathF.Abs(last.Z - first.Z) + FurtherRowGap;
         var local = slots[within].LocalPosition - new Vector3(0, 0, depth * round);
-        var node = World.CreateObject(name, pivot);
         node.Transform.LocalPosition = local;
-        node.SetActive(false);
         return node.Transform;
     }
 

@@ -127,6 +127,25 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_pause_holds_the_enemy_still_so_that_it_still_reaches_the_gate_afterwards()
+    {
+        using var run = new CastleRun();
+        run.StartRun();
+        foreach (var u in run.Units) u.DIE();
+        run.CallWar();
+        var gm = run.Gm;
+        var enemy = run.Enemy;
+        run.Seconds(2);
+        gm.pausemenuButtonClick(0);
+        var where = enemy.Transform.Position;
+        run.Seconds(30);
+        Assert.Equal(where, enemy.Transform.Position);
+        gm.pausemenuButtonClick(1);
+        run.Until(() => enemy.isGate, 30, "the gate");
+        run.Until(() => gm.healt < 100, 10, "a strike on the gate");
+    }
+
+    [Fact]
     public void A_hit_of_nothing_still_sounds_shows_its_number_and_pays()
     {
         using var run = AtWar();
