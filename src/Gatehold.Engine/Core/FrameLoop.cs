@@ -32,7 +32,8 @@ public sealed class FrameLoop
         InFrame = true;
         try
         {
-            // 1. input: the UI takes pointer and keys first
+            // 1. work other threads handed over, then input: the UI takes pointer and keys first
+            world.MainThread.Drain();
             world.Ui.ProcessInput(world.Input);
 
             // 2. frame time

@@ -7,6 +7,7 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
+using Gatehold.Engine.Web;
 
 namespace Gatehold.Engine.Core;
 
@@ -46,6 +47,9 @@ public sealed class World : IDisposable
     public UiSystem Ui { get; }
     public PrefsStore Prefs { get; }
     public CredentialVault Vault { get; }
+    /// <summary>Work handed over by other threads, run at the start of the next frame.</summary>
+    public MainThread MainThread { get; }
+    public PictureDownloads Pictures { get; }
     public string? DataDirectory { get; }
     public int Seed { get; }
     /// <summary>Set when a script or the player asks the game to close.</summary>
@@ -66,6 +70,7 @@ public sealed class World : IDisposable
             Directory.CreateDirectory(DataDirectory);
             Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"));
         }
+        MainThread = new MainThread(Log);
         Objects = new ObjectSystem(this);
         Scenes = new SceneManager(this);
         Frames = new FrameLoop(this);
@@ -75,6 +80,7 @@ public sealed class World : IDisposable
         Audio = new AudioSystem(this);
         Ui = new UiSystem(this);
         Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"), Log);
+        Pictures = new PictureDownloads(this);
         Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory, Log);
     }
 
@@ -127,6 +133,7 @@ public sealed class World : IDisposable
     {
         Prefs.Save();
         Prefs.Dispose();
+        Pictures.Dispose();
         Log.Dispose();
     }
 }

@@ -1,0 +1,85 @@
+using System.Net;
+using System.Net.Sockets;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.Engine.Tests.Web;
+
+public class PictureDownloadTests
+{
+    static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+
+    /// <summary>A loopback web server with a picture, a page and nothing else.</summary>
+    sealed class PictureServer : IDisposable
+    {
+        readonly HttpListener _listener = new();
+        public string Root { get; }
+
+        public PictureServer()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Root = $"http://127.0.0.1:{port}/";
+            _listener.Prefixes.Add(Root);
+            _listener.Start();
+            _ = Serve();
+        }
+
+        async Task Serve()
+        {
+            while (_listener.IsListening)
+            {
+                HttpListenerContext context;
+                try { context = await _listener.GetContextAsync(); }
+                catch (Exception) { return; }
+                var path = context.Request.Url!.AbsolutePath;
+                byte[] body = path == "/avatar.png" ? Png : path == "/page" ? "<html>hi</html>"u8.ToArray() : [];
+                context.Response.StatusCode = body.Length == 0 ? 404 : 200;
+                await context.Response.OutputStream.WriteAsync(body);
+                context.Response.Close();
+            }
+        }
+
+        public void Dispose() => _listener.Close();
+    }
+
+    [Fact]
+    public void A_picture_arrives_on_the_main_thread_and_anything_else_is_refused_with_a_reason()
+    {
+        using var server = new PictureServer();
+        var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
+        using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
+        world.Scenes.Register("Test", 0, _ => { });
+        world.Scenes.LoadScene("Test");
+
+        Picture? picture = null;
+        var errors = new List<string>();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var callbackThreads = new List<int>();
+        void Done(Picture p) { picture = p; callbackThreads.Add(Environment.CurrentManagedThreadId); }
+        void Failed(string e) { errors.Add(e); callbackThreads.Add(Environment.CurrentManagedThreadId); }
+
+        world.Pictures.Download(server.Root + "avatar.png", Done, Failed);
+        world.Pictures.Download(server.Root + "page", Done, Failed);
+        world.Pictures.Download(server.Root + "missing.png", Done, Failed);
+        world.Pictures.Download("file:///etc/passwd", Done, Failed);
+
+        for (int i = 0; i < 600 && callbackThreads.Count < 4; i++)
+        {
+            world.RunFrame(1f / 60);
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(4, callbackThreads.Count);
+        Assert.All(callbackThreads, t => Assert.Equal(mainThread, t));
+        Assert.NotNull(picture);
+        Assert.StartsWith(Path.Combine(dataDir, "pictures"), picture!.FilePath);
+        Assert.Equal(Png, File.ReadAllBytes(picture.FilePath!));
+        Assert.Equal(3, errors.Count);
+        Assert.Contains(errors, e => e.Contains("no PNG or JPEG"));
+        Assert.Contains(errors, e => e.Contains("404"));
+        Assert.Contains(errors, e => e.Contains("Not a web address"));
+    }
+}
