@@ -32,6 +32,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
     bool _toggleFullScreen;
     RaylibAudioOutput? _audio;
 
+    bool _minimized;
+
     public WindowHost(float? fixedDt, string dataDir)
     {
         _fixedDt = fixedDt;
@@ -86,6 +88,13 @@ public sealed class WindowHost : IHost, IFrameDrawer
     {
         ApplyFrameRate();
         SyncWindowSize(world);
+        // A minimized window is the desktop's "in the background": scripts hear of it once each way.
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            world.SetApplicationPaused(minimized);
+        }
         _audio?.Tick();
         var input = world.Input;
         foreach (var (key, code) in KeyMap.Pairs) input.SetKey(key, Raylib.IsKeyDown(code));
