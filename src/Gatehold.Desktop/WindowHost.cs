@@ -33,6 +33,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
     RaylibAudioOutput? _audio;
 
     bool _minimized;
+    bool _vsync;
 
     public WindowHost(float? fixedDt, string dataDir)
     {
@@ -48,7 +49,12 @@ public sealed class WindowHost : IHost, IFrameDrawer
     {
         _world = world;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Smoothing is chosen when the window opens; vertical sync follows the setting every frame.
+        var flags = ConfigFlags.ResizableWindow;
+        if (world.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        if (world.Quality.VSync) flags |= ConfigFlags.VSyncHint;
+        _vsync = world.Quality.VSync;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatehold");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _open = true;
@@ -69,6 +75,12 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
     void ApplyFrameRate()
     {
+        if (_world!.Quality.VSync != _vsync)
+        {
+            _vsync = _world.Quality.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
         int rate = _world!.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : 60;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
