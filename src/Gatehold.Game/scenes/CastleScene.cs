@@ -19,9 +19,9 @@ public static class CastleScene
     public const string Name = "Castle";
     public const int BuildIndex = 0;
 
-    public static readonly Vector3 CameraPosition = new(0, 15, -4);
-    public static readonly Vector3 CameraTarget = new(-13, 0, 95);
-    public const float CameraFieldOfView = 36;
+    public static readonly Vector3 CameraPosition = new(-2, 27, -22);
+    public static readonly Vector3 CameraTarget = new(-8, 2, 56);
+    public const float CameraFieldOfView = 39;
 
     public static void Build(Scene scene)
     {
