@@ -19,9 +19,9 @@ public static class CastleScene
     public const string Name = "Castle";
     public const int BuildIndex = 0;
 
-    public static readonly Vector3 CameraPosition = new(5, 36, -26);
-    public static readonly Vector3 CameraTarget = new(-6, 0, 52);
-    public const float CameraFieldOfView = 48;
+    public static readonly Vector3 CameraPosition = new(-2, 27, -22);
+    public static readonly Vector3 CameraTarget = new(-8, 2, 56);
+    public const float CameraFieldOfView = 39;
 
     public static void Build(Scene scene)
     {
