@@ -64,6 +64,14 @@ public sealed class CastleRun : IDisposable
         Until(() => Gm.isWarTime, 2, "the war");
     }
 
+    /// <summary>A run whose whole army has fallen before the first war: the enemy walks to the gate unopposed.</summary>
+    public void CallWarWithNoArmy()
+    {
+        StartRun();
+        foreach (var u in Units) u.DIE();
+        CallWar();
+    }
+
     /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
     public void Click(string path)
     {

@@ -108,9 +108,7 @@ public class EnemyTests
     public void At_the_gate_the_enemy_strikes_it_once_per_blow_while_it_stands()
     {
         using var run = new CastleRun();
-        run.StartRun();
-        foreach (var u in run.Units) u.DIE();
-        run.CallWar();
+        run.CallWarWithNoArmy();
         var gm = run.Gm;
         var enemy = run.Enemy;
         run.Until(() => enemy.isGate, 30, "the gate");
@@ -130,9 +128,7 @@ public class EnemyTests
     public void A_pause_holds_the_enemy_still_so_that_it_still_reaches_the_gate_afterwards()
     {
         using var run = new CastleRun();
-        run.StartRun();
-        foreach (var u in run.Units) u.DIE();
-        run.CallWar();
+        run.CallWarWithNoArmy();
         var gm = run.Gm;
         var enemy = run.Enemy;
         run.Seconds(2);
