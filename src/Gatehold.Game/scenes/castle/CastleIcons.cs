@@ -7,7 +7,6 @@ namespace Gatehold.Game.Scenes.Castle;
 internal sealed class CastleIcons
 {
     const int Size = 48;
-    static readonly Color Clear = Color.Clear;
 
     public readonly Picture Coin = Paint("Coin", c =>
     {
@@ -121,8 +120,8 @@ internal sealed class CastleIcons
 
     static Picture Paint(string name, Action<PictureCanvas> paint)
     {
+        // A new canvas is clear, so every icon starts transparent.
         var canvas = new PictureCanvas(Size, Size);
-        canvas.Rect(0, 0, Size, Size, Clear);
         paint(canvas);
         return canvas.ToPicture("Icon " + name);
     }
