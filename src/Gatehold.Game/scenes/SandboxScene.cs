@@ -31,7 +31,7 @@ public static class SandboxScene
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.45f, -1f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 0.85f;
 
-        var ground = Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16));
+        Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16));
 
         var shapes = scene.CreateObject("Shapes");
         Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(-2.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
@@ -65,7 +65,6 @@ public static class SandboxScene
         text.Size = 0.6f;
         text.Bold = true;
         text.Color = new Color(0.12f, 0.16f, 0.25f);
-        _ = ground;
     }
 
     /// <summary>The panel of widgets at the bottom left: buttons, a slider, a text input and rich text.</summary>
