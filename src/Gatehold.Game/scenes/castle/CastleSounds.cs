@@ -33,7 +33,6 @@ internal static class CastleSounds
         ["TurretSound"] = new(() => Swish(0.12f, 1400, ring: 700)),
     };
 
-    public static IEnumerable<string> CueNames => _cues.Keys;
     public static float[] Cue(string name) => _cues[name].Value;
 
     // ---- the tunes ----
