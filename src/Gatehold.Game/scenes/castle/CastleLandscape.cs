@@ -83,8 +83,8 @@ internal static class CastleLandscape
     }
 
     /// <summary>
-    /// A pivot whose children are the slots of one soldier kind: rows of sixteen, filled from the
-    /// road outwards, each row a step nearer the gate.
+    /// A pivot whose children are the slots of one soldier kind: rows of <see cref="FormationColumns"/>,
+    /// filled from the road outwards, each row a step nearer the gate.
     /// </summary>
     static Transform Formation(Scene scene, Transform parent, string name, float z)
     {
