@@ -160,20 +160,22 @@ public partial class gameManager : Behaviour
             nuclerarCanvas.SetActive(false);
             startBattleButtonGM.SetActive(true);
         }
-        // A war sets isWarTime, so one call starts one war at most.
-        if (warTimeIndex == 1 && levelTimer >= FirstWar && !isWarTime) isWarTimeFunc();
-        if (warTimeIndex == 2 && levelTimer >= SecondWar && !isWarTime) isWarTimeFunc();
-        if (warTimeIndex == 3 && levelTimer >= ThirdWar && !isWarTime) isWarTimeFunc();
+        if (!isWarTime && WarThreshold(warTimeIndex) is { } at && levelTimer >= at) isWarTimeFunc();
     }
 
+    /// <summary>The timeline second of war 1, 2 or 3 of a level; any other index has none.</summary>
+    static float? WarThreshold(int index) => index switch
+    {
+        1 => FirstWar,
+        2 => SecondWar,
+        3 => ThirdWar,
+        _ => null,
+    };
+
+    /// <summary>Moves the timeline to a tenth of a second before the next war.</summary>
     public void startBattleButton()
     {
-        switch (warTimeIndex)
-        {
-            case 1: levelTimer = FirstWar - 0.1f; break;
-            case 2: levelTimer = SecondWar - 0.1f; break;
-            case 3: levelTimer = ThirdWar - 0.1f; break;
-        }
+        if (WarThreshold(warTimeIndex) is { } at) levelTimer = at - 0.1f;
     }
 
     public void isWarTimeFunc()
