@@ -82,10 +82,11 @@ internal sealed class CastleTemplates
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
         rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
-        root.AddComponent<Animator>().Controller = animations;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = animations;
         var unit = root.AddComponent<AICtrl>();
         unit.AI_index = kind;
-        unit.animator = root.GetComponent<Animator>()!;
+        unit.animator = animator;
         unit.rigidbody = rigidbody;
         unit.meshRenderer = parts.Base;
         unit.obstacleLayerMask = EnemyMask;
@@ -94,7 +95,7 @@ internal sealed class CastleTemplates
         unit.arrowSpawnTrans = parts.Muzzle!;
         var pose = root.AddComponent<FigurePose>();
         pose.style = kind;
-        pose.animator = root.GetComponent<Animator>()!;
+        pose.animator = animator;
         pose.figure = parts.Figure;
         pose.torso = parts.Torso;
         pose.head = parts.Head;
@@ -169,9 +170,10 @@ internal sealed class CastleTemplates
         rigidbody.IsKinematic = true;
         rigidbody.UseGravity = false;
         rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
-        root.AddComponent<Animator>().Controller = EnemyAnimations.For(kind);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = EnemyAnimations.For(kind);
         var enemy = root.AddComponent<enemyCtrl>();
-        enemy.animator = root.GetComponent<Animator>()!;
+        enemy.animator = animator;
         enemy.rigidbody = rigidbody;
         enemy.healt = kind.BaseHealth;
         enemy.speed = WalkFraction(kind, places, body.Radius);
@@ -183,7 +185,7 @@ internal sealed class CastleTemplates
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
         var pose = root.AddComponent<FigurePose>();
         pose.style = FigurePose.EnemyStyle;
-        pose.animator = root.GetComponent<Animator>()!;
+        pose.animator = animator;
         pose.figure = parts.Figure;
         pose.head = parts.Head;
         pose.armRight = parts.ArmRight;
