@@ -141,8 +141,9 @@ internal static class EnemyKinds
                 var pivot = Node(scene, $"Leg{(side < 0 ? "L" : "R")}{i}", figure, V(side * 0.22f * w, 0.6f * h, (0.2f - i * 0.16f) * w), V(0, side * (20 - i * 14), 0)).Transform;
                 Box(scene, "Thigh", pivot, V(side * 0.22f * w, 0.18f * h, 0), V(0.46f * w, 0.07f * w, 0.07f * w), main, V(0, 0, side * 30));
                 Box(scene, "Shin", pivot, V(side * 0.44f * w, -0.22f * h, 0), V(0.07f * w, 0.8f * h, 0.07f * w), accent, V(0, 0, side * -12));
-                if (i == 0) parts.LegRight = side > 0 ? pivot : parts.LegRight;
-                if (i == 0 && side < 0) parts.LegLeft = pivot;
+                // The front pair is posed as the legs.
+                if (i == 0 && side > 0) parts.LegRight = pivot;
+                else if (i == 0) parts.LegLeft = pivot;
             }
         return parts;
     }
