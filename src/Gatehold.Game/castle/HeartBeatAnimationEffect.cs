@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Gatehold.Engine.Core;
 
 namespace Gatehold.Game.Castle;
@@ -60,7 +61,7 @@ public class HeartBeatAnimationEffect : Behaviour
     void SetScale(float x, float y)
     {
         var scale = Transform.LocalScale;
-        Transform.LocalScale = new System.Numerics.Vector3(x, y, scale.Z);
+        Transform.LocalScale = new Vector3(x, y, scale.Z);
     }
 
     /// <summary>Eases from a to b; reaches b exactly once t is 1.</summary>
