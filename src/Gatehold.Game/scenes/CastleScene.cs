@@ -108,23 +108,24 @@ public static class CastleScene
             source.PlayOnAwake = playNow;
             return source;
         }
+        AudioSource Cue(string name) => Source(name, CastleSounds.Cue(name));
         gm.MainSound = Source("MainSound", CastleSounds.Peace, loop: true, playNow: true);
         gm.BattleSound = Source("BattleSound", CastleSounds.War, loop: true);
-        gm.ClickSound = Source("ClickSound", CastleSounds.Cue("ClickSound"));
-        gm.LevelUpSound = Source("LevelUpSound", CastleSounds.Cue("LevelUpSound"));
-        gm.FailSound = Source("FailSound", CastleSounds.Cue("FailSound"));
-        gm.moneyNotEnougfSound = Source("moneyNotEnougfSound", CastleSounds.Cue("moneyNotEnougfSound"));
-        gm.CashGainSound = Source("CashGainSound", CastleSounds.Cue("CashGainSound"));
-        gm.WorrierSound = Source("WorrierSound", CastleSounds.Cue("WorrierSound"));
-        gm.ArcherSound = Source("ArcherSound", CastleSounds.Cue("ArcherSound"));
-        gm.WizardSound = Source("WizardSound", CastleSounds.Cue("WizardSound"));
-        gm.GuardianSound = Source("GuardianSound", CastleSounds.Cue("GuardianSound"));
-        gm.ArmyDeadSound = Source("ArmyDeadSound", CastleSounds.Cue("ArmyDeadSound"));
-        gm.EnemyAttackSound = Source("EnemyAttackSound", CastleSounds.Cue("EnemyAttackSound"));
-        gm.EnemyUnderAttackSound = Source("EnemyUnderAttackSound", CastleSounds.Cue("EnemyUnderAttackSound"));
-        gm.EnemyDieSound = Source("EnemyDieSound", CastleSounds.Cue("EnemyDieSound"));
-        gm.NuclearAttaCKSound = Source("NuclearAttaCKSound", CastleSounds.Cue("NuclearAttaCKSound"));
-        gm.WallWeaponSound = Source("WallWeaponSound", CastleSounds.Cue("WallWeaponSound"));
-        gm.TurretSound = Source("TurretSound", CastleSounds.Cue("TurretSound"));
+        gm.ClickSound = Cue("ClickSound");
+        gm.LevelUpSound = Cue("LevelUpSound");
+        gm.FailSound = Cue("FailSound");
+        gm.moneyNotEnougfSound = Cue("moneyNotEnougfSound");
+        gm.CashGainSound = Cue("CashGainSound");
+        gm.WorrierSound = Cue("WorrierSound");
+        gm.ArcherSound = Cue("ArcherSound");
+        gm.WizardSound = Cue("WizardSound");
+        gm.GuardianSound = Cue("GuardianSound");
+        gm.ArmyDeadSound = Cue("ArmyDeadSound");
+        gm.EnemyAttackSound = Cue("EnemyAttackSound");
+        gm.EnemyUnderAttackSound = Cue("EnemyUnderAttackSound");
+        gm.EnemyDieSound = Cue("EnemyDieSound");
+        gm.NuclearAttaCKSound = Cue("NuclearAttaCKSound");
+        gm.WallWeaponSound = Cue("WallWeaponSound");
+        gm.TurretSound = Cue("TurretSound");
     }
 }
