@@ -130,8 +130,11 @@ public sealed class ObjectSystem
         foreach (var o in all)
             foreach (var c in o.Components)
             {
-                if (c is Behaviour b && c.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
-                if (c is Behaviour bb) bb.StopAllSequences();
+                if (c is Behaviour b)
+                {
+                    if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+                    b.StopAllSequences();
+                }
                 c.destroyed = true;
                 c.OnRemoved();
             }
