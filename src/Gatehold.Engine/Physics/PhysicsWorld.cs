@@ -194,7 +194,7 @@ public sealed class PhysicsWorld
     int Overlap(in WorldShape query, LayerMask mask, bool includeTriggers, List<Collider> results)
     {
         results.Clear();
-        if (!IsFinite(query.Bounds.Center) || !IsFinite(query.Bounds.Extents)) return 0;
+        if (!MathX.IsFinite(query.Bounds.Center) || !MathX.IsFinite(query.Bounds.Extents)) return 0;
         Sync();
         _candidates.Clear();
         _staticGrid.Collect(query.Bounds, _candidates);
@@ -239,7 +239,7 @@ public sealed class PhysicsWorld
     bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, bool includeTriggers, List<RaycastHit>? all, out RaycastHit hit)
     {
         hit = default;
-        if (!IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-18f || !(maxDistance >= 0)) return false;
+        if (!MathX.IsFinite(origin) || !MathX.IsFinite(direction) || direction.LengthSquared() < 1e-18f || !(maxDistance >= 0)) return false;
         Sync();
         var dir = Vector3.Normalize(direction);
         var ray = new RayState
@@ -800,8 +800,6 @@ public sealed class PhysicsWorld
     public bool AreTouching(Collider a, Collider b) => _contacts.Contains(a, b);
 
     // ---- helpers ----
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // Sorting with a comparison delegate held here allocates nothing per sort.
     static readonly Comparison<Collider> ByCreation = (a, b) => a.creationOrder.CompareTo(b.creationOrder);
