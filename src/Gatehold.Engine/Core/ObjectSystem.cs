@@ -127,11 +127,16 @@ public sealed class ObjectSystem
         _changed.Clear();
         obj.ComputeActiveInHierarchy(_changed);
         Deactivate(_changed.ToList());
+        // An OnDestroy may remove a sibling component: walk a copy, and skip what is gone already.
         foreach (var o in all)
-            foreach (var c in o.Components)
+            foreach (var c in o.Components.ToList())
             {
-                if (c is Behaviour b && c.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
-                if (c is Behaviour bb) bb.StopAllSequences();
+                if (c.destroyed) continue;
+                if (c is Behaviour b)
+                {
+                    if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+                    b.StopAllSequences();
+                }
                 c.destroyed = true;
                 c.OnRemoved();
             }

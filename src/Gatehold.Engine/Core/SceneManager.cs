@@ -51,8 +51,6 @@ public sealed class SceneManager
         if (!_world.Frames.InFrame) ApplyPending();
     }
 
-    internal bool HasPending => _pending != null;
-
     /// <summary>Unloads the current scene and builds the next one.</summary>
     internal void ApplyPending()
     {

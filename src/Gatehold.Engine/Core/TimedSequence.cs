@@ -25,8 +25,6 @@ public sealed class TimedSequence
         _stack.Push(routine);
     }
 
-    internal bool WaitsForEndOfFrame => _kind == Kind.EndOfFrame;
-
     public void Stop()
     {
         IsRunning = false;

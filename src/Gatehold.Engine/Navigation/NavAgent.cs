@@ -40,7 +40,7 @@ public sealed class NavAgent : Component
     /// <summary>Heads for the point, or for the nearest walkable point to it.</summary>
     public bool SetDestination(Vector3 target)
     {
-        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
+        if (!MathX.IsFinite(target)) return false;
         _destination = World.Navigation.ClosestPoint(target);
         _hasPath = true;
         return true;
@@ -73,7 +73,7 @@ public sealed class NavAgent : Component
     /// <summary>Puts the agent at the point (the nearest walkable one) at once, at rest; its destination stays.</summary>
     public bool Warp(Vector3 position)
     {
-        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z)) return false;
+        if (!MathX.IsFinite(position)) return false;
         Transform.Position = World.Navigation.ClosestPoint(position);
         _velocity = Vector3.Zero;
         return true;

@@ -151,8 +151,6 @@ public sealed class PhysicsWorld
     bool LayersCollide(int a, int b) =>
         (uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount || (_ignoredLayers[a] & (1u << b)) == 0;
 
-    static bool InMask(int mask, int layer) => (uint)layer < LayerMask.LayerCount && (mask & (1 << layer)) != 0;
-
     // ---- queries ----
 
     /// <summary>The live colliders touching an axis-aligned box, in creation order.</summary>
@@ -193,10 +191,10 @@ public sealed class PhysicsWorld
         return any;
     }
 
-    int Overlap(in WorldShape query, int mask, bool includeTriggers, List<Collider> results)
+    int Overlap(in WorldShape query, LayerMask mask, bool includeTriggers, List<Collider> results)
     {
         results.Clear();
-        if (!IsFinite(query.Bounds.Center) || !IsFinite(query.Bounds.Extents)) return 0;
+        if (!MathX.IsFinite(query.Bounds.Center) || !MathX.IsFinite(query.Bounds.Extents)) return 0;
         Sync();
         _candidates.Clear();
         _staticGrid.Collect(query.Bounds, _candidates);
@@ -208,7 +206,7 @@ public sealed class PhysicsWorld
             if (c.queryStamp == stamp) continue;
             c.queryStamp = stamp;
             if (!includeTriggers && c.IsTrigger) continue;
-            if (!InMask(mask, c.GameObject.Layer)) continue;
+            if (!mask.Contains(c.GameObject.Layer)) continue;
             if (Geometry.Overlaps(query, c.shape)) results.Add(c);
         }
         if (results.Count > 1) results.Sort(ByCreation);
@@ -238,10 +236,10 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers, List<RaycastHit>? all, out RaycastHit hit)
+    bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, bool includeTriggers, List<RaycastHit>? all, out RaycastHit hit)
     {
         hit = default;
-        if (!IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-18f || !(maxDistance >= 0)) return false;
+        if (!MathX.IsFinite(origin) || !MathX.IsFinite(direction) || direction.LengthSquared() < 1e-18f || !(maxDistance >= 0)) return false;
         Sync();
         var dir = Vector3.Normalize(direction);
         var ray = new RayState
@@ -261,7 +259,8 @@ public sealed class PhysicsWorld
     {
         public Vector3 Origin, Direction, Normal;
         public float MaxDistance, Best;
-        public int Mask, Stamp;
+        public LayerMask Mask;
+        public int Stamp;
         public bool IncludeTriggers;
         public List<RaycastHit>? All;
         public Collider? Hit;
@@ -335,7 +334,7 @@ public sealed class PhysicsWorld
         if (c.queryStamp == ray.Stamp) return;
         c.queryStamp = ray.Stamp;
         if (!ray.IncludeTriggers && c.IsTrigger) return;
-        if (!InMask(ray.Mask, c.GameObject.Layer)) return;
+        if (!ray.Mask.Contains(c.GameObject.Layer)) return;
         float limit = ray.All != null ? ray.MaxDistance : ray.Best;
         if (!Geometry.Ray(c.shape, ray.Origin, ray.Direction, limit, out float distance, out var normal)) return;
         if (ray.All != null)
@@ -801,8 +800,6 @@ public sealed class PhysicsWorld
     public bool AreTouching(Collider a, Collider b) => _contacts.Contains(a, b);
 
     // ---- helpers ----
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     // Sorting with a comparison delegate held here allocates nothing per sort.
     static readonly Comparison<Collider> ByCreation = (a, b) => a.creationOrder.CompareTo(b.creationOrder);

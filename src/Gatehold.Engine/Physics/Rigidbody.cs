@@ -57,7 +57,7 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes the body. Impulses and velocity changes take effect at once; forces and accelerations over the next physics step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !IsFinite(force)) return;
+        if (IsKinematic || !MathX.IsFinite(force)) return;
         float mass = Mass > 0 ? Mass : 1f;
         switch (mode)
         {
@@ -72,7 +72,7 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body, in the same modes as <see cref="AddForce"/>; every body turns like a unit sphere of its mass.</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (IsKinematic || !IsFinite(torque)) return;
+        if (IsKinematic || !MathX.IsFinite(torque)) return;
         float mass = Mass > 0 ? Mass : 1f;
         switch (mode)
         {
@@ -107,8 +107,6 @@ public sealed class Rigidbody : Component
         _velocity = velocity;
         _angularVelocity = angular;
     }
-
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>The live body on the object or its nearest parent that has one.</summary>
     internal static Rigidbody? FindFor(GameObject obj)

@@ -1,3 +1,5 @@
+using Gatehold.Engine.Core;
+
 namespace Gatehold.Engine.Rendering;
 
 /// <summary>
@@ -21,9 +23,9 @@ public sealed class LiveRenderers
     internal void Remove(MeshRenderer r) => SwapRemove(_meshes, r, r.liveIndex, (m, i) => m.liveIndex = i);
     internal void Add(TextMesh t) { t.liveIndex = _texts.Count; _texts.Add(t); }
     internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.liveIndex, (m, i) => m.liveIndex = i);
-    internal void Add(Camera c) => InsertInOrder(_cameras, c);
+    internal void Add(Camera c) => CreationOrder.Insert(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);
-    internal void Add(Light l) => InsertInOrder(_lights, l);
+    internal void Add(Light l) => CreationOrder.Insert(_lights, l);
     internal void Remove(Light l) => _lights.Remove(l);
 
     static void SwapRemove<T>(List<T> list, T item, int index, Action<T, int> setIndex) where T : class
@@ -37,12 +39,5 @@ public sealed class LiveRenderers
         }
         list.RemoveAt(last);
         setIndex(item, -1);
-    }
-
-    static void InsertInOrder<T>(List<T> list, T item) where T : Core.Component
-    {
-        int i = list.Count;
-        while (i > 0 && list[i - 1].creationOrder > item.creationOrder) i--;
-        list.Insert(i, item);
     }
 }

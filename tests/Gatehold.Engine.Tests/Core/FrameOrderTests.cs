@@ -110,6 +110,29 @@ public class FrameOrderTests
         Assert.Contains(t.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
     }
 
+    [Fact]
+    public void An_OnDestroy_that_removes_a_sibling_component_leaves_the_rest_of_the_removal_intact()
+    {
+        var journal = new List<string>();
+        using var t = new TestWorld();
+        var obj = t.Scene.CreateObject("holder");
+        obj.AddComponent<SiblingRemover>();
+        var last = obj.AddComponent<Recorder>();
+        last.Journal = journal;
+        last.Label = "last";
+
+        t.World.DestroyNow(obj);
+
+        Assert.True(obj.IsDestroyed);
+        Assert.Single(journal, "last.OnDestroy");
+        Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    class SiblingRemover : Behaviour
+    {
+        public override void OnDestroy() => World.Destroy(GetComponent<Recorder>()!);
+    }
+
     class Thrower : Behaviour { public override void Update() => throw new InvalidOperationException("boom"); }
     class UpdateCounter : Behaviour { public int Count; public override void Update() => Count++; }
 }
