@@ -28,7 +28,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
     private readonly Dictionary<string, (int Version, long ValidUntil)> versionCache = new(StringComparer.Ordinal);
     private long lastSeq = -1; // touched only inside write transactions, which the write gate serialises
 
-    public IEnumerable<string> DailyStatistics => options.Statistics.Where(s => s.Value.ResetDaily).Select(s => s.Key);
+    public IEnumerable<KeyValuePair<string, StatisticOptions>> DailyStatistics => options.Statistics.Where(s => s.Value.ResetDaily);
 
     public StatisticOptions Rule(string? name)
     {
