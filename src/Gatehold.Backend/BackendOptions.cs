@@ -107,8 +107,9 @@ public sealed partial class BackendOptions
             root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support", "Gatehold");
         else
         {
+            // A relative XDG_DATA_HOME is invalid and is ignored, as the game does.
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            root = Path.Combine(string.IsNullOrEmpty(xdg)
+            root = Path.Combine(string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
                 ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
                 : xdg, "gatehold");
         }

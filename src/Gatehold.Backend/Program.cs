@@ -7,14 +7,9 @@ try
     app.Run();
     return 0;
 }
-catch (BackendStartupException e)
+// Bad settings, a database that is too new, or (the IOException) an address already in use.
+catch (Exception e) when (e is BackendStartupException or IOException)
 {
-    Console.Error.WriteLine("The Gatehold backend cannot start: " + e.Message);
-    return 1;
-}
-catch (IOException e)
-{
-    // Typically the address is already in use.
     Console.Error.WriteLine("The Gatehold backend cannot start: " + e.Message);
     return 1;
 }

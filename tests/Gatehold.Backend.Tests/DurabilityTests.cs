@@ -125,13 +125,13 @@ public sealed partial class DurabilityTests : IDisposable
     }
 
     [Theory]
-    [InlineData("12345")]
+    [InlineData("123456")]
     [InlineData("XYZ12")]
     [InlineData("")]
     public async Task The_service_refuses_a_title_identifier_that_is_not_five_hexadecimal_characters(string titleId)
     {
         var error = await Assert.ThrowsAsync<BackendStartupException>(() =>
-            BackendHost.StartAsync(new BackendOptions { DataDirectory = dataDirectory, TitleId = titleId == "12345" ? "123456" : titleId }));
+            BackendHost.StartAsync(new BackendOptions { DataDirectory = dataDirectory, TitleId = titleId }));
         Assert.Contains("TitleId", error.Message);
     }
 

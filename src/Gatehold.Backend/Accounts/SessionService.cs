@@ -11,7 +11,7 @@ namespace Gatehold.Backend.Accounts;
 /// </summary>
 internal sealed class SessionService(Database database, BackendOptions options, TimeProvider clock)
 {
-    private static readonly long TouchIntervalMs = 60_000;
+    private const long TouchIntervalMs = 60_000;
 
     public static string Create(SqliteConnection connection, SqliteTransaction transaction, string playerId, DateTimeOffset now)
     {

@@ -99,7 +99,7 @@ internal static class Endpoints
         {
             try
             {
-                var schema = database.Read(c => Convert.ToInt32(c.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null)));
+                var schema = database.Read(Migrator.SchemaVersion);
                 return Results.Json(new HealthResponse { Status = "ok", TitleId = settings.TitleId, SchemaVersion = schema, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse);
             }

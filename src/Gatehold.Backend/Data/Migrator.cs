@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 
@@ -24,7 +23,7 @@ internal static partial class Migrator
         connection.Execute(
             "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER NOT NULL PRIMARY KEY, name TEXT NOT NULL, applied_at INTEGER NOT NULL)",
             null);
-        var current = Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null));
+        var current = SchemaVersion(connection);
         if (current > LatestVersion)
             throw new BackendStartupException(
                 $"The database {database.Path} has schema version {current}, which is newer than this service knows " +
@@ -41,6 +40,10 @@ internal static partial class Migrator
         }
         return current;
     }
+
+    /// <summary>The newest migration the database has recorded; 0 for a fresh one.</summary>
+    public static int SchemaVersion(SqliteConnection connection) =>
+        Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null));
 
     private static List<Migration> LoadMigrations()
     {

@@ -1,5 +1,6 @@
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
+using Gatehold.Backend.Economy;
 using Microsoft.Data.Sqlite;
 
 namespace Gatehold.Backend.Statistics;
@@ -27,7 +28,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
     private readonly Dictionary<string, (int Version, long ValidUntil)> versionCache = new(StringComparer.Ordinal);
     private long lastSeq = -1; // touched only inside write transactions, which the write gate serialises
 
-    public IEnumerable<string> DailyStatistics => options.Statistics.Where(s => s.Value.ResetDaily).Select(s => s.Key);
+    public IEnumerable<KeyValuePair<string, StatisticOptions>> DailyStatistics => options.Statistics.Where(s => s.Value.ResetDaily);
 
     public StatisticOptions Rule(string? name)
     {
@@ -71,22 +72,22 @@ internal sealed class StatisticService(Database database, BackendOptions options
         });
     }
 
-    private static string UpsertSql(StatisticAggregation aggregation)
+    private const string Upsert = """
+        INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at)
+        VALUES ($s, $v, $p, $value, $seq, $now)
+        ON CONFLICT (statistic, version, player_id) DO UPDATE SET
+        """;
+
+    private const string UpsertReplacing = Upsert + " value = excluded.value, reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE ";
+
+    private static string UpsertSql(StatisticAggregation aggregation) => aggregation switch
     {
-        const string insert = """
-            INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at)
-            VALUES ($s, $v, $p, $value, $seq, $now)
-            ON CONFLICT (statistic, version, player_id) DO UPDATE SET
-            """;
-        return aggregation switch
-        {
-            StatisticAggregation.Max => insert + " value = excluded.value, reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE excluded.value > player_statistics.value",
-            StatisticAggregation.Min => insert + " value = excluded.value, reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE excluded.value < player_statistics.value",
-            StatisticAggregation.Last => insert + " value = excluded.value, reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE excluded.value <> player_statistics.value",
-            StatisticAggregation.Sum => insert + " value = MAX(-2147483648, MIN(2147483647, player_statistics.value + excluded.value)), reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE excluded.value <> 0",
-            _ => throw new ArgumentOutOfRangeException(nameof(aggregation)),
-        };
-    }
+        StatisticAggregation.Max => UpsertReplacing + "excluded.value > player_statistics.value",
+        StatisticAggregation.Min => UpsertReplacing + "excluded.value < player_statistics.value",
+        StatisticAggregation.Last => UpsertReplacing + "excluded.value <> player_statistics.value",
+        StatisticAggregation.Sum => Upsert + " value = MAX(-2147483648, MIN(2147483647, player_statistics.value + excluded.value)), reached_seq = excluded.reached_seq, updated_at = excluded.updated_at WHERE excluded.value <> 0",
+        _ => throw new ArgumentOutOfRangeException(nameof(aggregation)),
+    };
 
     /// <summary>Strictly increasing order of "reached" moments: the time in microseconds, bumped past the last one used.</summary>
     private long NextSeq(SqliteConnection c, SqliteTransaction t, DateTimeOffset now)
@@ -151,7 +152,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
                 """, t, ("$s", name), ("$v", endedVersion), ("$pos", position), ("$p", winners[position]),
                 ("$cur", rule.PrizeCurrency), ("$amount", amount), ("$now", nowMs));
             if (inserted == 1)
-                Economy.InventoryService.Add(c, t, winners[position], rule.PrizeCurrency, amount,
+                InventoryService.Add(c, t, winners[position], rule.PrizeCurrency, amount,
                     $"prize {name} version {endedVersion} place {position + 1}", nowMs);
         }
     }

@@ -50,6 +50,9 @@ public sealed class UiRenderer(TextureCache textures, FontSet fonts)
 
     static Rectangle ToRectangle(Engine.UI.Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
+    /// <summary>The part of the picture drawn; an empty one means the whole picture.</summary>
+    static Engine.UI.Rect UvOf(in UiDrawCommand c) => c.Uv.Width == 0 && c.Uv.Height == 0 ? new Engine.UI.Rect(0, 0, 1, 1) : c.Uv;
+
     static void DrawRect(in UiDrawCommand c)
     {
         if (c.Color.A <= 0 || c.Rect.Width <= 0 || c.Rect.Height <= 0) return;
@@ -80,7 +83,7 @@ public sealed class UiRenderer(TextureCache textures, FontSet fonts)
             DrawRect(c);
             return;
         }
-        var uv = c.Uv.Width == 0 && c.Uv.Height == 0 ? new Engine.UI.Rect(0, 0, 1, 1) : c.Uv;
+        var uv = UvOf(c);
         var source = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
         Raylib.DrawTexturePro(t, source, ToRectangle(c.Rect), Vector2.Zero, 0, c.Color.ToRaylib());
     }
@@ -91,7 +94,7 @@ public sealed class UiRenderer(TextureCache textures, FontSet fonts)
         float amount = Math.Clamp(c.FillAmount, 0f, 1f);
         if (amount <= 0) return;
         var r = c.Rect;
-        var uv = c.Uv.Width == 0 && c.Uv.Height == 0 ? new Engine.UI.Rect(0, 0, 1, 1) : c.Uv;
+        var uv = UvOf(c);
         var centre = r.Center;
         // Angles on screen (Y down): 0 bottom, 1 right, 2 top, 3 left.
         float start = c.FillOrigin switch { 1 => 0f, 2 => -MathF.PI / 2, 3 => MathF.PI, _ => MathF.PI / 2 };
