@@ -73,8 +73,18 @@ internal static class BackendApp
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
 
         var app = builder.Build();
-        database.EnableWal();
-        var schema = Migrator.Migrate(database, clock);
+        int schema;
+        try
+        {
+            database.EnableWal();
+            schema = Migrator.Migrate(database, clock);
+        }
+        catch
+        {
+            // A database the service cannot open or migrate: the half-built app is given back, not left behind.
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         app.UseApiErrors();
         Endpoints.Map(app);
 
