@@ -384,6 +384,8 @@ public sealed partial class UiSystem
     {
         double now = _world.Time.RealTime;
         var typed = input.TypedCharacters;
+        // The list is the input's own and is emptied when consumed below.
+        bool typedAny = typed.Count > 0;
         for (int i = 0; i < typed.Count && ReferenceEquals(_focused, field); i++) field.Type(typed[i]);
         bool submit = input.GetKeyDown(Key.Enter);
         bool cancel = input.GetKeyDown(Key.Escape);
@@ -403,7 +405,7 @@ public sealed partial class UiSystem
         if (right) field.MoveCaret(1);
         if (home) field.CaretPosition = 0;
         if (end) field.CaretPosition = field.Text.Length;
-        if (back || delete || left || right || home || end || typed.Count > 0) field.blinkStart = now;
+        if (back || delete || left || right || home || end || typedAny) field.blinkStart = now;
         if (!ReferenceEquals(_focused, field)) return;
         if (submit) EndEdit(submit: true);
         else if (cancel) EndEdit(submit: false);
