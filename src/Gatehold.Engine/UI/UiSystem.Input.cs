@@ -195,7 +195,7 @@ public sealed partial class UiSystem
                     break;
                 case IPointerHandler h:
                     _pressTakesDrag = true;
-                    Deliver(h, 0, data);
+                    Deliver(h, PointerStep.Down, data);
                     break;
             }
         }
@@ -218,7 +218,7 @@ public sealed partial class UiSystem
                 var c = comps[i];
                 if (!c.IsLive) continue;
                 if (c is Slider s && s.IsInteractable && RectOfNode(pressed) is { } r) s.SetFromPointer(position, r);
-                else if (c is IPointerHandler h) Deliver(h, 1, data);
+                else if (c is IPointerHandler h) Deliver(h, PointerStep.Drag, data);
             }
             return;
         }
@@ -257,7 +257,7 @@ public sealed partial class UiSystem
         var data = new PointerData(position, Vector2.Zero, _pressPosition, pressed);
         var comps = pressed.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IPointerHandler h && comps[i].IsLive) Deliver(h, 2, data);
+            if (comps[i] is IPointerHandler h && comps[i].IsLive) Deliver(h, PointerStep.Up, data);
 
         if (cancelled || !ReferenceEquals(PressHandlerOf(hit), pressed)) return;
         Click(pressed, data);
@@ -279,21 +279,23 @@ public sealed partial class UiSystem
                     OpenList(d);
                     break;
                 case IPointerHandler h:
-                    Deliver(h, 3, data);
+                    Deliver(h, PointerStep.Click, data);
                     break;
             }
         }
     }
 
-    void Deliver(IPointerHandler handler, int what, in PointerData data)
+    enum PointerStep { Down, Drag, Up, Click }
+
+    void Deliver(IPointerHandler handler, PointerStep step, in PointerData data)
     {
         try
         {
-            switch (what)
+            switch (step)
             {
-                case 0: handler.OnPointerDown(data); break;
-                case 1: handler.OnDrag(data); break;
-                case 2: handler.OnPointerUp(data); break;
+                case PointerStep.Down: handler.OnPointerDown(data); break;
+                case PointerStep.Drag: handler.OnDrag(data); break;
+                case PointerStep.Up: handler.OnPointerUp(data); break;
                 default: handler.OnPointerClick(data); break;
             }
         }
