@@ -47,14 +47,20 @@ public class PictureDownloadTests
         public void Dispose() => _listener.Close();
     }
 
+    static World WorldIn(string dataDir)
+    {
+        var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
+        world.Scenes.Register("Test", 0, _ => { });
+        world.Scenes.LoadScene("Test");
+        return world;
+    }
+
     [Fact]
     public void A_picture_arrives_on_the_main_thread_and_anything_else_is_refused_with_a_reason()
     {
         using var server = new PictureServer();
         var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
-        using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
-        world.Scenes.Register("Test", 0, _ => { });
-        world.Scenes.LoadScene("Test");
+        using var world = WorldIn(dataDir);
 
         Picture? picture = null;
         var errors = new List<string>();
@@ -90,9 +96,7 @@ public class PictureDownloadTests
     {
         using var server = new PictureServer();
         var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
-        using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
-        world.Scenes.Register("Test", 0, _ => { });
-        world.Scenes.LoadScene("Test");
+        using var world = WorldIn(dataDir);
         // A folder where the cached file belongs: writing the picture is refused.
         var url = server.Root + "avatar.png";
         var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32].ToLowerInvariant() + ".png";
