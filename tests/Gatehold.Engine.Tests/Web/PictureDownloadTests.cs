@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Engine.Tests.Storage;
 
 namespace Gatehold.Engine.Tests.Web;
 
@@ -59,7 +60,8 @@ public class PictureDownloadTests
     public void A_picture_arrives_on_the_main_thread_and_anything_else_is_refused_with_a_reason()
     {
         using var server = new PictureServer();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempDir();
+        var dataDir = dir.Path;
         using var world = WorldIn(dataDir);
 
         Picture? picture = null;
@@ -95,7 +97,8 @@ public class PictureDownloadTests
     public void A_picture_that_cannot_be_stored_is_reported_as_an_error()
     {
         using var server = new PictureServer();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempDir();
+        var dataDir = dir.Path;
         using var world = WorldIn(dataDir);
         // A folder where the cached file belongs: writing the picture is refused.
         var url = server.Root + "avatar.png";
