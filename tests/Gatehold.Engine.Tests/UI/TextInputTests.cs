@@ -128,6 +128,8 @@ public class TextInputTests
         var texts = ui.Draw().Commands.ToArray().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
         Assert.Contains("••••••", texts);
         Assert.DoesNotContain("s3cret", texts);
+        field.MaskCharacter = '*';
+        Assert.Equal("******", field.DisplayText);
     }
 
     [Fact]
