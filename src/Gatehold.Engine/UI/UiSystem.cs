@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 
 namespace Gatehold.Engine.UI;
