@@ -1,5 +1,4 @@
 using System.Collections;
-using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Automation;
 

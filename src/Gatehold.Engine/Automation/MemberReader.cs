@@ -19,7 +19,6 @@ public static class MemberReader
     {
         var parts = member.Split('.');
         object? value;
-        int next = 1;
         switch (parts[0])
         {
             case "shown": value = obj.ActiveInHierarchy; break;
@@ -34,7 +33,7 @@ public static class MemberReader
                 value = ReadFromComponents(obj, parts[0]);
                 break;
         }
-        for (int i = next; i < parts.Length; i++)
+        for (int i = 1; i < parts.Length; i++)
             value = ReadMember(value, parts[i], string.Join('.', parts[..i]), obj);
         return value;
     }

@@ -226,7 +226,7 @@ public sealed class ScriptRunner
         public override void BeforeFrame()
         {
             if (_frames < 3) { base.BeforeFrame(); return; }
-            if (!UiAutomation.HasFocus(World, Target))
+            if (!UiAutomation.HasFocus(Target))
                 throw new AutomationException($"{Target.Path} did not take the keyboard focus");
             World.Input.SetMouseButton(0, false);
             foreach (var c in text) World.Input.AddTypedCharacter(c);

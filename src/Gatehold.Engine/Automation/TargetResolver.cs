@@ -9,9 +9,10 @@ namespace Gatehold.Engine.Automation;
 /// </summary>
 public static class TargetResolver
 {
-    public static GameObject Resolve(World world, string target)
+    public static GameObject Resolve(World world, string target) => Single(FindAll(world, target), target);
+
+    static GameObject Single(List<GameObject> found, string target)
     {
-        var found = FindAll(world, target);
         if (found.Count == 1) return found[0];
         if (found.Count == 0)
             throw new AutomationException(target.Contains('/') ? $"no object has the path \"{target}\"" : $"no object is named \"{target}\"");
@@ -55,9 +56,8 @@ public static class TargetResolver
         for (int dot = text.LastIndexOf('.'); dot > 0; dot = text.LastIndexOf('.', dot - 1))
         {
             var prefix = text[..dot];
-            if (FindAll(world, prefix).Count > 0)
-                return (Resolve(world, prefix), text[(dot + 1)..]);
-            if (dot == 0) break;
+            var found = FindAll(world, prefix);
+            if (found.Count > 0) return (Single(found, prefix), text[(dot + 1)..]);
         }
         int first = text.IndexOf('.');
         Resolve(world, first > 0 ? text[..first] : text);

@@ -30,7 +30,7 @@ public static class UiAutomation
     public static TextInput TextInputOf(GameObject target) =>
         target.GetComponent<TextInput>() ?? throw new AutomationException($"{target.Path} is no text input");
 
-    public static bool HasFocus(World world, GameObject target) => target.GetComponent<TextInput>() is { } input && input.IsFocused;
+    public static bool HasFocus(GameObject target) => target.GetComponent<TextInput>() is { } input && input.IsFocused;
 
     static string Point(Vector2 p) => $"({p.X:0.#}, {p.Y:0.#})";
 }

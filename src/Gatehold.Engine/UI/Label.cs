@@ -57,9 +57,7 @@ public sealed class Label : Component
         get
         {
             EnsureParsed();
-            if (_runs.Count == 0) return "";
-            if (_runs.Count == 1) return _runs[0].Text;
-            return string.Concat(_runs.Select(r => r.Text));
+            return UI.RichText.Join(_runs);
         }
     }
 

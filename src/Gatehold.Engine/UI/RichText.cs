@@ -93,9 +93,12 @@ public static class RichText
     }
 
     /// <summary>The text without its tags, as it reads on screen.</summary>
-    public static string Plain(string text)
+    public static string Plain(string text) => Join(Parse(text));
+
+    /// <summary>The runs' texts one after another.</summary>
+    internal static string Join(IReadOnlyList<TextRun> runs)
     {
-        var runs = Parse(text);
+        if (runs.Count == 0) return "";
         if (runs.Count == 1) return runs[0].Text;
         var sb = new StringBuilder();
         foreach (var r in runs) sb.Append(r.Text);

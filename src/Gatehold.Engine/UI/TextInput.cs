@@ -83,7 +83,9 @@ public sealed class TextInput : UiControl
         get
         {
             if (ContentType != TextContentType.Password) return _text;
-            if (_mask == null || _mask.Length != _text.Length) _mask = new string(MaskCharacter, _text.Length);
+            // Rebuilt only when the length or the mask character changes, so drawing a password allocates nothing.
+            if (_mask == null || _mask.Length != _text.Length || (_mask.Length > 0 && _mask[0] != MaskCharacter))
+                _mask = new string(MaskCharacter, _text.Length);
             return _mask;
         }
     }

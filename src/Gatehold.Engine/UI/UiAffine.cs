@@ -25,5 +25,4 @@ internal readonly struct UiAffine
     public UiAffine Then(in UiAffine inner) => new(inner.Sx * Sx, inner.Sy * Sy, inner.Tx * Sx + Tx, inner.Ty * Sy + Ty);
 
     public static UiAffine ScaleAbout(Vector2 point, float sx, float sy) => new(sx, sy, point.X * (1 - sx), point.Y * (1 - sy));
-    public static UiAffine Shift(float dx, float dy) => new(1, 1, dx, dy);
 }

@@ -31,19 +31,14 @@ public static class Ui
     public static readonly Color TextColor = Color.White;
 
     /// <summary>A new root screen over the whole canvas; a higher sort order draws on top.</summary>
-    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0)
-    {
-        var obj = scene.CreateObject(name);
-        var canvas = obj.AddComponent<Canvas>();
-        canvas.SortOrder = sortOrder;
-        obj.AddComponent<UiRect>();
-        return canvas;
-    }
+    public static Canvas Canvas(Scene scene, string name, int sortOrder = 0) => AddCanvas(scene.CreateObject(name), sortOrder);
 
     /// <summary>A screen under an object (one kept across scene loads, say); it still covers the whole canvas.</summary>
-    public static Canvas Canvas(UiParent parent, string name, int sortOrder = 0)
+    public static Canvas Canvas(UiParent parent, string name, int sortOrder = 0) =>
+        AddCanvas(parent.Object.Scene.CreateObject(name, parent.Object.Transform), sortOrder);
+
+    static Canvas AddCanvas(GameObject obj, int sortOrder)
     {
-        var obj = parent.Object.Scene.CreateObject(name, parent.Object.Transform);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         obj.AddComponent<UiRect>();

@@ -195,7 +195,7 @@ public sealed partial class UiSystem
                     break;
                 case IPointerHandler h:
                     _pressTakesDrag = true;
-                    Deliver(h, 0, data);
+                    Deliver(h, PointerStep.Down, data);
                     break;
             }
         }
@@ -218,7 +218,7 @@ public sealed partial class UiSystem
                 var c = comps[i];
                 if (!c.IsLive) continue;
                 if (c is Slider s && s.IsInteractable && RectOfNode(pressed) is { } r) s.SetFromPointer(position, r);
-                else if (c is IPointerHandler h) Deliver(h, 1, data);
+                else if (c is IPointerHandler h) Deliver(h, PointerStep.Drag, data);
             }
             return;
         }
@@ -257,7 +257,7 @@ public sealed partial class UiSystem
         var data = new PointerData(position, Vector2.Zero, _pressPosition, pressed);
         var comps = pressed.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IPointerHandler h && comps[i].IsLive) Deliver(h, 2, data);
+            if (comps[i] is IPointerHandler h && comps[i].IsLive) Deliver(h, PointerStep.Up, data);
 
         if (cancelled || !ReferenceEquals(PressHandlerOf(hit), pressed)) return;
         Click(pressed, data);
@@ -279,21 +279,23 @@ public sealed partial class UiSystem
                     OpenList(d);
                     break;
                 case IPointerHandler h:
-                    Deliver(h, 3, data);
+                    Deliver(h, PointerStep.Click, data);
                     break;
             }
         }
     }
 
-    void Deliver(IPointerHandler handler, int what, in PointerData data)
+    enum PointerStep { Down, Drag, Up, Click }
+
+    void Deliver(IPointerHandler handler, PointerStep step, in PointerData data)
     {
         try
         {
-            switch (what)
+            switch (step)
             {
-                case 0: handler.OnPointerDown(data); break;
-                case 1: handler.OnDrag(data); break;
-                case 2: handler.OnPointerUp(data); break;
+                case PointerStep.Down: handler.OnPointerDown(data); break;
+                case PointerStep.Drag: handler.OnDrag(data); break;
+                case PointerStep.Up: handler.OnPointerUp(data); break;
                 default: handler.OnPointerClick(data); break;
             }
         }
@@ -384,6 +386,8 @@ public sealed partial class UiSystem
     {
         double now = _world.Time.RealTime;
         var typed = input.TypedCharacters;
+        // The list is the input's own and is emptied when consumed below.
+        bool typedAny = typed.Count > 0;
         for (int i = 0; i < typed.Count && ReferenceEquals(_focused, field); i++) field.Type(typed[i]);
         bool submit = input.GetKeyDown(Key.Enter);
         bool cancel = input.GetKeyDown(Key.Escape);
@@ -403,7 +407,7 @@ public sealed partial class UiSystem
         if (right) field.MoveCaret(1);
         if (home) field.CaretPosition = 0;
         if (end) field.CaretPosition = field.Text.Length;
-        if (back || delete || left || right || home || end || typed.Count > 0) field.blinkStart = now;
+        if (back || delete || left || right || home || end || typedAny) field.blinkStart = now;
         if (!ReferenceEquals(_focused, field)) return;
         if (submit) EndEdit(submit: true);
         else if (cancel) EndEdit(submit: false);

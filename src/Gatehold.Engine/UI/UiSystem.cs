@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 
 namespace Gatehold.Engine.UI;
@@ -319,8 +318,7 @@ public sealed partial class UiSystem
     public Rect? CanvasRectOf(GameObject obj)
     {
         Layout();
-        int i = FindNode(obj);
-        return i < 0 ? null : _nodes[i].CanvasRect;
+        return RectOfNode(obj);
     }
 
     /// <summary>The part of the widget not cut away by scroll panels around it, or null when it is not shown.</summary>

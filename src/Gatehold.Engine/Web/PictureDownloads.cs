@@ -51,7 +51,7 @@ public sealed class PictureDownloads : IDisposable
             await File.WriteAllBytesAsync(path, bytes).ConfigureAwait(false);
             _world.MainThread.Post(() => onDone(new Picture(uri.AbsoluteUri, path)));
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             string reason = e.Message;
             _world.MainThread.Post(() => onError($"The picture at {uri} could not be fetched: {reason}"));

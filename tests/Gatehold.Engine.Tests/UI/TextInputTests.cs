@@ -90,6 +90,21 @@ public class TextInputTests
     }
 
     [Fact]
+    public void Typing_shows_the_caret_again_at_once()
+    {
+        using var ui = new UiWorld();
+        var field = NameField(ui);
+        field.Focus();
+        bool CaretDrawn() => ui.Draw().Commands.ToArray().Any(c => c.Kind == UiDrawKind.Rect && c.Color == field.CaretColor);
+        Assert.True(CaretDrawn());
+        // Into the dark half of the blink.
+        ui.Frame(40);
+        Assert.False(CaretDrawn());
+        ui.Type("a");
+        Assert.True(CaretDrawn());
+    }
+
+    [Fact]
     public void The_character_limit_holds_for_typing_and_for_text_set_by_a_script()
     {
         using var ui = new UiWorld();
@@ -113,6 +128,8 @@ public class TextInputTests
         var texts = ui.Draw().Commands.ToArray().Where(c => c.Kind == UiDrawKind.Text).Select(c => c.Text).ToList();
         Assert.Contains("••••••", texts);
         Assert.DoesNotContain("s3cret", texts);
+        field.MaskCharacter = '*';
+        Assert.Equal("******", field.DisplayText);
     }
 
     [Fact]

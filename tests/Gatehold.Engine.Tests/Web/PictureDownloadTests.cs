@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Engine.Tests.Storage;
 
 namespace Gatehold.Engine.Tests.Web;
 
@@ -45,14 +48,21 @@ public class PictureDownloadTests
         public void Dispose() => _listener.Close();
     }
 
+    static World WorldIn(string dataDir)
+    {
+        var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
+        world.Scenes.Register("Test", 0, _ => { });
+        world.Scenes.LoadScene("Test");
+        return world;
+    }
+
     [Fact]
     public void A_picture_arrives_on_the_main_thread_and_anything_else_is_refused_with_a_reason()
     {
         using var server = new PictureServer();
-        var dataDir = Path.Combine(Path.GetTempPath(), "gh-pictures-" + Guid.NewGuid().ToString("N"));
-        using var world = new World(new WorldOptions { DataDirectory = dataDir, LogToConsole = false });
-        world.Scenes.Register("Test", 0, _ => { });
-        world.Scenes.LoadScene("Test");
+        using var dir = new TempDir();
+        var dataDir = dir.Path;
+        using var world = WorldIn(dataDir);
 
         Picture? picture = null;
         var errors = new List<string>();
@@ -81,5 +91,29 @@ public class PictureDownloadTests
         Assert.Contains(errors, e => e.Contains("no PNG or JPEG"));
         Assert.Contains(errors, e => e.Contains("404"));
         Assert.Contains(errors, e => e.Contains("Not a web address"));
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_stored_is_reported_as_an_error()
+    {
+        using var server = new PictureServer();
+        using var dir = new TempDir();
+        var dataDir = dir.Path;
+        using var world = WorldIn(dataDir);
+        // A folder where the cached file belongs: writing the picture is refused.
+        var url = server.Root + "avatar.png";
+        var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(url)))[..32].ToLowerInvariant() + ".png";
+        Directory.CreateDirectory(Path.Combine(dataDir, "pictures", name));
+
+        var results = new List<string>();
+        world.Pictures.Download(url, _ => results.Add("done"), e => results.Add(e));
+        for (int i = 0; i < 600 && results.Count == 0; i++)
+        {
+            world.RunFrame(1f / 60);
+            Thread.Sleep(5);
+        }
+
+        var result = Assert.Single(results);
+        Assert.Contains("could not be fetched", result);
     }
 }
