@@ -27,6 +27,8 @@ public sealed class CredentialVault
     readonly string? _vaultPath;
     readonly Log _log;
     byte[]? _key;
+    // Set when the vault file is there but could not be read: writing it would wipe the secrets it holds.
+    bool _unreadable;
 
     CredentialVault(string? vaultPath, Log? log)
     {
@@ -161,7 +163,8 @@ public sealed class CredentialVault
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The credential vault {path} cannot be read ({e.Message}); it reads as empty");
+            _log.Error($"The credential vault {path} cannot be read ({e.Message}); it reads as empty and is left as it is for this run");
+            _unreadable = true;
             return;
         }
         byte[]? plain = null;
@@ -213,6 +216,11 @@ public sealed class CredentialVault
     void Write()
     {
         if (_vaultPath == null || _key == null) return;
+        if (_unreadable)
+        {
+            _log.Warning($"The credential vault {_vaultPath} could not be read at start; the change holds for this run only");
+            return;
+        }
         byte[]? plain = null;
         try
         {

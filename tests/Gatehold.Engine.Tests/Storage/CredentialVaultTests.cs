@@ -37,6 +37,27 @@ public class CredentialVaultTests
     }
 
     [Fact]
+    public void A_vault_file_that_cannot_be_read_at_start_is_not_overwritten_by_later_changes()
+    {
+        using var dir = new TempDir();
+        var log = QuietLog.Make();
+        CredentialVault.Open(dir.Path, log).Put("account", Secret);
+        var stored = File.ReadAllBytes(Path.Combine(dir.Path, "vault.bin"));
+
+        CredentialVault blocked;
+        // Another holder keeps the file locked while this run opens its vault.
+        using (new FileStream(Path.Combine(dir.Path, "vault.bin"), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            blocked = CredentialVault.Open(dir.Path, log);
+        Assert.Null(blocked.Get("account"));
+        blocked.Put("account", "new");
+        Assert.Equal("new", blocked.Get("account"));
+
+        Assert.Equal(stored, File.ReadAllBytes(Path.Combine(dir.Path, "vault.bin")));
+        Assert.Equal(Secret, CredentialVault.Open(dir.Path, log).Get("account"));
+        AssertNoSecretIn(log);
+    }
+
+    [Fact]
     public void The_vault_file_holds_no_trace_of_the_secret_and_two_writes_differ()
     {
         using var dir = new TempDir();
