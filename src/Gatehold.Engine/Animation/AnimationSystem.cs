@@ -45,15 +45,7 @@ public sealed class AnimationSystem
 
     void Compact()
     {
-        int to = 0;
-        for (int i = 0; i < _live.Count; i++)
-        {
-            var a = _live[i];
-            if (a == null) continue;
-            a.systemIndex = to;
-            _live[to++] = a;
-        }
-        _live.RemoveRange(to, _live.Count - to);
+        SlotList.Compact(_live, static (member, index) => member.systemIndex = index);
         _holes = 0;
     }
 

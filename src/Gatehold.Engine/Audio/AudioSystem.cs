@@ -244,15 +244,7 @@ public sealed class AudioSystem
 
     void Compact()
     {
-        int to = 0;
-        for (int i = 0; i < _sources.Count; i++)
-        {
-            var s = _sources[i];
-            if (s == null) continue;
-            s.systemIndex = to;
-            _sources[to++] = s;
-        }
-        _sources.RemoveRange(to, _sources.Count - to);
+        SlotList.Compact(_sources, static (member, index) => member.systemIndex = index);
         _holes = 0;
     }
 }
