@@ -32,10 +32,20 @@ public sealed class PictureDownloads : IDisposable
             _world.MainThread.Post(() => onError($"Not a web address: {url}"));
             return;
         }
-        _ = Fetch(uri, onDone, onError);
+        // A picture fetched before, in this run or an earlier one, comes from the cache.
+        var stem = Path.Combine(_cacheFolder, CacheName(uri));
+        foreach (var cached in new[] { stem + ".png", stem + ".jpg" })
+            if (File.Exists(cached))
+            {
+                _world.MainThread.Post(() => onDone(new Picture(uri.AbsoluteUri, cached)));
+                return;
+            }
+        _ = Fetch(uri, stem, onDone, onError);
     }
 
-    async Task Fetch(Uri uri, Action<Picture> onDone, Action<string> onError)
+    static string CacheName(Uri uri) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(uri.AbsoluteUri)))[..32].ToLowerInvariant();
+
+    async Task Fetch(Uri uri, string stem, Action<Picture> onDone, Action<string> onError)
     {
         try
         {
@@ -46,9 +56,10 @@ public sealed class PictureDownloads : IDisposable
             var bytes = await ReadLimited(stream).ConfigureAwait(false);
             string extension = IsPng(bytes) ? ".png" : IsJpeg(bytes) ? ".jpg" : throw new InvalidDataException("the data is no PNG or JPEG picture");
             Directory.CreateDirectory(_cacheFolder);
-            var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(uri.AbsoluteUri)))[..32].ToLowerInvariant() + extension;
-            var path = Path.Combine(_cacheFolder, name);
-            await File.WriteAllBytesAsync(path, bytes).ConfigureAwait(false);
+            var path = stem + extension;
+            // Written aside and moved in whole, so the cache never holds half a picture.
+            await File.WriteAllBytesAsync(path + ".part", bytes).ConfigureAwait(false);
+            File.Move(path + ".part", path, overwrite: true);
             _world.MainThread.Post(() => onDone(new Picture(uri.AbsoluteUri, path)));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException or UnauthorizedAccessException)

@@ -94,6 +94,36 @@ public class PictureDownloadTests
     }
 
     [Fact]
+    public void A_picture_fetched_once_comes_from_the_cache_even_when_the_server_is_gone()
+    {
+        using var dir = new TempDir();
+        string url;
+        using (var server = new PictureServer())
+        {
+            url = server.Root + "avatar.png";
+            using var first = WorldIn(dir.Path);
+            Assert.NotNull(Fetch(first, url));
+        }
+        using var later = WorldIn(dir.Path);
+        var cached = Fetch(later, url);
+        Assert.NotNull(cached);
+        Assert.Equal(Png, File.ReadAllBytes(cached!.FilePath!));
+    }
+
+    static Picture? Fetch(World world, string url)
+    {
+        Picture? picture = null;
+        bool answered = false;
+        world.Pictures.Download(url, p => { picture = p; answered = true; }, _ => answered = true);
+        for (int i = 0; i < 600 && !answered; i++)
+        {
+            world.RunFrame(1f / 60);
+            Thread.Sleep(5);
+        }
+        return picture;
+    }
+
+    [Fact]
     public void A_picture_that_cannot_be_stored_is_reported_as_an_error()
     {
         using var server = new PictureServer();
