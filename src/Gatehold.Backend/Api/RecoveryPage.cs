@@ -23,7 +23,7 @@ internal static class RecoveryPage
 
     public static void Map(WebApplication app)
     {
-        app.MapGet(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
+        app.MapGetAndHead(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
         {
             var token = context.Request.Query["token"].ToString();
             return recovery.Check(token) switch
