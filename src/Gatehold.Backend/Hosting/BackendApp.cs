@@ -44,7 +44,8 @@ internal static class BackendApp
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        // A data folder the service makes is its own; one that exists keeps the mode its owner gave it.
+        OwnerOnly.CreateDirectory(dataDirectory, narrowExisting: false);
         var database = new Database(Path.Combine(dataDirectory, options.DatabaseFile));
 
         // Request lines carry recovery tokens in their query: the framework's request logging stays off.
@@ -76,6 +77,7 @@ internal static class BackendApp
         int schema;
         try
         {
+            database.RestrictToOwner();
             database.EnableWal();
             schema = Migrator.Migrate(database, clock);
         }
