@@ -71,6 +71,7 @@ internal static class BackendApp
         services.AddSingleton<StatisticService>();
         services.AddSingleton<InventoryService>();
         services.AddHostedService<DailyResetTimer>();
+        services.AddHostedService<SessionSweeper>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
 
         var app = builder.Build();
