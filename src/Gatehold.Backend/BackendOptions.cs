@@ -96,7 +96,7 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
         }
         if (problems.Count > 0)
-            throw new BackendStartupException("Invalid backend settings:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+            throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));
         return this;
     }
 

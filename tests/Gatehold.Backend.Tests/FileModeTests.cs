@@ -16,14 +16,21 @@ public sealed class FileModeTests : IDisposable
 
     private Task<BackendHost> StartAsync() => BackendHost.StartAsync(new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = DataDirectory });
 
-    private async Task UseAsync(BackendHost host)
+    /// <summary>
+    /// Writes through the service, and keeps a connection of the test open so that the -wal and -shm files stay
+    /// while their modes are looked at (SQLite removes them when the last connection of any pool closes).
+    /// </summary>
+    private async Task<SqliteConnection> UseAsync(BackendHost host)
     {
+        var keepOpen = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        keepOpen.Open();
         using var player = new TestClient(host.BaseAddress, BackendFixture.TitleId);
         var email = BackendFixture.NewEmail();
         (await player.Call<RegisterAccountRequest, RegisterAccountResult>(player.Client.RegisterAccount,
             new RegisterAccountRequest { Email = email, Password = "secret1", DisplayName = BackendFixture.NewName() })).Ok();
         (await player.Call<SendRecoveryEmailRequest, SendRecoveryEmailResult>(player.Client.SendRecoveryEmail,
             new SendRecoveryEmailRequest { Email = email })).Ok();
+        return keepOpen;
     }
 
     private IEnumerable<string> Files() =>
@@ -36,7 +43,7 @@ public sealed class FileModeTests : IDisposable
             return;
         await using (var host = await StartAsync())
         {
-            await UseAsync(host);
+            using var keepOpen = await UseAsync(host);
             Assert.Equal(OwnerFolder, File.GetUnixFileMode(DataDirectory));
             Assert.Equal(OwnerFolder, File.GetUnixFileMode(Path.Combine(DataDirectory, "outbox")));
             Assert.Equal(4, Files().Count());
@@ -50,7 +57,7 @@ public sealed class FileModeTests : IDisposable
         File.SetUnixFileMode(Path.Combine(DataDirectory, "outbox"), Open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
         await using (var host = await StartAsync())
         {
-            await UseAsync(host);
+            using var keepOpen = await UseAsync(host);
             Assert.Equal(OwnerFolder, File.GetUnixFileMode(Path.Combine(DataDirectory, "outbox")));
             Assert.Equal(5, Files().Count());
             foreach (var file in Files())
