@@ -158,7 +158,7 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                 throw new ApiException(ErrorKinds.InvalidUserData, $"Data values must be at most {MaxUserDataValueLength} characters.");
             if (Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value ?? "") > MaxUserDataEntryBytes)
                 throw new ApiException(ErrorKinds.UserDataLimitExceeded,
-                    $"A data entry, its key and value together, may hold at most {MaxUserDataEntryBytes / 1024} KiB.", $"entry {Shorten(key)}");
+                    $"A data entry, its key and value together, may hold at most {MaxUserDataEntryBytes / 1024} KiB.", $"entry {ReportText.Shorten(key)}");
         }
 
         await database.WriteAsync((c, t) =>
@@ -198,8 +198,6 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         reader.Read();
         return (reader.GetInt64(0), reader.GetInt64(1));
     }
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     public UserDataResponse GetUserData(string playerId) => database.Read(c =>
     {

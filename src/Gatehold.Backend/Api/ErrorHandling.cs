@@ -56,7 +56,7 @@ internal static class ErrorHandling
         if (!request.HasJsonContentType())
             throw new ApiException(ErrorKinds.InvalidRequest with { Status = System.Net.HttpStatusCode.UnsupportedMediaType },
                 "The request body must be JSON sent with the header Content-Type: application/json.",
-                request.ContentType is null ? "no Content-Type" : $"Content-Type {Shorten(request.ContentType)}");
+                request.ContentType is null ? "no Content-Type" : $"Content-Type {ReportText.Shorten(request.ContentType)}");
         T? value;
         try
         {
@@ -79,8 +79,6 @@ internal static class ErrorHandling
             throw new ApiException(ErrorKinds.InvalidRequest, $"The query parameter {name} must be a whole number.");
         return value;
     }
-
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "...";
 
     public static string ClientAddress(this HttpContext context) =>
         context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
