@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Gatehold.Desktop;
 
-/// <summary>A command line that cannot run; the message says why.</summary>
-public sealed class OptionsException(string message) : Exception(message);
-
 /// <summary>The command line of <c>gatehold</c>, checked completely before anything starts.</summary>
 public sealed class LaunchOptions
 {

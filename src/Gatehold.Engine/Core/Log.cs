@@ -1,12 +1,5 @@
 namespace Gatehold.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(double RealTime, LogLevel Level, string Text)
-{
-    public override string ToString() => $"[{RealTime,8:0.000}] {Level.ToString().ToUpperInvariant(),-7} {Text}";
-}
-
 /// <summary>
 /// The world's log: info, warning and error lines, kept for the automation, written to the console
 /// and to a file in the data directory. Callers never pass secrets to it.

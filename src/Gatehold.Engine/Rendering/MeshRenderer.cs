@@ -3,8 +3,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Rendering;
 
-public enum MeshShape { Cube, Sphere, Cylinder, Capsule, Cone, Plane }
-
 /// <summary>
 /// Draws one built-in mesh with a material. Every mesh fits the unit box around the object's
 /// origin (a plane is the unit square at y = 0), so the object's scale is the mesh's size.

@@ -3,9 +3,6 @@ using Gatehold.Engine.Rendering;
 
 namespace Gatehold.Engine.UI;
 
-/// <summary>How an image shows only part of itself.</summary>
-public enum FillMethod { None, Horizontal, Vertical, Radial }
-
 /// <summary>
 /// A coloured rectangle, or a picture tinted by <see cref="Color"/>. With a fill method other than
 /// None, only <see cref="FillAmount"/> of it shows: a bar, a cooldown clock.

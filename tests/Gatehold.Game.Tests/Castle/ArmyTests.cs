@@ -1,17 +1,7 @@
 using System.Numerics;
-using Gatehold.Engine.Core;
 using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
-
-/// <summary>Stands in for a shop row: it records what the roster tells the rows.</summary>
-public class ShopRowProbe : Behaviour, IShopRow
-{
-    public readonly List<string> Calls = new();
-    public void setArmyFull(bool result) => Calls.Add($"full {result}");
-    public void MaxCtrl(int count, int upgradeIndex) => Calls.Add($"max {count} {upgradeIndex}");
-}
 
 /// <summary>The army roster: spawns, slots, upgrades, the army limit and the war-time summary.</summary>
 public class ArmyTests

@@ -5,23 +5,6 @@ using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
-/// <summary>The posable parts of a built figure.</summary>
-internal sealed class FigureParts
-{
-    public required Transform Figure;
-    public required Transform Torso;
-    public required Transform Head;
-    public required Transform ArmRight;
-    public required Transform ArmLeft;
-    public required Transform LegRight;
-    public required Transform LegLeft;
-    /// <summary>The flat ring at the feet in the kind's colour: the mesh that sizes the strike box.</summary>
-    public required MeshRenderer Base;
-    /// <summary>Where a bow or a staff lets its shot go.</summary>
-    public Transform? Muzzle;
-    public Transform? Weapon;
-}
-
 /// <summary>
 /// Low-poly figures of the player's units, about 2.3 m tall, facing +Z: a miner with a pick, an
 /// archer with a bow, a warrior with sword and shield, a wizard with a staff, and the guardian,

@@ -40,23 +40,3 @@ internal static class UnitAnimations
         return c;
     }
 }
-
-/// <summary>The enemy's states: "WK" (its first), "ATTCK" with its blow, and "DIE".</summary>
-internal static class EnemyAnimations
-{
-    /// <summary>Seconds of one step cycle; the first one is taken on the spot.</summary>
-    public const float WalkCycle = 0.9f;
-
-    public static AnimationController For(EnemyKind kind)
-    {
-        var c = new AnimationController(kind.Name);
-        c.AddState("WK", WalkCycle, loop: true);
-        // Bigger enemies swing slower.
-        float swing = 1.8f + kind.Width * 0.06f;
-        c.AddState("ATTCK", swing, loop: true)
-            .AddEvent(FigurePose.StrikeAt, "ATTACK")
-            .AddEvent(FigurePose.StrikeAt, "camShake");
-        c.AddState("DIE", 1.5f);
-        return c;
-    }
-}
