@@ -83,7 +83,7 @@ public sealed class AnimationController
     {
         var source = GetState(from);
         var transition = new AnimationTransition(this, source, GetState(to));
-        source.transitions.Add(transition);
+        source.OwnTransitions.Add(transition);
         return transition;
     }
 

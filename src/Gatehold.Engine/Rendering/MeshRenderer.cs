@@ -11,7 +11,7 @@ public sealed class MeshRenderer : Component
 {
     public MeshShape Shape = MeshShape.Cube;
     public Material Material = new();
-    internal int liveIndex = -1;
+    internal int LiveIndex = -1;
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

@@ -41,8 +41,8 @@ public sealed class Image : Component
     }
 
     // The button that tints this image in the current layout pass.
-    internal Button? tintButton;
-    internal int tintStamp;
+    internal Button? TintButton;
+    internal int TintStamp;
 
     protected internal override void OnCopied(Component source, CopyMap map) => _fillAmount = ((Image)source)._fillAmount;
 }

@@ -39,8 +39,8 @@ public sealed class TextInput : UiControl
     float _caretSizeFor;
     ITextMeasurer? _caretMeasurer;
     float _caretX;
-    internal float scrollX;
-    internal double blinkStart;
+    internal float ScrollX;
+    internal double BlinkStart;
 
     public string Text
     {

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Animation;
@@ -75,7 +77,7 @@ public class AICtrl : Behaviour
             case Archer:
             case Warrior:
             case Wizard:
-                goal = gm.formationPlace(AI_index, line);
+                goal = gm.FormationPlace(AI_index, line);
                 break;
             case Guardian:
                 goal = Transform;

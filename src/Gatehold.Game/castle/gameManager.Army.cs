@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Actors;
@@ -96,7 +98,7 @@ public partial class gameManager
     /// slots it is a place in a further row behind them, made once and kept under the pivot, so
     /// that a kind with more soldiers than slots still has somewhere to stand.
     /// </summary>
-    public Transform formationPlace(int kind, int line)
+    public Transform FormationPlace(int kind, int line)
     {
         var (pivot, slots) = kind switch
         {

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Core;
@@ -51,11 +53,11 @@ public partial class gameManager
     {
         sound = sound == 1 ? 0 : 1;
         World.Prefs.SetInt(CastleKeys.Sound, sound);
-        applySoundSetting();
+        ApplySoundSetting();
     }
 
     /// <summary>Button 0 shows while sound is on, button 1 while it is off; the listener follows.</summary>
-    void applySoundSetting()
+    void ApplySoundSetting()
     {
         bool on = sound == 1;
         soundButtonsGm[0].SetActive(on);
@@ -73,10 +75,10 @@ public partial class gameManager
             tutorialCanvas.SetActive(true);
             Time.TimeScale = 0;
             World.Audio.ListenerVolume = 0;
-            showTutorialPage();
+            ShowTutorialPage();
             World.Prefs.SetInt(CastleKeys.Tutorial, 1);
         }
-        else closeTutorial();
+        else CloseTutorial();
     }
 
     /// <summary>
@@ -85,18 +87,18 @@ public partial class gameManager
     /// </summary>
     public void tutorialButton()
     {
-        showTutorialPage();
-        if (tutorialIndex == tutorialElement.Length) closeTutorial();
+        ShowTutorialPage();
+        if (tutorialIndex == tutorialElement.Length) CloseTutorial();
     }
 
-    void showTutorialPage()
+    void ShowTutorialPage()
     {
         for (int i = 0; i < tutorialElement.Length; i++)
             tutorialElement[i].SetActive(i == tutorialIndex);
         tutorialIndex += 1;
     }
 
-    void closeTutorial()
+    void CloseTutorial()
     {
         tutorialCanvas.SetActive(false);
         Time.TimeScale = 1;

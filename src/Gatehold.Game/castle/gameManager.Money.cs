@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Globalization;
 using Gatehold.Engine.Animation;
@@ -33,7 +35,7 @@ public partial class gameManager
     }
 
     /// <summary>The third war of a level is won: the prize, the panel and the pause.</summary>
-    void levelUpSequence()
+    void LevelUpSequence()
     {
         LevelUpSound.Play();
         levelTimer = 0;

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 namespace Gatehold.Game.Castle;
 
 // The arsenal that the upgrade shop sells. The run start hands out the first wall weapon through

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
@@ -118,7 +120,7 @@ public partial class gameManager : Behaviour
         mainSoundCtrl(0.6f);
         sound = World.Prefs.GetInt(CastleKeys.Sound, 1);
         World.Audio.Paused = false;
-        applySoundSetting();
+        ApplySoundSetting();
     }
 
     /// <summary>Every object exists now; the first frame has not run.</summary>
@@ -140,11 +142,11 @@ public partial class gameManager : Behaviour
         }
         if (!gameStart) return;
         setLevelUI();
-        nuclearCountdownStep();
+        NuclearCountdownStep();
     }
 
     /// <summary>The nuclear strike's countdown, run every frame after the timeline.</summary>
-    partial void nuclearCountdownStep();
+    partial void NuclearCountdownStep();
 
     public void setLevelUI()
     {
@@ -222,7 +224,7 @@ public partial class gameManager : Behaviour
 
     public void levelUpFunc()
     {
-        if (warTimeIndex == 3) levelUpSequence();
+        if (warTimeIndex == 3) LevelUpSequence();
         else
         {
             mainSoundCtrl(0.3f);

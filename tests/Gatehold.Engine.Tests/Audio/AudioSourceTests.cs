@@ -25,7 +25,7 @@ public class AudioSourceTests
     public void Play_stop_pause_and_un_pause_reach_the_output_once_each_and_time_runs_only_while_sounding()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Volume = 0.5f;
         s.Play();
         t.Frames(1);
@@ -53,7 +53,7 @@ public class AudioSourceTests
     public void The_global_pause_holds_every_sound_and_the_listener_volume_and_mute_scale_what_is_sent()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         var other = t.Scene.CreateObject("other").AddComponent<AudioSource>();
         other.Clip = Beep;
         s.Play();
@@ -84,7 +84,7 @@ public class AudioSourceTests
     public void A_played_out_clip_ends_by_itself_and_a_looping_one_wraps()
     {
         var (t, output, s) = Make(Beep);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(1);
         t.Frames(29);
@@ -106,7 +106,7 @@ public class AudioSourceTests
     public void Hiding_or_removing_a_source_stops_it_and_a_hidden_source_does_not_start()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         s.PlayOneShot(Beep, 0.5f);
         t.Frames(1);
@@ -135,7 +135,7 @@ public class AudioSourceTests
     public void One_shots_play_over_the_source_at_its_volume_times_the_scale_and_end_by_themselves()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Volume = 0.5f;
         s.PlayOneShot(Beep, 0.5f);
         s.PlayOneShot(Beep, 4f);
@@ -155,7 +155,7 @@ public class AudioSourceTests
     public void Without_an_output_sources_keep_the_same_state_silently()
     {
         var (t, _, s) = Make(Beep, withOutput: false);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(16);
         Near(0.25, s.Time);
@@ -171,7 +171,7 @@ public class AudioSourceTests
     public void Swapping_the_clip_of_a_playing_source_ends_its_sound_and_a_source_without_a_clip_warns_once()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(1);
         s.Clip = Beep;

@@ -111,7 +111,7 @@ public class ArmyTests
         Assert.True(soldier.goal.Position.Z < rearmost);
         Assert.Equal(gm.worrierTransformRef[1].Position.X, soldier.goal.Position.X, 3);
         // The same line finds the same place again.
-        Assert.Same(soldier.goal, gm.formationPlace(AICtrl.Warrior, slots + 1));
+        Assert.Same(soldier.goal, gm.FormationPlace(AICtrl.Warrior, slots + 1));
     }
 
     [Fact]

@@ -8,12 +8,12 @@ internal static class CastleSounds
 {
     public const int Rate = Gatehold.Engine.Audio.AudioClip.SampleRate;
 
-    public static float[] Peace => _peace.Value;
-    public static float[] War => _war.Value;
+    public static float[] Peace => PeaceSamples.Value;
+    public static float[] War => WarSamples.Value;
 
-    static readonly Lazy<float[]> _peace = new(PeaceTune);
-    static readonly Lazy<float[]> _war = new(WarTune);
-    static readonly Dictionary<string, Lazy<float[]>> _cues = new()
+    static readonly Lazy<float[]> PeaceSamples = new(PeaceTune);
+    static readonly Lazy<float[]> WarSamples = new(WarTune);
+    static readonly Dictionary<string, Lazy<float[]>> Cues = new()
     {
         ["ClickSound"] = new(() => Click()),
         ["LevelUpSound"] = new(() => Arpeggio(new[] { 60, 64, 67, 72, 76, 79, 84 }, 0.09f, 0.7f)),
@@ -33,7 +33,7 @@ internal static class CastleSounds
         ["TurretSound"] = new(() => Swish(0.12f, 1400, ring: 700)),
     };
 
-    public static float[] Cue(string name) => _cues[name].Value;
+    public static float[] Cue(string name) => Cues[name].Value;
 
     // ---- the tunes ----
 
