@@ -2,6 +2,7 @@
 
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Common;
 
@@ -11,6 +12,30 @@ namespace Gatehold.Game.Castle;
 // war-time summary.
 public partial class gameManager
 {
+    public GameObject minerGM = null!;
+    public Transform minerCreateRoot = null!;
+    public Transform[] minerDiggingPos = Array.Empty<Transform>();
+    public int minerCount;
+    public GameObject archerGM = null!;
+    public int archerCount;
+    public int archerLevelCount = 1;
+    public GameObject worriorGM = null!;
+    public int worriorCount;
+    public int worriorLevelCount = 1;
+    public GameObject wizardGM = null!;
+    public int wizardCount;
+    public int wizardLevelCount = 1;
+    public Transform worrierTransformPivot = null!, archerTransformPivot = null!, wizardTransformPivot = null!;
+    public Transform[] worrierTransformRef = Array.Empty<Transform>(), archerTransformRef = Array.Empty<Transform>(), wizardTransformRef = Array.Empty<Transform>();
+    public Label maxArmyCountText = null!;
+    public int maxArmyCount;
+    public bool isArmyFull;
+    public Image worrierImageDeatIcon = null!, archerImageDeatIcon = null!, wizardImageDeatIcon = null!;
+    public Label worrierCountText = null!, archerCountText = null!, wizardCountText = null!, wallWeaponCountText = null!,
+        lavaWeaponCountText = null!, guardianCountText = null!, HPImageCountText = null!, nuclearCountText = null!;
+    public Label worrierLevelText = null!, archerLevelText = null!, wizardLevelText = null!, wallWeaponLevelText = null!,
+        lavaWeaponLevelText = null!, sideWeaponLevelText = null!, guardianLevelText = null!, HPImageLevelText = null!, nuclearLevelText = null!;
+
     /// <summary>The army limit at the run start is the level plus this.</summary>
     public const int ArmyLimitOverLevel = 9;
 

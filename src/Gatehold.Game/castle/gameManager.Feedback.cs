@@ -2,6 +2,7 @@
 
 using System.Collections;
 using System.Numerics;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Common;
 
@@ -11,6 +12,24 @@ namespace Gatehold.Game.Castle;
 // tutorial and the floating damage numbers.
 public partial class gameManager
 {
+    public GameObject damageTextGM = null!;
+    public bool damageEffectCreateIzActive = true;
+    public AudioSource MainSound = null!;
+    public AudioSource BattleSound = null!;
+    public AudioSource ClickSound = null!, LevelUpSound = null!, FailSound = null!, moneyNotEnougfSound = null!, CashGainSound = null!,
+        WorrierSound = null!, ArcherSound = null!, WizardSound = null!, GuardianSound = null!, ArmyDeadSound = null!,
+        EnemyAttackSound = null!, EnemyUnderAttackSound = null!, EnemyDieSound = null!, NuclearAttaCKSound = null!,
+        WallWeaponSound = null!, TurretSound = null!;
+    public GameObject[] soundButtonsGm = Array.Empty<GameObject>();
+    public int sound = 1;
+    public GameObject tutorialCanvas = null!;
+    public GameObject[] tutorialElement = Array.Empty<GameObject>();
+    public int tutorialIndex;
+
+    /// <summary>The peace-time music's volume at the main menu, at the run start, and in peace after a war.</summary>
+    public const float MenuMusicVolume = 0.6f, RunStartMusicVolume = 0.2f, PeaceMusicVolume = 0.3f;
+    /// <summary>The war music's volume while a war runs.</summary>
+    public const float WarMusicVolume = 0.5f;
     /// <summary>At most one damage number per this many seconds of game time.</summary>
     public const float DamageNumberInterval = 0.2f;
     /// <summary>A damage number appears this high above the enemy's origin and lives this long.</summary>

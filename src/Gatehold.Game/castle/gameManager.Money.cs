@@ -4,6 +4,7 @@ using System.Collections;
 using System.Globalization;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Game.Castle;
 
@@ -11,6 +12,19 @@ namespace Gatehold.Game.Castle;
 // and its 3-second pause, and the record of the best level.
 public partial class gameManager
 {
+    public Label moneyText = null!;
+    public Label currentLevelText = null!, nextLevelText = null!;
+    public GameObject levelUpCanvas = null!;
+    public int currentLevelValue = 1;
+    public Label levelUpCanvasCurrentLevelText = null!, levelUpCanvasMoneyPrizeText = null!;
+
+    /// <summary>The money a run starts with.</summary>
+    public const int StartMoney = 500;
+    /// <summary>The level-up prize is this times the new level; the panel shows it.</summary>
+    public const int LevelUpPrizePerLevel = 500;
+    /// <summary>When the level-up pause ends, a second bonus of this times the level, not shown.</summary>
+    public const int PauseEndBonusPerLevel = 50;
+    /// <summary>Real seconds of the level-up pause, while the game world stands still.</summary>
     public const float LevelUpPauseSeconds = 3;
 
     /// <summary>Adds the price to the money (negative to spend) and shows the sum.</summary>
@@ -45,8 +59,8 @@ public partial class gameManager
         levelUpCanvas.SetActive(true);
         levelUpCanvas.GetComponent<Animator>()?.Play("levelUPStartAnim");
         levelUpCanvasCurrentLevelText.Text = Decimal(currentLevelValue);
-        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(500 * currentLevelValue);
-        setMoney(500 * currentLevelValue);
+        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(LevelUpPrizePerLevel * currentLevelValue);
+        setMoney(LevelUpPrizePerLevel * currentLevelValue);
         StartSequence(levelUpDelay());
         Time.TimeScale = 0;
         isArmyFull = false;
@@ -57,7 +71,7 @@ public partial class gameManager
     public IEnumerator levelUpDelay()
     {
         yield return Wait.RealSeconds(LevelUpPauseSeconds);
-        setMoney(50 * currentLevelValue);
+        setMoney(PauseEndBonusPerLevel * currentLevelValue);
         Time.TimeScale = 1;
         gameplayUI.SetActive(true);
         levelUpCanvas.SetActive(false);
@@ -67,7 +81,7 @@ public partial class gameManager
         warTimeIndex = 1;
         healt = maxHealt;
         resetArmyGrowUp();
-        mainSoundCtrl(0.3f);
+        mainSoundCtrl(PeaceMusicVolume);
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
