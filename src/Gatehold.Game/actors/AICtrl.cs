@@ -113,18 +113,18 @@ public class AICtrl : Behaviour
                 if (AI_index == Miner) FaceTheMountain(position);
                 break;
             case Digging:
-                animator.Play("Digging");
+                animator.Play(UnitStates.Digging);
                 break;
             case Idle:
-                animator.Play("IDL");
+                animator.Play(UnitStates.Idle);
                 break;
             case War:
                 var enemy = Gm.currentEnemy;
                 if (enemy != null && !enemy.IsDestroyed && Vector3.Distance(position, enemy.Transform.Position) <= attackDistanceValue)
-                    animator.Play("ATCK");
+                    animator.Play(UnitStates.Attack);
                 break;
             case Dead:
-                animator.Play("DIE");
+                animator.Play(UnitStates.Die);
                 break;
         }
     }

@@ -54,23 +54,23 @@ public class FigurePose : Behaviour
         var pose = new Pose();
         switch (state)
         {
-            case "Walk":
-            case "WK":
+            case UnitStates.Walk:
+            case EnemyStates.Walk:
                 Walk(ref pose, p);
                 break;
-            case "IDL":
+            case UnitStates.Idle:
                 pose.Lift = Bob * 0.4f * MathF.Sin(p * MathF.Tau);
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
                 break;
-            case "Digging":
+            case UnitStates.Digging:
                 Swing(ref pose, p, windUp: -165, strike: -35);
                 pose.ArmLeft = pose.ArmRight * 0.8f;
                 break;
-            case "ATCK":
-            case "ATTCK":
+            case UnitStates.Attack:
+            case EnemyStates.Attack:
                 Attack(ref pose, p);
                 break;
-            case "DIE":
+            case UnitStates.Die: // the enemy's fall has the same name
                 Fall(ref pose, MathF.Min(time, 1));
                 break;
         }

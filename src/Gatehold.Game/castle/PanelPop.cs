@@ -19,8 +19,8 @@ public class PanelPop : Behaviour
         float t = Math.Clamp(Animator.NormalizedTime, 0f, 1f);
         float scale = Animator.CurrentStateName switch
         {
-            "levelUPStartAnim" => t < 0.7f ? 0.4f + 0.75f * Ease(t / 0.7f) : 1.15f - 0.15f * Ease((t - 0.7f) / 0.3f),
-            "levelUPEndAnim" => 1 - 0.6f * Ease(t),
+            LevelUpPanelStates.Start => t < 0.7f ? 0.4f + 0.75f * Ease(t / 0.7f) : 1.15f - 0.15f * Ease((t - 0.7f) / 0.3f),
+            LevelUpPanelStates.End => 1 - 0.6f * Ease(t),
             _ => 1,
         };
         Card.LocalScale = new Vector3(scale, scale, 1);

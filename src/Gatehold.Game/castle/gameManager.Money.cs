@@ -57,7 +57,7 @@ public partial class gameManager
         setInitialLevelSystem();
         gameplayUI.SetActive(false);
         levelUpCanvas.SetActive(true);
-        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPStartAnim");
+        levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.Start);
         levelUpCanvasCurrentLevelText.Text = Decimal(currentLevelValue);
         levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(LevelUpPrizePerLevel * currentLevelValue);
         setMoney(LevelUpPrizePerLevel * currentLevelValue);
@@ -75,7 +75,7 @@ public partial class gameManager
         Time.TimeScale = 1;
         gameplayUI.SetActive(true);
         levelUpCanvas.SetActive(false);
-        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPEndAnim");
+        levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.End);
         levelCanvas.SetActive(true);
         continueWarCanvas.SetActive(false);
         warTimeIndex = 1;

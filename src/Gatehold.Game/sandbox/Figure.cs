@@ -29,18 +29,18 @@ public sealed class Figure : Behaviour
     public override void Update()
     {
         if (_animator == null) return;
-        if (_animator.IsInState("Cheer")) return;
+        if (_animator.IsInState(FigureStates.Cheer)) return;
         if (_resting > 0)
         {
             _resting -= Time.DeltaTime;
-            _animator.SetBool("walking", false);
+            _animator.SetBool(FigureStates.Walking, false);
             return;
         }
         var goal = _towardsTo ? To : From;
         var position = Transform.Position;
         Transform.Rotation = MathX.LookRotation(goal - position is { } d && d.LengthSquared() > 1e-6f ? d : Vector3.UnitZ, Vector3.UnitY);
         Transform.Position = MathX.MoveTowards(position, goal, Speed * Time.DeltaTime);
-        _animator.SetBool("walking", true);
+        _animator.SetBool(FigureStates.Walking, true);
         if (Vector3.DistanceSquared(Transform.Position, goal) < 1e-6f)
         {
             _towardsTo = !_towardsTo;
@@ -53,7 +53,7 @@ public sealed class Figure : Behaviour
     public void Cheer()
     {
         Cheers++;
-        _animator?.SetTrigger("cheer");
+        _animator?.SetTrigger(FigureStates.CheerTrigger);
     }
 
     /// <summary>Called by the cheer's animation event.</summary>

@@ -118,16 +118,16 @@ public static class SandboxScene
         }
 
         var controller = new AnimationController("Figure");
-        controller.AddBool("walking");
-        controller.AddTrigger("cheer");
-        controller.AddState("Idle", 2f, loop: true);
-        controller.AddState("Walk", 0.9f, loop: true);
-        controller.AddState("Cheer", 0.8f).AddEvent(0.5f, nameof(Figure.Chime));
-        controller.DefaultState = "Idle";
-        controller.AddTransition("Idle", "Walk").When("walking");
-        controller.AddTransition("Walk", "Idle").When("walking", false);
-        controller.AddTransitionFromAny("Cheer").WhenTrigger("cheer");
-        controller.AddTransition("Cheer", "Idle").AfterEnd();
+        controller.AddBool(FigureStates.Walking);
+        controller.AddTrigger(FigureStates.CheerTrigger);
+        controller.AddState(FigureStates.Idle, 2f, loop: true);
+        controller.AddState(FigureStates.Walk, 0.9f, loop: true);
+        controller.AddState(FigureStates.Cheer, 0.8f).AddEvent(0.5f, nameof(Figure.Chime));
+        controller.DefaultState = FigureStates.Idle;
+        controller.AddTransition(FigureStates.Idle, FigureStates.Walk).When(FigureStates.Walking);
+        controller.AddTransition(FigureStates.Walk, FigureStates.Idle).When(FigureStates.Walking, false);
+        controller.AddTransitionFromAny(FigureStates.Cheer).WhenTrigger(FigureStates.CheerTrigger);
+        controller.AddTransition(FigureStates.Cheer, FigureStates.Idle).AfterEnd();
         root.AddComponent<Animator>().Controller = controller;
 
         var voice = root.AddComponent<AudioSource>();

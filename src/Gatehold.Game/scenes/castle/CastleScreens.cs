@@ -222,8 +222,8 @@ internal static class CastleScreens
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
         var controller = new AnimationController("Level up panel");
-        controller.AddState("levelUPStartAnim", 0.45f);
-        controller.AddState("levelUPEndAnim", 0.3f);
+        controller.AddState(LevelUpPanelStates.Start, 0.45f);
+        controller.AddState(LevelUpPanelStates.End, 0.3f);
         animator.Controller = controller;
         var motion = canvas.GameObject.AddComponent<PanelPop>();
         motion.Animator = animator;

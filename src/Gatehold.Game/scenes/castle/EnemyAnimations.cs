@@ -12,13 +12,13 @@ internal static class EnemyAnimations
     public static AnimationController For(EnemyKind kind)
     {
         var c = new AnimationController(kind.Name);
-        c.AddState("WK", WalkCycle, loop: true);
+        c.AddState(EnemyStates.Walk, WalkCycle, loop: true);
         // Bigger enemies swing slower.
         float swing = 1.8f + kind.Width * 0.06f;
-        c.AddState("ATTCK", swing, loop: true)
-            .AddEvent(FigurePose.StrikeAt, "ATTACK")
-            .AddEvent(FigurePose.StrikeAt, "camShake");
-        c.AddState("DIE", 1.5f);
+        c.AddState(EnemyStates.Attack, swing, loop: true)
+            .AddEvent(FigurePose.StrikeAt, nameof(enemyCtrl.ATTACK))
+            .AddEvent(FigurePose.StrikeAt, nameof(enemyCtrl.camShake));
+        c.AddState(EnemyStates.Die, 1.5f);
         return c;
     }
 }
