@@ -58,7 +58,7 @@ public sealed class World : IDisposable
         if (DataDirectory != null)
         {
             Directory.CreateDirectory(DataDirectory);
-            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"));
+            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"), options.RunDescription);
         }
         MainThread = new MainThread(Log);
         Objects = new ObjectSystem(this);

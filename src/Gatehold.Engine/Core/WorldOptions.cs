@@ -8,4 +8,6 @@ public sealed class WorldOptions
     public string? DataDirectory { get; init; }
     public bool Headless { get; init; } = true;
     public bool LogToConsole { get; init; } = true;
+    /// <summary>What runs, for the line that marks the run's start in the log file (program, version, arguments).</summary>
+    public string RunDescription { get; init; } = "";
 }
