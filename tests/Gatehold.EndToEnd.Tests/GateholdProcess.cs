@@ -22,6 +22,17 @@ public static class GateholdProcess
         }
     }
 
+    /// <summary>The repository's root folder, found upwards from the tests.</summary>
+    public static string Repository
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Gatehold.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("No Gatehold.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static string? XvfbRun => FindOnPath("xvfb-run");
     public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
