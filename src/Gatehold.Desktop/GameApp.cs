@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Scenes;
+using Gatehold.Game.Startup;
 
 namespace Gatehold.Desktop;
 
@@ -67,6 +68,8 @@ public static class GameApp
         }
         try
         {
+            BundledModules.Load(world.Log);
+            StartupHooks.RegisterAll(world);
             SceneList.RegisterAll(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))
