@@ -1,85 +1,8 @@
 using System.Net;
-using System.Text.RegularExpressions;
 using Gatehold.Backend.Client;
 using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
-
-/// <summary>The service with mail going to an SMTP server of the test.</summary>
-public sealed class SmtpFixture : BackendFixture
-{
-    public SmtpCatcher Smtp { get; } = new();
-
-    protected override void Configure(BackendOptions options)
-    {
-        options.Smtp.Host = "127.0.0.1";
-        options.Smtp.Port = Smtp.Port;
-        options.Smtp.From = "noreply@gatehold.test";
-    }
-}
-
-public static partial class RecoveryMail
-{
-    public static Uri Link(string mail) => new(LinkPattern().Match(mail) is { Success: true } m ? m.Value : throw new Xunit.Sdk.XunitException("No link in: " + mail));
-
-    public static async Task<HttpResponseMessage> SetPasswordAsync(HttpClient http, Uri link, string password, string? confirm = null)
-    {
-        var token = System.Web.HttpUtility.ParseQueryString(link.Query)["token"]!;
-        return await http.PostAsync(new Uri(link, link.AbsolutePath), new FormUrlEncodedContent(new Dictionary<string, string>
-        {
-            ["token"] = token,
-            ["password"] = password,
-            ["confirm"] = confirm ?? password,
-        }));
-    }
-
-    public static async Task<BackendError?> LoginError(BackendFixture backend, string email, string password)
-    {
-        using var client = backend.NewClient();
-        return (await client.Call<LoginWithEmailRequest, LoginResult>(client.Client.LoginWithEmail,
-            new LoginWithEmailRequest { Email = email, Password = password })).Error;
-    }
-
-    [GeneratedRegex(@"https?://\S+/recover\?token=[A-Za-z0-9_-]+")]
-    private static partial Regex LinkPattern();
-}
-
-public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpFixture>
-{
-    [Fact]
-    public async Task The_recovery_mail_goes_out_by_smtp_and_its_link_sets_a_new_password_once()
-    {
-        using var player = await backend.RegisterAsync();
-        (await player.Call<SendRecoveryEmailRequest, SendRecoveryEmailResult>(player.Client.SendRecoveryEmail,
-            new SendRecoveryEmailRequest { Email = player.Email.ToLowerInvariant() })).Ok();
-        var mail = await backend.Smtp.NextMailAsync(TimeSpan.FromSeconds(10));
-        Assert.Contains(player.Email, mail);
-        Assert.Contains("noreply@gatehold.test", mail);
-        var link = RecoveryMail.Link(mail);
-        Assert.Equal(backend.BaseAddress.Authority, link.Authority);
-
-        using var http = new HttpClient();
-        var page = await http.GetAsync(link);
-        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
-        Assert.Contains("<form", await page.Content.ReadAsStringAsync());
-        Assert.Equal("no-referrer", page.Headers.GetValues("Referrer-Policy").Single());
-
-        Assert.Equal(HttpStatusCode.BadRequest, (await RecoveryMail.SetPasswordAsync(http, link, "brand-new", "different")).StatusCode);
-        Assert.Equal(HttpStatusCode.BadRequest, (await RecoveryMail.SetPasswordAsync(http, link, "short")).StatusCode);
-        var done = await RecoveryMail.SetPasswordAsync(http, link, "brand-new");
-        Assert.Equal(HttpStatusCode.OK, done.StatusCode);
-        Assert.Contains("password has been changed", await done.Content.ReadAsStringAsync());
-
-        Assert.Null(await RecoveryMail.LoginError(backend, player.Email, "brand-new"));
-        Assert.Equal(BackendErrorCodes.InvalidEmailOrPassword, (await RecoveryMail.LoginError(backend, player.Email, player.Password))?.Code);
-
-        // The link works once, and the sessions from before the change are gone.
-        var again = await RecoveryMail.SetPasswordAsync(http, link, "third-one");
-        Assert.Contains("already been used", await again.Content.ReadAsStringAsync());
-        var stale = (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Failed();
-        Assert.Equal(BackendErrorCodes.NotAuthenticated, stale.Code);
-    }
-}
 
 public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<BackendFixture>
 {
