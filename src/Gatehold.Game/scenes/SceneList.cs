@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Scenes;
 
@@ -12,5 +13,6 @@ public static class SceneList
     {
         world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
+        BattleScenes.RegisterAll(world);
     }
 }
