@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class AccountTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class AccountTests(BackendFixture backend)
 {
     private static RegisterAccountRequest Registration(string email, string password = "secret1", string? name = null) =>
         new() { Email = email, Password = password, DisplayName = name ?? BackendFixture.NewName(), CountryCode = "TR" };
@@ -281,3 +281,7 @@ public sealed class AccountTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(json.RootElement.GetProperty("schemaVersion").GetInt32() >= 1);
     }
 }
+
+public sealed class AccountTestsOnSqlite(BackendFixture<OnSqlite> backend) : AccountTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class AccountTestsOnPostgres(BackendFixture<OnPostgres> backend) : AccountTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

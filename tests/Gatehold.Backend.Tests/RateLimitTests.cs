@@ -3,7 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class TightLimitsFixture : BackendFixture
+public sealed class TightLimitsFixture<TStorage> : BackendFixture<TStorage> where TStorage : IStorageChoice
 {
     protected override void Configure(BackendOptions options)
     {
@@ -14,7 +14,7 @@ public sealed class TightLimitsFixture : BackendFixture
     }
 }
 
-public sealed class RateLimitTests(TightLimitsFixture backend) : IClassFixture<TightLimitsFixture>
+public abstract class RateLimitTests(BackendFixture backend)
 {
     private static async Task<BackendError?> Login(TestClient client, string email, string password) =>
         (await client.Call<LoginWithEmailRequest, LoginResult>(client.Client.LoginWithEmail,
@@ -51,3 +51,7 @@ public sealed class RateLimitTests(TightLimitsFixture backend) : IClassFixture<T
         Assert.Null(await Login(client, email, "secret1"));
     }
 }
+
+public sealed class RateLimitTestsOnSqlite(TightLimitsFixture<OnSqlite> backend) : RateLimitTests(backend), IClassFixture<TightLimitsFixture<OnSqlite>>;
+
+public sealed class RateLimitTestsOnPostgres(TightLimitsFixture<OnPostgres> backend) : RateLimitTests(backend), IClassFixture<TightLimitsFixture<OnPostgres>>;

@@ -6,7 +6,13 @@ using Gatehold.Backend.Tests.Support;
 namespace Gatehold.Backend.Tests;
 
 /// <summary>The service with mail going to an SMTP server of the test.</summary>
-public sealed class SmtpFixture : BackendFixture
+/// <summary>A fixture whose mail goes to a test SMTP server.</summary>
+public interface ISmtpFixture
+{
+    SmtpCatcher Smtp { get; }
+}
+
+public sealed class SmtpFixture<TStorage> : BackendFixture<TStorage>, ISmtpFixture where TStorage : IStorageChoice
 {
     public SmtpCatcher Smtp { get; } = new();
 
@@ -44,7 +50,7 @@ public static partial class RecoveryMail
     private static partial Regex LinkPattern();
 }
 
-public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpFixture>
+public abstract class SmtpRecoveryTests(BackendFixture backend)
 {
     [Fact]
     public async Task The_recovery_mail_goes_out_by_smtp_and_its_link_sets_a_new_password_once()
@@ -52,7 +58,7 @@ public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpF
         using var player = await backend.RegisterAsync();
         (await player.Call<SendRecoveryEmailRequest, SendRecoveryEmailResult>(player.Client.SendRecoveryEmail,
             new SendRecoveryEmailRequest { Email = player.Email.ToLowerInvariant() })).Ok();
-        var mail = await backend.Smtp.NextMailAsync(TimeSpan.FromSeconds(10));
+        var mail = await ((ISmtpFixture)backend).Smtp.NextMailAsync(TimeSpan.FromSeconds(10));
         Assert.Contains(player.Email, mail);
         Assert.Contains("noreply@gatehold.test", mail);
         var link = RecoveryMail.Link(mail);
@@ -81,7 +87,11 @@ public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpF
     }
 }
 
-public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public sealed class SmtpRecoveryTestsOnSqlite(SmtpFixture<OnSqlite> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnSqlite>>;
+
+public sealed class SmtpRecoveryTestsOnPostgres(SmtpFixture<OnPostgres> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnPostgres>>;
+
+public abstract class OutboxRecoveryTests(BackendFixture backend)
 {
     private string[] Outbox() =>
         Directory.Exists(Path.Combine(backend.DataDirectory, "outbox")) ? Directory.GetFiles(Path.Combine(backend.DataDirectory, "outbox"), "*.eml") : [];
@@ -163,3 +173,7 @@ public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<
             Assert.DoesNotContain(secret, log);
     }
 }
+
+public sealed class OutboxRecoveryTestsOnSqlite(BackendFixture<OnSqlite> backend) : OutboxRecoveryTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class OutboxRecoveryTestsOnPostgres(BackendFixture<OnPostgres> backend) : OutboxRecoveryTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

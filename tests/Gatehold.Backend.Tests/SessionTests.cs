@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class SessionTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class SessionTests(BackendFixture backend)
 {
     public static TheoryData<string, string, string?> SessionRoutes => new()
     {
@@ -100,3 +100,7 @@ public sealed class SessionTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal(0, backend.Scalar($"SELECT COUNT(*) FROM players WHERE password_hash LIKE '%{player.Password}%'"));
     }
 }
+
+public sealed class SessionTestsOnSqlite(BackendFixture<OnSqlite> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class SessionTestsOnPostgres(BackendFixture<OnPostgres> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

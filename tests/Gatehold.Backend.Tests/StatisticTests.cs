@@ -3,7 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class StatisticTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class StatisticTests(BackendFixture backend)
 {
     private static async Task<UpdateStatisticsResult> Upload(TestClient player, string name, int value) =>
         (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics,
@@ -149,3 +149,7 @@ public sealed class StatisticTests(BackendFixture backend) : IClassFixture<Backe
         Assert.IsType<GetInventoryRequest>(inventory.Request);
     }
 }
+
+public sealed class StatisticTestsOnSqlite(BackendFixture<OnSqlite> backend) : StatisticTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class StatisticTestsOnPostgres(BackendFixture<OnPostgres> backend) : StatisticTests(backend), IClassFixture<BackendFixture<OnPostgres>>;
