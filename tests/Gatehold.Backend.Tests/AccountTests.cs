@@ -126,6 +126,20 @@ public abstract class AccountTests(BackendFixture backend)
     }
 
     [Fact]
+    public async Task An_address_longer_than_an_address_can_be_is_refused_and_never_counted()
+    {
+        // Ten tries with one 60 KB "address" stay clear of the limit of ten per address: none of them is counted.
+        using var client = backend.NewClient();
+        var huge = new string('a', 60 * 1024) + "@example.com";
+        for (var i = 0; i < 12; i++)
+        {
+            var error = (await client.Call<LoginWithEmailRequest, LoginResult>(client.Client.LoginWithEmail,
+                new LoginWithEmailRequest { Email = huge, Password = "secret1" })).Failed();
+            Assert.Equal(1005, error.Code);
+        }
+    }
+
+    [Fact]
     public async Task An_address_taken_in_any_case_gives_1006()
     {
         using var first = await backend.RegisterAsync();
