@@ -87,13 +87,13 @@ public abstract class DisplayNameTests(BackendFixture backend)
     }
 
     [Fact]
-    public async Task Names_that_only_look_alike_in_one_case_stay_apart()
+    public async Task A_capital_I_small_i_and_small_l_are_one_letter_whatever_the_order_of_registration()
     {
-        // A small i has its dot: "ian" and "lan" read differently, while "Ian" reads like both.
+        // "IAN" reads like "lan", and is "ian" but for case: the three can never belong to three players.
         var suffix = Unique();
         using var first = await backend.RegisterAsync("ian" + suffix);
-        using var second = await backend.RegisterAsync("lan" + suffix);
-        Assert.Equal(BackendErrorCodes.DisplayNameNotAvailable, (await Register("Ian" + suffix))?.Code);
+        Assert.Equal(BackendErrorCodes.DisplayNameNotAvailable, (await Register("lan" + suffix))?.Code);
+        Assert.Equal(BackendErrorCodes.DisplayNameNotAvailable, (await Register("IAN" + suffix))?.Code);
     }
 
     [Fact]

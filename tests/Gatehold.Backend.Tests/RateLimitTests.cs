@@ -56,6 +56,14 @@ public sealed class RateLimitTestsOnSqlite(TightLimitsFixture<OnSqlite> backend)
 
 public sealed class RateLimitTestsOnPostgres(TightLimitsFixture<OnPostgres> backend) : RateLimitTests(backend), IClassFixture<TightLimitsFixture<OnPostgres>>;
 
+/// <summary>Measures the memory of the process: it runs alone, after the tests that run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MemoryMeasurement
+{
+    public const string Name = "Memory measurement";
+}
+
+[Collection(MemoryMeasurement.Name)]
 public sealed class RateLimitStateTests
 {
     [Fact]

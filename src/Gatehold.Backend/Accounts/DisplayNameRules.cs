@@ -10,7 +10,8 @@ namespace Gatehold.Backend.Accounts;
 /// (NFKC: full-width letters, ligatures and the like become their plain forms), with its white space runs made single
 /// spaces and trimmed. It may hold no control, format, direction-control or invisible character. Two names are the
 /// same when they differ only in case (<see cref="CaseKey"/>) or when they read alike (<see cref="Skeleton"/>: accents
-/// dropped and letters that look Latin taken as the Latin ones), so that nobody can pose as another player.
+/// dropped and letters that look Latin taken as the Latin ones), so that nobody can pose as another player. The rule
+/// errs on the strict side: "bail" and "ball" count as one name.
 /// </summary>
 internal static class DisplayNameRules
 {
@@ -57,8 +58,9 @@ internal static class DisplayNameRules
 
     /// <summary>
     /// The key under which names that read alike are one: accents and other marks dropped, Cyrillic and Greek letters
-    /// that look Latin taken as Latin, 0 as O and 1, | and capital I as small l, "rn" as "m" and "vv" as "w", then
-    /// lower case.
+    /// that look Latin taken as Latin, lower case, then i, 1 and | as l (a capital I reads as a small l, and as the capital
+    /// of i: all three are one), 0 as o, "rn" as "m" and "vv" as "w". It depends on case only where a capital and its
+    /// small letter look different (Greek N and v), and names equal but for case already share <see cref="CaseKey"/>.
     /// </summary>
     public static string Skeleton(string normalizedName)
     {
@@ -69,18 +71,17 @@ internal static class DisplayNameRules
             var category = Rune.GetUnicodeCategory(rune);
             if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
                 continue;
-            var c = rune.IsBmp && LookAlikes.TryGetValue((char)rune.Value, out var latin) ? latin : '\0';
-            if (c == '\0')
+            var capital = rune.IsBmp && CapitalLookAlikes.TryGetValue((char)rune.Value, out var latin) ? new Rune(latin) : rune;
+            foreach (var c in Rune.ToLowerInvariant(capital).ToString())
             {
-                text.Append(Rune.ToLowerInvariant(rune).ToString());
-                continue;
+                var plain = SmallLookAlikes.TryGetValue(c, out var small) ? small : c;
+                text.Append(plain switch
+                {
+                    'i' or '1' or '|' => 'l',
+                    '0' => 'o',
+                    _ => plain,
+                });
             }
-            text.Append(c switch
-            {
-                'I' or '1' or '|' => 'l',
-                '0' => 'o',
-                _ => char.ToLowerInvariant(c),
-            });
         }
         return text.Replace("rn", "m").Replace("vv", "w").ToString();
     }
@@ -112,28 +113,27 @@ internal static class DisplayNameRules
         };
     }
 
-    /// <summary>Letters of other scripts (and a few Latin ones) that are drawn like a Latin letter, in either case.</summary>
-    private static readonly Dictionary<char, char> LookAlikes = BuildLookAlikes();
+    /// <summary>Capitals of other scripts drawn like a Latin capital.</summary>
+    private static readonly Dictionary<char, char> CapitalLookAlikes = Pairs(
+        "АВЕЅІЈКМНОРСТХУӀ" // Cyrillic
+        + "ΑΒΕΖΗΙΚΜΝΟΡΤΥΧ",           // Greek
+        "ABESIJKMHOPCTXYI" + "ABEZHIKMNOPTYX");
 
-    private static Dictionary<char, char> BuildLookAlikes()
+    /// <summary>Small letters of other scripts, and a few Latin ones, drawn like a plain Latin small letter.</summary>
+    private static readonly Dictionary<char, char> SmallLookAlikes = Pairs(
+        "аеѕіјорсухвкмнтьԁһӏԛԝ" // Cyrillic
+        + "αοριτυνκχγωη"                                                         // Greek
+        + "օսոհ"                                                                                                         // Armenian
+        + "ıȷɡɑǀ",                                                                                                  // Latin
+        "aesijopcyxbkmhtbdhlqw" + "aopitunkxywn" + "ounh" + "ijgal");
+
+    private static Dictionary<char, char> Pairs(string from, string to)
     {
-        var map = new Dictionary<char, char>();
-        void Add(string from, string to)
-        {
-            for (var i = 0; i < from.Length; i++)
-                map[from[i]] = to[i];
-        }
-        // Plain characters that read as another: handled by the mapping after the table.
-        Add("I1|0", "I1|0");
-        // Cyrillic
-        Add("АВЕЅІЈКМНОРСТХУԁһӀӏԛԝ", "ABESIJKMHOPCTXYdhllqw");
-        Add("аеѕіјорсухвкмнтьԁ", "aesijopcyxbkmhtbd");
-        // Greek
-        Add("ΑΒΕΖΗΙΚΜΝΟΡΤΥΧ", "ABEZHIKMNOPTYX");
-        Add("αοριτυνκχγωη", "aopitunkxywn");
-        // Armenian and Latin letters that read as plain ones
-        Add("օսոհ", "ounh");
-        Add("ıȷɡɑǀ", "ijgal");
+        if (from.Length != to.Length)
+            throw new InvalidOperationException("The look-alike table is out of step.");
+        var map = new Dictionary<char, char>(from.Length);
+        for (var i = 0; i < from.Length; i++)
+            map[from[i]] = to[i];
         return map;
     }
 
