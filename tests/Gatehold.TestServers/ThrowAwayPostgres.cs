@@ -5,9 +5,10 @@ namespace Gatehold.TestServers;
 
 /// <summary>
 /// A PostgreSQL 15 cluster of its own in a temporary folder, on a free loopback port, for one test run. As root the
-/// server runs as the "postgres" user, which PostgreSQL requires. For speed the cluster does not flush to disk
+/// server runs as the "postgres" user, which PostgreSQL requires. For speed the test cluster does not flush to disk
 /// (fsync, synchronous_commit and full_page_writes off): its data is thrown away, and a service node killed in a test
-/// leaves the server running, so no committed row is at risk. Production settings keep all three on.
+/// leaves the server running, so no committed row is at risk. Production settings keep all three on, and so does the
+/// bench's cluster.
 /// </summary>
 public sealed class ThrowAwayPostgres : IDisposable
 {
@@ -28,7 +29,8 @@ public sealed class ThrowAwayPostgres : IDisposable
     public string ConnectionString(string database = "postgres") =>
         $"Host=127.0.0.1;Port={Port};Username={User};Database={database};Include Error Detail=true";
 
-    public static ThrowAwayPostgres Start()
+    /// <summary>Starts a cluster; <paramref name="durable"/> keeps PostgreSQL's own flushing (for measurements of durable writes).</summary>
+    public static ThrowAwayPostgres Start(bool durable = false)
     {
         if (!File.Exists(Path.Combine(BinDirectory, "postgres")))
             throw new InvalidOperationException(
@@ -42,9 +44,10 @@ public sealed class ThrowAwayPostgres : IDisposable
         for (var attempt = 1; ; attempt++)
         {
             var port = FreePort.Next();
+            string[] settings = durable ? [] : ["-c", "fsync=off", "-c", "synchronous_commit=off", "-c", "full_page_writes=off"];
             var server = new Watchdog("INT", directory, AsPostgres(root, Path.Combine(BinDirectory, "postgres"),
-                "-D", Path.Combine(directory, "data"), "-p", port.ToString(), "-k", directory, "-c", "listen_addresses=127.0.0.1",
-                "-c", "fsync=off", "-c", "synchronous_commit=off", "-c", "full_page_writes=off", "-c", "max_connections=600"));
+                ["-D", Path.Combine(directory, "data"), "-p", port.ToString(), "-k", directory, "-c", "listen_addresses=127.0.0.1",
+                 "-c", "max_connections=600", .. settings]));
             var postgres = new ThrowAwayPostgres(server, port);
             if (postgres.WaitReady())
                 return postgres;

@@ -58,7 +58,8 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
     {
         var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
         lock (cacheLock)
-            if (cache.TryGetValue(name, out var cached) && nowMs < cached.ValidUntil && nowMs >= cached.ValidUntil - DayMs)
+            // A daily version holds from its midnight to the next one (a clock set back checks again); any other holds for good.
+            if (cache.TryGetValue(name, out var cached) && nowMs < cached.ValidUntil && (cached.ValidUntil == long.MaxValue || nowMs >= cached.ValidUntil - DayMs))
                 return cached.Version;
 
         var version = await database.WriteAsync((c, t) => Current(c, t, name, rule, clock.GetUtcNow()));

@@ -94,31 +94,21 @@ internal sealed class StatisticWriter : IAsyncDisposable
             // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
             foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
                 current[name] = versions.Current(c, t, name, rule, now);
-            var commands = new Dictionary<StatisticAggregation, DbCommand>();
-            try
+            var rows = new List<(int Request, Update Update, int Version)>();
+            foreach (var index in Enumerable.Range(0, batch.Count).OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal))
+                foreach (var update in batch[index].Updates)
+                    rows.Add((index, update, current[update.Name]));
+            var stored = c.CanCreateBatch ? WriteInOneTrip(c, t, batch, rows, now) : WriteOneByOne(c, t, batch, rows, now);
+            var results = batch.Select(_ => new StatisticsResponse()).ToArray();
+            for (var i = 0; i < rows.Count; i++)
             {
-                var results = new StatisticsResponse[batch.Count];
-                foreach (var index in Enumerable.Range(0, batch.Count).OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal))
-                {
-                    var pending = batch[index];
-                    var response = new StatisticsResponse();
-                    foreach (var update in pending.Updates)
-                    {
-                        var version = current[update.Name];
-                        var stored = Upsert(c, t, commands, pending.PlayerId, update, version, now);
-                        if (stored.Changed)
-                            changes.Add(new RankChange(StatisticVersions.Board(update.Name, version, update.Rule), pending.PlayerId, stored.Value, stored.Seq));
-                        response.Statistics.Add(new StatisticValueBody { StatisticName = update.Name, Value = stored.Value, Version = version });
-                    }
-                    results[index] = response;
-                }
-                return results;
+                var (request, update, version) = rows[i];
+                if (stored[i].Changed)
+                    changes.Add(new RankChange(StatisticVersions.Board(update.Name, version, update.Rule), batch[request].PlayerId, stored[i].Value, stored[i].Seq));
+                results[request].Statistics.Add(new StatisticValueBody { StatisticName = update.Name, Value = stored[i].Value, Version = version });
             }
-            finally
-            {
-                foreach (var command in commands.Values)
-                    command.Dispose();
-            }
+            // A request's answers keep the order of its updates.
+            return results;
         }).ConfigureAwait(false);
 
         var nowMs = now.ToUnixTimeMilliseconds();
@@ -130,37 +120,87 @@ internal sealed class StatisticWriter : IAsyncDisposable
             batch[i].Done.TrySetResult(responses[i]);
     }
 
-    private (int Value, long Seq, bool Changed) Upsert(DbConnection c, DbTransaction t, Dictionary<StatisticAggregation, DbCommand> commands,
-        string playerId, Update update, int version, DateTimeOffset now)
+    private (int Value, long Seq, bool Changed)[] WriteOneByOne(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
     {
-        if (!commands.TryGetValue(update.Rule.Aggregation, out var command))
+        var commands = new Dictionary<StatisticAggregation, DbCommand>();
+        try
         {
-            command = c.Command(UpsertSql(update.Rule.Aggregation), t);
-            command.Add("@s", "");
-            command.Add("@v", 0);
-            command.Add("@p", "");
-            command.Add("@value", 0);
-            command.Add("@now", 0L);
-            if (database.ReachedSeqSql is null)
-                command.Add("@seq", 0L);
-            commands[update.Rule.Aggregation] = command;
+            var stored = new (int Value, long Seq, bool Changed)[rows.Count];
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var (request, update, version) = rows[i];
+                if (!commands.TryGetValue(update.Rule.Aggregation, out var command))
+                    commands[update.Rule.Aggregation] = command = c.Command(UpsertSql(update.Rule.Aggregation), t);
+                command.Parameters.Clear();
+                Bind(command.Parameters, command.CreateParameter, batch[request].PlayerId, update, version, now, c, t);
+                using var reader = command.ExecuteReader();
+                stored[i] = reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1), true) : Unchanged(c, t, batch[request].PlayerId, update.Name, version);
+            }
+            return stored;
         }
-        command.Parameters["@s"].Value = update.Name;
-        command.Parameters["@v"].Value = version;
-        command.Parameters["@p"].Value = playerId;
-        command.Parameters["@value"].Value = update.Value;
-        command.Parameters["@now"].Value = now.ToUnixTimeMilliseconds();
-        if (database.ReachedSeqSql is null)
-            command.Parameters["@seq"].Value = NextSeq(c, t, now);
-        using (var reader = command.ExecuteReader())
-            if (reader.Read())
-                return (reader.GetInt32(0), reader.GetInt64(1), true);
+        finally
+        {
+            foreach (var command in commands.Values)
+                command.Dispose();
+        }
+    }
 
-        using var unchanged = c.Command("SELECT value, reached_seq FROM player_statistics WHERE statistic = @s AND version = @v AND player_id = @p", t,
-            ("@s", update.Name), ("@v", version), ("@p", playerId));
-        using var row = unchanged.ExecuteReader();
-        row.Read();
-        return (row.GetInt32(0), row.GetInt64(1), false);
+    /// <summary>Every row of the group in one round trip, where the database takes statements in a batch.</summary>
+    private (int Value, long Seq, bool Changed)[] WriteInOneTrip(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    {
+        var stored = new (int Value, long Seq, bool Changed)[rows.Count];
+        using (var trip = c.CreateBatch())
+        {
+            trip.Transaction = t;
+            foreach (var (request, update, version) in rows)
+            {
+                var command = trip.CreateBatchCommand();
+                command.CommandText = UpsertSql(update.Rule.Aggregation);
+                Bind(command.Parameters, command.CreateParameter, batch[request].PlayerId, update, version, now, c, t);
+                trip.BatchCommands.Add(command);
+            }
+            using var reader = trip.ExecuteReader();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                if (i > 0)
+                    reader.NextResult();
+                if (reader.Read())
+                    stored[i] = (reader.GetInt32(0), reader.GetInt64(1), true);
+                else
+                    stored[i].Seq = -1;
+            }
+        }
+        for (var i = 0; i < rows.Count; i++)
+            if (stored[i].Seq < 0)
+                stored[i] = Unchanged(c, t, batch[rows[i].Request].PlayerId, rows[i].Update.Name, rows[i].Version);
+        return stored;
+    }
+
+    private void Bind(DbParameterCollection parameters, Func<DbParameter> create, string playerId, Update update, int version, DateTimeOffset now, DbConnection c, DbTransaction t)
+    {
+        void Add(string name, object value)
+        {
+            var parameter = create();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            parameters.Add(parameter);
+        }
+        Add("@s", update.Name);
+        Add("@v", version);
+        Add("@p", playerId);
+        Add("@value", update.Value);
+        Add("@now", now.ToUnixTimeMilliseconds());
+        if (database.ReachedSeqSql is null)
+            Add("@seq", NextSeq(c, t, now));
+    }
+
+    private static (int Value, long Seq, bool Changed) Unchanged(DbConnection c, DbTransaction t, string playerId, string name, int version)
+    {
+        using var command = c.Command("SELECT value, reached_seq FROM player_statistics WHERE statistic = @s AND version = @v AND player_id = @p", t,
+            ("@s", name), ("@v", version), ("@p", playerId));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt32(0), reader.GetInt64(1), false);
     }
 
     private string UpsertSql(StatisticAggregation aggregation)
