@@ -20,4 +20,27 @@ public sealed class OptionsTests
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
     }
+
+    [Theory]
+    [InlineData("", "", StorageProvider.Sqlite)]
+    [InlineData("", "Host=db;Username=u;Database=g", StorageProvider.Postgres)]
+    [InlineData("", "postgres://u:p@db/g", StorageProvider.Postgres)]
+    [InlineData("postgres", "", StorageProvider.Postgres)]
+    [InlineData("Sqlite", "Host=db", StorageProvider.Sqlite)]
+    public void The_storage_follows_the_provider_or_else_the_connection_string(string provider, string connection, StorageProvider expected) =>
+        Assert.Equal(expected, new DatabaseOptions { Provider = provider, ConnectionString = connection }.ResolveProvider());
+
+    [Fact]
+    public void A_postgres_address_becomes_keywords_and_settings_without_a_database_or_with_an_unknown_provider_are_refused()
+    {
+        var keywords = new Npgsql.NpgsqlConnectionStringBuilder(
+            Data.PostgresDatabase.ToKeywords("postgres://game%40x:p%3Ass@db.internal:6543/gatehold?sslmode=require"));
+        Assert.Equal(("db.internal", 6543, "gatehold", "game@x", "p:ss", Npgsql.SslMode.Require),
+            (keywords.Host, keywords.Port, keywords.Database, keywords.Username, keywords.Password, keywords.SslMode));
+
+        var missing = Assert.Throws<BackendStartupException>(() => new BackendOptions { Database = { Provider = "Postgres" } }.Validated());
+        Assert.Contains("ConnectionString", missing.Message);
+        var unknown = Assert.Throws<BackendStartupException>(() => new BackendOptions { Database = { Provider = "Oracle" } }.Validated());
+        Assert.Contains("Provider", unknown.Message);
+    }
 }

@@ -27,6 +27,9 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
     public int Current(DbConnection c, DbTransaction t, string name, StatisticOptions rule, DateTimeOffset now)
     {
         var nowMs = now.ToUnixTimeMilliseconds();
+        // A version seen current today stays current until midnight, on every node: no rollover can fall due before.
+        if (TryCached(name, nowMs, out var known))
+            return known;
         var latest = Latest(c, t, name);
         if (latest is { } found && (!rule.ResetDaily || found.StartedAt >= MidnightOf(nowMs)))
             return found.Version;
@@ -57,14 +60,24 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
     public async Task<int> EnsureCurrentAsync(string name, StatisticOptions rule)
     {
         var nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        lock (cacheLock)
-            // A daily version holds from its midnight to the next one (a clock set back checks again); any other holds for good.
-            if (cache.TryGetValue(name, out var cached) && nowMs < cached.ValidUntil && (cached.ValidUntil == long.MaxValue || nowMs >= cached.ValidUntil - DayMs))
-                return cached.Version;
+        if (TryCached(name, nowMs, out var known))
+            return known;
 
         var version = await database.WriteAsync((c, t) => Current(c, t, name, rule, clock.GetUtcNow()));
         Observe(name, rule, version, nowMs);
         return version;
+    }
+
+    private bool TryCached(string name, long nowMs, out int version)
+    {
+        lock (cacheLock)
+        {
+            // A daily version holds from its midnight to the next one (a clock set back checks again); any other holds for good.
+            var hit = cache.TryGetValue(name, out var cached) && nowMs < cached.ValidUntil
+                      && (cached.ValidUntil == long.MaxValue || nowMs >= cached.ValidUntil - DayMs);
+            version = cached.Version;
+            return hit;
+        }
     }
 
     /// <summary>A committed transaction found this version current: reads use it from now on, and older boards go.</summary>
