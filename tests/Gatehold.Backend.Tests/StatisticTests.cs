@@ -37,6 +37,19 @@ public abstract class StatisticTests(BackendFixture backend)
     }
 
     [Fact]
+    public async Task Several_updates_of_one_statistic_in_one_request_apply_in_their_order()
+    {
+        using var player = await backend.RegisterAsync();
+        var request = new UpdateStatisticsRequest();
+        foreach (var (name, value) in new[] { ("Level", 5), ("XP", 3), ("Level", 9), ("Level", 7), ("XP", 4) })
+            request.Statistics.Add(new StatisticUpdate { StatisticName = name, Value = value });
+        var answer = (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics, request)).Ok();
+        Assert.Equal([("Level", 5), ("XP", 3), ("Level", 9), ("Level", 9), ("XP", 4)], answer.Statistics.Select(s => (s.StatisticName, s.Value)));
+        Assert.Equal(9, (await Around(player, "Level", 1)).Single().StatValue);
+        Assert.Equal(4, (await Around(player, "XP", 1)).Single().StatValue);
+    }
+
+    [Fact]
     public async Task Ties_rank_by_who_reached_the_value_first_and_a_repeat_upload_keeps_the_place()
     {
         // A statistic of its own would be cleaner, but "Level" is shared by this class: use values no other test sends.

@@ -98,7 +98,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
             foreach (var index in Enumerable.Range(0, batch.Count).OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal))
                 foreach (var update in batch[index].Updates)
                     rows.Add((index, update, current[update.Name]));
-            var stored = c.CanCreateBatch ? WriteInOneTrip(c, t, batch, rows, now) : WriteOneByOne(c, t, batch, rows, now);
+            var stored = database.Provider == StorageProvider.Postgres ? WriteAsArrays(c, t, batch, rows, now) : WriteOneByOne(c, t, batch, rows, now);
             var results = batch.Select(_ => new StatisticsResponse()).ToArray();
             for (var i = 0; i < rows.Count; i++)
             {
@@ -145,34 +145,50 @@ internal sealed class StatisticWriter : IAsyncDisposable
         }
     }
 
-    /// <summary>Every row of the group in one round trip, where the database takes statements in a batch.</summary>
-    private (int Value, long Seq, bool Changed)[] WriteInOneTrip(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    /// <summary>
+    /// Every row of the group in one statement per rule, the rows handed over as arrays (PostgreSQL), in player order
+    /// so that nodes writing at once lock rows in one order. A statement may change a row once only, so a second
+    /// update of the same row in the group waits for the next round.
+    /// </summary>
+    private (int Value, long Seq, bool Changed)[] WriteAsArrays(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
     {
         var stored = new (int Value, long Seq, bool Changed)[rows.Count];
-        using (var trip = c.CreateBatch())
+        string Player(int i) => batch[rows[i].Request].PlayerId;
+        var pending = Enumerable.Range(0, rows.Count).ToList();
+        var unchanged = new List<int>();
+        while (pending.Count > 0)
         {
-            trip.Transaction = t;
-            foreach (var (request, update, version) in rows)
+            var seen = new HashSet<(string, string)>();
+            var round = new List<int>();
+            var later = new List<int>();
+            foreach (var i in pending)
+                (seen.Add((rows[i].Update.Name, Player(i))) ? round : later).Add(i);
+            foreach (var group in round.GroupBy(i => rows[i].Update.Rule.Aggregation))
             {
-                var command = trip.CreateBatchCommand();
-                command.CommandText = UpsertSql(update.Rule.Aggregation);
-                Bind(command.Parameters, command.CreateParameter, batch[request].PlayerId, update, version, now, c, t);
-                trip.BatchCommands.Add(command);
+                var members = group.ToList();
+                using var command = c.Command(UpsertSql(group.Key, arrays: true), t,
+                    ("@s", members.Select(i => rows[i].Update.Name).ToArray()),
+                    ("@v", members.Select(i => rows[i].Version).ToArray()),
+                    ("@p", members.Select(Player).ToArray()),
+                    ("@value", members.Select(i => rows[i].Update.Value).ToArray()),
+                    ("@now", now.ToUnixTimeMilliseconds()));
+                var changed = new Dictionary<(string, string), (int Value, long Seq)>();
+                using (var reader = command.ExecuteReader())
+                    while (reader.Read())
+                        changed[(reader.GetString(2), reader.GetString(3))] = (reader.GetInt32(0), reader.GetInt64(1));
+                foreach (var i in members)
+                {
+                    if (changed.TryGetValue((rows[i].Update.Name, Player(i)), out var row))
+                        stored[i] = (row.Value, row.Seq, true);
+                    else
+                        unchanged.Add(i);
+                }
             }
-            using var reader = trip.ExecuteReader();
-            for (var i = 0; i < rows.Count; i++)
-            {
-                if (i > 0)
-                    reader.NextResult();
-                if (reader.Read())
-                    stored[i] = (reader.GetInt32(0), reader.GetInt64(1), true);
-                else
-                    stored[i].Seq = -1;
-            }
+            pending = later;
         }
-        for (var i = 0; i < rows.Count; i++)
-            if (stored[i].Seq < 0)
-                stored[i] = Unchanged(c, t, batch[rows[i].Request].PlayerId, rows[i].Update.Name, rows[i].Version);
+        // What the rows that did not change hold, read once the group is written.
+        foreach (var i in unchanged)
+            stored[i] = Unchanged(c, t, Player(i), rows[i].Update.Name, rows[i].Version);
         return stored;
     }
 
@@ -203,14 +219,21 @@ internal sealed class StatisticWriter : IAsyncDisposable
         return (reader.GetInt32(0), reader.GetInt64(1), false);
     }
 
-    private string UpsertSql(StatisticAggregation aggregation)
+    private string UpsertSql(StatisticAggregation aggregation, bool arrays = false)
     {
         var seq = database.ReachedSeqSql ?? "@seq";
         // Where the database numbers the rows, the number is taken when the row changes, after its lock is held.
         var changedSeq = database.ReachedSeqSql ?? "excluded.reached_seq";
+        var source = arrays
+            ? $"""
+              SELECT u.s, u.v, u.p, u.value, {seq}, @now
+              FROM unnest(@s::text[], @v::integer[], @p::text[], @value::integer[]) AS u(s, v, p, value)
+              ORDER BY u.p
+              """
+            : $"VALUES (@s, @v, @p, @value, {seq}, @now)";
         var insert = $"""
             INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at)
-            VALUES (@s, @v, @p, @value, {seq}, @now)
+            {source}
             ON CONFLICT (statistic, version, player_id) DO UPDATE SET
             """;
         var replacing = $" value = excluded.value, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE ";
@@ -221,7 +244,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
             StatisticAggregation.Last => insert + replacing + "excluded.value <> player_statistics.value",
             StatisticAggregation.Sum => insert + $" value = {database.Clamp32("player_statistics.value + excluded.value")}, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE excluded.value <> 0",
             _ => throw new ArgumentOutOfRangeException(nameof(aggregation)),
-        } + " RETURNING value, reached_seq";
+        } + " RETURNING value, reached_seq, statistic, player_id";
     }
 
     /// <summary>Strictly increasing order of "reached" moments: the time in microseconds, bumped past the last one used.</summary>
