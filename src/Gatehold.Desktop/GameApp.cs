@@ -1,7 +1,9 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Scenes;
+using Gatehold.Game.Startup;
 
 namespace Gatehold.Desktop;
 
@@ -13,6 +15,11 @@ public static class GameApp
 {
     public const int ExitOk = 0, ExitFailed = 1, ExitRefused = 2;
     public const string DefaultScene = "Castle", FallbackScene = "Sandbox";
+
+    /// <summary>The program's version, with the commit it was built from when the build knew it.</summary>
+    public static string Version =>
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameApp).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
@@ -38,11 +45,21 @@ public static class GameApp
             return ExitRefused;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
+        var home = options.DataDir ?? DataDirectory.Default();
+        if (home == null)
+        {
+            error.WriteLine($"gatehold: {DataDirectory.NoHome}");
+            return ExitRefused;
+        }
+        var dataDir = Path.GetFullPath(home);
         World world;
         try
         {
-            world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
+            world = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless,
+                RunDescription = $"gatehold {Version}, arguments: {LaunchOptions.Describe(args)}",
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,6 +68,8 @@ public static class GameApp
         }
         try
         {
+            BundledModules.Load(world.Log);
+            StartupHooks.RegisterAll(world);
             SceneList.RegisterAll(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))

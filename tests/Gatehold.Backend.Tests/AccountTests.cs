@@ -256,6 +256,18 @@ public abstract class AccountTests(BackendFixture backend)
     }
 
     [Fact]
+    public async Task A_user_data_value_with_a_null_character_is_refused_on_every_storage()
+    {
+        // Found by the fuzz run: PostgreSQL text cannot hold U+0000, and the write failed with 500 there.
+        using var player = await backend.RegisterAsync();
+        var error = (await player.Call<UpdateUserDataRequest, UpdateUserDataResult>(player.Client.UpdateUserData, new UpdateUserDataRequest
+        {
+            Data = { ["TheName"] = "A\0nn" },
+        })).Failed();
+        Assert.Equal(BackendErrorCodes.InvalidUserData, error.Code);
+    }
+
+    [Fact]
     public async Task A_request_for_another_title_is_refused()
     {
         using var player = await backend.RegisterAsync();

@@ -57,7 +57,7 @@ public static class CastleBench
         // The enemy lives through the measurement, and the gate too.
         enemy.healt = enemy.maxHealt = 1e9f;
         gm.healt = gm.maxHealt = 1e9f;
-        for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != "ATTCK"; i++) world.RunFrame(Dt);
+        for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != EnemyStates.Attack; i++) world.RunFrame(Dt);
         for (int i = 0; i < 120; i++) world.RunFrame(Dt);
 
         var (median, p95, allocated) = FrameSampler.Measure(world, 900, Dt);

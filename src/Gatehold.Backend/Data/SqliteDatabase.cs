@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Gatehold.Backend.Security;
 using Microsoft.Data.Sqlite;
 
 namespace Gatehold.Backend.Data;
@@ -48,9 +49,17 @@ internal sealed class SqliteDatabase : Database
 
     public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default) => Task.FromResult(Open());
 
-    /// <summary>Switches the file to WAL; the mode is stored in the file, so this runs once at start.</summary>
+    /// <summary>
+    /// Makes the file, and its journal siblings when present, readable and writable by the service's user only (a
+    /// new file is created empty with that mode; SQLite gives the -wal and -shm files it creates later the mode of
+    /// the database file), then switches it to WAL; the mode is stored in the file, so this runs once at start.
+    /// </summary>
     public override void Prepare()
     {
+        if (!File.Exists(Path))
+            new FileStream(Path, OwnerOnly.NewFile()).Dispose();
+        foreach (var file in new[] { Path, Path + "-wal", Path + "-shm", Path + "-journal" })
+            OwnerOnly.Narrow(file);
         using var connection = Open();
         var mode = connection.Scalar("PRAGMA journal_mode = WAL;", null) as string;
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Cluster;
@@ -27,8 +28,11 @@ internal static class BackendApp
 
     public static WebApplication CreateStandalone(string[] args)
     {
+        CheckArguments(args);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, SwitchMappings);
+        // A start that fails is told in one line by the program; the host's own report of it carries the whole stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var options = new BackendOptions();
         try
         {
@@ -41,12 +45,39 @@ internal static class BackendApp
         return Build(builder, options, TimeProvider.System);
     }
 
+    /// <summary>
+    /// Every argument is an option with its value (--key=value or --key value); the configuration reader would
+    /// pass over a stray word or an option left without its value, and the service would start on other settings.
+    /// </summary>
+    private static void CheckArguments(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            var argument = args[i];
+            if (!argument.StartsWith('-') || argument.TrimStart('-').Length == 0)
+                throw new BackendStartupException($"The argument \"{argument}\" is not an option; options start with -- (see --help).");
+            if (argument.Contains('='))
+                continue;
+            if (i + 1 == args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new BackendStartupException($"The option {argument} needs a value: {argument}=VALUE or {argument} VALUE (see --help).");
+            i++;
+        }
+    }
+
     /// <summary>Registers the services, opens and migrates the database, loads the ranks, and maps the routes.</summary>
     public static WebApplication Build(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        try
+        {
+            // A data folder the service makes is its own; one that exists keeps the mode its owner gave it.
+            OwnerOnly.CreateDirectory(dataDirectory, narrowExisting: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartupException($"The data directory {dataDirectory} cannot be created: {e.Message}", e);
+        }
 
         // What this node holds (the database, its lock, the Redis link) is given back if the start fails at any step.
         var owned = new NodeResources();
@@ -54,7 +85,7 @@ internal static class BackendApp
         {
             var database = owned.Add(OpenDatabase(options, dataDirectory));
             var redis = options.Redis.Configuration.Trim().Length > 0 ? owned.Add(RedisLink.Connect(options.Redis, options.TitleId)) : null;
-            owned.Add(NodeLease.Take(database, shared: redis is not null));
+            owned.Add(Opening(database, () => NodeLease.Take(database, shared: redis is not null)));
 
             // Request lines carry recovery tokens in their query: the framework's request logging stays off.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -94,6 +125,7 @@ internal static class BackendApp
             services.AddSingleton<StatisticService>();
             services.AddSingleton<InventoryService>();
             services.AddHostedService<DailyResetTimer>();
+            services.AddHostedService<SessionSweeper>();
             services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
 
             var app = builder.Build();
@@ -101,10 +133,14 @@ internal static class BackendApp
             int schema;
             try
             {
-                database.Prepare();
-                schema = Migrator.Migrate(database, clock);
-                DisplayNameBackfill.Run(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
-                LoadRanks(app.Services, options);
+                schema = Opening(database, () =>
+                {
+                    database.Prepare();
+                    var version = Migrator.Migrate(database, clock);
+                    DisplayNameBackfill.Run(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
+                    LoadRanks(app.Services, options);
+                    return version;
+                });
             }
             catch
             {
@@ -132,6 +168,19 @@ internal static class BackendApp
         {
             owned.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Runs a first step on the database; a database that cannot be reached or opened stops the start with a clear message.</summary>
+    private static T Opening<T>(Database database, Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or TimeoutException)
+        {
+            throw new BackendStartupException($"The database {database.Description} cannot be opened: {e.Message}", e);
         }
     }
 

@@ -22,7 +22,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
         if (string.IsNullOrEmpty(name))
             throw new ApiException(ErrorKinds.InvalidRequest, "A statistic name is required.");
         if (!options.Statistics.TryGetValue(name, out var rule))
-            throw new ApiException(ErrorKinds.StatisticNotFound, $"There is no statistic named \"{Shorten(name)}\".");
+            throw new ApiException(ErrorKinds.StatisticNotFound, $"There is no statistic named \"{ReportText.Shorten(name)}\".");
         return rule;
     }
 
@@ -164,6 +164,4 @@ internal sealed class StatisticService(Database database, BackendOptions options
         if (maxResults is < 1 or > MaxResults)
             throw new ApiException(ErrorKinds.InvalidRequest, $"The number of results must be from 1 to {MaxResults}.");
     }
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }

@@ -104,8 +104,8 @@ public sealed class FrameLoop
             _pendingStart.Clear();
             foreach (var b in _startNow)
             {
-                if (b.started || !b.IsLive) continue;
-                b.started = true;
+                if (b.Started || !b.IsLive) continue;
+                b.Started = true;
                 Invoke(b, ScriptHook.Start);
             }
         }
@@ -119,12 +119,12 @@ public sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.live || !b.started) continue;
+            if (!b.Live || !b.Started) continue;
             switch (hook)
             {
-                case ScriptHook.Update when b.hooks.Update:
-                case ScriptHook.FixedUpdate when b.hooks.FixedUpdate:
-                case ScriptHook.LateUpdate when b.hooks.LateUpdate:
+                case ScriptHook.Update when b.Hooks.Update:
+                case ScriptHook.FixedUpdate when b.Hooks.FixedUpdate:
+                case ScriptHook.LateUpdate when b.Hooks.LateUpdate:
                     Invoke(b, hook);
                     break;
             }

@@ -102,8 +102,8 @@ public sealed class ObjectSystem
 
     void Awaken(Component c)
     {
-        if (c.awakened || c.destroyed) return;
-        c.awakened = true;
+        if (c.Awakened || c.Destroyed) return;
+        c.Awakened = true;
         c.OnAwakeInternal();
         if (c is Behaviour b) _world.Frames.Invoke(b, ScriptHook.Awake);
     }
@@ -114,7 +114,7 @@ public sealed class ObjectSystem
         if (obj == null || obj.IsDestroyed) return;
         if (!_world.Frames.InFrame && delay <= 0) { DestroyNow(obj); return; }
         _removals.Add((obj, _world.Time.GameTimeExact + Math.Max(0, delay)));
-        obj.pendingDestroy = true;
+        obj.PendingDestroy = true;
     }
 
     /// <summary>Removes the object and its children now: OnDisable, then OnDestroy, for each script.</summary>
@@ -131,13 +131,13 @@ public sealed class ObjectSystem
         foreach (var o in all)
             foreach (var c in o.Components.ToList())
             {
-                if (c.destroyed) continue;
+                if (c.Destroyed) continue;
                 if (c is Behaviour b)
                 {
-                    if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+                    if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
                     b.StopAllSequences();
                 }
-                c.destroyed = true;
+                c.Destroyed = true;
                 c.OnRemoved();
             }
         var parent = obj.Transform.Parent;
@@ -149,14 +149,14 @@ public sealed class ObjectSystem
     /// <summary>Removes one component; the object stays.</summary>
     public void Destroy(Component component)
     {
-        if (component is Transform || component.destroyed) return;
+        if (component is Transform || component.Destroyed) return;
         component.Enabled = false;
         if (component is Behaviour b)
         {
             b.StopAllSequences();
-            if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+            if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
         }
-        component.destroyed = true;
+        component.Destroyed = true;
         component.OnRemoved();
         component.GameObject.RemoveComponentFromList(component);
         _needsCompaction = true;
@@ -187,7 +187,7 @@ public sealed class ObjectSystem
         {
             _needsCompaction = false;
             _objects.RemoveAll(o => o.IsDestroyed);
-            _behaviours.RemoveAll(b => b.destroyed);
+            _behaviours.RemoveAll(b => b.Destroyed);
         }
     }
 
@@ -233,7 +233,7 @@ public sealed class ObjectSystem
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) list.Add(t);
+                if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list;
     }
@@ -244,7 +244,7 @@ public sealed class ObjectSystem
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) return t;
+                if (c is T t && !c.Destroyed) return t;
         }
         return null;
     }
@@ -265,7 +265,7 @@ public sealed class ObjectSystem
         // A hook may add components; those hear of the next contact.
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
+            if (components[i] is not Behaviour b || !b.IsLive || !b.Hooks.Trigger) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

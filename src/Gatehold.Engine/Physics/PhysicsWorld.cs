@@ -92,7 +92,7 @@ public sealed class PhysicsWorld
         get
         {
             int n = 0;
-            foreach (var rb in _bodies) if (!rb.sleeping && !rb.IsKinematic) n++;
+            foreach (var rb in _bodies) if (!rb.Sleeping && !rb.IsKinematic) n++;
             return n;
         }
     }
@@ -203,11 +203,11 @@ public sealed class PhysicsWorld
         foreach (int slot in _candidates)
         {
             var c = _slots[slot]!;
-            if (c.queryStamp == stamp) continue;
-            c.queryStamp = stamp;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
             if (!includeTriggers && c.IsTrigger) continue;
             if (!mask.Contains(c.GameObject.Layer)) continue;
-            if (Geometry.Overlaps(query, c.shape)) results.Add(c);
+            if (Geometry.Overlaps(query, c.Shape)) results.Add(c);
         }
         if (results.Count > 1) results.Sort(ByCreation);
         return results.Count;
@@ -331,12 +331,12 @@ public sealed class PhysicsWorld
 
     void TestRay(Collider c, ref RayState ray)
     {
-        if (c.queryStamp == ray.Stamp) return;
-        c.queryStamp = ray.Stamp;
+        if (c.QueryStamp == ray.Stamp) return;
+        c.QueryStamp = ray.Stamp;
         if (!ray.IncludeTriggers && c.IsTrigger) return;
         if (!ray.Mask.Contains(c.GameObject.Layer)) return;
         float limit = ray.All != null ? ray.MaxDistance : ray.Best;
-        if (!Geometry.Ray(c.shape, ray.Origin, ray.Direction, limit, out float distance, out var normal)) return;
+        if (!Geometry.Ray(c.Shape, ray.Origin, ray.Direction, limit, out float distance, out var normal)) return;
         if (ray.All != null)
         {
             ray.All.Add(new RaycastHit(c, ray.Origin + ray.Direction * distance, distance, normal));
@@ -344,7 +344,7 @@ public sealed class PhysicsWorld
             return;
         }
         // Equal distances go to the older collider, so the answer does not depend on the walk.
-        if (ray.Hit != null && (distance > ray.Best || (distance == ray.Best && c.creationOrder > ray.Hit.creationOrder))) return;
+        if (ray.Hit != null && (distance > ray.Best || (distance == ray.Best && c.CreationOrder > ray.Hit.CreationOrder))) return;
         ray.Hit = c;
         ray.Best = distance;
         ray.Normal = normal;
@@ -379,7 +379,7 @@ public sealed class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.slot >= 0) return;
+        if (c.Slot >= 0) return;
         int slot;
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
@@ -388,53 +388,53 @@ public sealed class PhysicsWorld
             slot = _slotHighWater++;
         }
         _slots[slot] = c;
-        c.slot = slot;
+        c.Slot = slot;
         _colliderCount++;
-        c.Transform.physicsUsers++;
-        c.ComputeShape(out c.shape);
-        c.registeredTrigger = c.IsTrigger;
-        if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
-        c.attachedBody = Rigidbody.FindFor(c.GameObject);
-        c.attachedBody?.colliders.Add(c);
-        c.grid = IsStaticSolid(c) ? _staticGrid : _grid;
-        c.cells = c.grid.RangeOf(c.shape.Bounds);
-        c.grid.Insert(slot, c.cells);
+        c.Transform.PhysicsUsers++;
+        c.ComputeShape(out c.Shape);
+        c.RegisteredTrigger = c.IsTrigger;
+        if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
+        c.AttachedBody = Rigidbody.FindFor(c.GameObject);
+        c.AttachedBody?.Colliders.Add(c);
+        c.Grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        c.Cells = c.Grid.RangeOf(c.Shape.Bounds);
+        c.Grid.Insert(slot, c.Cells);
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.slot < 0) return;
+        if (c.Slot < 0) return;
         _contacts.Remove(c);
         bool wasStaticSolid = IsStaticSolid(c);
-        c.grid!.Remove(c.slot, c.cells);
-        c.grid = null;
-        _slots[c.slot] = null;
-        _freeSlots.Push(c.slot);
-        c.slot = -1;
-        c.cells = default;
+        c.Grid!.Remove(c.Slot, c.Cells);
+        c.Grid = null;
+        _slots[c.Slot] = null;
+        _freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.Cells = default;
         _colliderCount--;
-        c.Transform.physicsUsers--;
-        if (c.registeredTrigger) _triggers.Remove(c);
-        c.registeredTrigger = false;
-        c.attachedBody?.colliders.Remove(c);
-        c.attachedBody = null;
-        if (wasStaticSolid) WakeBodiesNear(c.shape.Bounds);
+        c.Transform.PhysicsUsers--;
+        if (c.RegisteredTrigger) _triggers.Remove(c);
+        c.RegisteredTrigger = false;
+        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody = null;
+        if (wasStaticSolid) WakeBodiesNear(c.Shape.Bounds);
     }
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.registered) return;
-        rb.registered = true;
+        if (rb.Registered) return;
+        rb.Registered = true;
         rb.WakeUp();
-        rb.lastPosition = rb.Transform.Position;
+        rb.LastPosition = rb.Transform.Position;
         CreationOrder.Insert(_bodies, rb);
         ResolveSubtree(rb.GameObject);
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        if (!rb.registered) return;
-        rb.registered = false;
+        if (!rb.Registered) return;
+        rb.Registered = false;
         _bodies.Remove(rb);
         ResolveSubtree(rb.GameObject);
     }
@@ -448,11 +448,11 @@ public sealed class PhysicsWorld
     /// <summary>A collider's size, centre or trigger flag changed.</summary>
     internal void ColliderChanged(Collider c)
     {
-        if (c.slot < 0) return;
-        if (c.registeredTrigger != c.IsTrigger)
+        if (c.Slot < 0) return;
+        if (c.RegisteredTrigger != c.IsTrigger)
         {
-            c.registeredTrigger = c.IsTrigger;
-            if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
+            c.RegisteredTrigger = c.IsTrigger;
+            if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
             else _triggers.Remove(c);
             Reclassify(c);
         }
@@ -464,13 +464,13 @@ public sealed class PhysicsWorld
     {
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && c.slot >= 0) Queue(c);
+            if (components[i] is Collider c && c.Slot >= 0) Queue(c);
     }
 
     void Queue(Collider c)
     {
-        if (c.queuedForSync) return;
-        c.queuedForSync = true;
+        if (c.QueuedForSync) return;
+        c.QueuedForSync = true;
         _syncQueue.Add(c);
     }
 
@@ -478,7 +478,7 @@ public sealed class PhysicsWorld
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && c.slot >= 0) ResolveBody(c);
+            if (components[i] is Collider c && c.Slot >= 0) ResolveBody(c);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) ResolveSubtree(children[i].GameObject);
     }
@@ -486,25 +486,25 @@ public sealed class PhysicsWorld
     void ResolveBody(Collider c)
     {
         var body = Rigidbody.FindFor(c.GameObject);
-        if (body == c.attachedBody) return;
-        c.attachedBody?.colliders.Remove(c);
-        c.attachedBody = body;
-        body?.colliders.Add(c);
+        if (body == c.AttachedBody) return;
+        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody = body;
+        body?.Colliders.Add(c);
         Reclassify(c);
     }
 
-    static bool IsStaticSolid(Collider c) => !c.registeredTrigger && c.attachedBody == null;
+    static bool IsStaticSolid(Collider c) => !c.RegisteredTrigger && c.AttachedBody == null;
 
     /// <summary>Moves a collider to the other grid when it became, or stopped being, static ground.</summary>
     void Reclassify(Collider c)
     {
         var grid = IsStaticSolid(c) ? _staticGrid : _grid;
-        if (grid == c.grid) return;
-        c.grid!.Remove(c.slot, c.cells);
-        c.grid = grid;
-        c.cells = grid.RangeOf(c.shape.Bounds);
-        grid.Insert(c.slot, c.cells);
-        WakeBodiesNear(c.shape.Bounds);
+        if (grid == c.Grid) return;
+        c.Grid!.Remove(c.Slot, c.Cells);
+        c.Grid = grid;
+        c.Cells = grid.RangeOf(c.Shape.Bounds);
+        grid.Insert(c.Slot, c.Cells);
+        WakeBodiesNear(c.Shape.Bounds);
     }
 
     /// <summary>Reads again the shapes of the colliders that moved since the last look.</summary>
@@ -514,22 +514,22 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _syncQueue.Count; i++)
         {
             var c = _syncQueue[i];
-            c.queuedForSync = false;
-            if (c.slot < 0) continue;
-            var old = c.shape.Bounds;
-            c.ComputeShape(out c.shape);
-            var grid = c.grid!;
-            var range = grid.RangeOf(c.shape.Bounds);
-            if (!range.SameAs(c.cells))
+            c.QueuedForSync = false;
+            if (c.Slot < 0) continue;
+            var old = c.Shape.Bounds;
+            c.ComputeShape(out c.Shape);
+            var grid = c.Grid!;
+            var range = grid.RangeOf(c.Shape.Bounds);
+            if (!range.SameAs(c.Cells))
             {
-                grid.Remove(c.slot, c.cells);
-                grid.Insert(c.slot, range);
-                c.cells = range;
+                grid.Remove(c.Slot, c.Cells);
+                grid.Insert(c.Slot, range);
+                c.Cells = range;
             }
-            if (IsStaticSolid(c) && old != c.shape.Bounds)
+            if (IsStaticSolid(c) && old != c.Shape.Bounds)
             {
                 WakeBodiesNear(old);
-                WakeBodiesNear(c.shape.Bounds);
+                WakeBodiesNear(c.Shape.Bounds);
             }
         }
         _syncQueue.Clear();
@@ -545,7 +545,7 @@ public sealed class PhysicsWorld
         foreach (int slot in _wakeCandidates)
         {
             var c = _slots[slot];
-            if (c?.attachedBody is { sleeping: true } rb && c.shape.Bounds.Intersects(wide)) rb.WakeUp();
+            if (c?.AttachedBody is { Sleeping: true } rb && c.Shape.Bounds.Intersects(wide)) rb.WakeUp();
         }
         _wakeCandidates.Clear();
     }
@@ -557,8 +557,8 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _slotHighWater; i++)
         {
             if (_slots[i] is not { } c) continue;
-            c.cells = c.grid!.RangeOf(c.shape.Bounds);
-            c.grid.Insert(i, c.cells);
+            c.Cells = c.Grid!.RangeOf(c.Shape.Bounds);
+            c.Grid.Insert(i, c.Cells);
         }
     }
 
@@ -580,27 +580,27 @@ public sealed class PhysicsWorld
         var pos = t.Position;
         if (rb.IsKinematic)
         {
-            rb.sleeping = false;
-            rb.grounded = false;
-            rb.lastPosition = pos;
+            rb.Sleeping = false;
+            rb.Grounded = false;
+            rb.LastPosition = pos;
             return;
         }
         var constraints = rb.Constraints;
         bool freezeY = (constraints & RigidbodyConstraints.FreezePositionY) != 0;
-        if (rb.sleeping)
+        if (rb.Sleeping)
         {
-            bool lostSupport = !rb.sleptSupported && rb.UseGravity && !freezeY;
-            if (pos == rb.lastPosition && !lostSupport) return;
+            bool lostSupport = !rb.SleptSupported && rb.UseGravity && !freezeY;
+            if (pos == rb.LastPosition && !lostSupport) return;
             rb.WakeUp();
         }
 
         var v = rb.Velocity;
         var w = rb.AngularVelocity;
         if (rb.UseGravity) v += Gravity * dt;
-        v += rb.pendingAcceleration * dt;
-        w += rb.pendingAngularAcceleration * dt;
-        rb.pendingAcceleration = Vector3.Zero;
-        rb.pendingAngularAcceleration = Vector3.Zero;
+        v += rb.PendingAcceleration * dt;
+        w += rb.PendingAngularAcceleration * dt;
+        rb.PendingAcceleration = Vector3.Zero;
+        rb.PendingAngularAcceleration = Vector3.Zero;
         if (rb.Drag > 0) v *= 1f / (1f + rb.Drag * dt);
         if (rb.AngularDrag > 0) w *= 1f / (1f + rb.AngularDrag * dt);
         v = FreezeAxes(v, constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
@@ -636,21 +636,21 @@ public sealed class PhysicsWorld
         }
 
         t.Position = pos;
-        rb.lastPosition = t.Position;
-        rb.grounded = grounded;
+        rb.LastPosition = t.Position;
+        rb.Grounded = grounded;
 
         bool canRest = grounded || !rb.UseGravity || freezeY;
         if (canRest && v.LengthSquared() < SleepSpeed * SleepSpeed && w.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed)
         {
-            if (++rb.restingSteps >= StepsToSleep)
+            if (++rb.RestingSteps >= StepsToSleep)
             {
-                rb.sleeping = true;
-                rb.sleptSupported = grounded;
+                rb.Sleeping = true;
+                rb.SleptSupported = grounded;
                 v = Vector3.Zero;
                 w = Vector3.Zero;
             }
         }
-        else rb.restingSteps = 0;
+        else rb.RestingSteps = 0;
         rb.SetVelocityRaw(v, w);
     }
 
@@ -662,9 +662,9 @@ public sealed class PhysicsWorld
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var c in rb.colliders)
+        foreach (var c in rb.Colliders)
         {
-            if (c.registeredTrigger) continue;
+            if (c.RegisteredTrigger) continue;
             c.ComputeShape(out var s);
             if (!any) { min = s.Bounds.Min; max = s.Bounds.Max; any = true; }
             else { min = Vector3.Min(min, s.Bounds.Min); max = Vector3.Max(max, s.Bounds.Max); }
@@ -703,16 +703,16 @@ public sealed class PhysicsWorld
         foreach (int slot in _candidates)
         {
             var c = _slots[slot]!;
-            if (c.queryStamp == stamp) continue;
-            c.queryStamp = stamp;
-            if (c.shape.Kind != ShapeKind.Box) continue;
-            if (!LayersCollide(layer, c.GameObject.Layer) || !c.shape.Bounds.Intersects(box)) continue;
+            if (c.QueryStamp == stamp) continue;
+            c.QueryStamp = stamp;
+            if (c.Shape.Kind != ShapeKind.Box) continue;
+            if (!LayersCollide(layer, c.GameObject.Layer) || !c.Shape.Bounds.Intersects(box)) continue;
             _statics.Add(c);
         }
         if (_statics.Count > 1) _statics.Sort(ByCreation);
         foreach (var c in _statics)
         {
-            if (!Geometry.Penetration(pos + offset, half, c.shape, out var push)) continue;
+            if (!Geometry.Penetration(pos + offset, half, c.Shape, out var push)) continue;
             push *= freeze;
             if (push == Vector3.Zero) continue;
             pos += push;
@@ -742,22 +742,22 @@ public sealed class PhysicsWorld
         {
             var a = _triggers[i];
             _candidates.Clear();
-            _staticGrid.Collect(a.shape.Bounds, _candidates);
-            _grid.Collect(a.shape.Bounds, _candidates);
+            _staticGrid.Collect(a.Shape.Bounds, _candidates);
+            _grid.Collect(a.Shape.Bounds, _candidates);
             int stamp = ++_stamp;
             _found.Clear();
             int layer = a.GameObject.Layer;
             foreach (int slot in _candidates)
             {
                 var c = _slots[slot]!;
-                if (c == a || c.queryStamp == stamp) continue;
-                c.queryStamp = stamp;
+                if (c == a || c.QueryStamp == stamp) continue;
+                c.QueryStamp = stamp;
                 // A pair of triggers is found once, from the older one.
-                if (c.registeredTrigger && c.creationOrder < a.creationOrder) continue;
+                if (c.RegisteredTrigger && c.CreationOrder < a.CreationOrder) continue;
                 if (c.GameObject == a.GameObject) continue;
-                if (a.attachedBody != null && a.attachedBody == c.attachedBody) continue;
+                if (a.AttachedBody != null && a.AttachedBody == c.AttachedBody) continue;
                 if (!LayersCollide(layer, c.GameObject.Layer)) continue;
-                if (Geometry.Overlaps(a.shape, c.shape)) _found.Add(c);
+                if (Geometry.Overlaps(a.Shape, c.Shape)) _found.Add(c);
             }
             if (_found.Count > 1) _found.Sort(ByCreation);
             foreach (var c in _found) _contacts.Touch(a, c);
@@ -788,7 +788,7 @@ public sealed class PhysicsWorld
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } b && b.hooks.Trigger)
+            if (components[i] is Behaviour { IsLive: true } b && b.Hooks.Trigger)
             {
                 objects.TriggerHook(obj, other, enter);
                 return;
@@ -802,11 +802,11 @@ public sealed class PhysicsWorld
     // ---- helpers ----
 
     // Sorting with a comparison delegate held here allocates nothing per sort.
-    static readonly Comparison<Collider> ByCreation = (a, b) => a.creationOrder.CompareTo(b.creationOrder);
+    static readonly Comparison<Collider> ByCreation = (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
 
     static readonly Comparison<RaycastHit> ByDistance = (a, b) =>
     {
         int byDistance = a.Distance.CompareTo(b.Distance);
-        return byDistance != 0 ? byDistance : a.Collider.creationOrder.CompareTo(b.Collider.creationOrder);
+        return byDistance != 0 ? byDistance : a.Collider.CreationOrder.CompareTo(b.Collider.CreationOrder);
     };
 }
