@@ -37,14 +37,14 @@ Console.WriteLine($"{lines.Count - 1} entries written to {output}");
 
 static unsafe class Icu
 {
-    static nint lib;
-    static string suffix = "";
+    static nint _library;
+    static string _suffix = "";
     public static void Load(string version)
     {
-        lib = NativeLibrary.Load($"libicuuc.so.{version}");
-        suffix = "_" + version;
+        _library = NativeLibrary.Load($"libicuuc.so.{version}");
+        _suffix = "_" + version;
     }
-    static T F<T>(string name) where T : Delegate => Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(lib, name + suffix));
+    static T F<T>(string name) where T : Delegate => Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(_library, name + _suffix));
     delegate nint GetInstance(ref int error);
     delegate byte GetCcc(int c);
     delegate int RawDecomp(nint norm, int c, char* dest, int capacity, ref int error);

@@ -43,4 +43,14 @@ public sealed class OptionsTests
         var unknown = Assert.Throws<BackendStartupException>(() => new BackendOptions { Database = { Provider = "Oracle" } }.Validated());
         Assert.Contains("Provider", unknown.Message);
     }
+
+    [Fact]
+    public void Both_storages_have_the_same_numbered_migrations()
+    {
+        var sqlite = Data.Migrator.Known(StorageProvider.Sqlite).Select(m => (m.Version, m.Name)).ToList();
+        var postgres = Data.Migrator.Known(StorageProvider.Postgres).Select(m => (m.Version, m.Name)).ToList();
+        Assert.NotEmpty(sqlite);
+        Assert.Equal(sqlite, postgres);
+        Assert.Equal(Enumerable.Range(1, sqlite.Count), sqlite.Select(m => m.Version));
+    }
 }

@@ -14,9 +14,6 @@ internal abstract class Database : IDisposable
     /// <summary>What to call the database in logs and messages; never carries a password.</summary>
     public abstract string Description { get; }
 
-    /// <summary>The folder of this dialect's migration scripts among the embedded resources.</summary>
-    public string MigrationFolder => Provider.ToString();
-
     public abstract DbConnection Open();
 
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);

@@ -36,11 +36,4 @@ internal static class DbExtensions
         var value = command.ExecuteScalar();
         return value is DBNull ? null : value;
     }
-
-    public static async Task<object?> ScalarAsync(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
-    {
-        await using var command = connection.Command(sql, transaction, parameters);
-        var value = await command.ExecuteScalarAsync().ConfigureAwait(false);
-        return value is DBNull ? null : value;
-    }
 }
