@@ -11,7 +11,7 @@ namespace Gatehold.Backend.Accounts;
 /// whole second that holds t + idle lifetime and ends with the next one. Its last use therefore needs writing
 /// only once a second, which spares the disk without ever ending a session early.
 /// </summary>
-internal sealed class SessionService(Database database, BackendOptions options, TimeProvider clock)
+internal sealed class SessionService(Database database, SessionToucher toucher, BackendOptions options, TimeProvider clock)
 {
     private const long SecondMs = 1000;
     private const int SweepBatch = 1000;
@@ -52,8 +52,7 @@ internal sealed class SessionService(Database database, BackendOptions options, 
             throw NotAuthenticated("the session expired");
         }
         if (Second(now) > Second(session.LastUsed))
-            await database.WriteAsync((c, t) => c.Execute(
-                "UPDATE sessions SET last_used_at = @t WHERE token_hash = @h AND last_used_at < @t", t, ("@t", now), ("@h", hash)));
+            await toucher.TouchAsync(hash, now);
         return session.PlayerId;
     }
 

@@ -117,6 +117,7 @@ internal static class BackendApp
             }
             services.AddSingleton(options.RateLimits);
             services.AddSingleton<RateLimiter>();
+            services.AddSingleton<SessionToucher>();
             services.AddSingleton<SessionService>();
             services.AddSingleton<AccountService>();
             services.AddSingleton<RecoveryService>();
