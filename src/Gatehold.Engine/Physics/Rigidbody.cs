@@ -31,6 +31,10 @@ public sealed class Rigidbody : Component
     internal bool sleptSupported;
     internal int restingSteps;
     internal bool registered;
+    /// <summary>In the world's body list, which keeps a body that left until its next sweep.</summary>
+    internal bool listed;
+    /// <summary>The transform changed since the step last looked at the body.</summary>
+    internal bool moved;
     internal bool grounded;
     internal Vector3 lastPosition;
     internal readonly List<Collider> colliders = new();
