@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal bool registeredTrigger;
     internal int contactCount;
     internal Rigidbody? attachedBody;
+    /// <summary>The physics step count when the collider last became static ground.</summary>
+    internal int groundSinceStep;
 
     public bool IsTrigger
     {

@@ -21,10 +21,13 @@ public sealed partial class PhysicsWorld
     // The static ground near a body, in creation order.
     readonly List<int> _candidates = new();
     readonly List<Collider> _statics = new();
+    /// <summary>Physics steps run so far.</summary>
+    int _steps;
 
     /// <summary>One physics step: bodies move and settle, then trigger contacts are found and reported.</summary>
     internal void Step(float dt)
     {
+        _steps++;
         SweepBodies();
         Sync();
         // Hooks run only after the bodies have moved, so nothing joins or leaves this list meanwhile.

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         c.attachedBody = Rigidbody.FindFor(c.GameObject);
         c.attachedBody?.colliders.Add(c);
         c.grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        c.groundSinceStep = _steps;
         c.cells = c.grid.RangeOf(c.shape.Bounds);
         c.grid.Insert(slot, c.cells);
     }
@@ -53,7 +54,7 @@ public sealed partial class PhysicsWorld
     {
         if (c.slot < 0) return;
         _contacts.Remove(c);
-        bool wasStaticSolid = IsStaticSolid(c);
+        bool wasGroundForAStep = IsStaticSolid(c) && c.groundSinceStep != _steps;
         c.grid!.Remove(c.slot, c.cells);
         c.grid = null;
         _slots[c.slot] = null;
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
         c.registeredTrigger = false;
         c.attachedBody?.colliders.Remove(c);
         c.attachedBody = null;
-        if (wasStaticSolid) WakeBodiesNear(c.shape.Bounds);
+        if (wasGroundForAStep) WakeBodiesNear(c.shape.Bounds);
     }
 
     internal void Register(Rigidbody rb)
@@ -176,11 +177,19 @@ public sealed partial class PhysicsWorld
     {
         var grid = IsStaticSolid(c) ? _staticGrid : _grid;
         if (grid == c.grid) return;
+        bool wasGroundForAStep = c.grid == _staticGrid && c.groundSinceStep != _steps;
         c.grid!.Remove(c.slot, c.cells);
         c.grid = grid;
         c.cells = grid.RangeOf(c.shape.Bounds);
         grid.Insert(c.slot, c.cells);
-        WakeBodiesNear(c.shape.Bounds);
+        if (grid == _staticGrid)
+        {
+            c.groundSinceStep = _steps;
+            WakeBodiesNear(c.shape.Bounds);
+        }
+        // Ground that came and went with no step between (a body's collider shown before its body)
+        // can have held up no body, so nothing needs to look again.
+        else if (wasGroundForAStep) WakeBodiesNear(c.shape.Bounds);
     }
 
     /// <summary>Reads again the shapes of the colliders that moved since the last look.</summary>
