@@ -34,17 +34,18 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.registered) StepBody(rb, dt);
+            if (rb.registered && !IsRestingUntouched(rb)) StepBody(rb, dt);
         }
         Sync();
         FindContacts();
         DispatchContacts();
     }
 
+    /// <summary>A body asleep on its support that nothing moved has nothing to do; asking costs no transform.</summary>
+    static bool IsRestingUntouched(Rigidbody rb) => rb.sleeping && rb.sleptSupported && !rb.moved && !rb.IsKinematic;
+
     void StepBody(Rigidbody rb, float dt)
     {
-        // A body asleep on its support that nothing moved has nothing to do; this costs no transform.
-        if (rb.sleeping && rb.sleptSupported && !rb.moved && !rb.IsKinematic) return;
         rb.moved = false;
         var t = rb.Transform;
         var pos = t.Position;
