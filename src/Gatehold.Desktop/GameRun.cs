@@ -1,6 +1,7 @@
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Scenes;
+using Gatehold.Game.Startup;
 
 namespace Gatehold.Desktop;
 
@@ -47,6 +48,8 @@ public sealed class GameRun : IDisposable
         OnlineSetup? online = null;
         try
         {
+            BundledModules.Load(world.Log);
+            StartupHooks.RegisterAll(world);
             SceneList.RegisterAll(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))

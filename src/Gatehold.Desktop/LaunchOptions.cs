@@ -43,6 +43,8 @@ public sealed class LaunchOptions
           call TARGET.OPERATION [ARG ...] | tree [TARGET] | dump TARGET
           expect TARGET.FIELD OP VALUE   (OP: == != < <= > >= contains)
           expect-log TEXT | screenshot FILE | quit
+          pause | resume      the game goes to the background and comes back, as when the window
+                              is minimised and restored
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 

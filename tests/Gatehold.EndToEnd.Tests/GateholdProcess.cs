@@ -33,7 +33,9 @@ public static class GateholdProcess
     public static string? XvfbRun => FindOnPath("xvfb-run");
     public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
 
-    public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null)
+    /// <param name="program">Another gatehold.dll to run, such as a copy of the build.</param>
+    public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null,
+        string? program = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -43,7 +45,7 @@ public static class GateholdProcess
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
         }
         else info.FileName = dotnet;
-        info.ArgumentList.Add(Program);
+        info.ArgumentList.Add(program ?? Program);
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on a test machine: the game must stay silent without error.
         info.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();

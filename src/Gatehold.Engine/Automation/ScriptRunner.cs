@@ -164,6 +164,11 @@ public sealed class ScriptRunner
                     throw new AutomationException($"cannot take a screenshot: {_screenshots?.Unavailable ?? "this run has no window"}");
                 return new Screenshot(_screenshots, Path.GetFullPath(a[0]));
             }
+            // The application goes to the background and comes back, as when the player minimises
+            // and restores the window.
+            case "pause" or "resume":
+                _world.SetApplicationPaused(c.Name == "pause");
+                return null;
             case "quit":
                 Finish(0, null);
                 return null;

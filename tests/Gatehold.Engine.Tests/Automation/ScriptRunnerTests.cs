@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gatehold.Engine.Automation;
+using Gatehold.Engine.Core;
 using Gatehold.Engine.Tests.Core;
 
 namespace Gatehold.Engine.Tests.Automation;
@@ -109,6 +110,24 @@ public class ScriptRunnerTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Contains("game time stood still", error);
         Assert.InRange(frames, 600 * 60 - 2, 600 * 60 + 2);
+    }
+
+    class PauseListener : Behaviour
+    {
+        public readonly List<bool> Heard = new();
+        public override void OnApplicationPause(bool paused) => Heard.Add(paused);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_every_script_once_per_change()
+    {
+        using var t = AutomationFixtures.Castle();
+        var listener = t.World.Find("Gate")!.AddComponent<PauseListener>();
+        var (runner, _, error, frames) = Run(t, "frames 1\npause\npause\nframes 1\nresume\nresume\npause");
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal([true, false, true], listener.Heard);
+        Assert.Equal(2, frames);
+        Assert.True(t.World.ApplicationPaused);
     }
 
     [Fact]

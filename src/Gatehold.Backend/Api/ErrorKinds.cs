@@ -2,9 +2,6 @@ using System.Net;
 
 namespace Gatehold.Backend.Api;
 
-/// <summary>One kind of failure the service reports: a stable numeric code, a symbolic name and the HTTP status.</summary>
-public sealed record ErrorKind(int Code, string Name, HttpStatusCode Status);
-
 /// <summary>
 /// Every error the service sends. The codes are part of the protocol: the game's texts depend on 1005 and 1006,
 /// and on the word "NotAvailable" in the symbolic name of a taken display name.
@@ -27,13 +24,4 @@ public static class ErrorKinds
     public static readonly ErrorKind TooManyRequests = new(1014, "TooManyRequests", HttpStatusCode.TooManyRequests);
     public static readonly ErrorKind MailDeliveryFailed = new(1015, "MailDeliveryFailed", HttpStatusCode.BadGateway);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);
-}
-
-/// <summary>Thrown by validation and service code; the error middleware turns it into the error body.</summary>
-public sealed class ApiException(ErrorKind kind, string message, string? details = null) : Exception(message)
-{
-    public ErrorKind Kind { get; } = kind;
-
-    /// <summary>Extra detail for the report (which field, which limit); never a secret.</summary>
-    public string? Details { get; } = details;
 }

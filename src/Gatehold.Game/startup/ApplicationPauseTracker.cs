@@ -1,0 +1,11 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Startup;
+
+/// <summary>Passes the application's trips to the background (true) and back (false) to one callback.</summary>
+public sealed class ApplicationPauseTracker : Behaviour
+{
+    public Action<bool>? onApplicationPause;
+
+    public override void OnApplicationPause(bool paused) => onApplicationPause?.Invoke(paused);
+}
