@@ -24,14 +24,19 @@ public sealed partial class PhysicsWorld
             int stamp = ++_stamp;
             _touching.Clear();
             int layer = a.GameObject.Layer;
-            // The cells are walked where they lie: a crowded cell costs a look at each collider, no copy.
+            var bounds = a.shape.Bounds;
+            // The cells are walked where they lie, and only a collider whose box meets the
+            // trigger's is looked at: a crowded cell costs a read of its slots' boxes.
             foreach (var cell in _cellLists)
             {
                 for (int k = 0; k < cell.Count; k++)
                 {
-                    var c = _slots[cell[k]]!;
-                    if (c.queryStamp == stamp || c == a) continue;
-                    c.queryStamp = stamp;
+                    int slot = cell[k];
+                    if (_slotStamps[slot] == stamp) continue;
+                    _slotStamps[slot] = stamp;
+                    if (!bounds.Intersects(_slotBounds[slot])) continue;
+                    var c = _slots[slot]!;
+                    if (c == a) continue;
                     // A pair of triggers is found once, from the older one.
                     if (c.registeredTrigger && c.creationOrder < a.creationOrder) continue;
                     if (!LayersCollide(layer, c.GameObject.Layer)) continue;

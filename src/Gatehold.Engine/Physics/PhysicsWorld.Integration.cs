@@ -23,30 +23,82 @@ public sealed partial class PhysicsWorld
     readonly List<Collider> _statics = new();
     /// <summary>Physics steps run so far.</summary>
     int _steps;
+    // The bodies that physics steps, in creation order: every registered body but those asleep on
+    // their support, which cost nothing until they are woken, pushed, moved or made kinematic.
+    readonly List<Rigidbody> _stepList = new();
+    int _stepListGone;
+    int _stepAt = -1;
 
     /// <summary>One physics step: bodies move and settle, then trigger contacts are found and reported.</summary>
     internal void Step(float dt)
     {
         _steps++;
         SweepBodies();
+        SweepSteppedBodies();
         Sync();
-        // Hooks run only after the bodies have moved, so nothing joins or leaves this list meanwhile.
-        for (int i = 0; i < _bodies.Count; i++)
+        // Bodies are stepped in creation order. Hooks run only after they have all moved, but a
+        // body may stir another (a parent carries its child): the index follows an insertion before it.
+        for (_stepAt = 0; _stepAt < _stepList.Count; _stepAt++)
         {
-            var rb = _bodies[i];
-            if (rb.registered && !IsRestingUntouched(rb)) StepBody(rb, dt);
+            var rb = _stepList[_stepAt];
+            if (!rb.stepped) continue;
+            StepBody(rb, dt);
+            // Asleep on its support, the body has nothing to do until something stirs it.
+            if (rb.sleeping && rb.sleptSupported && !rb.IsKinematic) Unstep(rb);
         }
+        _stepAt = -1;
         Sync();
         FindContacts();
         DispatchContacts();
     }
 
-    /// <summary>A body asleep on its support that nothing moved has nothing to do; asking costs no transform.</summary>
-    static bool IsRestingUntouched(Rigidbody rb) => rb.sleeping && rb.sleptSupported && !rb.moved && !rb.IsKinematic;
+    /// <summary>The body is stepped again from the next step on (or in this one, if it comes later in creation order).</summary>
+    internal void Stir(Rigidbody rb)
+    {
+        if (!rb.registered || rb.stepped) return;
+        rb.stepped = true;
+        // One taken off since the last sweep still holds its place.
+        if (rb.inStepList)
+        {
+            _stepListGone--;
+            return;
+        }
+        rb.inStepList = true;
+        int lo = 0, hi = _stepList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_stepList[mid].creationOrder < rb.creationOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        _stepList.Insert(lo, rb);
+        if (lo <= _stepAt) _stepAt++;
+    }
+
+    void Unstep(Rigidbody rb)
+    {
+        if (!rb.stepped) return;
+        rb.stepped = false;
+        _stepListGone++;
+    }
+
+    /// <summary>Drops the bodies taken off the step list once a quarter of it has gone; never while it is walked.</summary>
+    void SweepSteppedBodies()
+    {
+        if (_stepListGone == 0 || _stepListGone * BodySweepShare < _stepList.Count) return;
+        int kept = 0;
+        for (int i = 0; i < _stepList.Count; i++)
+        {
+            var rb = _stepList[i];
+            if (rb.stepped) _stepList[kept++] = rb;
+            else rb.inStepList = false;
+        }
+        _stepList.RemoveRange(kept, _stepList.Count - kept);
+        _stepListGone = 0;
+    }
 
     void StepBody(Rigidbody rb, float dt)
     {
-        rb.moved = false;
         var t = rb.Transform;
         var pos = t.Position;
         if (rb.IsKinematic)

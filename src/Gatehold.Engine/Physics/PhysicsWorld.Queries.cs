@@ -63,13 +63,17 @@ public sealed partial class PhysicsWorld
         _staticGrid.CollectCells(query.Bounds, _queryCells);
         _grid.CollectCells(query.Bounds, _queryCells);
         int stamp = ++_stamp;
+        var bounds = query.Bounds;
         foreach (var cell in _queryCells)
         {
             for (int k = 0; k < cell.Count; k++)
             {
-                var c = _slots[cell[k]]!;
-                if (c.queryStamp == stamp) continue;
-                c.queryStamp = stamp;
+                int slot = cell[k];
+                if (_slotStamps[slot] == stamp) continue;
+                _slotStamps[slot] = stamp;
+                // The shapes' boxes must meet first; the slot's box is read without the collider.
+                if (!bounds.Intersects(_slotBounds[slot])) continue;
+                var c = _slots[slot]!;
                 if (!includeTriggers && c.IsTrigger) continue;
                 if (!mask.Contains(c.GameObject.Layer)) continue;
                 if (Geometry.Overlaps(query, c.shape)) results.Add(c);

@@ -14,6 +14,10 @@ public sealed partial class PhysicsWorld
     const int InitialSlots = 64;
 
     Collider?[] _slots = new Collider?[InitialSlots];
+    // Each slot's bounds and last stamp side by side, so that a look through a crowded cell reads
+    // one small array instead of every collider in it.
+    Bounds[] _slotBounds = new Bounds[InitialSlots];
+    int[] _slotStamps = new int[InitialSlots];
     int _slotHighWater;
     readonly Stack<int> _freeSlots = new();
     int _colliderCount;
@@ -32,7 +36,12 @@ public sealed partial class PhysicsWorld
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
         {
-            if (_slotHighWater == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotHighWater == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _slotBounds, _slots.Length);
+                Array.Resize(ref _slotStamps, _slots.Length);
+            }
             slot = _slotHighWater++;
         }
         _slots[slot] = c;
@@ -40,6 +49,7 @@ public sealed partial class PhysicsWorld
         _colliderCount++;
         c.Transform.physicsUsers++;
         c.ComputeShape(out c.shape);
+        _slotBounds[slot] = c.shape.Bounds;
         c.registeredTrigger = c.IsTrigger;
         if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
         c.attachedBody = Rigidbody.FindFor(c.GameObject);
@@ -93,6 +103,7 @@ public sealed partial class PhysicsWorld
         rb.registered = false;
         _bodyCount--;
         _bodiesGone++;
+        Unstep(rb);
         rb.Transform.physicsUsers--;
         ResolveSubtree(rb.GameObject);
     }
@@ -140,7 +151,7 @@ public sealed partial class PhysicsWorld
         {
             if (components[i] is Collider c) { if (c.slot >= 0) Queue(c); }
             // A sleeping body looks at its place again only when it may have been moved.
-            else if (components[i] is Rigidbody { registered: true } rb) rb.moved = true;
+            else if (components[i] is Rigidbody { registered: true } rb) Stir(rb);
         }
     }
 
@@ -203,6 +214,7 @@ public sealed partial class PhysicsWorld
             if (c.slot < 0) continue;
             var old = c.shape.Bounds;
             c.ComputeShape(out c.shape);
+            _slotBounds[c.slot] = c.shape.Bounds;
             var grid = c.grid!;
             var range = grid.RangeOf(c.shape.Bounds);
             if (!range.SameAs(c.cells))

@@ -13,7 +13,6 @@ public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
-    public bool IsKinematic;
     /// <summary>Share of the velocity lost per second to the air.</summary>
     public float Drag;
     public float AngularDrag = 0.05f;
@@ -25,6 +24,7 @@ public sealed class Rigidbody : Component
 
     Vector3 _velocity;
     Vector3 _angularVelocity;
+    bool _isKinematic;
     internal Vector3 pendingAcceleration;
     internal Vector3 pendingAngularAcceleration;
     internal bool sleeping;
@@ -33,11 +33,25 @@ public sealed class Rigidbody : Component
     internal bool registered;
     /// <summary>In the world's body list, which keeps a body that left until its next sweep.</summary>
     internal bool listed;
-    /// <summary>The transform changed since the step last looked at the body.</summary>
-    internal bool moved;
+    /// <summary>Stepped each physics step; a body asleep on its support is not, until something stirs it.</summary>
+    internal bool stepped;
+    /// <summary>In the list of stepped bodies, which keeps a body taken off it until its next sweep.</summary>
+    internal bool inStepList;
     internal bool grounded;
     internal Vector3 lastPosition;
     internal readonly List<Collider> colliders = new();
+
+    /// <summary>Moved by scripts only: no gravity, forces or ground, and never asleep.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (registered) World.Physics.Stir(this);
+        }
+    }
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
@@ -92,6 +106,7 @@ public sealed class Rigidbody : Component
     {
         sleeping = false;
         restingSteps = 0;
+        if (registered) World.Physics.Stir(this);
     }
 
     /// <summary>Stops the body where it is until something wakes it.</summary>
@@ -123,6 +138,8 @@ public sealed class Rigidbody : Component
         }
         return null;
     }
+
+    protected internal override void OnCopied(Component source, CopyMap map) => _isKinematic = ((Rigidbody)source)._isKinematic;
 
     protected internal override void OnBecameLive() => World.Physics.Register(this);
     protected internal override void OnBecameIdle() => World.Physics.Unregister(this);

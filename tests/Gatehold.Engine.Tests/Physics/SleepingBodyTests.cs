@@ -90,4 +90,39 @@ public class SleepingBodyTests
         Assert.Equal(new[] { "sweeper enter other", "sweeper exit other" }, journal);
         Assert.True(outside.IsSleeping);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sleeping_body_stirred_by_a_falling_parent_body_mid_step_leaves_every_body_stepped_once(bool carrierIsOlder)
+    {
+        using var t = new TestWorld();
+        t.World.Physics.GroundHeight = 0;
+        Rigidbody Held(string name, float x)
+        {
+            var body = t.Ball(name, new Vector3(x, 10, 0));
+            body.IsKinematic = true;
+            return body;
+        }
+        Rigidbody carrier = null!;
+        if (carrierIsOlder) carrier = Held("carrier", 0);
+        var rider = RestingCoin(t, new Vector3(0, 0.25f, 0));
+        if (!carrierIsOlder) carrier = Held("carrier", 0);
+        var alone = Held("alone", 5);
+        rider.Transform.SetParent(carrier.Transform);
+        t.Steps(2);
+        Assert.True(rider.IsSleeping);
+
+        carrier.IsKinematic = false;
+        alone.IsKinematic = false;
+        for (int i = 0; i < 10; i++)
+        {
+            t.Steps(1);
+            Assert.Equal(alone.Transform.Position.Y, carrier.Transform.Position.Y, 5);
+        }
+        // The carrier took the rider down with it: a rider stepped after its carrier stands on the
+        // ground again, one stepped before it ends each step a little below.
+        Assert.True(carrier.Transform.Position.Y < 10);
+        Assert.InRange(rider.Transform.Position.Y, 0.2f, 0.2501f);
+    }
 }
