@@ -23,6 +23,21 @@ public sealed class GameObject
     public bool IsAlive => !IsDestroyed;
     internal long creationOrder;
     internal bool pendingDestroy;
+    string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name a copy of this object takes: its own followed by "(Clone)", made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, Name))
+            {
+                _cloneNameOf = Name;
+                _cloneName = Name + "(Clone)";
+            }
+            return _cloneName!;
+        }
+    }
 
     internal GameObject(World world, Scene scene, string name)
     {
