@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Slower landings than this do not bounce, so resting bodies do not jitter.</summary>
     const float BounceThreshold = 1f;
 
-    // The static ground near a body, in creation order.
-    readonly List<int> _candidates = new();
+    // The static ground near a body: the cells around it, then the boxes it may touch in creation order.
+    readonly List<List<int>> _staticCells = new();
     readonly List<Collider> _statics = new();
     /// <summary>Physics steps run so far.</summary>
     int _steps;
@@ -219,20 +219,27 @@ public sealed partial class PhysicsWorld
         }
 
         var box = new Bounds(pos + offset, half);
-        _candidates.Clear();
-        _staticGrid.Collect(box, _candidates);
+        _staticCells.Clear();
+        _staticGrid.CollectCells(box, _staticCells);
+        // Far from any static ground, as a flying body mostly is, there is nothing more to do.
+        if (_staticCells.Count == 0) return;
         int stamp = ++_stamp;
         _statics.Clear();
         int layer = rb.GameObject.Layer;
-        foreach (int slot in _candidates)
+        foreach (var cell in _staticCells)
         {
-            var c = _slots[slot]!;
-            if (c.queryStamp == stamp) continue;
-            c.queryStamp = stamp;
-            if (c.shape.Kind != ShapeKind.Box) continue;
-            if (!LayersCollide(layer, c.GameObject.Layer) || !c.shape.Bounds.Intersects(box)) continue;
-            _statics.Add(c);
+            for (int k = 0; k < cell.Count; k++)
+            {
+                int slot = cell[k];
+                if (_slotStamps[slot] == stamp) continue;
+                _slotStamps[slot] = stamp;
+                if (!box.Intersects(_slotBounds[slot])) continue;
+                var c = _slots[slot]!;
+                if (c.shape.Kind != ShapeKind.Box || !LayersCollide(layer, c.GameObject.Layer)) continue;
+                _statics.Add(c);
+            }
         }
+        _staticCells.Clear();
         if (_statics.Count > 1) _statics.Sort(ByCreation);
         foreach (var c in _statics)
         {
