@@ -28,7 +28,7 @@ public static class CastleBench
         }
         if (part is "all" or "war")
         {
-            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "allocated B/frame");
+            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "allocated B/frame", "game s per real s");
             MeasureWar(frames, extraSoldiers: 0);
             MeasureWar(frames, extraSoldiers: 96);
             frames.Print();
@@ -36,7 +36,7 @@ public static class CastleBench
         }
         if (part is "all" or "run")
         {
-            var speed = new Table("headless run", "game seconds", "frames", "real seconds", "game s per real s");
+            var speed = new Table("headless run", "game seconds", "frames", "real seconds", "game s per real s", "allocated B/frame");
             MeasureRun(speed, "castle menu", "wait 600");
             MeasureRun(speed, "starting army", "call GameManager.STARTBUTTON", "wait 600");
             speed.Print();
@@ -99,7 +99,7 @@ public static class CastleBench
             int units = world.FindAll<AICtrl>().Count;
             int coins = world.FindAll<Coin>().Count;
             table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, coins.ToString("N0"),
-                world.Physics.AwakeBodyCount.ToString("N0"), median, p95, allocated);
+                world.Physics.AwakeBodyCount.ToString("N0"), median, p95, allocated, (HeadlessHost.DefaultFrameTime / (median / 1000)).ToString("0"));
         }
         finally
         {
@@ -118,11 +118,13 @@ public static class CastleBench
         try
         {
             using var run = Open(dataDir, script);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
             run.Loop.Run();
             double real = clock.Elapsed.TotalSeconds;
+            long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(1, run.Loop.Frames);
             double game = run.World.Time.GameTime;
-            table.Add(label, game.ToString("0"), run.Loop.Frames.ToString("N0"), real, game / real);
+            table.Add(label, game.ToString("0"), run.Loop.Frames.ToString("N0"), real, game / real, allocated);
         }
         finally
         {
