@@ -1,3 +1,4 @@
+using System.Reflection;
 using Gatehold.Engine.Automation;
 
 namespace Gatehold.Desktop;
@@ -9,6 +10,11 @@ namespace Gatehold.Desktop;
 public static class GameApp
 {
     public const int ExitOk = 0, ExitFailed = 1, ExitRefused = 2;
+
+    /// <summary>The program's version, with the commit it was built from when the build knew it.</summary>
+    public static string Version =>
+        typeof(GameApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(GameApp).Assembly.GetName().Version?.ToString() ?? "unknown";
 
     public static int Run(string[] args, TextWriter? stdout = null, TextWriter? stderr = null)
     {
@@ -34,11 +40,17 @@ public static class GameApp
             return ExitRefused;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
+        var home = options.DataDir ?? DataDirectory.Default();
+        if (home == null)
+        {
+            error.WriteLine($"gatehold: {DataDirectory.NoHome}");
+            return ExitRefused;
+        }
+        var dataDir = Path.GetFullPath(home);
         GameRun run;
         try
         {
-            run = GameRun.Open(options, script, dataDir, output, error);
+            run = GameRun.Open(options, script, dataDir, output, error, $"gatehold {Version}, arguments: {LaunchOptions.Describe(args)}");
         }
         catch (OptionsException e)
         {

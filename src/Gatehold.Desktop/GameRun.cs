@@ -33,12 +33,16 @@ public sealed class GameRun : IDisposable
     /// scene is refused with an <see cref="OptionsException"/>; anything else that fails on the
     /// way is thrown as it is, after what was built so far is closed again.
     /// </summary>
-    public static GameRun Open(LaunchOptions options, IReadOnlyList<ScriptCommand>? script, string dataDir, TextWriter output, TextWriter error)
+    public static GameRun Open(LaunchOptions options, IReadOnlyList<ScriptCommand>? script, string dataDir, TextWriter output, TextWriter error,
+        string runDescription = "")
     {
         World world;
         try
         {
-            world = new World(new WorldOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
+            world = new World(new WorldOptions
+            {
+                Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, RunDescription = runDescription,
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

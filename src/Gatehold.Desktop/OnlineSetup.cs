@@ -10,14 +10,19 @@ namespace Gatehold.Desktop;
 /// stopped when the run ends. The game finds the choice as <see cref="BackendSettings"/> in
 /// <c>world.Resources</c> under <see cref="ResourcePath"/>, and the queue its clients post their
 /// callbacks to under <see cref="CallbacksPath"/>; the app loop drains it once a frame, on the main thread.
+/// A service named by --server is asked once at the start whether it answers, and the answer is
+/// logged once: the requests that fail later for the same reason add no line of their own here.
 /// </summary>
 public sealed class OnlineSetup : IDisposable
 {
     public const string ResourcePath = "backend";
     public const string CallbacksPath = "backend.callbacks";
     static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(5);
+    /// <summary>How long the start-up question to another service may take, and how long the end of a run waits for its answer.</summary>
+    static readonly TimeSpan ProbeLimit = TimeSpan.FromSeconds(3), ProbeWaitAtEnd = TimeSpan.FromSeconds(1);
 
     readonly BackendHost? _embedded;
+    Task? _probe;
 
     public BackendSettings Settings { get; }
     public MainThreadQueue Callbacks { get; } = new();
@@ -49,7 +54,7 @@ public sealed class OnlineSetup : IDisposable
         else if (options.Server != null)
         {
             settings.BaseUrl = options.Server;
-            world.Log.Info($"Backend service: {options.Server}");
+            world.Log.Info($"Backend service: {LaunchOptions.WithoutCredentials(options.Server)}");
         }
         else
         {
@@ -67,11 +72,35 @@ public sealed class OnlineSetup : IDisposable
                 world.Log.Error($"The in-process backend service could not start, so the game plays offline: {e.Message}");
             }
         }
-        return new OnlineSetup(world, settings, embedded);
+        var setup = new OnlineSetup(world, settings, embedded);
+        if (options.Server != null && !options.Offline) setup._probe = setup.Probe(options.Server);
+        return setup;
+    }
+
+    /// <summary>Asks the service's health page once; the answer is logged on the main thread.</summary>
+    async Task Probe(string server)
+    {
+        string shown = LaunchOptions.WithoutCredentials(server);
+        string? failure;
+        try
+        {
+            using var http = new HttpClient { Timeout = ProbeLimit };
+            using var response = await http.GetAsync(new Uri(new Uri(server.EndsWith('/') ? server : server + "/"), "health")).ConfigureAwait(false);
+            failure = response.IsSuccessStatusCode ? null : $"its health page answered {(int)response.StatusCode} {response.ReasonPhrase}";
+        }
+        catch (HttpRequestException e) { failure = e.Message; }
+        catch (TaskCanceledException) { failure = $"no answer within {ProbeLimit.TotalSeconds:0} s"; }
+        Callbacks.Post(() =>
+        {
+            if (failure == null) _world.Log.Info($"Backend service at {shown} answers");
+            else _world.Log.Warning($"Backend service at {shown} cannot be reached ({failure}): online requests fail until it answers");
+        });
     }
 
     public void Dispose()
     {
+        // A run shorter than the start-up question still logs its answer.
+        if (_probe != null && _probe.Wait(ProbeWaitAtEnd)) DrainCallbacks();
         if (_embedded == null) return;
         var stop = _embedded.DisposeAsync().AsTask();
         if (!stop.Wait(StopLimit)) Console.Error.WriteLine("gatehold: the in-process backend service did not stop in time");

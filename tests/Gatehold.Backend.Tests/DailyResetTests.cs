@@ -3,12 +3,6 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-/// <summary>Sessions that outlive the days this test jumps over.</summary>
-public sealed class LongSessionFixture : BackendFixture
-{
-    protected override void Configure(BackendOptions options) => options.SessionIdleLifetime = TimeSpan.FromDays(30);
-}
-
 public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<LongSessionFixture>
 {
     private static readonly int[] Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50];

@@ -3,13 +3,6 @@ using System.Text;
 
 namespace Gatehold.EndToEnd.Tests;
 
-/// <summary>What a run of gatehold left behind.</summary>
-public sealed record RunResult(int ExitCode, string Output, string Error)
-{
-    public string All => Output + Error;
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
-}
-
 /// <summary>
 /// Starts the built <c>gatehold</c> as a child process. A window run uses the display at hand,
 /// or starts one through xvfb-run when there is none.
@@ -26,6 +19,17 @@ public static class GateholdProcess
             var path = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
             if (!File.Exists(path)) throw new FileNotFoundException("gatehold.dll is not beside the tests; build the solution first.", path);
             return path;
+        }
+    }
+
+    /// <summary>The repository's root folder, found upwards from the tests.</summary>
+    public static string Repository
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Gatehold.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("No Gatehold.slnx above " + AppContext.BaseDirectory);
         }
     }
 
@@ -86,24 +90,5 @@ public static class GateholdProcess
             if (File.Exists(candidate)) return candidate;
         }
         return null;
-    }
-}
-
-/// <summary>A fresh data directory and script folder for one test, removed afterwards.</summary>
-public sealed class Scratch : IDisposable
-{
-    public string Root { get; } = Directory.CreateTempSubdirectory("gatehold-e2e-").FullName;
-    public string DataDir => Path.Combine(Root, "data");
-
-    public string Script(string text, string name = "script.txt")
-    {
-        var path = Path.Combine(Root, name);
-        File.WriteAllText(path, text);
-        return path;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

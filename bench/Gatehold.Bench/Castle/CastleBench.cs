@@ -91,7 +91,7 @@ public static class CastleBench
             // The enemy lives through the measurement, and the gate too.
             enemy.healt = enemy.maxHealt = 1e9f;
             gm.healt = gm.maxHealt = 1e9f;
-            for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != "ATTCK"; i++) loop.Step();
+            for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != EnemyStates.Attack; i++) loop.Step();
             // Coins live 8 s: after that many seconds of war as many vanish each frame as are spilled.
             Frames(60 * 9);
 

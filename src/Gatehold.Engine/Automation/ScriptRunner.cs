@@ -13,6 +13,11 @@ public sealed class ScriptRunner
 {
     /// <summary>wait-game gives up after this much frame time, so a frozen clock cannot hang a run.</summary>
     public const float WaitGameLimit = 600f;
+    /// <summary>
+    /// A wait gives up no sooner than this much frame time after its game time would have passed at
+    /// time scale 1, so that a wait as long as the limit (or longer) still succeeds in a running game.
+    /// </summary>
+    public const float WaitGameMargin = 1f;
 
     readonly World _world;
     readonly IReadOnlyList<ScriptCommand> _commands;
@@ -105,13 +110,15 @@ public sealed class ScriptRunner
             {
                 double seconds = Number(a[0]);
                 if (seconds <= 0) return null;
-                double until = _world.Time.GameTime + seconds - 1e-6;
-                double giveUp = _world.Time.UnscaledTime + WaitGameLimit;
+                var time = _world.Time;
+                double until = time.GameTimeExact + seconds - 1e-6;
+                double limit = Math.Max(WaitGameLimit, seconds + WaitGameMargin);
+                double giveUp = time.UnscaledTimeExact + limit;
                 return new Until(() =>
                 {
-                    if (_world.Time.GameTime >= until) return true;
-                    if (_world.Time.UnscaledTime >= giveUp)
-                        throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {WaitGameLimit} s of frame time (time scale {_world.Time.TimeScale})");
+                    if (time.GameTimeExact >= until) return true;
+                    if (time.UnscaledTimeExact >= giveUp)
+                        throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {limit} s of frame time (time scale {time.TimeScale})");
                     return false;
                 });
             }

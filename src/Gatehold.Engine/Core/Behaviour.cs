@@ -10,14 +10,14 @@ namespace Gatehold.Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool started;
-    internal readonly ScriptHooks hooks;
+    internal bool Started;
+    internal readonly ScriptHooks Hooks;
     // Made at the first sequence: most scripts never start one, and copies of them are made by the thousand.
     List<TimedSequence>? _sequences;
 
     protected Behaviour()
     {
-        hooks = ScriptHooks.For(GetType());
+        Hooks = ScriptHooks.For(GetType());
     }
 
     // Short ways to the world's services, so scripts read naturally.
@@ -46,7 +46,7 @@ public abstract class Behaviour : Component
     public TimedSequence StartSequence(IEnumerator routine)
     {
         var sequence = new TimedSequence(this, routine);
-        if (!GameObject.ActiveInHierarchy || destroyed)
+        if (!GameObject.ActiveInHierarchy || Destroyed)
         {
             World.Log.Warning($"A sequence cannot start on the hidden object {GameObject.Path}");
             sequence.Stop();
@@ -77,7 +77,7 @@ public abstract class Behaviour : Component
     protected internal override void OnBecameLive()
     {
         World.Frames.Invoke(this, ScriptHook.OnEnable);
-        if (!started) World.Frames.QueueStart(this);
+        if (!Started) World.Frames.QueueStart(this);
     }
 
     protected internal override void OnBecameIdle()

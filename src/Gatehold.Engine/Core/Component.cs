@@ -7,10 +7,10 @@ namespace Gatehold.Engine.Core;
 public abstract class Component
 {
     bool _enabled = true;
-    internal bool awakened;
-    internal bool live;
-    internal bool destroyed;
-    internal long creationOrder;
+    internal bool Awakened;
+    internal bool Live;
+    internal bool Destroyed;
+    internal long CreationOrder;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -25,13 +25,13 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (awakened) RefreshLive();
+            if (Awakened) RefreshLive();
         }
     }
 
     /// <summary>Enabled, on an object shown in the hierarchy, and not removed.</summary>
-    public bool IsLive => live;
-    public bool IsDestroyed => destroyed;
+    public bool IsLive => Live;
+    public bool IsDestroyed => Destroyed;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
@@ -52,10 +52,10 @@ public abstract class Component
 
     internal void RefreshLive()
     {
-        bool shouldBeLive = !destroyed && awakened && _enabled && GameObject.ActiveInHierarchy;
-        if (shouldBeLive == live) return;
-        live = shouldBeLive;
-        if (live) OnBecameLive();
+        bool shouldBeLive = !Destroyed && Awakened && _enabled && GameObject.ActiveInHierarchy;
+        if (shouldBeLive == Live) return;
+        Live = shouldBeLive;
+        if (Live) OnBecameLive();
         else OnBecameIdle();
     }
 

@@ -92,7 +92,7 @@ public sealed class CopyMap
         pairs.Add((source.Transform, copy.Transform));
         foreach (var c in source.Components)
         {
-            if (c is Transform || c.destroyed) continue;
+            if (c is Transform || c.Destroyed) continue;
             var clone = MakerFor(c.GetType())();
             clone.Enabled = c.Enabled;
             copy.AddComponent(clone);

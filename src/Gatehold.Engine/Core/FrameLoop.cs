@@ -104,8 +104,8 @@ public sealed class FrameLoop
             _pendingStart.Clear();
             foreach (var b in _startNow)
             {
-                if (b.started || !b.IsLive) continue;
-                b.started = true;
+                if (b.Started || !b.IsLive) continue;
+                b.Started = true;
                 Invoke(b, ScriptHook.Start);
             }
         }
@@ -119,7 +119,7 @@ public sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b.live && b.started) Invoke(b, hook);
+            if (b.Live && b.Started) Invoke(b, hook);
         }
     }
 

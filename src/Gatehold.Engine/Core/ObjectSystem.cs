@@ -25,7 +25,7 @@ public sealed class ObjectSystem
 
     internal ObjectSystem(World world) => _world = world;
 
-    static readonly Predicate<Behaviour> IsRemoved = b => b.destroyed;
+    static readonly Predicate<Behaviour> IsRemoved = b => b.Destroyed;
 
     /// <summary>Every object in creation order; removed ones may linger a while, marked <see cref="GameObject.IsDestroyed"/>.</summary>
     public IReadOnlyList<GameObject> All => _objects.Items;
@@ -77,7 +77,7 @@ public sealed class ObjectSystem
         if (component is Behaviour behaviour)
         {
             _behaviours.Add(behaviour);
-            var hooks = behaviour.hooks;
+            var hooks = behaviour.Hooks;
             if (hooks.Update) _updates.Add(behaviour);
             if (hooks.FixedUpdate) _fixedUpdates.Add(behaviour);
             if (hooks.LateUpdate) _lateUpdates.Add(behaviour);
@@ -153,8 +153,8 @@ public sealed class ObjectSystem
 
     void Awaken(Component c)
     {
-        if (c.awakened || c.destroyed) return;
-        c.awakened = true;
+        if (c.Awakened || c.Destroyed) return;
+        c.Awakened = true;
         c.OnAwakeInternal();
         if (c is Behaviour b) _world.Frames.Invoke(b, ScriptHook.Awake);
     }
@@ -165,7 +165,7 @@ public sealed class ObjectSystem
         if (obj == null || obj.IsDestroyed) return;
         if (!_world.Frames.InFrame && delay <= 0) { DestroyNow(obj); return; }
         _removals.Add(obj, _world.Time.GameTimeExact + Math.Max(0, delay));
-        obj.pendingDestroy = true;
+        obj.PendingDestroy = true;
     }
 
     /// <summary>Removes the object and its children now: OnDisable, then OnDestroy, for each script.</summary>
@@ -191,10 +191,10 @@ public sealed class ObjectSystem
             components.AddRange(o.Components);
             foreach (var c in components)
             {
-                if (c.destroyed) continue;
+                if (c.Destroyed) continue;
                 if (c is Behaviour b)
                 {
-                    if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+                    if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
                     b.StopAllSequences();
                 }
                 MarkRemoved(c);
@@ -211,12 +211,12 @@ public sealed class ObjectSystem
     /// <summary>Removes one component; the object stays.</summary>
     public void Destroy(Component component)
     {
-        if (component is Transform || component.destroyed) return;
+        if (component is Transform || component.Destroyed) return;
         component.Enabled = false;
         if (component is Behaviour b)
         {
             b.StopAllSequences();
-            if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+            if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
         }
         MarkRemoved(component);
         component.OnRemoved();
@@ -226,12 +226,12 @@ public sealed class ObjectSystem
     /// <summary>The component is gone for good: the lists it is in learn of it, and sweep it out later.</summary>
     void MarkRemoved(Component c)
     {
-        c.destroyed = true;
+        c.Destroyed = true;
         if (c is not Behaviour b) return;
         _behaviours.Left();
-        if (b.hooks.Update) _updates.Left();
-        if (b.hooks.FixedUpdate) _fixedUpdates.Left();
-        if (b.hooks.LateUpdate) _lateUpdates.Left();
+        if (b.Hooks.Update) _updates.Left();
+        if (b.Hooks.FixedUpdate) _fixedUpdates.Left();
+        if (b.Hooks.LateUpdate) _lateUpdates.Left();
     }
 
     static void Collect(GameObject obj, List<GameObject> into)
@@ -316,7 +316,7 @@ public sealed class ObjectSystem
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) list.Add(t);
+                if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list;
     }
@@ -327,7 +327,7 @@ public sealed class ObjectSystem
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) return t;
+                if (c is T t && !c.Destroyed) return t;
         }
         return null;
     }
@@ -348,7 +348,7 @@ public sealed class ObjectSystem
         // A hook may add components; those hear of the next contact.
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
+            if (components[i] is not Behaviour b || !b.IsLive || !b.Hooks.Trigger) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

@@ -17,7 +17,7 @@ public sealed class Transform : Component
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
     /// <summary>Live colliders on this object; physics hears of every move while there are any.</summary>
-    internal int physicsUsers;
+    internal int PhysicsUsers;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -176,7 +176,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        if (physicsUsers > 0) GameObject.World.Physics.TransformMoved(this);
+        if (PhysicsUsers > 0) GameObject.World.Physics.TransformMoved(this);
         foreach (var child in _children) child.MarkDirty();
     }
 

@@ -11,16 +11,6 @@ using Gatehold.Engine.Web;
 
 namespace Gatehold.Engine.Core;
 
-public sealed class WorldOptions
-{
-    /// <summary>Seeds every random draw; null draws a seed from the clock.</summary>
-    public int? Seed { get; init; }
-    /// <summary>Where the stored keys, the vault and the log live; null keeps them in memory.</summary>
-    public string? DataDirectory { get; init; }
-    public bool Headless { get; init; } = true;
-    public bool LogToConsole { get; init; } = true;
-}
-
 /// <summary>
 /// One running game: its clocks, input, objects, scenes and the systems that move them. The host
 /// creates it, registers the scenes, loads the first one and runs frames.
@@ -72,7 +62,7 @@ public sealed class World : IDisposable
         if (DataDirectory != null)
         {
             Directory.CreateDirectory(DataDirectory);
-            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"));
+            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"), options.RunDescription);
         }
         MainThread = new MainThread(Log);
         Objects = new ObjectSystem(this);

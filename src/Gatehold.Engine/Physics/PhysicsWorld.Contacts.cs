@@ -19,12 +19,12 @@ public sealed partial class PhysicsWorld
         {
             var a = _triggers[i];
             _cellLists.Clear();
-            _staticGrid.CollectCells(a.shape.Bounds, _cellLists);
-            _grid.CollectCells(a.shape.Bounds, _cellLists);
+            _staticGrid.CollectCells(a.Shape.Bounds, _cellLists);
+            _grid.CollectCells(a.Shape.Bounds, _cellLists);
             int stamp = ++_stamp;
             _touching.Clear();
             int layer = a.GameObject.Layer;
-            var bounds = a.shape.Bounds;
+            var bounds = a.Shape.Bounds;
             // The cells are walked where they lie, and only a collider whose box meets the
             // trigger's is looked at: a crowded cell costs a read of its slots' boxes.
             foreach (var cell in _cellLists)
@@ -38,11 +38,11 @@ public sealed partial class PhysicsWorld
                     var c = _slots[slot]!;
                     if (c == a) continue;
                     // A pair of triggers is found once, from the older one.
-                    if (c.registeredTrigger && c.creationOrder < a.creationOrder) continue;
+                    if (c.RegisteredTrigger && c.CreationOrder < a.CreationOrder) continue;
                     if (!LayersCollide(layer, c.GameObject.Layer)) continue;
                     if (c.GameObject == a.GameObject) continue;
-                    if (a.attachedBody != null && a.attachedBody == c.attachedBody) continue;
-                    if (Geometry.Overlaps(a.shape, c.shape)) _touching.Add(c);
+                    if (a.AttachedBody != null && a.AttachedBody == c.AttachedBody) continue;
+                    if (Geometry.Overlaps(a.Shape, c.Shape)) _touching.Add(c);
                 }
             }
             if (_touching.Count > 1) _touching.Sort(ByCreation);
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsLive: true } b && b.hooks.Trigger)
+            if (components[i] is Behaviour { IsLive: true } b && b.Hooks.Trigger)
             {
                 objects.TriggerHook(obj, other, enter);
                 return;

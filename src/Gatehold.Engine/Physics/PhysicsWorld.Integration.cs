@@ -41,10 +41,10 @@ public sealed partial class PhysicsWorld
         for (_stepAt = 0; _stepAt < _stepList.Count; _stepAt++)
         {
             var rb = _stepList[_stepAt];
-            if (!rb.stepped) continue;
+            if (!rb.Stepped) continue;
             StepBody(rb, dt);
             // Asleep on its support, the body has nothing to do until something stirs it.
-            if (rb.sleeping && rb.sleptSupported && !rb.IsKinematic) Unstep(rb);
+            if (rb.Sleeping && rb.SleptSupported && !rb.IsKinematic) Unstep(rb);
         }
         _stepAt = -1;
         Sync();
@@ -55,20 +55,20 @@ public sealed partial class PhysicsWorld
     /// <summary>The body is stepped again from the next step on (or in this one, if it comes later in creation order).</summary>
     internal void Stir(Rigidbody rb)
     {
-        if (!rb.registered || rb.stepped) return;
-        rb.stepped = true;
+        if (!rb.Registered || rb.Stepped) return;
+        rb.Stepped = true;
         // One taken off since the last sweep still holds its place.
-        if (rb.inStepList)
+        if (rb.InStepList)
         {
             _stepListGone--;
             return;
         }
-        rb.inStepList = true;
+        rb.InStepList = true;
         int lo = 0, hi = _stepList.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_stepList[mid].creationOrder < rb.creationOrder) lo = mid + 1;
+            if (_stepList[mid].CreationOrder < rb.CreationOrder) lo = mid + 1;
             else hi = mid;
         }
         _stepList.Insert(lo, rb);
@@ -77,8 +77,8 @@ public sealed partial class PhysicsWorld
 
     void Unstep(Rigidbody rb)
     {
-        if (!rb.stepped) return;
-        rb.stepped = false;
+        if (!rb.Stepped) return;
+        rb.Stepped = false;
         _stepListGone++;
     }
 
@@ -90,8 +90,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _stepList.Count; i++)
         {
             var rb = _stepList[i];
-            if (rb.stepped) _stepList[kept++] = rb;
-            else rb.inStepList = false;
+            if (rb.Stepped) _stepList[kept++] = rb;
+            else rb.InStepList = false;
         }
         _stepList.RemoveRange(kept, _stepList.Count - kept);
         _stepListGone = 0;
@@ -103,27 +103,27 @@ public sealed partial class PhysicsWorld
         var pos = t.Position;
         if (rb.IsKinematic)
         {
-            rb.sleeping = false;
-            rb.grounded = false;
-            rb.lastPosition = pos;
+            rb.Sleeping = false;
+            rb.Grounded = false;
+            rb.LastPosition = pos;
             return;
         }
         var constraints = rb.Constraints;
         bool freezeY = (constraints & RigidbodyConstraints.FreezePositionY) != 0;
-        if (rb.sleeping)
+        if (rb.Sleeping)
         {
-            bool lostSupport = !rb.sleptSupported && rb.UseGravity && !freezeY;
-            if (pos == rb.lastPosition && !lostSupport) return;
+            bool lostSupport = !rb.SleptSupported && rb.UseGravity && !freezeY;
+            if (pos == rb.LastPosition && !lostSupport) return;
             rb.WakeUp();
         }
 
         var v = rb.Velocity;
         var w = rb.AngularVelocity;
         if (rb.UseGravity) v += Gravity * dt;
-        v += rb.pendingAcceleration * dt;
-        w += rb.pendingAngularAcceleration * dt;
-        rb.pendingAcceleration = Vector3.Zero;
-        rb.pendingAngularAcceleration = Vector3.Zero;
+        v += rb.PendingAcceleration * dt;
+        w += rb.PendingAngularAcceleration * dt;
+        rb.PendingAcceleration = Vector3.Zero;
+        rb.PendingAngularAcceleration = Vector3.Zero;
         if (rb.Drag > 0) v *= 1f / (1f + rb.Drag * dt);
         if (rb.AngularDrag > 0) w *= 1f / (1f + rb.AngularDrag * dt);
         v = FreezeAxes(v, constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
@@ -159,21 +159,21 @@ public sealed partial class PhysicsWorld
         }
 
         t.Position = pos;
-        rb.lastPosition = t.Position;
-        rb.grounded = grounded;
+        rb.LastPosition = t.Position;
+        rb.Grounded = grounded;
 
         bool canRest = grounded || !rb.UseGravity || freezeY;
         if (canRest && v.LengthSquared() < SleepSpeed * SleepSpeed && w.LengthSquared() < SleepAngularSpeed * SleepAngularSpeed)
         {
-            if (++rb.restingSteps >= StepsToSleep)
+            if (++rb.RestingSteps >= StepsToSleep)
             {
-                rb.sleeping = true;
-                rb.sleptSupported = grounded;
+                rb.Sleeping = true;
+                rb.SleptSupported = grounded;
                 v = Vector3.Zero;
                 w = Vector3.Zero;
             }
         }
-        else rb.restingSteps = 0;
+        else rb.RestingSteps = 0;
         rb.SetVelocityRaw(v, w);
     }
 
@@ -185,9 +185,9 @@ public sealed partial class PhysicsWorld
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var c in rb.colliders)
+        foreach (var c in rb.Colliders)
         {
-            if (c.registeredTrigger) continue;
+            if (c.RegisteredTrigger) continue;
             // The step began with every shape read again: only one moved since (turned, or carried by a parent body) is computed anew.
             var b = c.Bounds;
             if (!any) { min = b.Min; max = b.Max; any = true; }
@@ -235,7 +235,7 @@ public sealed partial class PhysicsWorld
                 _slotStamps[slot] = stamp;
                 if (!box.Intersects(_slotBounds[slot])) continue;
                 var c = _slots[slot]!;
-                if (c.shape.Kind != ShapeKind.Box || !LayersCollide(layer, c.GameObject.Layer)) continue;
+                if (c.Shape.Kind != ShapeKind.Box || !LayersCollide(layer, c.GameObject.Layer)) continue;
                 _statics.Add(c);
             }
         }
@@ -243,7 +243,7 @@ public sealed partial class PhysicsWorld
         if (_statics.Count > 1) _statics.Sort(ByCreation);
         foreach (var c in _statics)
         {
-            if (!Geometry.Penetration(pos + offset, half, c.shape, out var push)) continue;
+            if (!Geometry.Penetration(pos + offset, half, c.Shape, out var push)) continue;
             push *= freeze;
             if (push == Vector3.Zero) continue;
             pos += push;

@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
                 var c = _slots[slot]!;
                 if (!includeTriggers && c.IsTrigger) continue;
                 if (!mask.Contains(c.GameObject.Layer)) continue;
-                if (Geometry.Overlaps(query, c.shape)) results.Add(c);
+                if (Geometry.Overlaps(query, c.Shape)) results.Add(c);
             }
         }
         _queryCells.Clear();
@@ -202,12 +202,12 @@ public sealed partial class PhysicsWorld
 
     void TestRay(Collider c, ref RayState ray)
     {
-        if (c.queryStamp == ray.Stamp) return;
-        c.queryStamp = ray.Stamp;
+        if (c.QueryStamp == ray.Stamp) return;
+        c.QueryStamp = ray.Stamp;
         if (!ray.IncludeTriggers && c.IsTrigger) return;
         if (!ray.Mask.Contains(c.GameObject.Layer)) return;
         float limit = ray.All != null ? ray.MaxDistance : ray.Best;
-        if (!Geometry.Ray(c.shape, ray.Origin, ray.Direction, limit, out float distance, out var normal)) return;
+        if (!Geometry.Ray(c.Shape, ray.Origin, ray.Direction, limit, out float distance, out var normal)) return;
         if (ray.All != null)
         {
             ray.All.Add(new RaycastHit(c, ray.Origin + ray.Direction * distance, distance, normal));
@@ -215,7 +215,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         // Equal distances go to the older collider, so the answer does not depend on the walk.
-        if (ray.Hit != null && (distance > ray.Best || (distance == ray.Best && c.creationOrder > ray.Hit.creationOrder))) return;
+        if (ray.Hit != null && (distance > ray.Best || (distance == ray.Best && c.CreationOrder > ray.Hit.CreationOrder))) return;
         ray.Hit = c;
         ray.Best = distance;
         ray.Normal = normal;
@@ -249,6 +249,6 @@ public sealed partial class PhysicsWorld
     static readonly Comparison<RaycastHit> ByDistance = (a, b) =>
     {
         int byDistance = a.Distance.CompareTo(b.Distance);
-        return byDistance != 0 ? byDistance : a.Collider.creationOrder.CompareTo(b.Collider.creationOrder);
+        return byDistance != 0 ? byDistance : a.Collider.CreationOrder.CompareTo(b.Collider.CreationOrder);
     };
 }

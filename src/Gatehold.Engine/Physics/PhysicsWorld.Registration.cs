@@ -31,7 +31,7 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Collider c)
     {
-        if (c.slot >= 0) return;
+        if (c.Slot >= 0) return;
         int slot;
         if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
         else
@@ -45,53 +45,53 @@ public sealed partial class PhysicsWorld
             slot = _slotHighWater++;
         }
         _slots[slot] = c;
-        c.slot = slot;
+        c.Slot = slot;
         _colliderCount++;
-        c.Transform.physicsUsers++;
-        c.ComputeShape(out c.shape);
-        _slotBounds[slot] = c.shape.Bounds;
-        c.registeredTrigger = c.IsTrigger;
-        if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
-        c.attachedBody = Rigidbody.FindFor(c.GameObject);
-        c.attachedBody?.colliders.Add(c);
-        c.grid = IsStaticSolid(c) ? _staticGrid : _grid;
-        c.groundSinceStep = _steps;
-        c.cells = c.grid.RangeOf(c.shape.Bounds);
-        c.grid.Insert(slot, c.cells);
+        c.Transform.PhysicsUsers++;
+        c.ComputeShape(out c.Shape);
+        _slotBounds[slot] = c.Shape.Bounds;
+        c.RegisteredTrigger = c.IsTrigger;
+        if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
+        c.AttachedBody = Rigidbody.FindFor(c.GameObject);
+        c.AttachedBody?.Colliders.Add(c);
+        c.Grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        c.GroundSinceStep = _steps;
+        c.Cells = c.Grid.RangeOf(c.Shape.Bounds);
+        c.Grid.Insert(slot, c.Cells);
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.slot < 0) return;
+        if (c.Slot < 0) return;
         _contacts.Remove(c);
-        bool wasGroundForAStep = IsStaticSolid(c) && c.groundSinceStep != _steps;
-        c.grid!.Remove(c.slot, c.cells);
-        c.grid = null;
-        _slots[c.slot] = null;
-        _freeSlots.Push(c.slot);
-        c.slot = -1;
-        c.cells = default;
+        bool wasGroundForAStep = IsStaticSolid(c) && c.GroundSinceStep != _steps;
+        c.Grid!.Remove(c.Slot, c.Cells);
+        c.Grid = null;
+        _slots[c.Slot] = null;
+        _freeSlots.Push(c.Slot);
+        c.Slot = -1;
+        c.Cells = default;
         _colliderCount--;
-        c.Transform.physicsUsers--;
-        if (c.registeredTrigger) _triggers.Remove(c);
-        c.registeredTrigger = false;
-        c.attachedBody?.colliders.Remove(c);
-        c.attachedBody = null;
-        if (wasGroundForAStep) WakeBodiesNear(c.shape.Bounds);
+        c.Transform.PhysicsUsers--;
+        if (c.RegisteredTrigger) _triggers.Remove(c);
+        c.RegisteredTrigger = false;
+        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody = null;
+        if (wasGroundForAStep) WakeBodiesNear(c.Shape.Bounds);
     }
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.registered) return;
-        rb.registered = true;
+        if (rb.Registered) return;
+        rb.Registered = true;
         _bodyCount++;
-        rb.Transform.physicsUsers++;
+        rb.Transform.PhysicsUsers++;
         rb.WakeUp();
-        rb.lastPosition = rb.Transform.Position;
+        rb.LastPosition = rb.Transform.Position;
         // A body that left since the last sweep still holds its place in creation order.
-        if (!rb.listed)
+        if (!rb.Listed)
         {
-            rb.listed = true;
+            rb.Listed = true;
             CreationOrder.Insert(_bodies, rb);
         }
         ResolveSubtree(rb.GameObject);
@@ -99,12 +99,12 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
-        if (!rb.registered) return;
-        rb.registered = false;
+        if (!rb.Registered) return;
+        rb.Registered = false;
         _bodyCount--;
         _bodiesGone++;
         Unstep(rb);
-        rb.Transform.physicsUsers--;
+        rb.Transform.PhysicsUsers--;
         ResolveSubtree(rb.GameObject);
     }
 
@@ -116,8 +116,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
-            if (rb.registered) _bodies[kept++] = rb;
-            else rb.listed = false;
+            if (rb.Registered) _bodies[kept++] = rb;
+            else rb.Listed = false;
         }
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _bodiesGone = 0;
@@ -132,11 +132,11 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider's size, centre or trigger flag changed.</summary>
     internal void ColliderChanged(Collider c)
     {
-        if (c.slot < 0) return;
-        if (c.registeredTrigger != c.IsTrigger)
+        if (c.Slot < 0) return;
+        if (c.RegisteredTrigger != c.IsTrigger)
         {
-            c.registeredTrigger = c.IsTrigger;
-            if (c.registeredTrigger) CreationOrder.Insert(_triggers, c);
+            c.RegisteredTrigger = c.IsTrigger;
+            if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
             else _triggers.Remove(c);
             Reclassify(c);
         }
@@ -149,16 +149,16 @@ public sealed partial class PhysicsWorld
         var components = t.GameObject.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider c) { if (c.slot >= 0) Queue(c); }
+            if (components[i] is Collider c) { if (c.Slot >= 0) Queue(c); }
             // A sleeping body looks at its place again only when it may have been moved.
-            else if (components[i] is Rigidbody { registered: true } rb) Stir(rb);
+            else if (components[i] is Rigidbody { Registered: true } rb) Stir(rb);
         }
     }
 
     void Queue(Collider c)
     {
-        if (c.queuedForSync) return;
-        c.queuedForSync = true;
+        if (c.QueuedForSync) return;
+        c.QueuedForSync = true;
         _syncQueue.Add(c);
     }
 
@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld
     {
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider c && c.slot >= 0) ResolveBody(c);
+            if (components[i] is Collider c && c.Slot >= 0) ResolveBody(c);
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++) ResolveSubtree(children[i].GameObject);
     }
@@ -174,33 +174,33 @@ public sealed partial class PhysicsWorld
     void ResolveBody(Collider c)
     {
         var body = Rigidbody.FindFor(c.GameObject);
-        if (body == c.attachedBody) return;
-        c.attachedBody?.colliders.Remove(c);
-        c.attachedBody = body;
-        body?.colliders.Add(c);
+        if (body == c.AttachedBody) return;
+        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody = body;
+        body?.Colliders.Add(c);
         Reclassify(c);
     }
 
-    static bool IsStaticSolid(Collider c) => !c.registeredTrigger && c.attachedBody == null;
+    static bool IsStaticSolid(Collider c) => !c.RegisteredTrigger && c.AttachedBody == null;
 
     /// <summary>Moves a collider to the other grid when it became, or stopped being, static ground.</summary>
     void Reclassify(Collider c)
     {
         var grid = IsStaticSolid(c) ? _staticGrid : _grid;
-        if (grid == c.grid) return;
-        bool wasGroundForAStep = c.grid == _staticGrid && c.groundSinceStep != _steps;
-        c.grid!.Remove(c.slot, c.cells);
-        c.grid = grid;
-        c.cells = grid.RangeOf(c.shape.Bounds);
-        grid.Insert(c.slot, c.cells);
+        if (grid == c.Grid) return;
+        bool wasGroundForAStep = c.Grid == _staticGrid && c.GroundSinceStep != _steps;
+        c.Grid!.Remove(c.Slot, c.Cells);
+        c.Grid = grid;
+        c.Cells = grid.RangeOf(c.Shape.Bounds);
+        grid.Insert(c.Slot, c.Cells);
         if (grid == _staticGrid)
         {
-            c.groundSinceStep = _steps;
-            WakeBodiesNear(c.shape.Bounds);
+            c.GroundSinceStep = _steps;
+            WakeBodiesNear(c.Shape.Bounds);
         }
         // Ground that came and went with no step between (a body's collider shown before its body)
         // can have held up no body, so nothing needs to look again.
-        else if (wasGroundForAStep) WakeBodiesNear(c.shape.Bounds);
+        else if (wasGroundForAStep) WakeBodiesNear(c.Shape.Bounds);
     }
 
     /// <summary>Reads again the shapes of the colliders that moved since the last look.</summary>
@@ -210,23 +210,23 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _syncQueue.Count; i++)
         {
             var c = _syncQueue[i];
-            c.queuedForSync = false;
-            if (c.slot < 0) continue;
-            var old = c.shape.Bounds;
-            c.ComputeShape(out c.shape);
-            _slotBounds[c.slot] = c.shape.Bounds;
-            var grid = c.grid!;
-            var range = grid.RangeOf(c.shape.Bounds);
-            if (!range.SameAs(c.cells))
+            c.QueuedForSync = false;
+            if (c.Slot < 0) continue;
+            var old = c.Shape.Bounds;
+            c.ComputeShape(out c.Shape);
+            _slotBounds[c.Slot] = c.Shape.Bounds;
+            var grid = c.Grid!;
+            var range = grid.RangeOf(c.Shape.Bounds);
+            if (!range.SameAs(c.Cells))
             {
-                grid.Remove(c.slot, c.cells);
-                grid.Insert(c.slot, range);
-                c.cells = range;
+                grid.Remove(c.Slot, c.Cells);
+                grid.Insert(c.Slot, range);
+                c.Cells = range;
             }
-            if (IsStaticSolid(c) && old != c.shape.Bounds)
+            if (IsStaticSolid(c) && old != c.Shape.Bounds)
             {
                 WakeBodiesNear(old);
-                WakeBodiesNear(c.shape.Bounds);
+                WakeBodiesNear(c.Shape.Bounds);
             }
         }
         _syncQueue.Clear();
@@ -242,7 +242,7 @@ public sealed partial class PhysicsWorld
         foreach (int slot in _wakeCandidates)
         {
             var c = _slots[slot];
-            if (c?.attachedBody is { sleeping: true } rb && c.shape.Bounds.Intersects(wide)) rb.WakeUp();
+            if (c?.AttachedBody is { Sleeping: true } rb && c.Shape.Bounds.Intersects(wide)) rb.WakeUp();
         }
         _wakeCandidates.Clear();
     }
@@ -254,8 +254,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _slotHighWater; i++)
         {
             if (_slots[i] is not { } c) continue;
-            c.cells = c.grid!.RangeOf(c.shape.Bounds);
-            c.grid.Insert(i, c.cells);
+            c.Cells = c.Grid!.RangeOf(c.Shape.Bounds);
+            c.Grid.Insert(i, c.Cells);
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         {
             if (_groundHeight == value) return;
             _groundHeight = value;
-            foreach (var rb in _bodies) if (rb.registered) rb.WakeUp();
+            foreach (var rb in _bodies) if (rb.Registered) rb.WakeUp();
         }
     }
 
@@ -78,11 +78,11 @@ public sealed partial class PhysicsWorld
         get
         {
             int n = 0;
-            foreach (var rb in _bodies) if (rb.registered && !rb.sleeping && !rb.IsKinematic) n++;
+            foreach (var rb in _bodies) if (rb.Registered && !rb.Sleeping && !rb.IsKinematic) n++;
             return n;
         }
     }
 
     // Sorting with a comparison delegate held here allocates nothing per sort.
-    static readonly Comparison<Collider> ByCreation = (a, b) => a.creationOrder.CompareTo(b.creationOrder);
+    static readonly Comparison<Collider> ByCreation = (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
 }

@@ -19,10 +19,10 @@ public sealed class LiveRenderers
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 
-    internal void Add(MeshRenderer r) { r.liveIndex = _meshes.Count; _meshes.Add(r); }
-    internal void Remove(MeshRenderer r) => SwapRemove(_meshes, r, r.liveIndex, (m, i) => m.liveIndex = i);
-    internal void Add(TextMesh t) { t.liveIndex = _texts.Count; _texts.Add(t); }
-    internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.liveIndex, (m, i) => m.liveIndex = i);
+    internal void Add(MeshRenderer r) { r.LiveIndex = _meshes.Count; _meshes.Add(r); }
+    internal void Remove(MeshRenderer r) => SwapRemove(_meshes, r, r.LiveIndex, (m, i) => m.LiveIndex = i);
+    internal void Add(TextMesh t) { t.LiveIndex = _texts.Count; _texts.Add(t); }
+    internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.LiveIndex, (m, i) => m.LiveIndex = i);
     internal void Add(Camera c) => CreationOrder.Insert(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => CreationOrder.Insert(_lights, l);

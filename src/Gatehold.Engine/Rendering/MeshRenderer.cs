@@ -3,8 +3,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Rendering;
 
-public enum MeshShape { Cube, Sphere, Cylinder, Capsule, Cone, Plane }
-
 /// <summary>
 /// Draws one built-in mesh with a material. Every mesh fits the unit box around the object's
 /// origin (a plane is the unit square at y = 0), so the object's scale is the mesh's size.
@@ -13,7 +11,7 @@ public sealed class MeshRenderer : Component
 {
     public MeshShape Shape = MeshShape.Cube;
     public Material Material = new();
-    internal int liveIndex = -1;
+    internal int LiveIndex = -1;
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Animation;
@@ -75,7 +77,7 @@ public class AICtrl : Behaviour
             case Archer:
             case Warrior:
             case Wizard:
-                goal = gm.formationPlace(AI_index, line);
+                goal = gm.FormationPlace(AI_index, line);
                 break;
             case Guardian:
                 goal = Transform;
@@ -111,18 +113,18 @@ public class AICtrl : Behaviour
                 if (AI_index == Miner) FaceTheMountain(position);
                 break;
             case Digging:
-                animator.Play("Digging");
+                animator.Play(UnitStates.Digging);
                 break;
             case Idle:
-                animator.Play("IDL");
+                animator.Play(UnitStates.Idle);
                 break;
             case War:
                 var enemy = Gm.currentEnemy;
                 if (enemy != null && !enemy.IsDestroyed && Vector3.Distance(position, enemy.Transform.Position) <= attackDistanceValue)
-                    animator.Play("ATCK");
+                    animator.Play(UnitStates.Attack);
                 break;
             case Dead:
-                animator.Play("DIE");
+                animator.Play(UnitStates.Die);
                 break;
         }
     }

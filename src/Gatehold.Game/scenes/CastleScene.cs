@@ -99,11 +99,11 @@ public static class CastleScene
     static void AddSounds(Scene scene, GameObject manager, gameManager gm)
     {
         var sounds = scene.CreateObject("Sounds", manager.Transform);
-        AudioSource Source(string name, float[] samples, bool loop = false, bool playNow = false)
+        AudioSource Source(string name, AudioClip clip, bool loop = false, bool playNow = false)
         {
             var obj = scene.CreateObject(name, sounds.Transform);
             var source = obj.AddComponent<AudioSource>();
-            source.Clip = new AudioClip(name, samples);
+            source.Clip = clip;
             source.Loop = loop;
             source.PlayOnAwake = playNow;
             return source;

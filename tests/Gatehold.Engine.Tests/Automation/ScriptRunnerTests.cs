@@ -112,6 +112,18 @@ public class ScriptRunnerTests
         Assert.InRange(frames, 600 * 60 - 2, 600 * 60 + 2);
     }
 
+    [Theory]
+    [InlineData(0, 600)]
+    [InlineData(617, 600)] // started later: the clocks no longer read round numbers
+    [InlineData(0, 700)]
+    public void Wait_game_as_long_as_the_give_up_limit_or_longer_succeeds_in_a_running_game(int framesBefore, int seconds)
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, frames) = Run(t, $"frames {framesBefore}\nwait-game {seconds}", maxFrames: 100_000);
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.InRange(frames - framesBefore, seconds * 60 - 2, seconds * 60 + 2);
+    }
+
     class PauseListener : Behaviour
     {
         public readonly List<bool> Heard = new();

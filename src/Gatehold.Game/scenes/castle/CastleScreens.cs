@@ -53,7 +53,7 @@ internal static class CastleScreens
         start.GameObject.AddComponent<HeartBeatAnimationEffect>().intensity = 1.08f;
         var best = Ui.Label(canvas, "BestLevel", Place.At(UiAlign.Bottom, 0, -36, 500, 36), "", 24, Parchment);
         Ui.AddShadow(best, ShadowColor, ShadowOffset);
-        best.GameObject.AddComponent<BestLevelLabel>().label = best;
+        best.GameObject.AddComponent<BestLevelLabel>().Label = best;
         var soundOn = ClickButton(gm, canvas, "SoundOnButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: ON", gm.SoundButtonClick, Peace, 24);
         var soundOff = ClickButton(gm, canvas, "SoundOffButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: OFF", gm.SoundButtonClick, new Color(0.35f, 0.35f, 0.38f), 24);
         gm.mainMenuCanvas = canvas.GameObject;
@@ -156,7 +156,7 @@ internal static class CastleScreens
         Ui.AddOutline(bars, PanelEdge, 2);
         var enemyName = Ui.Label(bars, "EnemyCaption", Place.TopLeft(16, 10, 348, 26), "ENEMY", 20, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
         enemyName.BestFit = true;
-        bars.GameObject.AddComponent<EnemyNameLabel>().label = enemyName;
+        bars.GameObject.AddComponent<EnemyNameLabel>().Label = enemyName;
         gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(16, 38, 348, 28), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));
         Ui.Label(bars, "GateCaption", Place.TopLeft(16, 72, 160, 26), "GATE", 20, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
         gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(16, 100, 348, 22), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
@@ -222,12 +222,12 @@ internal static class CastleScreens
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
         var controller = new AnimationController("Level up panel");
-        controller.AddState("levelUPStartAnim", 0.45f);
-        controller.AddState("levelUPEndAnim", 0.3f);
+        controller.AddState(LevelUpPanelStates.Start, 0.45f);
+        controller.AddState(LevelUpPanelStates.End, 0.3f);
         animator.Controller = controller;
         var motion = canvas.GameObject.AddComponent<PanelPop>();
-        motion.animator = animator;
-        motion.card = card.Transform;
+        motion.Animator = animator;
+        motion.Card = card.Transform;
         gm.levelUpCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }
@@ -261,8 +261,8 @@ internal static class CastleScreens
         var best = Ui.Label(card, "BestText", Place.TopStrip(50, 166), "", 36, Gold, UiAlign.Center, bold: true);
         ClickButton(gm, card, "RestartButton", Place.At(UiAlign.Bottom, 0, -34, 320, 72), "RESTART", gm.RESTART, War, 34);
         var summary = canvas.GameObject.AddComponent<DefeatSummary>();
-        summary.reachedText = reached;
-        summary.bestText = best;
+        summary.ReachedText = reached;
+        summary.BestText = best;
         gm.gameOverCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }

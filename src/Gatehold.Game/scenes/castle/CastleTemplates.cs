@@ -94,16 +94,16 @@ internal sealed class CastleTemplates
         unit.arrowPrefab = shot!;
         unit.arrowSpawnTrans = parts.Muzzle!;
         var pose = root.AddComponent<FigurePose>();
-        pose.style = kind;
-        pose.animator = animator;
-        pose.figure = parts.Figure;
-        pose.torso = parts.Torso;
-        pose.head = parts.Head;
-        pose.armRight = parts.ArmRight;
-        pose.armLeft = parts.ArmLeft;
-        pose.legRight = parts.LegRight;
-        pose.legLeft = parts.LegLeft;
-        pose.bob = 0.06f * scale;
+        pose.Style = kind;
+        pose.Animator = animator;
+        pose.Figure = parts.Figure;
+        pose.Torso = parts.Torso;
+        pose.Head = parts.Head;
+        pose.ArmRight = parts.ArmRight;
+        pose.ArmLeft = parts.ArmLeft;
+        pose.LegRight = parts.LegRight;
+        pose.LegLeft = parts.LegLeft;
+        pose.Bob = 0.06f * scale;
         root.SetActive(false);
         return root;
     }
@@ -119,9 +119,9 @@ internal sealed class CastleTemplates
             Mesh(scene, $"Spark{i}", effect.Transform, MeshShape.Sphere, V(MathF.Sin(a) * 0.8f * scale, 0.4f + i % 2 * 0.9f * scale, MathF.Cos(a) * 0.8f * scale), V(0.18f, 0.18f, 0.18f), gold);
         }
         var burst = effect.AddComponent<EffectBurst>();
-        burst.life = 1.2f;
-        burst.grow = 1.6f;
-        burst.rise = 1.5f;
+        burst.Life = 1.2f;
+        burst.Grow = 1.6f;
+        burst.Rise = 1.5f;
         effect.SetActive(false);
         return effect;
     }
@@ -184,16 +184,16 @@ internal sealed class CastleTemplates
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
         var pose = root.AddComponent<FigurePose>();
-        pose.style = FigurePose.EnemyStyle;
-        pose.animator = animator;
-        pose.figure = parts.Figure;
-        pose.head = parts.Head;
-        pose.armRight = parts.ArmRight;
-        pose.armLeft = parts.ArmLeft;
-        pose.legRight = parts.LegRight;
-        pose.legLeft = parts.LegLeft;
-        pose.wingArms = kind.Body == EnemyBody.Drake;
-        pose.bob = 0.04f * kind.Height;
+        pose.Style = FigurePose.EnemyStyle;
+        pose.Animator = animator;
+        pose.Figure = parts.Figure;
+        pose.Head = parts.Head;
+        pose.ArmRight = parts.ArmRight;
+        pose.ArmLeft = parts.ArmLeft;
+        pose.LegRight = parts.LegRight;
+        pose.LegLeft = parts.LegLeft;
+        pose.WingArms = kind.Body == EnemyBody.Drake;
+        pose.Bob = 0.04f * kind.Height;
         root.SetActive(false);
         return root;
     }
@@ -240,8 +240,8 @@ internal sealed class CastleTemplates
             Box(scene, $"Chip{i}", effect.Transform, V(MathF.Sin(a) * kind.Width * 0.3f, 0.4f + i % 3 * 0.3f, MathF.Cos(a) * kind.Width * 0.3f), V(0.5f, 0.5f, 0.5f), dust, V(i * 30, i * 50, 0));
         }
         var burst = effect.AddComponent<EffectBurst>();
-        burst.life = 0.6f;
-        burst.grow = 2.6f;
+        burst.Life = 0.6f;
+        burst.Grow = 2.6f;
         effect.SetActive(false);
         return effect;
     }
@@ -261,7 +261,7 @@ internal sealed class CastleTemplates
         body.Bounciness = 0.35f;
         body.Friction = 1.2f;
         var coin = root.AddComponent<Coin>();
-        coin.spinner = face.Transform;
+        coin.Spinner = face.Transform;
         root.SetActive(false);
         return root;
     }
@@ -276,7 +276,7 @@ internal sealed class CastleTemplates
         text.Color = Color.FromHex("#ffe14d")!.Value;
         root.AddComponent<damageTextCtrl>().damageText = text;
         var motion = root.AddComponent<FloatingNumber>();
-        motion.text = text;
+        motion.Text = text;
         root.SetActive(false);
         return root;
     }
@@ -300,7 +300,7 @@ internal sealed class CastleTemplates
         lava.obstacleLayerMask = EnemyMask;
         var flare = Node(scene, "UpgradeEffect", root.Transform, Vector3.Zero);
         Mesh(scene, "Flare", flare.Transform, MeshShape.Cylinder, V(0, 0.6f, 0), V(15, 0.2f, 15), Palette.Make("Lava flare", "#ffe14d", unlit: true));
-        flare.AddComponent<EffectBurst>().life = 0.8f;
+        flare.AddComponent<EffectBurst>().Life = 0.8f;
         flare.SetActive(false);
         lava.upgradeEffect = flare;
         root.SetActive(false);

@@ -5,31 +5,6 @@ using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
-internal enum EnemyBody { Brute, Golem, Floater, Spider, Hydra, Drake }
-
-[Flags]
-internal enum EnemyLook
-{
-    None = 0, Horns = 1, Wings = 2, Tusks = 4, Ears = 8, Club = 16, Sword = 32, Axe = 64,
-    Shield = 128, Crown = 256, Spikes = 512, Tail = 1024, Skull = 2048,
-}
-
-/// <summary>One kind of enemy: its look, its size in metres, its base health and how long it walks.</summary>
-internal sealed record EnemyKind(string Name, EnemyBody Body, EnemyLook Look, float Width, float Height,
-    float BaseHealth, float WalkSeconds, string Main, string Accent, string Eyes);
-
-/// <summary>The posable parts of a built enemy.</summary>
-internal sealed class EnemyParts
-{
-    public required Transform Figure;
-    public required MeshRenderer Body;
-    public required Transform Head;
-    public Transform? ArmRight, ArmLeft, LegRight, LegLeft;
-    public required Transform MiddlePoint;
-    public required Transform AttackPoint;
-    public required Transform BarAnchor;
-}
-
 /// <summary>
 /// The enemy kinds in the order they come, one per war: sixteen kinds, so that every band of the
 /// health rule (kinds 0-5, 6-9, 10-11, 12-13, 14 on) is met before the list starts again.

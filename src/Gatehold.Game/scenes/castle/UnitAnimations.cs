@@ -13,9 +13,9 @@ internal static class UnitAnimations
     public static AnimationController Miner()
     {
         var c = Basic("Miner");
-        c.AddState("Digging", 1.2f, loop: true).AddEvent(FigurePose.StrikeAt, "miner");
+        c.AddState(UnitStates.Digging, 1.2f, loop: true).AddEvent(FigurePose.StrikeAt, nameof(AICtrl.miner));
         // Miners do not fight: they wave their picks at an enemy that comes too near.
-        c.AddState("ATCK", 1.0f, loop: true);
+        c.AddState(UnitStates.Attack, 1.0f, loop: true);
         return c;
     }
 
@@ -27,36 +27,16 @@ internal static class UnitAnimations
     static AnimationController Fighter(string name, float attackLength)
     {
         var c = Basic(name);
-        c.AddState("ATCK", attackLength, loop: true).AddEvent(FigurePose.StrikeAt, "ATTACK");
+        c.AddState(UnitStates.Attack, attackLength, loop: true).AddEvent(FigurePose.StrikeAt, nameof(AICtrl.ATTACK));
         return c;
     }
 
     static AnimationController Basic(string name)
     {
         var c = new AnimationController(name);
-        c.AddState("Walk", 0.7f, loop: true);
-        c.AddState("IDL", 2.4f, loop: true);
-        c.AddState("DIE", 1.2f);
-        return c;
-    }
-}
-
-/// <summary>The enemy's states: "WK" (its first), "ATTCK" with its blow, and "DIE".</summary>
-internal static class EnemyAnimations
-{
-    /// <summary>Seconds of one step cycle; the first one is taken on the spot.</summary>
-    public const float WalkCycle = 0.9f;
-
-    public static AnimationController For(EnemyKind kind)
-    {
-        var c = new AnimationController(kind.Name);
-        c.AddState("WK", WalkCycle, loop: true);
-        // Bigger enemies swing slower.
-        float swing = 1.8f + kind.Width * 0.06f;
-        c.AddState("ATTCK", swing, loop: true)
-            .AddEvent(FigurePose.StrikeAt, "ATTACK")
-            .AddEvent(FigurePose.StrikeAt, "camShake");
-        c.AddState("DIE", 1.5f);
+        c.AddState(UnitStates.Walk, 0.7f, loop: true);
+        c.AddState(UnitStates.Idle, 2.4f, loop: true);
+        c.AddState(UnitStates.Die, 1.2f);
         return c;
     }
 }

@@ -1,27 +1,6 @@
 using System.Diagnostics;
-using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Tests.Storage;
-
-/// <summary>A fresh data directory under the temp folder, removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gatehold-test-" + Guid.NewGuid().ToString("N"));
-    public TempDir() => Directory.CreateDirectory(Path);
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
-/// <summary>A log that keeps its lines without printing them.</summary>
-static class QuietLog
-{
-    public static Log Make() => new() { ToConsole = false };
-}
 
 /// <summary>Runs the storage probe as a child process and kills it outright.</summary>
 sealed class Probe : IDisposable

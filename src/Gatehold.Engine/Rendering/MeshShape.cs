@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.Rendering;
+
+public enum MeshShape { Cube, Sphere, Cylinder, Capsule, Cone, Plane }
