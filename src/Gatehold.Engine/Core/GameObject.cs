@@ -23,6 +23,8 @@ public sealed class GameObject
     public bool IsAlive => !IsDestroyed;
     internal long CreationOrder;
     internal bool PendingDestroy;
+    /// <summary>Where the object stands among its scene's roots, or -1 when it is not one.</summary>
+    internal int RootSlot = -1;
     string? _cloneName, _cloneNameOf;
 
     /// <summary>The name a copy of this object takes: its own followed by "(Clone)", made once per name.</summary>

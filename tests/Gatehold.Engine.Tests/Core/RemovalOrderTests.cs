@@ -119,4 +119,25 @@ public class RemovalOrderTests
             Targets = [];
         }
     }
+
+    [Fact]
+    public void Roots_keep_their_order_through_many_removals_and_a_root_made_a_child_and_back_goes_last()
+    {
+        using var t = new TestWorld();
+        var roots = Enumerable.Range(0, 10).Select(i => t.Scene.CreateObject("r" + i)).ToList();
+        foreach (var i in new[] { 1, 2, 3, 5, 6, 8 }) t.World.DestroyNow(roots[i]);
+        Assert.Equal(new[] { "r0", "r4", "r7", "r9" }, t.Scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(2, roots[7].Transform.SiblingIndex);
+
+        roots[4].Transform.SetParent(roots[0].Transform);
+        Assert.Equal(new[] { "r0", "r7", "r9" }, t.Scene.RootObjects.Select(o => o.Name));
+        roots[4].Transform.SetParent(null);
+        var late = t.Scene.CreateObject("late");
+        Assert.Equal(new[] { "r0", "r7", "r9", "r4", "late" }, t.Scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(3, roots[4].Transform.SiblingIndex);
+
+        t.World.KeepAcrossLoads(roots[7]);
+        Assert.Equal(new[] { "r0", "r9", "r4", "late" }, t.Scene.RootObjects.Select(o => o.Name));
+        Assert.Contains(roots[7], t.World.Scenes.Persistent.RootObjects);
+    }
 }
