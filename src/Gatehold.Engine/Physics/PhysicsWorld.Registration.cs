@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
         _slots[slot] = c;
         c.Slot = slot;
         _colliderCount++;
-        c.Transform.PhysicsUsers++;
+        AddPhysicsComponent(c);
         c.ComputeShape(out c.Shape);
         _slotBounds[slot] = c.Shape.Bounds;
         c.RegisteredTrigger = c.IsTrigger;
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         c.Slot = -1;
         c.Cells = default;
         _colliderCount--;
-        c.Transform.PhysicsUsers--;
+        RemovePhysicsComponent(c);
         if (c.RegisteredTrigger) _triggers.Remove(c);
         c.RegisteredTrigger = false;
         c.AttachedBody?.Colliders.Remove(c);
@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
         if (rb.Registered) return;
         rb.Registered = true;
         _bodyCount++;
-        rb.Transform.PhysicsUsers++;
+        AddPhysicsComponent(rb);
         rb.WakeUp();
         rb.LastPosition = rb.Transform.Position;
         // A body that left since the last sweep still holds its place in creation order.
@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
         _bodyCount--;
         _bodiesGone++;
         Unstep(rb);
-        rb.Transform.PhysicsUsers--;
+        RemovePhysicsComponent(rb);
         ResolveSubtree(rb.GameObject);
     }
 
@@ -146,14 +146,19 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform that carries colliders or a body moved, turned or scaled, itself or through a parent.</summary>
     internal void TransformMoved(Transform t)
     {
-        var components = t.GameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        var users = t.PhysicsComponents!;
+        for (int i = 0; i < users.Count; i++)
         {
-            if (components[i] is Collider c) { if (c.Slot >= 0) Queue(c); }
+            if (users[i] is Collider c) Queue(c);
             // A sleeping body looks at its place again only when it may have been moved.
-            else if (components[i] is Rigidbody { Registered: true } rb) Stir(rb);
+            else Stir((Rigidbody)users[i]);
         }
     }
+
+    /// <summary>The transform tells physics of its moves while it carries live colliders or a body.</summary>
+    static void AddPhysicsComponent(Component c) => CreationOrder.Insert(c.Transform.PhysicsComponents ??= new List<Component>(2), c);
+
+    static void RemovePhysicsComponent(Component c) => c.Transform.PhysicsComponents?.Remove(c);
 
     void Queue(Collider c)
     {
