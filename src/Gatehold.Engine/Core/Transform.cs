@@ -16,8 +16,12 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
-    /// <summary>Live colliders and bodies on this object, in creation order; physics hears of every move while there are any.</summary>
-    internal List<Component>? PhysicsComponents;
+    /// <summary>
+    /// Live colliders and bodies on this object: physics hears of every move while there are any.
+    /// Most objects have one or two, kept in fields; more go to a list.
+    /// </summary>
+    internal Component? PhysicsFirst, PhysicsSecond;
+    internal List<Component>? PhysicsMore;
     // Every child is dirty and none has been refreshed since: a move need not walk them again.
     bool _childrenDirty;
 
@@ -186,7 +190,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        if (PhysicsComponents is { Count: > 0 }) World.Physics.TransformMoved(this);
+        if (PhysicsFirst != null) World.Physics.TransformMoved(this);
         if (_childrenDirty) return;
         _childrenDirty = true;
         foreach (var child in _children) child.MarkDirty();

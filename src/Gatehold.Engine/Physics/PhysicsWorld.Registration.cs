@@ -146,19 +146,47 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform that carries colliders or a body moved, turned or scaled, itself or through a parent.</summary>
     internal void TransformMoved(Transform t)
     {
-        var users = t.PhysicsComponents!;
-        for (int i = 0; i < users.Count; i++)
-        {
-            if (users[i] is Collider c) Queue(c);
-            // A sleeping body looks at its place again only when it may have been moved.
-            else Stir((Rigidbody)users[i]);
-        }
+        Moved(t.PhysicsFirst);
+        Moved(t.PhysicsSecond);
+        if (t.PhysicsMore is { } more)
+            for (int i = 0; i < more.Count; i++) Moved(more[i]);
+    }
+
+    void Moved(Component? c)
+    {
+        if (c is Collider collider) Queue(collider);
+        // A sleeping body looks at its place again only when it may have been moved.
+        else if (c is Rigidbody body) Stir(body);
     }
 
     /// <summary>The transform tells physics of its moves while it carries live colliders or a body.</summary>
-    static void AddPhysicsComponent(Component c) => CreationOrder.Insert(c.Transform.PhysicsComponents ??= new List<Component>(2), c);
+    static void AddPhysicsComponent(Component c)
+    {
+        var t = c.Transform;
+        if (t.PhysicsFirst == null) t.PhysicsFirst = c;
+        else if (t.PhysicsSecond == null) t.PhysicsSecond = c;
+        else (t.PhysicsMore ??= new List<Component>()).Add(c);
+    }
 
-    static void RemovePhysicsComponent(Component c) => c.Transform.PhysicsComponents?.Remove(c);
+    static void RemovePhysicsComponent(Component c)
+    {
+        var t = c.Transform;
+        if (t.PhysicsMore != null && t.PhysicsMore.Remove(c)) return;
+        if (t.PhysicsSecond == c) t.PhysicsSecond = null;
+        else if (t.PhysicsFirst == c)
+        {
+            t.PhysicsFirst = t.PhysicsSecond;
+            t.PhysicsSecond = null;
+        }
+        else return;
+        // The first fields stay filled while the list has more.
+        if (t.PhysicsMore is { Count: > 0 } more)
+        {
+            if (t.PhysicsFirst == null) t.PhysicsFirst = more[^1];
+            else t.PhysicsSecond = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
+    }
 
     void Queue(Collider c)
     {

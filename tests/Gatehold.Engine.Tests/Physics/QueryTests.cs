@@ -324,4 +324,28 @@ public class QueryTests
         Assert.False(LayerMask.Of(8, 9).Contains(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32));
     }
+
+    [Fact]
+    public void Every_live_collider_of_an_object_with_several_follows_its_moves_after_some_come_and_go()
+    {
+        using var t = new TestWorld();
+        var obj = t.Scene.CreateObject("many");
+        var boxes = Enumerable.Range(0, 4).Select(i =>
+        {
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(i * 3, 0, 0);
+            return box;
+        }).ToList();
+        boxes[0].Enabled = false;
+        boxes[2].Enabled = false;
+        boxes[2].Enabled = true;
+        obj.Transform.Position = new Vector3(0, 50, 0);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var found = t.World.Physics.OverlapBox(new Vector3(i * 3, 50, 0), new Vector3(0.4f), LayerMask.Everything);
+            Assert.Equal(i == 0 ? Array.Empty<Collider>() : new Collider[] { boxes[i] }, found);
+        }
+        Assert.Empty(t.World.Physics.OverlapBox(new Vector3(3, 0, 0), new Vector3(0.4f), LayerMask.Everything));
+    }
 }
