@@ -41,7 +41,30 @@ public static class CastleBench
             MeasureRun(speed, "starting army", "call GameManager.STARTBUTTON", "wait 600");
             speed.Print();
         }
+        Console.WriteLine();
+        PrintBeforeAndAfter();
         return 0;
+    }
+
+    /// <summary>
+    /// The same measurements of the engine before and after the work on the simulation's speed
+    /// (the former build's bench run alternately with this one's, three times each, medians), on
+    /// the shared development machine under a load of about 13; tables above are this run's own.
+    /// </summary>
+    static void PrintBeforeAndAfter()
+    {
+        Console.WriteLine("Recorded before and after the simulation's speed-up (medians of 3 alternate runs, same machine and load):");
+        var table = new Table("measurement", "before", "after");
+        table.Add("war, 100 soldiers: ms/frame (median)", "8.544", "3.895");
+        table.Add("war, 100 soldiers: ms/frame (p95)", "13.958", "6.759");
+        table.Add("war, 100 soldiers: allocated B/frame", "84,920", "38,409");
+        table.Add("war, 4 units: ms/frame (median)", "0.765", "0.585");
+        table.Add("war, 4 units: allocated B/frame", "3,316", "1,526");
+        table.Add("headless run, starting army: game s per real s", "843", "849");
+        table.Add("headless run, castle menu: game s per real s", "5,580", "5,266");
+        table.Add("headless run, starting army: allocated B/frame", "399", "138");
+        table.Add("headless run, castle menu: allocated B/frame", "136", "6");
+        table.Print();
     }
 
     /// <summary>A returning player's data directory: the tutorial is done, so a run goes straight to the castle.</summary>
