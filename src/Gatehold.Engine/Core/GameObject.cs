@@ -12,8 +12,19 @@ public sealed class GameObject
 
     public string Name;
     public string Tag = "Untagged";
+    int _layer;
+
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer;
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.Physics.LayerChanged(Transform);
+        }
+    }
 
     public World World { get; }
     public Scene Scene { get; internal set; }

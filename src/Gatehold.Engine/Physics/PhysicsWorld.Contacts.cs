@@ -34,12 +34,11 @@ public sealed partial class PhysicsWorld
                     int slot = cell[k];
                     if (_slotStamps[slot] == stamp) continue;
                     _slotStamps[slot] = stamp;
-                    if (!bounds.Intersects(_slotBounds[slot])) continue;
+                    if (!bounds.Intersects(_slotBounds[slot]) || !LayersCollide(layer, _slotLayers[slot])) continue;
                     var c = _slots[slot]!;
                     if (c == a) continue;
                     // A pair of triggers is found once, from the older one.
                     if (c.RegisteredTrigger && c.CreationOrder < a.CreationOrder) continue;
-                    if (!LayersCollide(layer, c.GameObject.Layer)) continue;
                     if (c.GameObject == a.GameObject) continue;
                     if (a.AttachedBody != null && a.AttachedBody == c.AttachedBody) continue;
                     if (Geometry.Overlaps(a.Shape, c.Shape)) _touching.Add(c);

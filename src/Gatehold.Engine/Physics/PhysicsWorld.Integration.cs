@@ -233,9 +233,9 @@ public sealed partial class PhysicsWorld
                 int slot = cell[k];
                 if (_slotStamps[slot] == stamp) continue;
                 _slotStamps[slot] = stamp;
-                if (!box.Intersects(_slotBounds[slot])) continue;
+                if (!box.Intersects(_slotBounds[slot]) || !LayersCollide(layer, _slotLayers[slot])) continue;
                 var c = _slots[slot]!;
-                if (c.Shape.Kind != ShapeKind.Box || !LayersCollide(layer, c.GameObject.Layer)) continue;
+                if (c.Shape.Kind != ShapeKind.Box) continue;
                 _statics.Add(c);
             }
         }

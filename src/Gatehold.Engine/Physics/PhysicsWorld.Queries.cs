@@ -71,11 +71,10 @@ public sealed partial class PhysicsWorld
                 int slot = cell[k];
                 if (_slotStamps[slot] == stamp) continue;
                 _slotStamps[slot] = stamp;
-                // The shapes' boxes must meet first; the slot's box is read without the collider.
-                if (!bounds.Intersects(_slotBounds[slot])) continue;
+                // The boxes must meet and the layer be asked for; both are read without the collider.
+                if (!bounds.Intersects(_slotBounds[slot]) || !mask.Contains(_slotLayers[slot])) continue;
                 var c = _slots[slot]!;
                 if (!includeTriggers && c.IsTrigger) continue;
-                if (!mask.Contains(c.GameObject.Layer)) continue;
                 if (Geometry.Overlaps(query, c.Shape)) results.Add(c);
             }
         }

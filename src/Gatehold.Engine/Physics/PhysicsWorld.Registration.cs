@@ -14,9 +14,10 @@ public sealed partial class PhysicsWorld
     const int InitialSlots = 64;
 
     Collider?[] _slots = new Collider?[InitialSlots];
-    // Each slot's bounds and last stamp side by side, so that a look through a crowded cell reads
-    // one small array instead of every collider in it.
+    // Each slot's bounds, layer and last stamp side by side, so that a look through a crowded cell
+    // reads small arrays instead of every collider in it.
     Bounds[] _slotBounds = new Bounds[InitialSlots];
+    int[] _slotLayers = new int[InitialSlots];
     int[] _slotStamps = new int[InitialSlots];
     int _slotHighWater;
     readonly Stack<int> _freeSlots = new();
@@ -40,6 +41,7 @@ public sealed partial class PhysicsWorld
             {
                 Array.Resize(ref _slots, _slots.Length * 2);
                 Array.Resize(ref _slotBounds, _slots.Length);
+                Array.Resize(ref _slotLayers, _slots.Length);
                 Array.Resize(ref _slotStamps, _slots.Length);
             }
             slot = _slotHighWater++;
@@ -50,6 +52,7 @@ public sealed partial class PhysicsWorld
         AddPhysicsComponent(c);
         c.ComputeShape(out c.Shape);
         _slotBounds[slot] = c.Shape.Bounds;
+        _slotLayers[slot] = c.GameObject.Layer;
         c.RegisteredTrigger = c.IsTrigger;
         if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
         c.AttachedBody = Rigidbody.FindFor(c.GameObject);
@@ -157,6 +160,20 @@ public sealed partial class PhysicsWorld
         if (c is Collider collider) Queue(collider);
         // A sleeping body looks at its place again only when it may have been moved.
         else if (c is Rigidbody body) Stir(body);
+    }
+
+    /// <summary>The object moved to another layer: its live colliders' slots learn of it.</summary>
+    internal void LayerChanged(Transform t)
+    {
+        SetLayer(t.PhysicsFirst);
+        SetLayer(t.PhysicsSecond);
+        if (t.PhysicsMore is { } more)
+            for (int i = 0; i < more.Count; i++) SetLayer(more[i]);
+    }
+
+    void SetLayer(Component? c)
+    {
+        if (c is Collider { Slot: >= 0 } collider) _slotLayers[collider.Slot] = collider.GameObject.Layer;
     }
 
     /// <summary>The transform tells physics of its moves while it carries live colliders or a body.</summary>

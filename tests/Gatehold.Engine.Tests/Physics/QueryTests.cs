@@ -348,4 +348,25 @@ public class QueryTests
         }
         Assert.Empty(t.World.Physics.OverlapBox(new Vector3(3, 0, 0), new Vector3(0.4f), LayerMask.Everything));
     }
+
+    [Fact]
+    public void An_object_moved_to_another_layer_is_found_by_its_new_layer_at_once_and_its_contacts_follow()
+    {
+        using var t = new TestWorld();
+        var physics = t.World.Physics;
+        physics.IgnoreLayerCollision(3, 4);
+        var volume = t.Box("volume", Vector3.Zero, new Vector3(4, 4, 4), layer: 4, trigger: true);
+        var body = t.Box("body", Vector3.Zero, layer: 2);
+        t.Steps(1);
+        Assert.True(physics.AreTouching(volume, body));
+
+        body.GameObject.Layer = 3;
+        Assert.Empty(physics.OverlapBox(Vector3.Zero, new Vector3(0.5f), LayerMask.Of(2)));
+        Assert.Equal(new Collider[] { body }, physics.OverlapBox(Vector3.Zero, new Vector3(0.5f), LayerMask.Of(3)));
+        t.Steps(1);
+        Assert.False(physics.AreTouching(volume, body));
+        body.GameObject.Layer = 2;
+        t.Steps(1);
+        Assert.True(physics.AreTouching(volume, body));
+    }
 }
