@@ -88,8 +88,9 @@ public static class CastleBench
     {
         var dataDir = DataDirectory();
         // The run's log lines go to its log file only, so that the tables stay readable.
-        var console = Console.Out;
+        var (console, consoleErrors) = (Console.Out, Console.Error);
         Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         try
         {
             using var run = Open(dataDir);
@@ -127,6 +128,7 @@ public static class CastleBench
         finally
         {
             Console.SetOut(console);
+            Console.SetError(consoleErrors);
             dataDir.Delete(recursive: true);
         }
     }
@@ -136,8 +138,9 @@ public static class CastleBench
     {
         var dataDir = DataDirectory();
         // The run's log lines go to its log file only, so that the tables stay readable.
-        var console = Console.Out;
+        var (console, consoleErrors) = (Console.Out, Console.Error);
         Console.SetOut(TextWriter.Null);
+        Console.SetError(TextWriter.Null);
         try
         {
             using var run = Open(dataDir, script);
@@ -152,6 +155,7 @@ public static class CastleBench
         finally
         {
             Console.SetOut(console);
+            Console.SetError(consoleErrors);
             dataDir.Delete(recursive: true);
         }
     }
