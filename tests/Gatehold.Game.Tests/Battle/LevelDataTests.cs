@@ -23,11 +23,12 @@ public class LevelDataTests
         Assert.Equal(Key.LeftShift, data.snappingKey);
         Assert.Equal(6, data.gridSize);
 
-        double Strength(EnemyArmyLevel level) => level.units.Where(u => u != null).Sum(u =>
+        // An army's strength as the square law counts it: its lives times its damage per second.
+        double Strength(EnemyArmyLevel level)
         {
-            var unit = u!.GetComponent<Unit>()!;
-            return unit.lives * unit.damage;
-        });
+            var units = level.units.Where(u => u != null).Select(u => u!.GetComponent<Unit>()!).ToList();
+            return units.Sum(u => (double)u.lives) * units.Sum(u => (double)u.damage);
+        }
         for (int i = 1; i < data.levels.Count; i++)
         {
             Assert.True(data.levels[i].playerCoins > data.levels[i - 1].playerCoins, $"level {i + 1} pays no more than level {i}");
