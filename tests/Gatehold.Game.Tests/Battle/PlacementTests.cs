@@ -192,7 +192,8 @@ public class PlacementTests
         run.PlaceOnCell(0, 12);
         run.PlaceOnCell(3, 45);
         run.PlaceOnCell(2, 77);
-        Assert.Equal(100 - 10 - 18 - 26, p.coins);
+        int Price(int troop) => p.troops[troop].troopCosts;
+        Assert.Equal(100 - Price(0) - Price(3) - Price(2), p.coins);
 
         // Enemies and the ghost are never erased.
         var enemy = run.Army.spawnedEnemies[0];
@@ -209,7 +210,7 @@ public class PlacementTests
         p.clear();
         run.Frames(1);
         Assert.Empty(p.placedUnits);
-        Assert.Equal(100 - 18 + 10, p.coins);
+        Assert.Equal(100 - Price(3) + Price(0), p.coins);
         Assert.DoesNotContain(run.Units(Unit.PlayerTag), u => u.GameObject.Name != CharacterPlacement.DemoName);
         for (int i = 0; i < 100; i++) Assert.False(p.gridPanel.Transform.GetChild(i).GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(PanelStates.Shake, p.cameraAnimator.CurrentStateName);
