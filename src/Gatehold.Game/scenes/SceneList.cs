@@ -2,7 +2,10 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Game.Scenes;
 
-/// <summary>Every scene of the game, registered by name and build index in one place.</summary>
+/// <summary>
+/// Every scene of the game, registered by name and build index in one place. Every scene starts
+/// with the clock running and the stored volume (<see cref="SceneStart"/>).
+/// </summary>
 public static class SceneList
 {
     /// <summary>A place to try the engine; kept well clear of the game's own build indices.</summary>
@@ -10,7 +13,10 @@ public static class SceneList
 
     public static void RegisterAll(World world)
     {
-        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
-        world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
+        Register(world, CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
+        Register(world, SandboxScene.Name, SandboxIndex, SandboxScene.Build);
     }
+
+    static void Register(World world, string name, int buildIndex, Action<Scene> build) =>
+        world.Scenes.Register(name, buildIndex, SceneStart.Before(build));
 }
