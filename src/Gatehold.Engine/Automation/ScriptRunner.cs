@@ -127,6 +127,10 @@ public sealed class ScriptRunner
                 var target = TargetResolver.Resolve(_world, a[0]);
                 return new Click(_world, target);
             }
+            case "pointer":
+                return new PointerTo(_world.Input, Point(a[0], a[1]));
+            case "drag":
+                return new Drag(_world.Input, Point(a[0], a[1]), Point(a[2], a[3]), a.Count > 4 ? int.Parse(a[4]) : 10);
             case "key":
                 return new KeyPress(_world.Input, ScriptParser.ParseKey(a[0])!.Value);
             case "type":
@@ -183,6 +187,8 @@ public sealed class ScriptRunner
                 throw new AutomationException($"unknown command {c.Name}");
         }
     }
+
+    static Vector2 Point(string x, string y) => new((float)Number(x), (float)Number(y));
 
     static double Number(string text) => ScriptParser.TryNumber(text, out var v) ? v : throw new AutomationException($"\"{text}\" is no number");
 
@@ -249,6 +255,37 @@ public sealed class ScriptRunner
             if (_frames < 3) base.AfterFrame();
             return ++_frames >= 4;
         }
+    }
+
+    /// <summary>The pointer moves to a canvas point, no button held, for one frame: what lies under it sees it there.</summary>
+    sealed class PointerTo(InputState input, Vector2 point) : FrameCommand
+    {
+        public override void BeforeFrame()
+        {
+            input.SetMousePosition(point);
+            input.SetMouseButton(0, false);
+        }
+
+        public override bool AfterFrame() => true;
+    }
+
+    /// <summary>
+    /// The pointer goes to the start, presses there in the next frame, moves in a straight line to the
+    /// end over the given frames with the button held, and lets go there in the frame after.
+    /// </summary>
+    sealed class Drag(InputState input, Vector2 from, Vector2 to, int frames) : FrameCommand
+    {
+        int _step;
+
+        public override void BeforeFrame()
+        {
+            if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(0, false); }
+            else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(0, true); }
+            else if (_step <= frames + 1) input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
+            else { input.SetMousePosition(to); input.SetMouseButton(0, false); }
+        }
+
+        public override bool AfterFrame() => ++_step >= frames + 3;
     }
 
     sealed class KeyPress(InputState input, Key key) : FrameCommand

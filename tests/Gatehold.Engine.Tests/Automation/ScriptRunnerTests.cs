@@ -2,6 +2,7 @@ using System.Text.Json;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Tests.Core;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Engine.Tests.Automation;
 
@@ -84,6 +85,20 @@ public class ScriptRunnerTests
             expect Name.TextInput.Text == "Ada é"
             """);
         Assert.True(runner.ExitCode == 0, error);
+    }
+
+    [Fact]
+    public void Pointer_moves_the_pointer_without_a_press_and_drag_presses_moves_and_releases()
+    {
+        using var t = AutomationFixtures.Screen();
+        var slider = Ui.Slider(t.World.Find("Canvas")!.GetComponent<UiRect>()!, "Volume", Place.TopLeft(100, 400, 400, 30), 0, 1, 0.5f);
+        var (runner, _, error, frames) = Run(t, "pointer 300 415\nexpect Volume.Slider.Value == 0.5\ndrag 400 415 80 415 4");
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal(1 + 4 + 3, frames);
+        // Pressed at three quarters of the track, dragged past its left end, let go there.
+        Assert.Equal(0, slider.Value);
+        Assert.Equal(new System.Numerics.Vector2(80, 415), t.World.Input.MousePosition);
+        Assert.False(t.World.Input.GetMouseButton(0));
     }
 
     [Theory]
