@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Scenes;
 
@@ -15,6 +16,7 @@ public static class SceneList
     {
         Register(world, CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
         Register(world, SandboxScene.Name, SandboxIndex, SandboxScene.Build);
+        BattleScenes.RegisterAll(world);
     }
 
     static void Register(World world, string name, int buildIndex, Action<Scene> build) =>
