@@ -14,11 +14,10 @@ public static class SceneList
 
     public static void RegisterAll(World world)
     {
-        Register(world, CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
-        Register(world, SandboxScene.Name, SandboxIndex, SandboxScene.Build);
+        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
+        world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
         BattleScenes.RegisterAll(world);
-    }
 
-    static void Register(World world, string name, int buildIndex, Action<Scene> build) =>
-        world.Scenes.Register(name, buildIndex, SceneStart.Before(build));
+        world.Scenes.SceneLoading += _ => SceneStart.Prepare(world);
+    }
 }

@@ -16,11 +16,4 @@ public static class SceneStart
         world.Audio.Paused = false;
         world.Audio.ListenerVolume = MasterVolume.Stored(world.Prefs);
     }
-
-    /// <summary>The scene's set-up with the start above run first.</summary>
-    public static Action<Scene> Before(Action<Scene> build) => scene =>
-    {
-        Prepare(scene.World);
-        build(scene);
-    };
 }
