@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.BattleSim;
 using Gatehold.Game.Scenes;
 using Gatehold.Game.Startup;
 
@@ -71,6 +72,8 @@ public static class GameApp
             BundledModules.Load(world.Log);
             StartupHooks.RegisterAll(world);
             SceneList.RegisterAll(world);
+            // Before the window opens: it takes the stored anti-aliasing as it opens.
+            Settings.ApplyStoredAtLaunch(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))
             {
