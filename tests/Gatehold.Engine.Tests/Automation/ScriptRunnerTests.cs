@@ -180,6 +180,7 @@ public class ScriptRunnerTests
         Assert.Equal("Gate/Tower", gauge.GetProperty("Target").GetString());
         Assert.Equal(["north", "south"], gauge.GetProperty("Names").EnumerateArray().Select(n => n.GetString()));
         Assert.Equal(6, gauge.GetProperty("Doubled").GetInt32());
+        Assert.Equal(JsonValueKind.Object, gauge.GetProperty("Cue").ValueKind);
     }
 
     [Fact]
