@@ -27,6 +27,8 @@ public sealed class ScriptRunner
     int _next;
     ScriptCommand? _current;
     FrameCommand? _active;
+    // Where pointer and drag left the pointer: it stays there, over the host's own pointer, until a click moves it.
+    Vector2? _heldPointer;
 
     public ScriptRunner(World world, IReadOnlyList<ScriptCommand> commands, IScreenshotTaker? screenshots = null,
         TextWriter? output = null, TextWriter? error = null)
@@ -46,6 +48,7 @@ public sealed class ScriptRunner
     /// <summary>Runs commands up to the next that needs frames, and gives it this frame's input.</summary>
     public void BeforeFrame()
     {
+        if (_heldPointer is { } held) _world.Input.SetMousePosition(held);
         while (!IsFinished)
         {
             if (_active != null)
@@ -125,12 +128,15 @@ public sealed class ScriptRunner
             case "click":
             {
                 var target = TargetResolver.Resolve(_world, a[0]);
+                _heldPointer = null;
                 return new Click(_world, target);
             }
             case "pointer":
-                return new PointerTo(_world.Input, Point(a[0], a[1]));
+                _heldPointer = Point(a[0], a[1]);
+                return new PointerTo(_world.Input, _heldPointer.Value);
             case "drag":
-                return new Drag(_world.Input, Point(a[0], a[1]), Point(a[2], a[3]), a.Count > 4 ? int.Parse(a[4]) : 10);
+                _heldPointer = Point(a[2], a[3]);
+                return new Drag(_world.Input, Point(a[0], a[1]), _heldPointer.Value, a.Count > 4 ? int.Parse(a[4]) : 10);
             case "key":
                 return new KeyPress(_world.Input, ScriptParser.ParseKey(a[0])!.Value);
             case "type":
@@ -257,7 +263,7 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>The pointer moves to a canvas point, no button held, for one frame: what lies under it sees it there.</summary>
+    /// <summary>The pointer moves to a canvas point with no button held; the runner keeps it there afterwards.</summary>
     sealed class PointerTo(InputState input, Vector2 point) : FrameCommand
     {
         public override void BeforeFrame()

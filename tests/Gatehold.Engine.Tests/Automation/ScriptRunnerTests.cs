@@ -9,7 +9,8 @@ namespace Gatehold.Engine.Tests.Automation;
 public class ScriptRunnerTests
 {
     /// <summary>Drives the runner the way the app loop does, up to a frame limit.</summary>
-    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000)
+    /// <param name="host">What the host does before each frame (a window reads the real pointer, say).</param>
+    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000, Action? host = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -17,6 +18,7 @@ public class ScriptRunnerTests
         int frames = 0;
         while (frames < maxFrames)
         {
+            host?.Invoke();
             runner.BeforeFrame();
             if (runner.IsFinished) break;
             t.World.RunFrame(TestWorld.Dt);
@@ -92,9 +94,18 @@ public class ScriptRunnerTests
     {
         using var t = AutomationFixtures.Screen();
         var slider = Ui.Slider(t.World.Find("Canvas")!.GetComponent<UiRect>()!, "Volume", Place.TopLeft(100, 400, 400, 30), 0, 1, 0.5f);
-        var (runner, _, error, frames) = Run(t, "pointer 300 415\nexpect Volume.Slider.Value == 0.5\ndrag 400 415 80 415 4");
+        // The window's own pointer lies elsewhere; the script's stays where it was put, frame after frame.
+        var seen = new List<System.Numerics.Vector2>();
+        void Host()
+        {
+            if (t.World.Time.FrameCount > 0) seen.Add(t.World.Input.MousePosition);
+            t.World.Input.SetMousePosition(new System.Numerics.Vector2(5, 5));
+        }
+        var (runner, _, error, frames) = Run(t, "pointer 300 415\nframes 2\nexpect Volume.Slider.Value == 0.5\ndrag 400 415 80 415 4\nframes 1", host: Host);
         Assert.True(runner.ExitCode == 0, error);
-        Assert.Equal(1 + 4 + 3, frames);
+        Assert.Equal(1 + 2 + 4 + 3 + 1, frames);
+        Assert.Equal(new System.Numerics.Vector2(300, 415), seen[1]);
+        Assert.Equal(new System.Numerics.Vector2(300, 415), seen[2]);
         // Pressed at three quarters of the track, dragged past its left end, let go there.
         Assert.Equal(0, slider.Value);
         Assert.Equal(new System.Numerics.Vector2(80, 415), t.World.Input.MousePosition);
