@@ -287,7 +287,12 @@ public sealed class ScriptRunner
         {
             if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(0, false); }
             else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(0, true); }
-            else if (_step <= frames + 1) input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
+            else if (_step <= frames + 1)
+            {
+                // Held again every frame: the window's own pointer, read before, has no button down.
+                input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
+                input.SetMouseButton(0, true);
+            }
             else { input.SetMousePosition(to); input.SetMouseButton(0, false); }
         }
 

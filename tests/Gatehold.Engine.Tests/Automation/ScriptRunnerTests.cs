@@ -100,6 +100,7 @@ public class ScriptRunnerTests
         {
             if (t.World.Time.FrameCount > 0) seen.Add(t.World.Input.MousePosition);
             t.World.Input.SetMousePosition(new System.Numerics.Vector2(5, 5));
+            t.World.Input.SetMouseButton(0, false);
         }
         var (runner, _, error, frames) = Run(t, "pointer 300 415\nframes 2\nexpect Volume.Slider.Value == 0.5\ndrag 400 415 80 415 4\nframes 1", host: Host);
         Assert.True(runner.ExitCode == 0, error);
