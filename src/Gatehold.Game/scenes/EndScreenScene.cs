@@ -34,7 +34,7 @@ public static class EndScreenScene
         back.transition = BattleUi.Fade(scene);
 
         var canvas = Ui.Canvas(scene, "End canvas", 10);
-        var card = BattleUi.Card(canvas, "Card", Place.Centered(760, 440), 3);
+        var card = BattleUi.Card(canvas, "Card", Place.At(UiAlign.Left, 70, 0, 640, 440), 3);
         BattleUi.Heading(card, "Title", Place.TopStrip(80, 36, 40, 40), "CAMPAIGN WON", 68);
         BattleUi.Text(card, "Message", Place.TopStrip(70, 136, 60, 60),
             "Every battlefield is yours, commander.\nThe enemy has left the field for good.", 24, BattleUi.Parchment, UiAlign.Center);

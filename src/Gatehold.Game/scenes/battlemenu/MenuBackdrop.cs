@@ -82,7 +82,8 @@ internal static class MenuBackdrop
             Tree(scene, woods.Transform, i, V(MathF.Cos(angle * MathX.Deg2Rad) * r, 0, MathF.Sin(angle * MathX.Deg2Rad) * r * 0.8f + 4));
         }
 
-        Army(scene, "Blue army", new Vector3(9, 0, 0), -90, BlueCoat, BlueBanner);
+        // Alone on the field, the blue army holds its middle, in the view to the right of the panels.
+        Army(scene, "Blue army", new Vector3(withEnemy ? 9 : -4, 0, 0), -90, BlueCoat, BlueBanner);
         if (withEnemy) Army(scene, "Red army", new Vector3(-9, 0, 0), 90, RedCoat, RedBanner);
     }
 
