@@ -5,52 +5,85 @@ using Gatehold.Engine.Physics;
 namespace Gatehold.Game.BattleSim;
 
 /// <summary>
-/// A fallen soldier: knocked backwards (a rider's mount sideways), it topples under gravity until
-/// it lies on the ground, rests there, and sinks away before its <see cref="DeleteParticles"/>
-/// clears it, so that a long battle does not pile up bodies.
+/// A fallen soldier. Knocked backwards (a rider's mount onto its side), it topples over the edge
+/// of its feet the way a tall body does under gravity, faster and faster until it lies on the
+/// ground; then its rigid body takes over and it settles where it landed. After a while it sinks
+/// away before its <see cref="DeleteParticles"/> clears it, so that a long battle does not pile up
+/// bodies.
 /// </summary>
 public class Ragdoll : Behaviour
 {
     public Rigidbody? Body;
-    /// <summary>Metres per second of the blow that fells it, backwards and upwards.</summary>
-    public float KnockBack = 1.6f, KnockUp = 1.2f;
-    /// <summary>Radians per second it starts to topple at.</summary>
-    public float Topple = 3.2f;
+    /// <summary>Metres: the body's height (a standing rod pivoting at its foot) and half its depth along the fall.</summary>
+    public float Height = 2.1f, HalfDepth = 0.25f;
+    /// <summary>Radians per second it starts to topple at, from the blow.</summary>
+    public float Topple = 1.2f;
+    /// <summary>Metres per second the blow slides it backwards; the ground's friction stops it.</summary>
+    public float KnockBack = 1.5f;
     /// <summary>Falls onto its side instead of its back.</summary>
     public bool Sideways;
     /// <summary>Seconds it lies before it starts to sink, and how fast it sinks.</summary>
     public float LieFor = 4f, SinkSpeed = 0.5f;
 
-    float _age;
-    bool _down;
+    const float Gravity = 9.81f, GroundFriction = 6f;
+    const float Flat = MathF.PI / 2;
+
+    Quaternion _standing;
+    Vector3 _pivot, _offset, _axis, _slide;
+    float _angle, _spin, _age;
+    bool _fallen;
 
     public override void Start()
     {
-        if (Body == null) return;
-        var back = -Transform.Forward;
-        Body.AddForce(back * KnockBack + Vector3.UnitY * KnockUp, ForceMode.VelocityChange);
-        var axis = Sideways ? Transform.Forward : Transform.Right;
-        // Turning about the right axis by a negative angle tips the head backwards.
-        Body.AddTorque(axis * (Sideways ? Topple : -Topple), ForceMode.VelocityChange);
+        _standing = Transform.Rotation;
+        var back = Sideways ? Transform.Right : -Transform.Forward;
+        // The body turns about the edge of its base on the side it falls to.
+        _pivot = Transform.Position + back * HalfDepth;
+        _offset = Transform.Position - _pivot;
+        _axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, back));
+        _slide = back * KnockBack;
+        _spin = Topple;
+        if (Body != null)
+        {
+            Body.IsKinematic = true;
+            Body.UseGravity = false;
+        }
     }
 
     public override void FixedUpdate()
     {
-        if (Body == null) return;
-        _age += Time.DeltaTime;
-        if (!_down && Vector3.Dot(Transform.Up, Vector3.UnitY) <= 0.05f)
+        float dt = Time.DeltaTime;
+        _age += dt;
+        if (!_fallen)
         {
-            // Flat on the ground: it stops turning and lies still.
-            _down = true;
-            Body.AngularVelocity = Vector3.Zero;
-            Body.Constraints |= RigidbodyConstraints.FreezeRotation;
+            // A rod of the body's height turning about its foot: α = 3g / (2h) · sin θ.
+            _spin += 3 * Gravity / (2 * MathF.Max(0.5f, Height)) * MathF.Sin(_angle) * dt;
+            _angle = MathF.Min(Flat, _angle + _spin * dt);
+            float speed = _slide.Length();
+            if (speed > 0) _slide *= MathF.Max(0, speed - GroundFriction * dt) / speed;
+            _pivot += _slide * dt;
+            var turn = Quaternion.CreateFromAxisAngle(_axis, _angle);
+            Transform.Rotation = turn * _standing;
+            Transform.Position = _pivot + Vector3.Transform(_offset, turn);
+            if (_angle >= Flat)
+            {
+                // Down: from here the rigid body lets it settle on the ground.
+                _fallen = true;
+                if (Body != null)
+                {
+                    Body.IsKinematic = false;
+                    Body.UseGravity = true;
+                    Body.Constraints = RigidbodyConstraints.FreezeRotation;
+                    Body.Velocity = _slide;
+                }
+            }
         }
         if (_age < LieFor) return;
-        if (!Body.IsKinematic)
+        if (Body != null && !Body.IsKinematic)
         {
             Body.IsKinematic = true;
             Body.Velocity = Vector3.Zero;
         }
-        Transform.Position += new Vector3(0, -SinkSpeed * Time.DeltaTime, 0);
+        Transform.Position += new Vector3(0, -SinkSpeed * dt, 0);
     }
 }

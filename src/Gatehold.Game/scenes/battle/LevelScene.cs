@@ -30,8 +30,7 @@ internal static class LevelScene
         world.Rendering.FogColor = Hex(field.Fog);
         world.Rendering.FogDensity = field.FogDensity;
         world.Physics.GroundHeight = null;
-        world.Physics.SetLayerName(UnitTemplates.ShotLayer, "Shots");
-        world.Physics.IgnoreLayerCollision(UnitTemplates.ShotLayer, UnitTemplates.ShotLayer);
+        BattleLayers.Apply(world.Physics);
 
         var battle = scene.CreateObject("Battle");
         var placement = battle.AddComponent<CharacterPlacement>();

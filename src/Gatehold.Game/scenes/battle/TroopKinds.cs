@@ -11,12 +11,12 @@ public static class TroopKinds
 {
     const string Blue = "#2f6fd0", Red = "#c0392b";
 
-    public static readonly TroopKind Swordsman = new("Swordsman", 'S', 10, 100, 20, 1.6f, 3.6f, 0.45f, 1f, FigureStyle.Sword, 0.9f, false, Blue, "#d9dde3");
-    public static readonly TroopKind Spearman = new("Spearman", 'P', 14, 90, 17, 2.7f, 3.3f, 0.45f, 1f, FigureStyle.Spear, 1.1f, false, Blue, "#b58a4a");
-    public static readonly TroopKind Knight = new("Knight", 'K', 26, 260, 24, 1.7f, 2.5f, 0.5f, 1.08f, FigureStyle.Heavy, 1.3f, false, Blue, "#e8b923");
-    public static readonly TroopKind Archer = new("Archer", 'A', 18, 60, 12, 14f, 3.3f, 0.45f, 1f, FigureStyle.Bow, 1.6f, false, Blue, "#3f8a3a");
-    public static readonly TroopKind Rider = new("Rider", 'R', 36, 190, 30, 2.0f, 7.5f, 0.7f, 1f, FigureStyle.Rider, 1.0f, false, Blue, "#8b5a2b");
-    public static readonly TroopKind Giant = new("Giant", 'G', 95, 950, 48, 2.8f, 1.9f, 1.0f, 2.1f, FigureStyle.Club, 1.8f, false, Blue, "#7a5230", "#d9a273");
+    public static readonly TroopKind Swordsman = new("Swordsman", 'S', 10, 100, 18, 1.6f, 3.6f, 0.45f, 1f, FigureStyle.Sword, 0.9f, false, Blue, "#d9dde3");
+    public static readonly TroopKind Spearman = new("Spearman", 'P', 14, 95, 18, 2.7f, 3.3f, 0.45f, 1f, FigureStyle.Spear, 1.1f, false, Blue, "#b58a4a");
+    public static readonly TroopKind Knight = new("Knight", 'K', 26, 280, 24, 1.7f, 2.5f, 0.5f, 1.08f, FigureStyle.Heavy, 1.3f, false, Blue, "#e8b923");
+    public static readonly TroopKind Archer = new("Archer", 'A', 16, 60, 14, 14f, 3.3f, 0.45f, 1f, FigureStyle.Bow, 1.6f, false, Blue, "#3f8a3a");
+    public static readonly TroopKind Rider = new("Rider", 'R', 30, 220, 32, 2.0f, 7.5f, 0.7f, 1f, FigureStyle.Rider, 1.0f, false, Blue, "#8b5a2b");
+    public static readonly TroopKind Giant = new("Giant", 'G', 90, 1100, 55, 2.8f, 1.9f, 1.0f, 2.1f, FigureStyle.Club, 1.8f, false, Blue, "#7a5230", "#d9a273");
 
     public static readonly TroopKind EnemySwordsman = Swordsman with { Name = "Enemy Swordsman", Code = 's', Price = 0, Enemy = true, SideColour = Red };
     public static readonly TroopKind EnemySpearman = Spearman with { Name = "Enemy Spearman", Code = 'p', Price = 0, Enemy = true, SideColour = Red };

@@ -20,8 +20,6 @@ namespace Gatehold.Game.Scenes.Battle;
 /// </summary>
 internal sealed class UnitTemplates
 {
-    /// <summary>Shots fly on their own layer and pass one another without contacts.</summary>
-    public const int ShotLayer = 12;
     public const float AgentAcceleration = 14;
     public const float AgentTurnSpeed = 540;
     /// <summary>How long a fallen body lies, and then sinks, before it is cleared.</summary>
@@ -179,7 +177,10 @@ internal sealed class UnitTemplates
         var fall = root.GameObject.AddComponent<BattleSim.Ragdoll>();
         fall.Body = body;
         fall.Sideways = kind.Style == FigureStyle.Rider;
-        fall.Topple = kind.Scale > 1.5f ? 2.2f : 3.2f;
+        fall.Height = h;
+        fall.HalfDepth = (fall.Sideways ? 0.35f : 0.22f) * kind.Scale;
+        fall.Topple = kind.Scale > 1.5f ? 0.8f : 1.3f;
+        fall.KnockBack = kind.Scale > 1.5f ? 0.6f : 1.6f;
         fall.LieFor = BodyLies;
         fall.SinkSpeed = kind.Height / BodySinks * 0.5f;
         root.GameObject.AddComponent<DeleteParticles>().lifetime = BodyLies + BodySinks;
@@ -195,7 +196,7 @@ internal sealed class UnitTemplates
     GameObject Arrow()
     {
         var root = Node(_shelf, "Arrow", Vector3.Zero);
-        root.GameObject.Layer = ShotLayer;
+        root.GameObject.Layer = BattleLayers.Shots;
         Box(root, "Shaft", Vector3.Zero, new Vector3(0.05f, 0.05f, 0.9f), _palette.Lit(BattlePalette.Wood));
         Mesh(root, "Head", MeshShape.Cone, new Vector3(0, 0, 0.5f), new Vector3(0.1f, 0.16f, 0.1f), _palette.Lit(BattlePalette.Steel), new Vector3(90, 0, 0));
         Box(root, "Feathers", new Vector3(0, 0, -0.4f), new Vector3(0.02f, 0.14f, 0.2f), _palette.Lit("#f4f0e0"));
