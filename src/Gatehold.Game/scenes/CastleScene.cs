@@ -17,7 +17,7 @@ namespace Gatehold.Game.Scenes;
 public static class CastleScene
 {
     public const string Name = "Castle";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = 1;
 
     public static readonly Vector3 CameraPosition = new(-2, 27, -22);
     public static readonly Vector3 CameraTarget = new(-8, 2, 56);

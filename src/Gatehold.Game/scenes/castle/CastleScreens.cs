@@ -58,6 +58,15 @@ internal static class CastleScreens
         var soundOff = ClickButton(gm, canvas, "SoundOffButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: OFF", gm.SoundButtonClick, new Color(0.35f, 0.35f, 0.38f), 24);
         gm.mainMenuCanvas = canvas.GameObject;
         gm.soundButtonsGm = new[] { soundOn.GameObject, soundOff.GameObject };
+
+        // The other game modes: a column at the right edge above the sound button, one line each.
+        var world = scene.World;
+        var modes = new (string Name, string Text, Action Open)[]
+        {
+            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(MenuScene.Name)),
+        };
+        for (int i = 0; i < modes.Length; i++)
+            ClickButton(gm, canvas, modes[i].Name, Place.At(UiAlign.BottomRight, -28, -100 - i * 72, 280, 60), modes[i].Text, modes[i].Open, Steel, 24);
     }
 
     // ---- the in-game bar: money, level, timeline, next enemy, pause, start battle ----
