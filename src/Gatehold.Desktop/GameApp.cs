@@ -70,7 +70,8 @@ public static class GameApp
         {
             BundledModules.Load(world.Log);
             StartupHooks.RegisterAll(world);
-            SceneList.RegisterAll(world);
+            using var backend = OnlineSetup.Start(world, options, dataDir);
+            SceneList.RegisterAll(world, backend.Online);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))
             {
@@ -80,11 +81,10 @@ public static class GameApp
             using var host = options.Headless
                 ? (IHost)new HeadlessHost(options.FixedDt ?? 1f / 60f)
                 : new WindowHost(options.FixedDt, dataDir);
-            using var backend = OnlineSetup.Start(world, options, dataDir);
             host.Open(world);
             world.Scenes.LoadScene(scene);
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
-            return Loop(world, host, runner, options, backend);
+            return Loop(world, host, runner, options);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -109,7 +109,7 @@ public static class GameApp
         catch (ScriptSyntaxException e) { throw new OptionsException($"the script {path} is refused at {e.Message}"); }
     }
 
-    static int Loop(World world, IHost host, ScriptRunner? runner, LaunchOptions options, OnlineSetup online)
+    static int Loop(World world, IHost host, ScriptRunner? runner, LaunchOptions options)
     {
         // Ctrl+C and a polite kill end the run between frames, so the stored keys are saved as at a close.
         var interrupted = false;
@@ -133,7 +133,6 @@ public static class GameApp
                     break;
                 }
                 float dt = host.BeginFrame(world);
-                online.DrainCallbacks();
                 if (runner != null)
                 {
                     runner.BeforeFrame();

@@ -5,6 +5,7 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes;
@@ -23,7 +24,8 @@ public static class CastleScene
     public static readonly Vector3 CameraTarget = new(-8, 2, 56);
     public const float CameraFieldOfView = 39;
 
-    public static void Build(Scene scene)
+    /// <param name="online">Where the online services find the game-backend service.</param>
+    public static void Build(Scene scene, OnlineSettings online)
     {
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
