@@ -82,4 +82,15 @@ public class AvatarTests
         Assert.Equal("0", shop.totalMoneyText.Text);
         Assert.Equal((Picked, Pick, Buy), (Entry(shop, 3), Entry(shop, 0), Entry(shop, 1)));
     }
+
+    [Fact]
+    public void A_row_picture_that_cannot_be_fetched_shows_the_default_avatar()
+    {
+        using var run = new OnlineRun(null);
+        run.Online.openProfile(1);
+        var row = run.Online.lstLeader[2];
+        row.picImg.Picture = AvatarCtrl.Static!.avatarSprites[5];
+        run.Online.StartSequence(run.Online.GetPicRoutine("not a web address", 2));
+        run.Await(() => row.picImg.Picture == run.Online.defaultAvatar, "the default avatar", 5);
+    }
 }
