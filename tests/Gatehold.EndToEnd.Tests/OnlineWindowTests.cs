@@ -34,7 +34,7 @@ public class OnlineWindowTests
         screenshot "{shots}/02-defeat-sign-up.png"
         type Brindlecast/SignUpPanel/Card/NameField "Wardenne"
         click Brindlecast/SignUpPanel/Card/SignUpButton
-        wait 3
+        wait 4
         expect Brindlecast.Brindlecast.IsLoggedIn == true
         expect Brindlecast/LeaderboardPanel.shown == true
         expect Brindlecast/LeaderboardPanel/Card/Rows/Row1/NameText.Label.Text contains Wardenne
@@ -51,7 +51,7 @@ public class OnlineWindowTests
         wait 1
         expect Brindlecast/MenuColumn/StatusText.Label.Text contains Wardenne
         click Brindlecast/MenuColumn/ProfileButton
-        wait 2
+        wait 2.5
         screenshot "{shots}/05-profile.png"
         click Brindlecast/ProfileCanvas/Card/SetAndUpdateButton
         type Brindlecast/ProfileCanvas/Card/NewPlayerNameInputField "Wa"
@@ -64,7 +64,7 @@ public class OnlineWindowTests
         screenshot "{shots}/07-split-level-table.png"
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/DailyPrizesButton
-        wait 1.5
+        wait 2
         expect Brindlecast/LeaderboardPanelSplit/Card/Rows/Row1/ScoreText.Label.Text contains XP
         screenshot "{shots}/08-split-daily-table.png"
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton

@@ -6,6 +6,7 @@ using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Online;
 
@@ -82,7 +83,7 @@ public partial class Brindlecast
     {
         RankPrizeGM.SetActive(false);
         if (!IsLoggedIn) ShowBoardOffline(leaderboardPanel, loadingLeaderboard, BoardMessageText);
-        UpdateLeaderboard_FONK(World.Prefs.GetInt(Castle.CastleKeys.MaxLevel, 1), true);
+        UpdateLeaderboard_FONK(World.Prefs.GetInt(CastleKeys.MaxLevel, 1), true);
     }
 
     public void LeaderBoardTableSplit()
@@ -266,7 +267,7 @@ public partial class Brindlecast
         }
         else
         {
-            string level = Decimal(prefs.GetInt(Castle.CastleKeys.MaxLevel, 1));
+            string level = Decimal(prefs.GetInt(CastleKeys.MaxLevel, 1));
             myScoreText.Text = "Level " + level;
             myScoreTextSplit.Text = level;
         }

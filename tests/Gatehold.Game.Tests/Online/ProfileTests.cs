@@ -138,6 +138,7 @@ public class ProfileTests(OnlineService service) : IClassFixture<OnlineService>
         Assert.Equal((renamed, renamed, "Set", false), (o.nicknameTxt.Text, run.World.Prefs.GetString(OnlineKeys.NickName, ""), Label(), input.GameObject.ActiveSelf));
         Assert.Equal("", o.nincNameErorText.Text);
         // The table shows the new name at its next filling.
+        run.Await(() => o.leaderboardPanel.ActiveSelf, "the level table beside the profile");
         run.Click(Paths.Board + "/RefreshButton");
         run.Await(() => o.lstLeader.Any(r => r.txtName.Text.StartsWith(renamed + "(")), "the renamed row");
     }
