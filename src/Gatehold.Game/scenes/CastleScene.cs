@@ -78,7 +78,8 @@ public static class CastleScene
         gm.nuclearBombCtrl = templates.NuclearLauncher;
         gm.damageTextGM = templates.DamageNumber;
         AddSounds(scene, manager, gm);
-        CastleScreens.Build(scene, gm, new CastleIcons());
+        var icons = new CastleIcons();
+        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length));
         manager.AddComponent<PauseKey>();
     }
 
