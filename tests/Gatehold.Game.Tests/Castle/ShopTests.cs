@@ -130,7 +130,7 @@ public class ShopTests
             Assert.False(Row(run, n).RowButton.Interactable);
         }
         // Upgrades stay on sale.
-        Assert.Equal("$150", Row(run, 2).priceText.Text);
+        Assert.Equal("$" + Row(run, 2).UpgradePrice, Row(run, 2).priceText.Text);
         Assert.True(Row(run, 2).RowButton.Interactable);
         int money = run.Money;
         Buy(run, 1);
@@ -158,7 +158,7 @@ public class ShopTests
         gm.addMiner();
         Assert.Equal("ARMY FULL", Row(run, 1).priceText.Text);
         run.UnitsOf(AICtrl.Warrior)[0].DIE();
-        Assert.Equal("$100", Row(run, 1).priceText.Text);
+        Assert.Equal("$" + Row(run, 1).AddPrice, Row(run, 1).priceText.Text);
     }
 
     [Fact]

@@ -11,8 +11,8 @@ internal static class ShopTable
     /// <param name="sideTurrets">The cannon towers beside the castle.</param>
     public static ShopOffer[] Rows(CastleIcons icons, int wallWeapons, int sideTurrets) => new ShopOffer[]
     {
-        new("Miner", icons.Miner, 100),
-        new("Miner upgrade", icons.Miner, 150),
+        new("Miner", icons.Miner, 150),
+        new("Miner upgrade", icons.Miner, 300),
         new("Archer", icons.Archer, 120),
         new("Archer upgrade", icons.Archer, 200),
         new("Warrior", icons.Warrior, 100),
@@ -24,7 +24,7 @@ internal static class ShopTable
         new("Ballista power", icons.WallWeapon, 500),
         new("Lava trap", icons.Lava, 3000, MaxLevel: 1),
         // The trap's level starts at 1: eight upgrades make it burn every second.
-        new("Lava heat", icons.Lava, 2000, MaxLevel: 9),
+        new("Lava heat", icons.Lava, 2000, MaxLevel: 5),
         new("Cannon tower", icons.Turret, 6000, MaxLevel: sideTurrets),
         new("Cannon power", icons.Turret, 4000),
         new("Guardian", icons.Guardian, 20000, MaxLevel: 1),
