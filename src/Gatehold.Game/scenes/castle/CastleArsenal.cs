@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
@@ -128,6 +129,7 @@ internal static class CastleArsenal
         tower.shootElement = muzzle;
         tower.bullet = missile;
         tower.MuzzleFlash = Flash(scene, Node(scene, "Exhaust", rail, V(0, 0.25f, -2.6f)).Transform, "#ffb347", 2.4f);
+        root.AddComponent<LauncherLook>().ReadyMissile = rocket.GameObject;
         root.SetActive(false);
         return root;
     }

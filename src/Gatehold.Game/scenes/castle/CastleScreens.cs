@@ -272,7 +272,7 @@ internal static class CastleScreens
     static readonly (string Title, string Body)[] Pages =
     {
         ("Welcome, Warden!", "Monsters march down the road towards your castle. Your task is simple: hold the gate.\n\nIf the gate loses all its hit points, the castle falls and the run is over."),
-        ("Gold from the mountain", "Your miners walk to the mountain beside the castle and dig gold there, bringing in money.\n\nEvery blow that lands on an enemy spills coins as well. Your money shows at the top left."),
+        ("Gold from the mountain", "Your miners walk to the mountain beside the castle and dig gold there, bringing in money.\n\nEvery blow on an enemy spills coins too. Spend them in the ARMOURY at the right."),
         ("Three wars a level", "Peace lasts while the timeline at the top fills up. A war breaks out at each red flag: three in every level.\n\nIn a hurry? Press START BATTLE to call the next war at once."),
         ("Your army", "Warriors block the road, archers and wizards shoot from behind them. Win the third war of a level to reach the next level and a rich prize.\n\nPress Escape or the II button to pause."),
         ("To arms!", "The first enemy is on its way. Good luck, Warden."),
