@@ -46,7 +46,8 @@ internal static class LevelScene
         Ground(scene, field);
         var palette = new BattlePalette();
         var scenery = scene.CreateObject("Scenery");
-        field.Dress(new PropKit(scene, scenery.Transform, palette, field.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff ^ 0x5eed, field.FieldSize / 2));
+        // A fixed seed per battlefield: its scenery stands in the same places every time.
+        field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
         Patches(scene, scenery.Transform, palette, field);
 
         var army = scene.CreateObject("Enemy Army");

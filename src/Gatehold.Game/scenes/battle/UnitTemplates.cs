@@ -144,9 +144,9 @@ internal sealed class UnitTemplates
         particles.Shape = MeshShape.Cube;
         particles.Material = _palette.Lit(BattlePalette.Dust);
         particles.RateOverTime = 0;
-        particles.RateOverDistance = kind.Style == FigureStyle.Rider ? 1.2f : 0.8f;
-        particles.MaxParticles = kind.Style == FigureStyle.Rider ? 6 : 4;
-        particles.Lifetime = 0.7f;
+        particles.RateOverDistance = kind.Style == FigureStyle.Rider ? 0.9f : 0.6f;
+        particles.MaxParticles = kind.Style == FigureStyle.Rider ? 4 : 3;
+        particles.Lifetime = 0.6f;
         particles.StartSpeed = 0.9f;
         particles.Direction = new Vector3(0, 1, -0.6f);
         particles.Spread = 40;
