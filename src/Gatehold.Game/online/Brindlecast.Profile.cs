@@ -117,11 +117,7 @@ public partial class Brindlecast
         playerLevel_nextLevelTxt.Text = Decimal(level + 1);
         playerLevelStatusImage.FillAmount = LevelBarFill(points);
 
-        if (AvatarCtrl.Static is { } avatars)
-        {
-            int avatar = prefs.GetInt(OnlineKeys.AvatarIndex, 0);
-            if (avatar >= 0 && avatar < avatars.avatarSprites.Length) avatarImageSource.Picture = avatars.avatarSprites[avatar];
-        }
+        ShowPickedAvatar();
         derbyCrashWinRateText.Text = derbyCrashWinRateFonk();
         mostWantedBestTimeText.Text = Shortest(prefs.GetFloat(OnlineKeys.BestPursuitTime, 0)) + " Sec.";
         hotPursuitMaxWawe.Text = Decimal(prefs.GetInt(OnlineKeys.MaxWave, 0));
@@ -129,6 +125,14 @@ public partial class Brindlecast
         StartSequence(totalCarsFonk(totalCars));
         achievements.Text = achievementsFonk();
         totalGems.Text = Decimal(prefs.GetInt(OnlineKeys.KeysCount, 0)) + "/50";
+    }
+
+    /// <summary>The picked avatar's picture on the page; a number outside the pictures leaves the one shown.</summary>
+    void ShowPickedAvatar()
+    {
+        if (AvatarCtrl.Static is not { } avatars) return;
+        int avatar = World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0);
+        if (avatar >= 0 && avatar < avatars.avatarSprites.Length) avatarImageSource.Picture = avatars.avatarSprites[avatar];
     }
 
     /// <summary>

@@ -54,9 +54,9 @@ public class AvatarTests
         run.Click(Paths.Avatars + "/Avatar1/ActionButton");
         Assert.Equal((Picked, Pick, 1), (Entry(shop, 1), Entry(shop, 0), run.World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0)));
 
+        // The profile page, which the shop may lie over, shows the pick as soon as the shop closes.
         run.Click(Paths.Avatars + "/CloseButton");
         Assert.False(run.Online.avatarCanvas.ActiveSelf);
-        run.Online.setProfileCanvas();
         Assert.Same(AvatarCtrl.Static.avatarSprites[1], run.Online.avatarImageSource.Picture);
 
         // A press for a number the shop does not hold does nothing.
