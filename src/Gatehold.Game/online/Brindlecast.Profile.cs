@@ -100,11 +100,7 @@ public partial class Brindlecast
     public void setProfileCanvas()
     {
         var prefs = World.Prefs;
-        setUpdateStatus = 0;
-        newPLayerNameInputField.GameObject.SetActive(false);
-        SetNameButtonLabel("Set");
-        nicknameTxt.GameObject.SetActive(true);
-        nicknameTxt.Text = newPLayerNameInputField.Text;
+        CloseNameEditing();
 
         daiyPlayerXpText.Text = Decimal(prefs.GetInt(OnlineKeys.DailyXP, 0));
         totalPlayTimeText.Text = Decimal(prefs.GetInt(OnlineKeys.TotalPlayTime, 0)) + " minute";
@@ -209,12 +205,8 @@ public partial class Brindlecast
         _client.UpdateDisplayName(new UpdateDisplayNameRequest { DisplayName = _value },
             _ =>
             {
-                setUpdateStatus = 0;
-                newPLayerNameInputField.GameObject.SetActive(false);
-                SetNameButtonLabel("Set");
-                nicknameTxt.GameObject.SetActive(true);
                 World.Prefs.SetString(OnlineKeys.NickName, newPLayerNameInputField.Text);
-                nicknameTxt.Text = newPLayerNameInputField.Text;
+                CloseNameEditing();
                 nincNameErorText.Text = "";
                 ShowStatus();
             },
@@ -226,6 +218,7 @@ public partial class Brindlecast
             });
     }
 
+    /// <summary>Back to the name shown, with the input's text, and the button reading "Set".</summary>
     void CloseNameEditing()
     {
         setUpdateStatus = 0;
