@@ -18,6 +18,7 @@ public static class BackendErrorCodes
     public const int InvalidUserData = 1012;
     public const int TooManyRequests = 1014;
     public const int MailDeliveryFailed = 1015;
+    public const int UserDataLimitExceeded = 1016;
     public const int InternalError = 1100;
 
     /// <summary>The service could not be reached (no address, offline, connection refused, name not found).</summary>

@@ -27,6 +27,9 @@ public sealed partial class BackendOptions
     /// <summary>A session that is not used for this long expires.</summary>
     public TimeSpan SessionIdleLifetime { get; set; } = TimeSpan.FromDays(1);
 
+    /// <summary>How often expired sessions are deleted (also once at start).</summary>
+    public TimeSpan SessionSweepInterval { get; set; } = TimeSpan.FromMinutes(10);
+
     /// <summary>How long a recovery link stays valid.</summary>
     public TimeSpan RecoveryTokenLifetime { get; set; } = TimeSpan.FromHours(1);
 
@@ -67,6 +70,8 @@ public sealed partial class BackendOptions
             problems.Add("Backend:DatabaseFile must be a plain file name.");
         if (SessionIdleLifetime <= TimeSpan.Zero)
             problems.Add("Backend:SessionIdleLifetime must be positive.");
+        if (SessionSweepInterval <= TimeSpan.Zero || SessionSweepInterval > TimeSpan.FromDays(1))
+            problems.Add("Backend:SessionSweepInterval must be positive and at most one day.");
         if (RecoveryTokenLifetime <= TimeSpan.Zero)
             problems.Add("Backend:RecoveryTokenLifetime must be positive.");
         if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
@@ -91,7 +96,7 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
         }
         if (problems.Count > 0)
-            throw new BackendStartupException("Invalid backend settings:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+            throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));
         return this;
     }
 

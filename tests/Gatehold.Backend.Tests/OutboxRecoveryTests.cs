@@ -67,6 +67,86 @@ public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<
         Assert.DoesNotContain("<script>", html);
     }
 
+    public static TheoryData<string, string, string> MalformedForms => new()
+    {
+        { "a percent-encoded null character", "application/x-www-form-urlencoded", "token=a%00b&password=secret1&confirm=secret1" },
+        { "a raw null character", "application/x-www-form-urlencoded", "token=a\0b&password=secret1&confirm=secret1" },
+        { "too many fields", "application/x-www-form-urlencoded", string.Join("&", Enumerable.Range(0, 2000).Select(i => $"f{i}=1")) },
+        { "a too long field name", "application/x-www-form-urlencoded", new string('k', 5000) + "=1" },
+        { "a too long field value", "application/x-www-form-urlencoded", "token=" + new string('a', 40_000) },
+        { "broken percent escapes", "application/x-www-form-urlencoded", "token=%zz%&password=%&confirm=%C3%28" },
+        { "multipart without a boundary", "multipart/form-data", "token=x" },
+        { "multipart with an empty boundary", "multipart/form-data; boundary=", "--\r\n\r\n" },
+        { "multipart cut before its end", "multipart/form-data; boundary=abc", "--abc\r\nContent-Disposition: form-data; name=\"token\"\r\n\r\nzz" },
+        { "multipart without headers", "multipart/form-data; boundary=abc", "--abc\r\n\r\nzz\r\n--abc--\r\n" },
+        { "a JSON body", "application/json", "{\"token\":\"x\"}" },
+        { "no body at all", "application/x-www-form-urlencoded", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedForms))]
+    public async Task A_malformed_form_gets_the_page_with_400_and_the_link_still_works_afterwards(string what, string contentType, string body)
+    {
+        using var player = await backend.RegisterAsync();
+        var link = await RequestLink(player);
+        using var http = new HttpClient();
+        using var content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        using var response = await http.PostAsync(new Uri(backend.BaseAddress, "recover"), content);
+        Assert.True(HttpStatusCode.BadRequest == response.StatusCode, $"{what}: HTTP {(int)response.StatusCode}");
+        Assert.StartsWith("text/html", response.Content.Headers.ContentType?.ToString());
+        Assert.Contains("Gatehold account recovery", await response.Content.ReadAsStringAsync());
+
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync(link)).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await RecoveryMail.SetPasswordAsync(http, link, "after-" + what.Length)).StatusCode);
+        Assert.Null(await RecoveryMail.LoginError(backend, player.Email, "after-" + what.Length));
+    }
+
+    [Fact]
+    public async Task A_form_sent_as_multipart_sets_the_password_too()
+    {
+        using var player = await backend.RegisterAsync();
+        var link = await RequestLink(player);
+        using var http = new HttpClient();
+        using var form = new MultipartFormDataContent
+        {
+            { new StringContent(System.Web.HttpUtility.ParseQueryString(link.Query)["token"]!), "token" },
+            { new StringContent("multi-part"), "password" },
+            { new StringContent("multi-part"), "confirm" },
+        };
+        Assert.Equal(HttpStatusCode.OK, (await http.PostAsync(new Uri(backend.BaseAddress, "recover"), form)).StatusCode);
+        Assert.Null(await RecoveryMail.LoginError(backend, player.Email, "multi-part"));
+    }
+
+    [Theory]
+    [InlineData("Content-Length: 500\r\n\r\ntoken=abc&passw", true)]
+    [InlineData("Transfer-Encoding: chunked\r\n\r\n9\r\ntoken=abc\r\nzz\r\nmore", false)]
+    [InlineData("Transfer-Encoding: chunked\r\n\r\n40\r\ntoken=abc", true)]
+    public async Task A_form_whose_stream_is_cut_or_broken_is_refused_never_a_fault(string rest, bool closeAfterSending)
+    {
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(backend.BaseAddress.Host, backend.BaseAddress.Port);
+        var stream = socket.GetStream();
+        var head = $"POST /recover HTTP/1.1\r\nHost: {backend.BaseAddress.Authority}\r\nContent-Type: application/x-www-form-urlencoded\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head + rest));
+        if (closeAfterSending)
+            socket.Client.Shutdown(System.Net.Sockets.SocketShutdown.Send);
+        using var reader = new StreamReader(stream);
+        string answer;
+        try
+        {
+            answer = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        catch (IOException) when (closeAfterSending)
+        {
+            answer = ""; // the service dropped the connection of a client that had already hung up
+        }
+        // A client that closed its side mid-body may get no answer at all; one that is still there gets the page.
+        if (!closeAfterSending || answer.Length > 0)
+            Assert.StartsWith("HTTP/1.1 400", answer);
+        Assert.DoesNotContain(backend.Logs.Lines, line => line.Contains("/recover failed"));
+    }
+
     [Fact]
     public async Task No_password_ticket_token_or_link_reaches_the_log()
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Security;
@@ -12,6 +13,11 @@ internal sealed class AccountService(Database database, TimeProvider clock)
     public const int MaxUserDataEntriesPerRequest = 10;
     public const int MaxUserDataKeyLength = 64;
     public const int MaxUserDataValueLength = 10_000;
+
+    // What one player may keep in all: entries, bytes of one entry (its key and value in UTF-8) and bytes of all entries.
+    public const int MaxUserDataEntries = 100;
+    public const int MaxUserDataEntryBytes = 16 * 1024;
+    public const int MaxUserDataBytes = 128 * 1024;
 
     private sealed class Account;
 
@@ -150,11 +156,15 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                 throw new ApiException(ErrorKinds.InvalidUserData, $"Data keys must be 1 to {MaxUserDataKeyLength} printable characters.");
             if (value is { Length: > MaxUserDataValueLength })
                 throw new ApiException(ErrorKinds.InvalidUserData, $"Data values must be at most {MaxUserDataValueLength} characters.");
+            if (Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value ?? "") > MaxUserDataEntryBytes)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A data entry, its key and value together, may hold at most {MaxUserDataEntryBytes / 1024} KiB.", $"entry {ReportText.Shorten(key)}");
         }
 
         await database.WriteAsync((c, t) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var before = UserDataUsage(c, t, playerId);
             foreach (var (key, value) in request.Data)
             {
                 if (value is null)
@@ -165,7 +175,28 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                         ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, permission = excluded.permission, updated_at = excluded.updated_at
                         """, t, ("$p", playerId), ("$k", key), ("$v", value), ("$perm", permission), ("$t", now));
             }
+            // Checked on the result, so that replacing and deleting entries always works; a write that would take the
+            // player past a limit is rolled back whole. A player already past one (data from before the limits) may
+            // still write what does not grow it.
+            var after = UserDataUsage(c, t, playerId);
+            if (after.Entries > MaxUserDataEntries && after.Entries > before.Entries)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A player may keep at most {MaxUserDataEntries} data entries. Remove some (send them with a null value) to add others.",
+                    $"{after.Entries} entries");
+            if (after.Bytes > MaxUserDataBytes && after.Bytes > before.Bytes)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A player's data entries may hold at most {MaxUserDataBytes / 1024} KiB in all. Remove or shorten some to add others.",
+                    $"{after.Bytes} bytes");
         });
+    }
+
+    private static (long Entries, long Bytes) UserDataUsage(SqliteConnection c, SqliteTransaction t, string playerId)
+    {
+        using var command = c.Command(
+            "SELECT COUNT(*), COALESCE(SUM(OCTET_LENGTH(data_key) + OCTET_LENGTH(value)), 0) FROM user_data WHERE player_id = $p", t, ("$p", playerId));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
     }
 
     public UserDataResponse GetUserData(string playerId) => database.Read(c =>

@@ -4,7 +4,7 @@ namespace Gatehold.Backend.Api;
 
 /// <summary>
 /// Every error the service sends. The codes are part of the protocol: the game's texts depend on 1005 and 1006,
-/// and on the word "NotAvailable" in the symbolic name of a taken display name.
+/// and on the word "NotAvailable" in the symbolic name of a taken display name. A retired code (1013) is not given again.
 /// </summary>
 public static class ErrorKinds
 {
@@ -23,5 +23,6 @@ public static class ErrorKinds
     public static readonly ErrorKind InvalidUserData = new(1012, "InvalidUserData", HttpStatusCode.BadRequest);
     public static readonly ErrorKind TooManyRequests = new(1014, "TooManyRequests", HttpStatusCode.TooManyRequests);
     public static readonly ErrorKind MailDeliveryFailed = new(1015, "MailDeliveryFailed", HttpStatusCode.BadGateway);
+    public static readonly ErrorKind UserDataLimitExceeded = new(1016, "UserDataLimitExceeded", HttpStatusCode.BadRequest);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);
 }

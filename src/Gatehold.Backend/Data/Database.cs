@@ -1,3 +1,4 @@
+using Gatehold.Backend.Security;
 using Microsoft.Data.Sqlite;
 
 namespace Gatehold.Backend.Data;
@@ -27,6 +28,19 @@ internal sealed class Database
     }
 
     public string Path { get; }
+
+    /// <summary>
+    /// Makes the database file, and its journal siblings when present, readable and writable by the service's
+    /// user only. A new file is created empty with that mode; SQLite gives the -wal and -shm files it creates
+    /// later the mode of the database file.
+    /// </summary>
+    public void RestrictToOwner()
+    {
+        if (!File.Exists(Path))
+            new FileStream(Path, OwnerOnly.NewFile()).Dispose();
+        foreach (var file in new[] { Path, Path + "-wal", Path + "-shm", Path + "-journal" })
+            OwnerOnly.Narrow(file);
+    }
 
     public SqliteConnection Open()
     {

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
@@ -25,8 +26,11 @@ internal static class BackendApp
 
     public static WebApplication CreateStandalone(string[] args)
     {
+        CheckArguments(args);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, SwitchMappings);
+        // A start that fails is told in one line by the program; the host's own report of it carries the whole stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var options = new BackendOptions();
         try
         {
@@ -39,12 +43,39 @@ internal static class BackendApp
         return Build(builder, options, TimeProvider.System);
     }
 
+    /// <summary>
+    /// Every argument is an option with its value (--key=value or --key value); the configuration reader would
+    /// pass over a stray word or an option left without its value, and the service would start on other settings.
+    /// </summary>
+    private static void CheckArguments(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            var argument = args[i];
+            if (!argument.StartsWith('-') || argument.TrimStart('-').Length == 0)
+                throw new BackendStartupException($"The argument \"{argument}\" is not an option; options start with -- (see --help).");
+            if (argument.Contains('='))
+                continue;
+            if (i + 1 == args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new BackendStartupException($"The option {argument} needs a value: {argument}=VALUE or {argument} VALUE (see --help).");
+            i++;
+        }
+    }
+
     /// <summary>Registers the services, opens and migrates the database, and maps the routes.</summary>
     public static WebApplication Build(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        try
+        {
+            // A data folder the service makes is its own; one that exists keeps the mode its owner gave it.
+            OwnerOnly.CreateDirectory(dataDirectory, narrowExisting: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartupException($"The data directory {dataDirectory} cannot be created: {e.Message}", e);
+        }
         var database = new Database(Path.Combine(dataDirectory, options.DatabaseFile));
 
         // Request lines carry recovery tokens in their query: the framework's request logging stays off.
@@ -70,19 +101,23 @@ internal static class BackendApp
         services.AddSingleton<StatisticService>();
         services.AddSingleton<InventoryService>();
         services.AddHostedService<DailyResetTimer>();
+        services.AddHostedService<SessionSweeper>();
         services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
 
         var app = builder.Build();
         int schema;
         try
         {
+            database.RestrictToOwner();
             database.EnableWal();
             schema = Migrator.Migrate(database, clock);
         }
-        catch
+        catch (Exception e)
         {
             // A database the service cannot open or migrate: the half-built app is given back, not left behind.
             ((IDisposable)app).Dispose();
+            if (e is DbException or IOException or UnauthorizedAccessException)
+                throw new BackendStartupException($"The database {database.Path} cannot be opened: {e.Message}", e);
             throw;
         }
         app.UseApiErrors();

@@ -1,4 +1,5 @@
 using System.Text;
+using Gatehold.Backend.Security;
 
 namespace Gatehold.Backend.Mail;
 
@@ -9,7 +10,7 @@ internal sealed class OutboxMailSender(string outboxDirectory, string from, Time
 
     public async Task SendAsync(MailMessageData message, CancellationToken cancellationToken)
     {
-        Directory.CreateDirectory(OutboxDirectory);
+        OwnerOnly.CreateDirectory(OutboxDirectory, narrowExisting: true);
         var now = clock.GetUtcNow();
         // The file name is made here, never from the request.
         var path = Path.Combine(OutboxDirectory, $"{now:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml");
@@ -24,10 +25,7 @@ internal sealed class OutboxMailSender(string outboxDirectory, string from, Time
             .Append("\r\n")
             .Append(message.Body.ReplaceLineEndings("\r\n"))
             .ToString();
-        var fileOptions = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            fileOptions.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        await using var stream = new FileStream(path, fileOptions);
+        await using var stream = new FileStream(path, OwnerOnly.NewFile());
         await stream.WriteAsync(Encoding.UTF8.GetBytes(text), cancellationToken).ConfigureAwait(false);
     }
 }

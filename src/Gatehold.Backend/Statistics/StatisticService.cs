@@ -35,7 +35,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
         if (string.IsNullOrEmpty(name))
             throw new ApiException(ErrorKinds.InvalidRequest, "A statistic name is required.");
         if (!options.Statistics.TryGetValue(name, out var rule))
-            throw new ApiException(ErrorKinds.StatisticNotFound, $"There is no statistic named \"{Shorten(name)}\".");
+            throw new ApiException(ErrorKinds.StatisticNotFound, $"There is no statistic named \"{ReportText.Shorten(name)}\".");
         return rule;
     }
 
@@ -332,6 +332,4 @@ internal sealed class StatisticService(Database database, BackendOptions options
     };
 
     private static long MidnightOf(long unixMs) => unixMs - (((unixMs % DayMs) + DayMs) % DayMs);
-
-    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 }
