@@ -18,8 +18,14 @@ public sealed partial class BackendOptions
     /// <summary>Folder of the database and the mail outbox. Empty: the user's data folder of Gatehold plus "backend".</summary>
     public string DataDirectory { get; set; } = "";
 
-    /// <summary>Database file name inside the data directory.</summary>
+    /// <summary>SQLite database file name inside the data directory.</summary>
     public string DatabaseFile { get; set; } = "gatehold-backend.db";
+
+    /// <summary>The storage: SQLite (the default) or PostgreSQL, and its connection.</summary>
+    public DatabaseOptions Database { get; set; } = new();
+
+    /// <summary>The Redis server that several nodes share for ranks and rate limits; none for a single node.</summary>
+    public RedisOptions Redis { get; set; } = new();
 
     /// <summary>Base address put into recovery links. Empty: the address the service listens on.</summary>
     public string PublicBaseUrl { get; set; } = "";
@@ -68,6 +74,15 @@ public sealed partial class BackendOptions
             problems.Add($"Backend:TitleId must be five hexadecimal characters, not \"{TitleId}\".");
         if (string.IsNullOrWhiteSpace(DatabaseFile) || DatabaseFile.IndexOfAny(['/', '\\']) >= 0 || DatabaseFile.Contains(".."))
             problems.Add("Backend:DatabaseFile must be a plain file name.");
+        try
+        {
+            if (Database.ResolveProvider() == StorageProvider.Postgres && Database.ConnectionString.Trim().Length == 0)
+                problems.Add("Backend:Database:ConnectionString must name the PostgreSQL database when the provider is Postgres.");
+        }
+        catch (BackendStartupException e)
+        {
+            problems.Add(e.Message);
+        }
         if (SessionIdleLifetime <= TimeSpan.Zero)
             problems.Add("Backend:SessionIdleLifetime must be positive.");
         if (SessionSweepInterval <= TimeSpan.Zero || SessionSweepInterval > TimeSpan.FromDays(1))

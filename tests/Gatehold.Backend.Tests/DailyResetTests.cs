@@ -3,7 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<LongSessionFixture>
+public abstract class DailyResetTests(BackendFixture backend)
 {
     private static readonly int[] Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50];
 
@@ -71,3 +71,7 @@ public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<
             p.Dispose();
     }
 }
+
+public sealed class DailyResetTestsOnSqlite(LongSessionFixture<OnSqlite> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnSqlite>>;
+
+public sealed class DailyResetTestsOnPostgres(LongSessionFixture<OnPostgres> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnPostgres>>;

@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class ErrorBodyTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class ErrorBodyTests(BackendFixture backend)
 {
     private static void AssertErrorBody(string json, int code, HttpStatusCode status)
     {
@@ -101,3 +101,7 @@ public sealed class ErrorBodyTests(BackendFixture backend) : IClassFixture<Backe
         Assert.Equal(0, backend.Scalar("SELECT COUNT(*) FROM players WHERE email = 'x@y.com' OR display_name = 'Renamed'"));
     }
 }
+
+public sealed class ErrorBodyTestsOnSqlite(BackendFixture<OnSqlite> backend) : ErrorBodyTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class ErrorBodyTestsOnPostgres(BackendFixture<OnPostgres> backend) : ErrorBodyTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

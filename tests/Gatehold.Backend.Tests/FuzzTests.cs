@@ -8,7 +8,7 @@ using Xunit.Abstractions;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class FuzzTests(BackendFixture backend, ITestOutputHelper output) : IClassFixture<BackendFixture>
+public abstract class FuzzTests(BackendFixture backend, ITestOutputHelper output)
 {
     private const int Seed = 20310314;
     private const int Requests = 10_000;
@@ -147,3 +147,7 @@ public sealed class FuzzTests(BackendFixture backend, ITestOutputHelper output) 
         }
     }
 }
+
+public sealed class FuzzTestsOnSqlite(BackendFixture<OnSqlite> backend, ITestOutputHelper output) : FuzzTests(backend, output), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class FuzzTestsOnPostgres(BackendFixture<OnPostgres> backend, ITestOutputHelper output) : FuzzTests(backend, output), IClassFixture<BackendFixture<OnPostgres>>;

@@ -4,7 +4,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class OutboxRecoveryTests(BackendFixture backend)
 {
     private string[] Outbox() =>
         Directory.Exists(Path.Combine(backend.DataDirectory, "outbox")) ? Directory.GetFiles(Path.Combine(backend.DataDirectory, "outbox"), "*.eml") : [];
@@ -166,3 +166,7 @@ public sealed class OutboxRecoveryTests(BackendFixture backend) : IClassFixture<
             Assert.DoesNotContain(secret, log);
     }
 }
+
+public sealed class OutboxRecoveryTestsOnSqlite(BackendFixture<OnSqlite> backend) : OutboxRecoveryTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class OutboxRecoveryTestsOnPostgres(BackendFixture<OnPostgres> backend) : OutboxRecoveryTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

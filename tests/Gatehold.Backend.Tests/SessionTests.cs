@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class SessionTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class SessionTests(BackendFixture backend)
 {
     public static TheoryData<string, string, string?> SessionRoutes => new()
     {
@@ -128,13 +128,17 @@ public sealed class SessionTests(BackendFixture backend) : IClassFixture<Backend
     }
 }
 
+public sealed class SessionTestsOnSqlite(BackendFixture<OnSqlite> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class SessionTestsOnPostgres(BackendFixture<OnPostgres> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnPostgres>>;
+
 /// <summary>The service with a sweep of expired sessions every 200 milliseconds.</summary>
-public sealed class FastSweepFixture : BackendFixture
+public sealed class FastSweepFixture<TStorage> : BackendFixture<TStorage> where TStorage : IStorageChoice
 {
     protected override void Configure(BackendOptions options) => options.SessionSweepInterval = TimeSpan.FromMilliseconds(200);
 }
 
-public sealed class SessionSweepTests(FastSweepFixture backend) : IClassFixture<FastSweepFixture>
+public abstract class SessionSweepTests(BackendFixture backend)
 {
     [Fact]
     public async Task Expired_sessions_are_deleted_by_the_periodic_sweep_and_live_ones_stay()
@@ -152,23 +156,20 @@ public sealed class SessionSweepTests(FastSweepFixture backend) : IClassFixture<
     }
 }
 
-public sealed class SessionStartSweepTests : IDisposable
+public sealed class SessionSweepTestsOnSqlite(FastSweepFixture<OnSqlite> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnSqlite>>;
+
+public sealed class SessionSweepTestsOnPostgres(FastSweepFixture<OnPostgres> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnPostgres>>;
+
+public abstract class SessionStartSweepTests(TestStorage storage) : IDisposable
 {
-    private readonly string dataDirectory = Directory.CreateTempSubdirectory("gatehold-backend-sweep-").FullName;
+    private readonly TestDatabase store = TestDatabase.Create(storage);
 
     [Fact]
     public async Task Sessions_that_expired_while_the_service_was_down_are_deleted_at_start()
     {
         var clock = new TestClock(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
-        var options = new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = dataDirectory };
-        long Sessions()
-        {
-            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(dataDirectory, options.DatabaseFile)};Pooling=False");
-            connection.Open();
-            using var command = connection.CreateCommand();
-            command.CommandText = "SELECT COUNT(*) FROM sessions";
-            return Convert.ToInt64(command.ExecuteScalar());
-        }
+        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+        long Sessions() => store.Scalar("SELECT COUNT(*) FROM sessions");
 
         await using (var host = await BackendHost.StartAsync(options, new BackendHostSetup { Clock = clock }))
         {
@@ -191,9 +192,9 @@ public sealed class SessionStartSweepTests : IDisposable
             Assert.Equal(0, Sessions());
     }
 
-    public void Dispose()
-    {
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        Directory.Delete(dataDirectory, recursive: true);
-    }
+    public void Dispose() => store.Dispose();
 }
+
+public sealed class SessionStartSweepTestsOnSqlite() : SessionStartSweepTests(TestStorage.Sqlite);
+
+public sealed class SessionStartSweepTestsOnPostgres() : SessionStartSweepTests(TestStorage.Postgres);

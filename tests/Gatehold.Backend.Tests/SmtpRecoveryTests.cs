@@ -1,9 +1,10 @@
 using System.Net;
 using Gatehold.Backend.Client;
+using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpFixture>
+public abstract class SmtpRecoveryTests(BackendFixture backend)
 {
     [Fact]
     public async Task The_recovery_mail_goes_out_by_smtp_and_its_link_sets_a_new_password_once()
@@ -11,7 +12,7 @@ public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpF
         using var player = await backend.RegisterAsync();
         (await player.Call<SendRecoveryEmailRequest, SendRecoveryEmailResult>(player.Client.SendRecoveryEmail,
             new SendRecoveryEmailRequest { Email = player.Email.ToLowerInvariant() })).Ok();
-        var mail = await backend.Smtp.NextMailAsync(TimeSpan.FromSeconds(10));
+        var mail = await ((ISmtpFixture)backend).Smtp.NextMailAsync(TimeSpan.FromSeconds(10));
         Assert.Contains(player.Email, mail);
         Assert.Contains("noreply@gatehold.test", mail);
         var link = RecoveryMail.Link(mail);
@@ -39,3 +40,7 @@ public sealed class SmtpRecoveryTests(SmtpFixture backend) : IClassFixture<SmtpF
         Assert.Equal(BackendErrorCodes.NotAuthenticated, stale.Code);
     }
 }
+
+public sealed class SmtpRecoveryTestsOnSqlite(SmtpFixture<OnSqlite> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnSqlite>>;
+
+public sealed class SmtpRecoveryTestsOnPostgres(SmtpFixture<OnPostgres> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnPostgres>>;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Gatehold.Backend.Tests.Support;
 using Microsoft.Data.Sqlite;
 
 namespace Gatehold.Backend.Tests;
@@ -49,6 +50,7 @@ public sealed class StartupTests : IDisposable
                      "Urls", "Backend:TitleId", "Backend:DataDirectory", "Backend:DatabaseFile", "Backend:PublicBaseUrl",
                      "Backend:SessionIdleLifetime", "Backend:SessionSweepInterval", "Backend:RecoveryTokenLifetime", "Backend:Smtp:Host",
                      "Backend:RateLimits:WindowSeconds", "Backend:VirtualCurrencies", "Backend:Statistics:NAME:Aggregation",
+                     "Backend:Database:Provider", "Backend:Database:ConnectionString", "Backend:Redis:Configuration",
                      "appsettings.json", "Backend__TitleId", "--Backend:TitleId=", "--data-dir", "--title-id", "--database",
                  })
             Assert.Contains(text, output);
@@ -66,6 +68,9 @@ public sealed class StartupTests : IDisposable
         { "invalid address", "Invalid url" },
         { "option without a value", "needs a value" },
         { "stray argument", "is not an option" },
+        { "SQLite file in use", "in use by another Gatehold backend" },
+        { "PostgreSQL unreachable", "cannot be opened" },
+        { "Redis unreachable", "cannot be reached" },
     };
 
     [Theory]
@@ -76,6 +81,8 @@ public sealed class StartupTests : IDisposable
         listener.Start();
         var takenPort = ((IPEndPoint)listener.LocalEndpoint).Port;
         var arguments = new List<string> { "--urls", "http://127.0.0.1:0", "--data-dir", DataDirectory };
+        BackendHost? embedded = null;
+        TestDatabase? postgres = null;
         switch (failure)
         {
             case "port taken":
@@ -116,9 +123,23 @@ public sealed class StartupTests : IDisposable
             case "stray argument":
                 arguments.Add("start");
                 break;
+            case "SQLite file in use":
+                embedded = await BackendHost.StartAsync(new BackendOptions { DataDirectory = DataDirectory });
+                break;
+            case "PostgreSQL unreachable":
+                arguments.Add($"--Backend:Database:ConnectionString=Host=127.0.0.1;Port={Gatehold.TestServers.FreePort.Next()};Username=gatehold;Database=none");
+                break;
+            case "Redis unreachable":
+                postgres = TestDatabase.Create(TestStorage.Postgres);
+                arguments.AddRange(postgres.Arguments().Skip(2));
+                arguments.Add($"--Backend:Redis:Configuration=127.0.0.1:{Gatehold.TestServers.FreePort.Next()},connectTimeout=500");
+                break;
         }
 
         var (exitCode, output) = await RunAsync(arguments);
+        if (embedded is not null)
+            await embedded.DisposeAsync();
+        postgres?.Dispose();
         Assert.Equal(1, exitCode);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 1, $"{failure}: more than one line:\n{output}");

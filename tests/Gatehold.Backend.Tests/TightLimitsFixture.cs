@@ -2,7 +2,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class TightLimitsFixture : BackendFixture
+public sealed class TightLimitsFixture<TStorage> : BackendFixture<TStorage> where TStorage : IStorageChoice
 {
     protected override void Configure(BackendOptions options)
     {

@@ -3,7 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class UserDataLimitTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class UserDataLimitTests(BackendFixture backend)
 {
     private static async Task<BackendError?> Write(TestClient player, params (string Key, string? Value)[] entries)
     {
@@ -77,18 +77,9 @@ public sealed class UserDataLimitTests(BackendFixture backend) : IClassFixture<B
         using var player = await backend.RegisterAsync();
         Assert.Null(await Write(player, ("TheName", "Ann")));
         // 150 more entries, as data written before the limits existed could be.
-        using (var connection = backend.OpenDatabase())
-        {
-            var playerId = PlayerId(player);
-            for (var i = 0; i < 150; i++)
-            {
-                using var command = connection.CreateCommand();
-                command.CommandText = "INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES ($p, $k, 'v', 'Private', 0)";
-                command.Parameters.AddWithValue("$p", playerId);
-                command.Parameters.AddWithValue("$k", "old" + i);
-                command.ExecuteNonQuery();
-            }
-        }
+        var playerId = player.Client.PlayerId;
+        backend.Store.Execute("INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES "
+                              + string.Join(", ", Enumerable.Range(0, 150).Select(i => $"('{playerId}', 'old{i}', 'v', 'Private', 0)")));
         Assert.Equal(151, (await Read(player)).Count);
 
         Assert.Null(await Write(player, ("TheName", "Bob")));
@@ -98,13 +89,8 @@ public sealed class UserDataLimitTests(BackendFixture backend) : IClassFixture<B
         Assert.Equal(149, data.Count);
         Assert.Equal("Bob", data["TheName"]);
     }
-
-    private string PlayerId(TestClient player)
-    {
-        using var connection = backend.OpenDatabase();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT player_id FROM players WHERE email = $e";
-        command.Parameters.AddWithValue("$e", player.Email);
-        return (string)command.ExecuteScalar()!;
-    }
 }
+
+public sealed class UserDataLimitTestsOnSqlite(BackendFixture<OnSqlite> backend) : UserDataLimitTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class UserDataLimitTestsOnPostgres(BackendFixture<OnPostgres> backend) : UserDataLimitTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

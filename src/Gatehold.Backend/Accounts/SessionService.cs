@@ -1,7 +1,7 @@
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Security;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Gatehold.Backend.Accounts;
 
@@ -11,17 +11,17 @@ namespace Gatehold.Backend.Accounts;
 /// whole second that holds t + idle lifetime and ends with the next one. Its last use therefore needs writing
 /// only once a second, which spares the disk without ever ending a session early.
 /// </summary>
-internal sealed class SessionService(Database database, BackendOptions options, TimeProvider clock)
+internal sealed class SessionService(Database database, SessionToucher toucher, BackendOptions options, TimeProvider clock)
 {
     private const long SecondMs = 1000;
     private const int SweepBatch = 1000;
 
-    public static string Create(SqliteConnection connection, SqliteTransaction transaction, string playerId, DateTimeOffset now)
+    public static string Create(DbConnection connection, DbTransaction transaction, string playerId, DateTimeOffset now)
     {
         var token = Tokens.NewToken();
         connection.Execute(
-            "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES ($h, $p, $t, $t)", transaction,
-            ("$h", Tokens.Hash(token)), ("$p", playerId), ("$t", now.ToUnixTimeMilliseconds()));
+            "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES (@h, @p, @t, @t)", transaction,
+            ("@h", Tokens.Hash(token)), ("@p", playerId), ("@t", now.ToUnixTimeMilliseconds()));
         return token;
     }
 
@@ -36,11 +36,11 @@ internal sealed class SessionService(Database database, BackendOptions options, 
             throw NotAuthenticated("the session ticket is malformed");
 
         var hash = Tokens.Hash(token);
-        var session = database.Read(c =>
+        var session = await database.ReadAsync(async c =>
         {
-            using var command = c.Command("SELECT player_id, last_used_at FROM sessions WHERE token_hash = $h", null, ("$h", hash));
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? (PlayerId: reader.GetString(0), LastUsed: reader.GetInt64(1)) : default;
+            await using var command = c.Command("SELECT player_id, last_used_at FROM sessions WHERE token_hash = @h", null, ("@h", hash));
+            await using var reader = await command.ExecuteReaderAsync();
+            return await reader.ReadAsync() ? (PlayerId: reader.GetString(0), LastUsed: reader.GetInt64(1)) : default;
         });
         if (session.PlayerId is null)
             throw NotAuthenticated("the session is unknown");
@@ -48,12 +48,11 @@ internal sealed class SessionService(Database database, BackendOptions options, 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (session.LastUsed < ExpiryCutoff(now))
         {
-            await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = $h", t, ("$h", hash)));
+            await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
             throw NotAuthenticated("the session expired");
         }
         if (Second(now) > Second(session.LastUsed))
-            await database.WriteAsync((c, t) => c.Execute(
-                "UPDATE sessions SET last_used_at = $t WHERE token_hash = $h AND last_used_at < $t", t, ("$t", now), ("$h", hash)));
+            await toucher.TouchAsync(hash, now);
         return session.PlayerId;
     }
 
@@ -65,8 +64,8 @@ internal sealed class SessionService(Database database, BackendOptions options, 
         {
             var cutoff = ExpiryCutoff(clock.GetUtcNow().ToUnixTimeMilliseconds());
             var deleted = await database.WriteAsync((c, t) => c.Execute(
-                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used_at < $cutoff LIMIT $batch)", t,
-                ("$cutoff", cutoff), ("$batch", SweepBatch)), cancellationToken);
+                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used_at < @cutoff LIMIT @batch)", t,
+                ("@cutoff", cutoff), ("@batch", SweepBatch)), cancellationToken);
             total += deleted;
             if (deleted < SweepBatch)
                 return total;

@@ -23,21 +23,21 @@ internal static class Endpoints
         api.MapPost("/accounts/register", async (HttpContext context, AccountService accounts, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.RegisterRequest);
-            limiter.CountAccountAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
             return Results.Json(await accounts.RegisterAsync(request), ApiJson.Default.LoginResponse);
         });
 
         api.MapPost("/accounts/login", async (HttpContext context, AccountService accounts, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.LoginRequest);
-            limiter.CountAccountAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
             return Results.Json(await accounts.LoginAsync(request), ApiJson.Default.LoginResponse);
         });
 
         api.MapPost("/accounts/recovery-email", async (HttpContext context, RecoveryService recovery, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.RecoveryRequest);
-            limiter.CountRecoveryAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountRecoveryAttemptAsync(context.ClientAddress(), request.Email);
             await recovery.SendRecoveryMailAsync(request.Email, context.RequestAborted);
             return Results.Json(new EmptyResponse(), ApiJson.Default.EmptyResponse);
         });
@@ -103,7 +103,7 @@ internal static class Endpoints
                 return Results.Json(new HealthResponse { Status = "ok", TitleId = settings.TitleId, SchemaVersion = schema, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException)
+            catch (System.Data.Common.DbException)
             {
                 return Results.Json(new HealthResponse { Status = "database unavailable", TitleId = settings.TitleId, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);

@@ -4,7 +4,8 @@ namespace Gatehold.Backend.Hosting;
 internal static class HelpText
 {
     public const string Text = """
-        Gatehold backend: the game-backend service (accounts, statistics, leaderboards) over one SQLite database.
+        Gatehold backend: the game-backend service (accounts, statistics, leaderboards) over one SQLite file or a
+        PostgreSQL database shared by several nodes (docs/backend-nodes.md).
 
         Usage: Gatehold.Backend [--help] [--urls URLS] [--data-dir DIR] [--title-id ID] [--database FILE] [--KEY=VALUE ...]
 
@@ -17,7 +18,14 @@ internal static class HelpText
           Backend:TitleId                      five hexadecimal characters naming the game (default 9C4E2)
           Backend:DataDirectory                folder of the database and the mail outbox
                                                (default: the Gatehold data folder plus "backend")
-          Backend:DatabaseFile                 database file name in the data folder (default gatehold-backend.db)
+          Backend:DatabaseFile                 SQLite file name in the data folder (default gatehold-backend.db)
+          Backend:Database:Provider            Sqlite or Postgres (default: Postgres when the connection string
+                                               names PostgreSQL, else Sqlite)
+          Backend:Database:ConnectionString    the PostgreSQL database: Host=...;Username=...;Password=...;Database=...
+                                               or postgres://user:password@host:5432/database
+          Backend:Redis:Configuration          the Redis server several nodes share for ranks and rate limits,
+                                               e.g. redis:6379,password=... (default: none, one node alone)
+          Backend:Redis:KeyPrefix              start of every Redis key (default gatehold:TITLE:)
           Backend:PublicBaseUrl                start of recovery links (default: the address listened on)
           Backend:SessionIdleLifetime          a session unused this long expires (default 1.00:00:00)
           Backend:SessionSweepInterval         how often expired sessions are deleted (default 00:10:00)

@@ -50,7 +50,9 @@ public sealed class ScriptRunner
         {
             if (_active != null)
             {
-                Guard(() => _active.BeforeFrame());
+                // Called every frame: a plain try, so that a long wait allocates nothing per frame.
+                try { _active.BeforeFrame(); }
+                catch (AutomationException e) { Fail(e); }
                 return;
             }
             if (_next >= _commands.Count) { Finish(0, null); return; }
@@ -63,7 +65,8 @@ public sealed class ScriptRunner
     public void AfterFrame()
     {
         if (IsFinished || _active == null) return;
-        Guard(() => { if (_active.AfterFrame()) _active = null; });
+        try { if (_active.AfterFrame()) _active = null; }
+        catch (AutomationException e) { Fail(e); }
     }
 
     /// <summary>Ends the script from outside (the run's frame or time limit came first).</summary>
@@ -77,8 +80,10 @@ public sealed class ScriptRunner
     void Guard(Action action)
     {
         try { action(); }
-        catch (AutomationException e) { Finish(1, $"script {_current}: {e.Message}"); }
+        catch (AutomationException e) { Fail(e); }
     }
+
+    void Fail(AutomationException e) => Finish(1, $"script {_current}: {e.Message}");
 
     void Finish(int code, string? failure)
     {

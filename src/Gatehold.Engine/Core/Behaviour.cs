@@ -12,7 +12,8 @@ public abstract class Behaviour : Component
 {
     internal bool Started;
     internal readonly ScriptHooks Hooks;
-    readonly List<TimedSequence> _sequences = new();
+    // Made at the first sequence: most scripts never start one, and copies of them are made by the thousand.
+    List<TimedSequence>? _sequences;
 
     protected Behaviour()
     {
@@ -51,7 +52,7 @@ public abstract class Behaviour : Component
             sequence.Stop();
             return sequence;
         }
-        _sequences.Add(sequence);
+        (_sequences ??= new List<TimedSequence>()).Add(sequence);
         World.Sequences.Add(sequence);
         sequence.Advance();
         return sequence;
@@ -61,16 +62,17 @@ public abstract class Behaviour : Component
     {
         if (sequence == null || sequence.Owner != this) return;
         sequence.Stop();
-        _sequences.Remove(sequence);
+        _sequences?.Remove(sequence);
     }
 
     public void StopAllSequences()
     {
+        if (_sequences == null) return;
         foreach (var s in _sequences) s.Stop();
         _sequences.Clear();
     }
 
-    internal void ForgetSequence(TimedSequence sequence) => _sequences.Remove(sequence);
+    internal void ForgetSequence(TimedSequence sequence) => _sequences?.Remove(sequence);
 
     protected internal override void OnBecameLive()
     {

@@ -12,9 +12,24 @@ public abstract class Component
     internal bool Destroyed;
     internal long CreationOrder;
 
-    public GameObject GameObject { get; internal set; } = null!;
-    public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    GameObject _gameObject = null!;
+    // Kept here once looked up, so that a script's hot path reaches its transform and world without its object.
+    Transform? _transform;
+    World? _world;
+
+    public GameObject GameObject
+    {
+        get => _gameObject;
+        internal set
+        {
+            _gameObject = value;
+            _transform = null;
+            _world = null;
+        }
+    }
+
+    public Transform Transform => _transform ??= _gameObject.Transform;
+    public World World => _world ??= _gameObject.World;
     public string Name => GameObject.Name;
 
     /// <summary>A disabled component keeps its settings but takes no part in the frame.</summary>

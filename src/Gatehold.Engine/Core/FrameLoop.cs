@@ -113,21 +113,13 @@ public sealed class FrameLoop
 
     void RunHook(ScriptHook hook)
     {
-        var list = _world.Objects.Behaviours;
+        var list = _world.Objects.WithHook(hook);
         // Scripts added during this pass wait for the next frame.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.Live || !b.Started) continue;
-            switch (hook)
-            {
-                case ScriptHook.Update when b.Hooks.Update:
-                case ScriptHook.FixedUpdate when b.Hooks.FixedUpdate:
-                case ScriptHook.LateUpdate when b.Hooks.LateUpdate:
-                    Invoke(b, hook);
-                    break;
-            }
+            if (b.Live && b.Started) Invoke(b, hook);
         }
     }
 

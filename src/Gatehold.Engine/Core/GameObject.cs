@@ -12,8 +12,19 @@ public sealed class GameObject
 
     public string Name;
     public string Tag = "Untagged";
+    int _layer;
+
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer;
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.Physics.LayerChanged(Transform);
+        }
+    }
 
     public World World { get; }
     public Scene Scene { get; internal set; }
@@ -23,6 +34,23 @@ public sealed class GameObject
     public bool IsAlive => !IsDestroyed;
     internal long CreationOrder;
     internal bool PendingDestroy;
+    /// <summary>Where the object stands among its scene's roots, or -1 when it is not one.</summary>
+    internal int RootSlot = -1;
+    string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name a copy of this object takes: its own followed by "(Clone)", made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, Name))
+            {
+                _cloneNameOf = Name;
+                _cloneName = Name + "(Clone)";
+            }
+            return _cloneName!;
+        }
+    }
 
     internal GameObject(World world, Scene scene, string name)
     {

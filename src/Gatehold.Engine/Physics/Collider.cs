@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal bool RegisteredTrigger;
     internal int ContactCount;
     internal Rigidbody? AttachedBody;
+    /// <summary>The physics step count when the collider last became static ground.</summary>
+    internal int GroundSinceStep;
 
     public bool IsTrigger
     {

@@ -13,7 +13,6 @@ public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
-    public bool IsKinematic;
     /// <summary>Share of the velocity lost per second to the air.</summary>
     public float Drag;
     public float AngularDrag = 0.05f;
@@ -25,15 +24,34 @@ public sealed class Rigidbody : Component
 
     Vector3 _velocity;
     Vector3 _angularVelocity;
+    bool _isKinematic;
     internal Vector3 PendingAcceleration;
     internal Vector3 PendingAngularAcceleration;
     internal bool Sleeping;
     internal bool SleptSupported;
     internal int RestingSteps;
     internal bool Registered;
+    /// <summary>In the world's body list, which keeps a body that left until its next sweep.</summary>
+    internal bool Listed;
+    /// <summary>Stepped each physics step; a body asleep on its support is not, until something stirs it.</summary>
+    internal bool Stepped;
+    /// <summary>In the list of stepped bodies, which keeps a body taken off it until its next sweep.</summary>
+    internal bool InStepList;
     internal bool Grounded;
     internal Vector3 LastPosition;
     internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Moved by scripts only: no gravity, forces or ground, and never asleep.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Registered) World.Physics.Stir(this);
+        }
+    }
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
@@ -88,6 +106,7 @@ public sealed class Rigidbody : Component
     {
         Sleeping = false;
         RestingSteps = 0;
+        if (Registered) World.Physics.Stir(this);
     }
 
     /// <summary>Stops the body where it is until something wakes it.</summary>
@@ -119,6 +138,8 @@ public sealed class Rigidbody : Component
         }
         return null;
     }
+
+    protected internal override void OnCopied(Component source, CopyMap map) => _isKinematic = ((Rigidbody)source)._isKinematic;
 
     protected internal override void OnBecameLive() => World.Physics.Register(this);
     protected internal override void OnBecameIdle() => World.Physics.Unregister(this);
