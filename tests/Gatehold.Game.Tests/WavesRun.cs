@@ -20,13 +20,14 @@ public sealed class WavesRun : IDisposable
     public const float Dt = 1f / 60f;
     public World World { get; }
 
-    public WavesRun(int seed = 7, bool holdWaves = false)
+    public WavesRun(int seed = 7, bool holdWaves = false, Action<World>? beforeLoad = null)
     {
         // The castle of an earlier test's world, which is never unloaded, leaves its controller
         // published; this scene has none, and its turrets would follow that castle's enemy.
         gameManager.Static = null!;
         World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
         World.Prefs.SetInt(CastleKeys.Tutorial, 1);
+        beforeLoad?.Invoke(World);
         SceneList.RegisterAll(World);
         World.Scenes.LoadScene(WavesScene.Name);
         if (holdWaves) Director.Enabled = false;

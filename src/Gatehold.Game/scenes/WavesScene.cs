@@ -3,6 +3,7 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Castle;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Scenes.Waves;
 using Gatehold.Game.Waves;
@@ -42,6 +43,8 @@ public static class WavesScene
         world.Rendering.FogDensity = 0.003f;
         world.Physics.GroundHeight = 0;
         WavesLayers.Apply(world.Physics);
+        // The castle's sound setting holds here too, also when the scene is the first one opened.
+        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? 1 : 0;
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = CameraPosition;

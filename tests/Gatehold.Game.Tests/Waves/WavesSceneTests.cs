@@ -1,6 +1,7 @@
 using Gatehold.Engine.Input;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Castle;
 using Gatehold.Game.Scenes;
 using Gatehold.Game.Waves;
 
@@ -91,6 +92,16 @@ public class WavesSceneTests
         Assert.All(d.Waves.Skip(1), w => Assert.False(w.GameObject.ActiveSelf));
         // Through the ruins the creatures reach the courtyard and cheer there.
         Assert.Contains(run.World.FindAll<Enemy>(), e => e.IsThrough && e.anim.CurrentStateName == CreatureStates.Victory);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void The_castles_sound_setting_holds_in_the_waves(int sound, float volume)
+    {
+        using var run = new WavesRun(beforeLoad: w => w.Prefs.SetInt(CastleKeys.Sound, sound));
+        Assert.Equal(volume, run.World.Audio.ListenerVolume);
+        Assert.True(run.World.Find("WaveDirector/Sounds/Music")!.GetComponent<Gatehold.Engine.Audio.AudioSource>()!.Loop);
     }
 
     [Fact]
