@@ -48,7 +48,11 @@ public class TurretTests
         using var run = new CastleRun();
         run.StartRun();
         var gm = run.Gm;
-        var ballista = gm.wallWeapons[0].GetComponent<Tower>()!;
+        // A wall weapon given 10 deals 20 after one upgrade.
+        var ballista = gm.wallWeapons[1].GetComponent<Tower>()!;
+        ballista.damage = 10;
+        gm.addWallWeapon();
+        run.Frames(1);
         Assert.Equal((10, 10), (ballista.damage, ballista.maxDamage));
         gm.updateWallWeapon();
         Assert.Equal(20, ballista.damage);
@@ -63,10 +67,12 @@ public class TurretTests
         gm.updateSideWeapon();
         gm.updateSideWeapon();
         Assert.Equal(1200, cannon.damage);
-        // The later ballistas missed the upgrade bought before they were.
+        // The ballista bought later missed the upgrade bought before it: it starts at what the scene gives.
+        var later = gm.wallWeapons[2].GetComponent<Tower>()!;
+        int given = later.damage;
         gm.addWallWeapon();
         run.Frames(1);
-        Assert.Equal(10, gm.wallWeapons[1].GetComponent<Tower>()!.damage);
+        Assert.Equal(given, later.damage);
         Assert.Equal(2, gm.walWeaponLevelCount);
     }
 
@@ -116,7 +122,7 @@ public class TurretTests
         run.Until(() => run.CountLive("BallistaBolt") == 1, 3, "the bolt");
         var bolt = run.Live("BallistaBolt")[0].GetComponent<TowerBullet>()!;
         Assert.Same(enemy.midlePoint, bolt.target);
-        Assert.Equal(10, bolt.damage);
+        Assert.Equal(ballista.damage, bolt.damage);
         Assert.Same(ballista, bolt.twr);
         // The enemy steps aside; the bolt follows it at its speed.
         enemy.Transform.Position += new Vector3(12, 0, 0);
@@ -126,7 +132,7 @@ public class TurretTests
         Assert.Equal(bolt.Speed * CastleRun.Dt, moved, 2);
         Assert.True(Vector3.Dot(Vector3.Normalize(bolt.Transform.Position - from), Vector3.Normalize(enemy.midlePoint.Position - from)) > 0.999f);
         run.Until(() => bolt.GameObject.IsDestroyed, 3, "the hit");
-        Assert.Equal(1e6f - 10, enemy.healt);
+        Assert.Equal(1e6f - ballista.damage, enemy.healt);
     }
 
     [Fact]

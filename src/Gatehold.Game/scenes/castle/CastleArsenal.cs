@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
@@ -18,7 +19,7 @@ internal static class CastleArsenal
     /// <summary>Seconds between two shots of a ballista and of a cannon tower, before the random moment more.</summary>
     public const float WallWeaponDelay = 1.2f, SideTurretDelay = 2.4f;
     /// <summary>A ballista's damage per bolt at the start; each upgrade adds it once more.</summary>
-    public const int WallWeaponDamage = 10;
+    public const int WallWeaponDamage = 40;
     /// <summary>Flight speeds in metres per second: every shot reaches the far edge of the range well within its life.</summary>
     public const float BoltSpeed = 100, ShellSpeed = 75, MissileSpeed = 85;
 
@@ -128,6 +129,7 @@ internal static class CastleArsenal
         tower.shootElement = muzzle;
         tower.bullet = missile;
         tower.MuzzleFlash = Flash(scene, Node(scene, "Exhaust", rail, V(0, 0.25f, -2.6f)).Transform, "#ffb347", 2.4f);
+        root.AddComponent<LauncherLook>().ReadyMissile = rocket.GameObject;
         root.SetActive(false);
         return root;
     }

@@ -36,12 +36,13 @@ internal sealed class CastleTemplates
         var figures = new UnitFigures();
         var arrow = Shot(scene, shelf.Transform, "Arrow", Palette.Make("Arrow shaft", "#8b5a2b"), Palette.Make("Arrow head", "#c9ced6"), bolt: false);
         var bolt = Shot(scene, shelf.Transform, "MagicBolt", Palette.Make("Bolt", "#7ff3ff", unlit: true), Palette.Make("Bolt core", "#ffffff", unlit: true), bolt: true);
-        var enemies = new GameObject[EnemyKinds.All.Length];
+        var march = EnemyKinds.March();
+        var enemies = new GameObject[march.Length];
         var portraits = new Picture[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
         {
-            enemies[i] = Enemy(scene, shelf.Transform, EnemyKinds.All[i], places);
-            portraits[i] = EnemyKinds.Portrait(EnemyKinds.All[i], i);
+            enemies[i] = Enemy(scene, shelf.Transform, march[i], places);
+            portraits[i] = EnemyKinds.Portrait(march[i], i, i / EnemyKinds.All.Length);
         }
         var arsenal = places.GuardianSpot.Parent!;
         var guardian = Unit(scene, arsenal, "CastleGuardian", AICtrl.Guardian, figures.Guardian, UnitAnimations.Guardian(), null);
