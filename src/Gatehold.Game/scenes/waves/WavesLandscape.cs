@@ -9,7 +9,7 @@ namespace Gatehold.Game.Scenes.Waves;
 /// <summary>
 /// The valley of the creature waves: a meadow, the cave the creatures crawl out of, the road that
 /// climbs from it north and east by turns to the keep's courtyard, and trees and rocks around. One
-/// unit is one metre; the camera looks north (+Z) over the valley.
+/// unit is one metre; north is +Z, and the camera looks north-west over the valley.
 /// </summary>
 internal static class WavesLandscape
 {
