@@ -5,14 +5,16 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 
 /// <summary>
 /// The castle scene: the lit landscape with its castle, road and mountain, the templates of units,
 /// enemies and effects, the arsenal waiting in place, the object "GameManager" with the run's
-/// controller and its sounds, and the screens.
+/// controller and its sounds, the online services, and the screens.
 /// </summary>
 public static class CastleScene
 {
@@ -23,7 +25,7 @@ public static class CastleScene
     public static readonly Vector3 CameraTarget = new(-8, 2, 56);
     public const float CameraFieldOfView = 39;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, OnlineSettings online)
     {
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
@@ -78,6 +80,7 @@ public static class CastleScene
         gm.nuclearBombCtrl = templates.NuclearLauncher;
         gm.damageTextGM = templates.DamageNumber;
         AddSounds(scene, manager, gm);
+        OnlineScreens.Build(scene, online);
         CastleScreens.Build(scene, gm, new CastleIcons());
         manager.AddComponent<PauseKey>();
     }

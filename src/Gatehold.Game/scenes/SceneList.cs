@@ -1,5 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Scenes;
@@ -15,10 +16,12 @@ public static class SceneList
     /// <summary>A place to try the engine; kept well clear of the game's own build indices.</summary>
     public const int SandboxIndex = 100;
 
-    public static void RegisterAll(World world)
+    /// <param name="online">Where the online services find the game-backend service; null plays offline.</param>
+    public static void RegisterAll(World world, OnlineSettings? online = null)
     {
+        var settings = online ?? new OnlineSettings();
         world.Scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
-        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
+        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, scene => CastleScene.Build(scene, settings));
         world.Scenes.Register(EndScreenScene.Name, EndScreenScene.BuildIndex, EndScreenScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
         BattleScenes.RegisterAll(world);

@@ -42,7 +42,8 @@ public class RunTests
         Assert.Equal(2, gm.currentLevelValue);
         Assert.Equal(2, run.World.Prefs.GetInt(CastleKeys.MaxLevel, 1));
         Assert.True(gm.healt <= 0);
-        Assert.Contains("level 2", run.World.Find("GameOverCanvas/Card/ReachedText")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
+        // Offline and without an account, the defeat screen offers the sign-up form beside it.
+        Assert.True(Gatehold.Game.Online.Brindlecast.Static!.signUpPanel.ActiveInHierarchy);
 
         run.Click("GameOverCanvas/Card/RestartButton");
         Assert.True(run.Gm.mainMenuCanvas.ActiveSelf);

@@ -199,7 +199,8 @@ public class SceneTests
         CheckScreens(run, "defeat");
     }
 
-    static void CheckScreens(CastleRun run, string moment)
+    /// <summary>Every label on a shown screen lies on the canvas, is big enough to read, fits its box and overlaps no other label of its screen.</summary>
+    internal static void CheckScreens(CastleRun run, string moment)
     {
         var ui = run.World.Ui;
         var canvas = new Rect(0, 0, UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);

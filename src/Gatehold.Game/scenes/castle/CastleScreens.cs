@@ -4,6 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -56,6 +57,8 @@ internal static class CastleScreens
         best.GameObject.AddComponent<BestLevelLabel>().Label = best;
         var soundOn = ClickButton(gm, canvas, "SoundOnButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: ON", gm.SoundButtonClick, Peace, 24);
         var soundOff = ClickButton(gm, canvas, "SoundOffButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: OFF", gm.SoundButtonClick, new Color(0.35f, 0.35f, 0.38f), 24);
+        // The online buttons at the left edge come and go with the menu.
+        canvas.GameObject.AddComponent<OnlineMenuLink>();
         gm.mainMenuCanvas = canvas.GameObject;
         gm.soundButtonsGm = new[] { soundOn.GameObject, soundOff.GameObject };
 
@@ -258,20 +261,23 @@ internal static class CastleScreens
 
     // ---- defeat ----
 
+    /// <summary>
+    /// The defeat screen keeps to the left half: the online services open the level table, or the sign-up form,
+    /// at the right. The run's money buys avatars until the restart clears it.
+    /// </summary>
     static void DefeatScreen(Scene scene, gameManager gm)
     {
         var canvas = Ui.Canvas(scene, "GameOverCanvas", 45);
         Ui.Panel(canvas, "Shade", Place.Fill(), new Color(0.2f, 0.02f, 0.02f, 0.6f));
-        var card = Ui.Panel(canvas, "Card", Place.Centered(620, 380), Panel, 16);
+        var card = Ui.Panel(canvas, "Card", Place.At(UiAlign.Left, 40, 0, 580, 360), Panel, 16);
         Ui.AddOutline(card, War, 3);
-        var title = Ui.Label(card, "Title", Place.TopStrip(70, 26), "THE GATE HAS FALLEN", 46, Color.FromHex("#ff6b5e")!.Value, UiAlign.Center, bold: true);
+        var title = Ui.Label(card, "Title", Place.TopStrip(70, 26), "THE GATE HAS FALLEN", 44, Color.FromHex("#ff6b5e")!.Value, UiAlign.Center, bold: true);
         Ui.AddShadow(title, ShadowColor, new Vector2(3, 3));
-        var reached = Ui.Label(card, "ReachedText", Place.TopStrip(40, 118), "", 28, Parchment, UiAlign.Center);
-        var best = Ui.Label(card, "BestText", Place.TopStrip(50, 166), "", 36, Gold, UiAlign.Center, bold: true);
+        var hint = Ui.Label(card, "HintText", Place.TopStrip(60, 108, 40, 40), "The gold of this run buys avatars until you restart.", 22, Parchment, UiAlign.Center);
+        hint.Wrap = true;
+        ClickButton(gm, card, "AvatarsButton", Place.At(UiAlign.Bottom, 0, -122, 320, 60), "AVATARS", () => Brindlecast.Static?.avatarCanvasOnOff(), Steel, 28);
         ClickButton(gm, card, "RestartButton", Place.At(UiAlign.Bottom, 0, -34, 320, 72), "RESTART", gm.RESTART, War, 34);
-        var summary = canvas.GameObject.AddComponent<DefeatSummary>();
-        summary.ReachedText = reached;
-        summary.BestText = best;
+        canvas.GameObject.AddComponent<gameOverCtrl>();
         gm.gameOverCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }
