@@ -67,11 +67,12 @@ public sealed class CastleRun : IDisposable
         Until(() => Gm.isWarTime, 2, "the war");
     }
 
-    /// <summary>A run whose whole army has fallen before the first war: the enemy walks to the gate unopposed.</summary>
+    /// <summary>A run whose whole army has fallen and whose free wall weapon stands down before the first war: the enemy walks to the gate unopposed.</summary>
     public void CallWarWithNoArmy()
     {
         StartRun();
         foreach (var u in Units) u.DIE();
+        foreach (var weapon in Gm.wallWeapons) weapon.SetActive(false);
         CallWar();
     }
 

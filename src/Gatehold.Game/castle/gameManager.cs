@@ -175,6 +175,7 @@ public partial class gameManager : Behaviour
         setCurrentEnemy();
         isWarTime = false;
         warTimeIndex += 1;
+        foreach (var unit in World.FindAll<AICtrl>()) unit.ResumeDigging();
     }
 
     public void DIE() => gameOver(false);

@@ -81,7 +81,8 @@ public static class CastleScene
         gm.damageTextGM = templates.DamageNumber;
         AddSounds(scene, manager, gm);
         OnlineScreens.Build(scene, online);
-        CastleScreens.Build(scene, gm, new CastleIcons());
+        var icons = new CastleIcons();
+        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length));
         manager.AddComponent<PauseKey>();
     }
 

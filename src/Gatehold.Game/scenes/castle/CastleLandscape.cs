@@ -46,7 +46,8 @@ internal static class CastleLandscape
             .Select((v, i) => Node(scene, $"SideWeaponMount{i}", arsenal, v).Transform).ToArray();
         var lava = Node(scene, "LavaSpot", arsenal, V(0, 0, 112)).Transform;
         var guardian = Node(scene, "GuardianSpot", arsenal, V(18, 0, 14)).Transform;
-        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-24, 0, -22)).Transform;
+        // Between two houses behind the wall, out of the enemy's sight.
+        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-36, 0, -24)).Transform;
 
         return new CastlePlaces
         {
