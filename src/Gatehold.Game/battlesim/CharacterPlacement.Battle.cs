@@ -6,6 +6,7 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Common;
 
 namespace Gatehold.Game.BattleSim;
 
@@ -44,6 +45,7 @@ public partial class CharacterPlacement
 
     // Set once the battle starts and never cleared, unlike battleStarted, which the end clears.
     bool _battleBegun;
+    EnemyArmy? _army;
 
     /// <summary>The level being played: the stored "level".</summary>
     public int CurrentLevel => World.Prefs.GetInt(BattleKeys.Level, 0);
@@ -53,10 +55,6 @@ public partial class CharacterPlacement
 
     public override void Start()
     {
-        // A battle scene starts at normal speed with the player's volume, whatever the scene before left.
-        Time.TimeScale = 1;
-        World.Audio.ListenerVolume = StoredVolume();
-
         // The first step: the data, the grid, the level's caption.
         levelData = World.Resources.Load<LevelData>(LevelData.ResourcePath)!;
         if (levelData == null)
@@ -86,10 +84,8 @@ public partial class CharacterPlacement
         setStats(0);
     }
 
-    /// <summary>The volume the settings store; full when the player never set one.</summary>
-    float StoredVolume() => World.Prefs.GetFloat(BattleKeys.Volume, 1f);
-
-    bool IsTouchScene() => false;
+    /// <summary>A touch scene has the on-screen joystick.</summary>
+    bool IsTouchScene() => World.FindFirst<CamJoystick>() != null;
 
     /// <summary>The troop buttons appear one by one, the first outlined; then the ghost on the desktop.</summary>
     IEnumerator TroopButtons()
@@ -186,6 +182,13 @@ public partial class CharacterPlacement
     {
         if (levelData == null) return;
         float dt = Time.DeltaTime;
+        // The start waits for the whole enemy army: an enemy placed after the start would stand
+        // inert for good, and the battle could never be won.
+        if (!_battleBegun && startBattleButton.GetComponent<Button>() is { } start)
+        {
+            _army ??= World.FindFirst<EnemyArmy>();
+            start.Interactable = _army == null || _army.IsComplete;
+        }
         if (battleStarted)
         {
             if (World.CountWithTag(Unit.PlayerTag) == 0)
@@ -226,12 +229,12 @@ public partial class CharacterPlacement
         gamePanel.SetBool(ShowFlag, false);
     }
 
-    /// <summary>The speed control: the time scale from the table; paused is silent.</summary>
+    /// <summary>The speed control: the time scale from the table; paused is silent, else the player's own volume.</summary>
     public void setSpeed()
     {
         int option = speedSetting.Value;
         if (option >= 0 && option < SpeedTable.Length) Time.TimeScale = SpeedTable[option];
-        World.Audio.ListenerVolume = Time.TimeScale == 0 ? 0 : StoredVolume();
+        World.Audio.ListenerVolume = Time.TimeScale == 0 ? 0 : MasterVolume.Stored(World.Prefs);
     }
 
     /// <summary>The clear button: every placed unit goes, every coin comes back, and the camera shakes.</summary>

@@ -144,7 +144,7 @@ public class BattleFlowTests
     [Fact]
     public void The_speed_control_sets_the_time_scale_from_its_table_and_mutes_only_while_paused()
     {
-        using var run = new BattleRun(beforeLoad: w => w.Prefs.SetFloat(BattleKeys.Volume, 0.6f));
+        using var run = new BattleRun(beforeLoad: w => w.Prefs.SetFloat(Gatehold.Game.Common.MasterVolume.Key, 0.6f));
         var p = run.Placement;
         float[] expected = [0, 0.5f, 1, 1.5f, 2];
         for (int option = 0; option < 5; option++)
@@ -223,5 +223,29 @@ public class BattleFlowTests
         p.showHideLeftPanel();
         Assert.NotNull(p.currentDemoCharacter);
         Assert.False(p.leftPanelAnimator.GetBool(CharacterPlacement.HidePanelFlag));
+    }
+
+    [Fact]
+    public void The_start_button_waits_for_the_whole_enemy_army_and_no_soldier_is_placed_once_the_battle_has_begun()
+    {
+        using var run = new BattleRun(data: c => TestLevels.Make(c, 5, true, ("Green Meadow", 200, ["ggg", "ggg", "ggg"])));
+        var p = run.Placement;
+        var start = p.startBattleButton.GetComponent<Engine.UI.Button>()!;
+        Assert.False(start.Interactable);
+        Assert.False(run.World.Ui.IsInteractable(p.startBattleButton));
+        run.Until(() => run.Army.IsComplete, 5, "the enemy army");
+        run.Frames(1);
+        Assert.True(start.Interactable);
+
+        run.Ready();
+        run.PlaceOnCell(0, 44);
+        run.Click("LevelUI/StartBattleButton");
+        run.Seconds(0.6f);
+        // The erase key would make a new ghost, and a click would place it: neither happens now.
+        run.Key(Engine.Input.Key.X);
+        run.Press(new Vector2(640, 420));
+        Assert.Null(p.currentDemoCharacter);
+        Assert.Single(p.placedUnits);
+        Assert.Equal(200 - p.troops[0].troopCosts, p.coins);
     }
 }

@@ -20,7 +20,6 @@ internal static class LevelScene
     /// <summary>Where the fixed camera stands, behind the player's side, and what it looks at, relative to the enemy's anchor mirrored.</summary>
     static readonly Vector3 CameraOffset = new(28, 30, 0);
     static readonly Vector3 LookOffset = new(-16, 0, 0);
-    public const float CameraFieldOfView = 52;
 
     public static void Build(Scene scene, Battlefield field)
     {
@@ -35,8 +34,9 @@ internal static class LevelScene
         var battle = scene.CreateObject("Battle");
         var placement = battle.AddComponent<CharacterPlacement>();
 
+        var back = battle.AddComponent<BackToMenu>();
         var gridCentre = new Vector3(-field.EnemyAnchor.X, field.EnemyAnchor.Y, field.EnemyAnchor.Z);
-        var camera = Camera(scene, gridCentre);
+        var camera = Camera(scene, gridCentre, field.Touch);
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathX.LookRotation(field.SunDirection, Vector3.UnitY);
         var light = sun.AddComponent<Light>();
@@ -62,7 +62,8 @@ internal static class LevelScene
         var button = LevelScreens.TroopButton(scene, shelf.Transform);
         shelf.SetActive(false);
 
-        var screens = LevelScreens.Build(scene, placement, field, cellsPerSide);
+        var screens = LevelScreens.Build(scene, placement, back, field, cellsPerSide);
+        back.transition = screens.Transition;
         var map = screens.MapArea.GameObject.AddComponent<MiniMap>();
         map.Area = screens.MapArea;
         var half = field.FieldSize / 2;
@@ -104,13 +105,13 @@ internal static class LevelScene
         placement.startBattleButton = screens.StartBattleButton;
     }
 
-    /// <summary>The main camera behind the player's half, looking across the field at the enemy; its animator shakes it.</summary>
-    static Animator Camera(Scene scene, Vector3 gridCentre)
+    /// <summary>
+    /// The camera behind the player's half, looking across the field at the enemy: the free camera,
+    /// or the joystick's rig on the touch scene. Its animator shakes it.
+    /// </summary>
+    static Animator Camera(Scene scene, Vector3 gridCentre, bool touch)
     {
-        var obj = scene.CreateObject("Main Camera");
-        obj.Transform.Position = gridCentre + CameraOffset;
-        obj.Transform.LookAt(gridCentre + LookOffset);
-        obj.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
+        var obj = CameraRig.Build(scene, gridCentre + CameraOffset, gridCentre + LookOffset, touch).GameObject;
         var animator = obj.AddComponent<Animator>();
         animator.UnscaledTime = true;
         animator.Controller = PanelAnimations.Shake();

@@ -45,7 +45,7 @@ internal static class LevelScreens
     }
 
     /// <param name="cellsPerSide">The placement grid's cells per side, which the grid view lays out in as many columns.</param>
-    public static Screens Build(Scene scene, CharacterPlacement placement, Battlefield field, int cellsPerSide)
+    public static Screens Build(Scene scene, CharacterPlacement placement, BackToMenu back, Battlefield field, int cellsPerSide)
     {
         var canvas = Ui.Canvas(scene, "LevelUI", 10);
         var click = Sound(scene, canvas.GameObject, "ClickSound", BattleCues.Click, 0.6f);
@@ -96,7 +96,7 @@ internal static class LevelScreens
         var erase = SideButton(side, "EraseButton", 1, "ERASE  (X)", placement.erasingMode, Slate, click);
         SideButton(side, "ClearButton", 2, "CLEAR ALL", placement.clear, Slate, click);
         SideButton(side, "PanelButton", 3, "TROOP PANEL", placement.showHideLeftPanel, Slate, click);
-        SideButton(side, "MenuButton", 4, "MENU", placement.menu, Color.FromHex("#6b4a2b")!.Value, click);
+        SideButton(side, "MenuButton", 4, "MENU", back.back, Color.FromHex("#6b4a2b")!.Value, click);
 
         // ---- the start of the battle ----
         var start = Ui.Button(canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -22, 340, 74), "START BATTLE", null, Red, 36);
