@@ -44,6 +44,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public string? Unavailable => _open ? null : "the window is not open";
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public IFrameDrawer? Drawer => this;
+    /// <summary>The draw calls and triangles of the scene in the last frame drawn.</summary>
+    public RenderStats SceneStats => _scene?.Stats ?? default;
 
     public void Open(World world)
     {

@@ -20,6 +20,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material _lit, _unlit;
     readonly List<(MeshRenderer Renderer, float Distance)> _seeThrough = new();
     static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    RenderStats _stats;
+
+    /// <summary>The draw calls and triangles of the last frame drawn.</summary>
+    public RenderStats Stats => _stats;
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
     {
@@ -33,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Draw(World world, int width, int height)
     {
+        _stats.Clear();
         var camera = Camera.Main(world);
         if (camera == null || width <= 0 || height <= 0) return;
         var live = world.Rendering.Live;
@@ -114,7 +119,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texture = material.Texture != null ? _textures.Get(material.Texture) : null;
         map->Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Raylib's matrices are the transpose of System.Numerics ones.
-        Raylib.DrawMesh(_meshes[r.Shape], target, Matrix4x4.Transpose(_poser.WorldMatrixOf(r)));
+        var mesh = _meshes[r.Shape];
+        Raylib.DrawMesh(mesh, target, Matrix4x4.Transpose(_poser.WorldMatrixOf(r)));
+        _stats.Add(mesh.TriangleCount);
     }
 
     public void Dispose()
