@@ -8,14 +8,14 @@ namespace Gatehold.Desktop.Rendering;
 /// What one frame draws of the renderers that move: the opaque ones in view, in instance batches
 /// by mesh, shader and picture; the shadow casters in the light's box, batched alike; and the
 /// see-through ones, far to near. Renderers out of sight are skipped (a bounding sphere against
-/// the view volume), as are specks less than <see cref="SmallestPixels"/> across, and round meshes
-/// small on screen take their low detail. Every renderer is drawn with its transform's world
+/// the view volume), as are specks less than <see cref="SmallestPixels"/> across, and meshes
+/// small on screen take their low or tiny level. Every renderer is drawn with its transform's world
 /// matrix exactly: the game poses, this only draws.
 /// </summary>
 public sealed class DrawList
 {
-    /// <summary>A round mesh whose bounding sphere is less than this many pixels across on screen takes its low detail.</summary>
-    public const float LowDetailPixels = 40;
+    /// <summary>A mesh less than this many pixels across on screen takes its low level, and below the tiny size its tiny one.</summary>
+    public const float LowDetailPixels = 40, TinyPixels = 8;
     /// <summary>What is less than this many pixels across is not drawn at all: a speck the eye does not miss.</summary>
     public const float SmallestPixels = 1.5f;
     /// <summary>A shadow caster less than this many pixels across casts a speck too: it is left out of the shadow map.</summary>
@@ -87,25 +87,23 @@ public sealed class DrawList
             Culled++;
             return;
         }
-        int mesh = MeshLibrary.IndexOf(r.Shape, LowDetail(r, pixels));
         if (inView)
         {
+            int mesh = MeshLibrary.IndexOf(r.Shape, LevelOf(r.Detail, pixels));
             if (seeThrough) _seeThrough.Add(new SeeThroughItem(r, mesh, world, distance));
             else View.For(mesh, unlit, material.Texture).Add(r, world, material.Color);
         }
-        if (casts) Shadow.For(mesh, false, null).Add(r, world, material.Color);
+        // A shadow shows the outline only: the tiny level serves all but what is large on screen.
+        if (casts) Shadow.For(MeshLibrary.IndexOf(r.Shape, pixels < LowDetailPixels ? MeshLevel.Tiny : MeshLevel.Low), false, null).Add(r, world, material.Color);
     }
 
-    static bool LowDetail(MeshRenderer r, float pixels)
+    static MeshLevel LevelOf(MeshDetail detail, float pixels) => detail switch
     {
-        if (!MeshGeometry.HasLowDetail(r.Shape)) return false;
-        return r.Detail switch
-        {
-            MeshDetail.Low => true,
-            MeshDetail.Full => false,
-            _ => pixels < LowDetailPixels,
-        };
-    }
+        MeshDetail.Full => MeshLevel.Full,
+        _ when pixels < TinyPixels => MeshLevel.Tiny,
+        MeshDetail.Low => MeshLevel.Low,
+        _ => pixels < LowDetailPixels ? MeshLevel.Low : MeshLevel.Full,
+    };
 
     /// <summary>A sphere around the mesh under the matrix: a ball's widest axis, or the corners of the unit box (or square).</summary>
     public static float BoundingRadius(in Matrix4x4 world, MeshShape shape)

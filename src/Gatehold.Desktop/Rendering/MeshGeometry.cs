@@ -5,10 +5,10 @@ namespace Gatehold.Desktop.Rendering;
 
 /// <summary>
 /// The vertices of a built-in shape, each fitting the unit box around the origin (a plane is the
-/// unit square at y = 0), with normals for lighting and counter-clockwise front faces. Round
-/// shapes come in three details: the landscape's, baked once, smooth at any size; the full one for
-/// moving things large on screen; and a low one with a few triangles for what is small (a hand,
-/// a coin, a far soldier's helmet).
+/// unit square at y = 0), with normals for lighting and counter-clockwise front faces. Shapes come
+/// in the landscape's detail, baked once, smooth at any size, and in the levels of
+/// <see cref="MeshLevel"/> for moving things: under software GL every vertex costs the main thread
+/// about a tenth of a microsecond, and a soldier is made of some twenty parts.
 /// </summary>
 public sealed class MeshGeometry
 {
@@ -31,8 +31,46 @@ public sealed class MeshGeometry
         Indices = b.Indices.Select(i => checked((ushort)i)).ToArray();
     }
 
-    public static MeshGeometry Build(MeshShape shape, bool low) =>
-        low ? Build(shape, LowSlices, LowRings, LowDiscSlices) : Build(shape, FullSlices, FullRings, FullSlices);
+    /// <summary>A tiny round shape has four sides.</summary>
+    public const int TinySlices = 4, TinyRings = 2;
+
+    public static MeshGeometry Build(MeshShape shape, MeshLevel level) => level switch
+    {
+        MeshLevel.Full => Build(shape, FullSlices, FullRings, FullSlices),
+        MeshLevel.Low => Build(shape, LowSlices, LowRings, LowDiscSlices),
+        _ => shape is MeshShape.Cube or MeshShape.Cylinder or MeshShape.Capsule ? RoundedBox() : Build(shape, TinySlices, TinyRings, TinySlices),
+    };
+
+    /// <summary>
+    /// A box of eight corners whose normals lean out from the centre: at a few pixels across it
+    /// stands for a cube, a cylinder or a capsule, with a third of a cube's vertices.
+    /// </summary>
+    static MeshGeometry RoundedBox()
+    {
+        var b = new Builder();
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            b.Positions.Add(corner);
+            b.Normals.Add(Vector3.Normalize(corner));
+            b.TexCoords.Add(new Vector2(corner.X + 0.5f, 0.5f - corner.Y));
+        }
+        int At(Vector3 p) => (p.X > 0 ? 1 : 0) | (p.Y > 0 ? 2 : 0) | (p.Z > 0 ? 4 : 0);
+        foreach (var (n, u, v) in CubeFaces)
+        {
+            int a = At(n - u - v), c = At(n + u - v), d = At(n + u + v), e = At(n - u + v);
+            b.Indices.AddRange([a, c, d, a, d, e]);
+        }
+        return new MeshGeometry(b);
+    }
+
+    /// <summary>The cube's faces: a normal and two edges with u × v = normal.</summary>
+    static readonly (Vector3 Normal, Vector3 U, Vector3 V)[] CubeFaces =
+    [
+        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+    ];
 
     static readonly MeshGeometry?[] LandscapeShapes = new MeshGeometry?[Enum.GetValues<MeshShape>().Length];
 
@@ -52,12 +90,7 @@ public sealed class MeshGeometry
         switch (shape)
         {
             case MeshShape.Cube:
-                b.Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-                b.Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-                b.Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-                b.Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-                b.Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-                b.Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+                foreach (var (n, u, v) in CubeFaces) b.Face(n, u, v);
                 break;
             case MeshShape.Plane:
                 for (int i = 0; i < grid; i++)
@@ -95,8 +128,6 @@ public sealed class MeshGeometry
     /// <summary>A disc has one face and is drawn from both sides.</summary>
     public static bool IsTwoSided(MeshShape shape) => shape == MeshShape.Disc;
 
-    /// <summary>Cube and plane look the same at every size: they have one detail only.</summary>
-    public static bool HasLowDetail(MeshShape shape) => shape is not (MeshShape.Cube or MeshShape.Plane);
 
     /// <summary>A point of a shape's outline: its radius and height, and the outline's normal there.</summary>
     readonly record struct Ring(float Radius, float Y, float NormalRadius, float NormalY);

@@ -4,27 +4,25 @@ using Raylib_cs;
 namespace Gatehold.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per built-in shape and detail, full and low. Loaded once, unloaded by this owner.
+/// One GPU mesh per built-in shape and level (full, low, tiny). Loaded once, unloaded by this owner.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
-    /// <summary>Meshes are numbered two to a shape: full detail, then low.</summary>
-    public static readonly int Count = Enum.GetValues<MeshShape>().Length * 2;
+    static readonly int Levels = Enum.GetValues<MeshLevel>().Length;
+    /// <summary>Meshes are numbered a level at a time within each shape.</summary>
+    public static readonly int Count = Enum.GetValues<MeshShape>().Length * Levels;
 
     readonly Mesh[] _meshes = new Mesh[Count];
 
     public MeshLibrary()
     {
         foreach (var shape in Enum.GetValues<MeshShape>())
-            foreach (bool low in new[] { false, true })
-            {
-                int index = IndexOf(shape, low);
-                _meshes[index] = Upload(MeshGeometry.Build(shape, low && MeshGeometry.HasLowDetail(shape)));
-            }
+            foreach (var level in Enum.GetValues<MeshLevel>())
+                _meshes[IndexOf(shape, level)] = Upload(MeshGeometry.Build(shape, level));
     }
 
-    public static int IndexOf(MeshShape shape, bool low) => (int)shape * 2 + (low ? 1 : 0);
-    public static MeshShape ShapeOf(int index) => (MeshShape)(index / 2);
+    public static int IndexOf(MeshShape shape, MeshLevel level) => (int)shape * Levels + (int)level;
+    public static MeshShape ShapeOf(int index) => (MeshShape)(index / Levels);
 
     public Mesh this[int index] => _meshes[index];
 

@@ -27,7 +27,7 @@ public class DrawListTests
         list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null);
 
         var batches = list.View.All.Where(b => b.Count > 0).ToList();
-        var cubes = Assert.Single(batches, b => b.Mesh == MeshLibrary.IndexOf(MeshShape.Cube, false) && !b.Unlit);
+        var cubes = Assert.Single(batches, b => b.Mesh == MeshLibrary.IndexOf(MeshShape.Cube, MeshLevel.Full) && !b.Unlit);
         Assert.Equal([red, blue], Sources(cubes));
         Assert.Equal(new Color(1, 0, 0), cubes.ColourOf(0));
         Assert.Equal(new Color(0, 0, 1), cubes.ColourOf(1));
@@ -39,23 +39,23 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Round_things_small_on_screen_take_few_triangles_and_specks_are_not_drawn()
+    public void Things_small_on_screen_take_few_vertices_and_specks_are_not_drawn()
     {
         using var w = new RenderWorld();
         var near = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, 0), new Vector3(3));
         var far = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, 200), new Vector3(3));
         var coin = w.Mesh(MeshShape.Disc, new Vector3(1, 2, 0), new Vector3(3));
         coin.Detail = MeshDetail.Low;
-        var farBox = w.Mesh(MeshShape.Cube, new Vector3(0, 2, 300), new Vector3(3));
+        var tinyBox = w.Mesh(MeshShape.Cube, new Vector3(0, 2, 300), new Vector3(1));
         var speck = w.Mesh(MeshShape.Cube, new Vector3(0, 2, 300), new Vector3(0.05f));
         var list = new DrawList();
         list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null);
 
         int MeshOf(MeshRenderer r) => list.View.All.Single(b => Sources(b).Contains(r)).Mesh;
-        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, low: false), MeshOf(near));
-        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, low: true), MeshOf(far));
-        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, low: true), MeshOf(coin));
-        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Cube, low: false), MeshOf(farBox));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, MeshLevel.Full), MeshOf(near));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, MeshLevel.Low), MeshOf(far));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(coin));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Cube, MeshLevel.Tiny), MeshOf(tinyBox));
         Assert.DoesNotContain(list.View.All, b => Sources(b).Contains(speck));
     }
 

@@ -8,11 +8,16 @@ public class MeshGeometryTests
 {
     public static IEnumerable<object[]> Shapes() =>
         from shape in Enum.GetValues<MeshShape>()
-        from detail in new[] { "full", "low", "landscape" }
+        from detail in new[] { "full", "low", "tiny", "landscape" }
         select new object[] { shape, detail };
 
-    static MeshGeometry Build(MeshShape shape, string detail) =>
-        detail == "landscape" ? MeshGeometry.Landscape(shape) : MeshGeometry.Build(shape, low: detail == "low");
+    static MeshGeometry Build(MeshShape shape, string detail) => detail switch
+    {
+        "landscape" => MeshGeometry.Landscape(shape),
+        "full" => MeshGeometry.Build(shape, MeshLevel.Full),
+        "low" => MeshGeometry.Build(shape, MeshLevel.Low),
+        _ => MeshGeometry.Build(shape, MeshLevel.Tiny),
+    };
 
     [Theory]
     [MemberData(nameof(Shapes))]
@@ -35,19 +40,22 @@ public class MeshGeometryTests
     }
 
     [Fact]
-    public void Small_things_have_few_triangles_and_a_coin_a_handful()
+    public void Small_things_have_few_vertices_and_a_coin_a_handful()
     {
-        var coin = MeshGeometry.Build(MeshShape.Disc, low: true);
+        var coin = MeshGeometry.Build(MeshShape.Disc, MeshLevel.Low);
         Assert.Equal(4, coin.TriangleCount);
         Assert.Equal(6, coin.Positions.Length);
-        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder, MeshShape.Cone })
+        foreach (var shape in Enum.GetValues<MeshShape>())
         {
-            int low = MeshGeometry.Build(shape, low: true).TriangleCount, full = MeshGeometry.Build(shape, low: false).TriangleCount;
-            Assert.True(low * 2 < full, $"a low {shape} has {low} triangles, a full one {full}");
-            Assert.True(low <= 64, $"a low {shape} has {low} triangles");
+            int full = MeshGeometry.Build(shape, MeshLevel.Full).Positions.Length;
+            int low = MeshGeometry.Build(shape, MeshLevel.Low).Positions.Length;
+            int tiny = MeshGeometry.Build(shape, MeshLevel.Tiny).Positions.Length;
+            Assert.True(tiny <= low && low <= full, $"a {shape} has {full}, {low} and {tiny} vertices");
+            Assert.True(tiny <= 14, $"a tiny {shape} has {tiny} vertices");
+            if (shape is not (MeshShape.Cube or MeshShape.Plane)) Assert.True(low * 2 < full, $"a low {shape} has {low} vertices, a full one {full}");
         }
         // A ball's poles are one vertex each.
-        var ball = MeshGeometry.Build(MeshShape.Sphere, low: true);
+        var ball = MeshGeometry.Build(MeshShape.Sphere, MeshLevel.Low);
         Assert.Single(ball.Positions, p => p == new Vector3(0, 0.5f, 0));
     }
 }
