@@ -23,35 +23,3 @@ public sealed class BackendError
 
     public override string ToString() => Report;
 }
-
-/// <summary>The error codes. 1000 to 1100 come from the service; 2000 and up are made by the client.</summary>
-public static class BackendErrorCodes
-{
-    public const int InvalidRequest = 1000;
-    public const int TitleNotFound = 1001;
-    public const int RouteNotFound = 1002;
-    public const int InvalidEmailOrPassword = 1003;
-    public const int NotAuthenticated = 1004;
-    public const int InvalidEmailAddress = 1005;
-    public const int EmailAddressNotAvailable = 1006;
-    public const int InvalidPassword = 1007;
-    public const int InvalidDisplayName = 1008;
-    public const int DisplayNameNotAvailable = 1009;
-    public const int AccountNotFound = 1010;
-    public const int StatisticNotFound = 1011;
-    public const int InvalidUserData = 1012;
-    public const int TooManyRequests = 1014;
-    public const int MailDeliveryFailed = 1015;
-    public const int InternalError = 1100;
-
-    /// <summary>The service could not be reached (no address, offline, connection refused, name not found).</summary>
-    public const int ServiceUnavailable = 2000;
-    /// <summary>No answer within the timeout.</summary>
-    public const int RequestTimedOut = 2001;
-    /// <summary>An answer that is not what the protocol promises.</summary>
-    public const int MalformedResponse = 2002;
-    /// <summary>The settings hold no title identifier.</summary>
-    public const int TitleIdNotSet = 2003;
-    /// <summary>The client was disposed before the answer came.</summary>
-    public const int Canceled = 2004;
-}

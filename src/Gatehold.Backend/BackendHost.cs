@@ -37,6 +37,9 @@ public sealed class BackendHost : IAsyncDisposable
 
     public BackendOptions Options { get; }
 
+    /// <summary>The services of the running app, for tests that look inside.</summary>
+    internal IServiceProvider Services => app.Services;
+
     public static Task<BackendHost> StartAsync(BackendOptions options, CancellationToken cancellationToken = default) =>
         StartAsync(options, new BackendHostSetup(), cancellationToken);
 

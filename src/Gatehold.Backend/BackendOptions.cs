@@ -18,14 +18,23 @@ public sealed partial class BackendOptions
     /// <summary>Folder of the database and the mail outbox. Empty: the user's data folder of Gatehold plus "backend".</summary>
     public string DataDirectory { get; set; } = "";
 
-    /// <summary>Database file name inside the data directory.</summary>
+    /// <summary>SQLite database file name inside the data directory.</summary>
     public string DatabaseFile { get; set; } = "gatehold-backend.db";
+
+    /// <summary>The storage: SQLite (the default) or PostgreSQL, and its connection.</summary>
+    public DatabaseOptions Database { get; set; } = new();
+
+    /// <summary>The Redis server that several nodes share for ranks and rate limits; none for a single node.</summary>
+    public RedisOptions Redis { get; set; } = new();
 
     /// <summary>Base address put into recovery links. Empty: the address the service listens on.</summary>
     public string PublicBaseUrl { get; set; } = "";
 
     /// <summary>A session that is not used for this long expires.</summary>
     public TimeSpan SessionIdleLifetime { get; set; } = TimeSpan.FromDays(1);
+
+    /// <summary>How often expired sessions are deleted (also once at start).</summary>
+    public TimeSpan SessionSweepInterval { get; set; } = TimeSpan.FromMinutes(10);
 
     /// <summary>How long a recovery link stays valid.</summary>
     public TimeSpan RecoveryTokenLifetime { get; set; } = TimeSpan.FromHours(1);
@@ -65,8 +74,19 @@ public sealed partial class BackendOptions
             problems.Add($"Backend:TitleId must be five hexadecimal characters, not \"{TitleId}\".");
         if (string.IsNullOrWhiteSpace(DatabaseFile) || DatabaseFile.IndexOfAny(['/', '\\']) >= 0 || DatabaseFile.Contains(".."))
             problems.Add("Backend:DatabaseFile must be a plain file name.");
+        try
+        {
+            if (Database.ResolveProvider() == StorageProvider.Postgres && Database.ConnectionString.Trim().Length == 0)
+                problems.Add("Backend:Database:ConnectionString must name the PostgreSQL database when the provider is Postgres.");
+        }
+        catch (BackendStartupException e)
+        {
+            problems.Add(e.Message);
+        }
         if (SessionIdleLifetime <= TimeSpan.Zero)
             problems.Add("Backend:SessionIdleLifetime must be positive.");
+        if (SessionSweepInterval <= TimeSpan.Zero || SessionSweepInterval > TimeSpan.FromDays(1))
+            problems.Add("Backend:SessionSweepInterval must be positive and at most one day.");
         if (RecoveryTokenLifetime <= TimeSpan.Zero)
             problems.Add("Backend:RecoveryTokenLifetime must be positive.");
         if (PublicBaseUrl.Length > 0 && !Uri.TryCreate(PublicBaseUrl, UriKind.Absolute, out _))
@@ -91,7 +111,7 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
         }
         if (problems.Count > 0)
-            throw new BackendStartupException("Invalid backend settings:" + Environment.NewLine + string.Join(Environment.NewLine, problems));
+            throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));
         return this;
     }
 
@@ -124,62 +144,4 @@ public sealed partial class BackendOptions
 
     [GeneratedRegex("^[A-Za-z0-9_]{1,32}$")]
     internal static partial Regex StatisticNamePattern();
-}
-
-/// <summary>The service cannot start: bad settings, or a database it must not touch. The message says which.</summary>
-public sealed class BackendStartupException(string message, Exception? inner = null) : Exception(message, inner);
-
-public enum StatisticAggregation
-{
-    /// <summary>The highest value ever sent.</summary>
-    Max,
-    /// <summary>The lowest value ever sent.</summary>
-    Min,
-    /// <summary>The last value sent.</summary>
-    Last,
-    /// <summary>The sum of every value sent.</summary>
-    Sum,
-}
-
-public sealed class StatisticOptions
-{
-    public StatisticAggregation Aggregation { get; set; } = StatisticAggregation.Last;
-
-    /// <summary>A new, empty version starts every day at 00:00 UTC.</summary>
-    public bool ResetDaily { get; set; }
-
-    /// <summary>Currency of the prizes given to the top of a version that ended.</summary>
-    public string PrizeCurrency { get; set; } = "GD";
-
-    /// <summary>Prize by position (0 first) in the version that ended.</summary>
-    public int[] Prizes { get; set; } = [];
-}
-
-public sealed class SmtpOptions
-{
-    /// <summary>Empty: mails are written as .eml files to the outbox folder of the data directory.</summary>
-    public string Host { get; set; } = "";
-    public int Port { get; set; } = 25;
-    public string From { get; set; } = "gatehold@localhost";
-    public string UserName { get; set; } = "";
-    public string Password { get; set; } = "";
-    public bool EnableSsl { get; set; }
-}
-
-public sealed class RateLimitOptions
-{
-    /// <summary>Length of the fixed window the counts below apply to.</summary>
-    public int WindowSeconds { get; set; } = 60;
-
-    /// <summary>Logins and registrations per client address in a window.</summary>
-    public int AccountPerAddress { get; set; } = 60;
-
-    /// <summary>Logins and registrations per e-mail address in a window.</summary>
-    public int AccountPerEmail { get; set; } = 10;
-
-    /// <summary>Recovery mails per client address in a window.</summary>
-    public int RecoveryPerAddress { get; set; } = 10;
-
-    /// <summary>Recovery mails per e-mail address in a window.</summary>
-    public int RecoveryPerEmail { get; set; } = 3;
 }

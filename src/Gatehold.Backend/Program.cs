@@ -1,15 +1,24 @@
-using Gatehold.Backend;
 using Gatehold.Backend.Hosting;
 
-try
+if (HelpText.IsRequested(args))
 {
-    var app = BackendApp.CreateStandalone(args);
-    app.Run();
+    Console.WriteLine(HelpText.Text);
     return 0;
 }
-// Bad settings, a database that is too new, or (the IOException) an address already in use.
-catch (Exception e) when (e is BackendStartupException or IOException)
+
+WebApplication app;
+try
 {
-    Console.Error.WriteLine("The Gatehold backend cannot start: " + e.Message);
+    app = BackendApp.CreateStandalone(args);
+    await app.StartAsync();
+}
+// Whatever stops the start (a bad setting, a database that cannot be opened or is too new, an address in use)
+// is told in one line: the operator needs the reason, not the call stack.
+catch (Exception e)
+{
+    Console.Error.WriteLine("The Gatehold backend cannot start: " + StartFailure.Describe(e));
     return 1;
 }
+await app.WaitForShutdownAsync();
+await app.DisposeAsync();
+return 0;

@@ -5,6 +5,9 @@ namespace Gatehold.Desktop;
 /// <summary>No window, no audio, no drawing: every frame lasts the fixed frame time, run as fast as it can.</summary>
 public sealed class HeadlessHost(float fixedDt) : IHost
 {
+    /// <summary>Frame time of a headless run without --fixed-dt: sixty frames a second.</summary>
+    public const float DefaultFrameTime = 1f / 60f;
+
     public string? Unavailable => "this run is headless (screenshots need a window)";
     public bool CloseRequested => false;
     public IFrameDrawer? Drawer => null;

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Gatehold.Desktop;
 
-/// <summary>A command line that cannot run; the message says why.</summary>
-public sealed class OptionsException(string message) : Exception(message);
-
 /// <summary>The command line of <c>gatehold</c>, checked completely before anything starts.</summary>
 public sealed class LaunchOptions
 {
@@ -43,11 +40,37 @@ public sealed class LaunchOptions
           call TARGET.OPERATION [ARG ...] | tree [TARGET] | dump TARGET
           expect TARGET.FIELD OP VALUE   (OP: == != < <= > >= contains)
           expect-log TEXT | screenshot FILE | quit
+          pause | resume      the game goes to the background and comes back, as when the window
+                              is minimised and restored
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 
         Exit codes: 0 success, 1 a script command failed, 2 the options or the script were refused.
         """;
+
+    /// <summary>
+    /// The arguments as one line for the log, with secrets left out: a user name or password in a
+    /// --server address is replaced by "***".
+    /// </summary>
+    public static string Describe(IReadOnlyList<string> args)
+    {
+        var shown = new List<string>(args.Count);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg.StartsWith("--server=", StringComparison.Ordinal)) shown.Add("--server=" + WithoutCredentials(arg["--server=".Length..]));
+            else if (arg == "--server" && i + 1 < args.Count) { shown.Add(arg); shown.Add(WithoutCredentials(args[++i])); }
+            else shown.Add(arg);
+        }
+        return shown.Count == 0 ? "(none)" : string.Join(' ', shown.Select(Quoted));
+    }
+
+    public static string WithoutCredentials(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0
+            ? new UriBuilder(uri) { UserName = "***", Password = "" }.Uri.ToString()
+            : address;
+
+    static string Quoted(string arg) => arg.Length == 0 || arg.Any(char.IsWhiteSpace) ? $"\"{arg}\"" : arg;
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {

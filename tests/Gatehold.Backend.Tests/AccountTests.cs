@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class AccountTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class AccountTests(BackendFixture backend)
 {
     private static RegisterAccountRequest Registration(string email, string password = "secret1", string? name = null) =>
         new() { Email = email, Password = password, DisplayName = name ?? BackendFixture.NewName(), CountryCode = "TR" };
@@ -126,6 +126,20 @@ public sealed class AccountTests(BackendFixture backend) : IClassFixture<Backend
     }
 
     [Fact]
+    public async Task An_address_longer_than_an_address_can_be_is_refused_and_never_counted()
+    {
+        // Ten tries with one 60 KB "address" stay clear of the limit of ten per address: none of them is counted.
+        using var client = backend.NewClient();
+        var huge = new string('a', 60 * 1024) + "@example.com";
+        for (var i = 0; i < 12; i++)
+        {
+            var error = (await client.Call<LoginWithEmailRequest, LoginResult>(client.Client.LoginWithEmail,
+                new LoginWithEmailRequest { Email = huge, Password = "secret1" })).Failed();
+            Assert.Equal(1005, error.Code);
+        }
+    }
+
+    [Fact]
     public async Task An_address_taken_in_any_case_gives_1006()
     {
         using var first = await backend.RegisterAsync();
@@ -242,6 +256,18 @@ public sealed class AccountTests(BackendFixture backend) : IClassFixture<Backend
     }
 
     [Fact]
+    public async Task A_user_data_value_with_a_null_character_is_refused_on_every_storage()
+    {
+        // Found by the fuzz run: PostgreSQL text cannot hold U+0000, and the write failed with 500 there.
+        using var player = await backend.RegisterAsync();
+        var error = (await player.Call<UpdateUserDataRequest, UpdateUserDataResult>(player.Client.UpdateUserData, new UpdateUserDataRequest
+        {
+            Data = { ["TheName"] = "A\0nn" },
+        })).Failed();
+        Assert.Equal(BackendErrorCodes.InvalidUserData, error.Code);
+    }
+
+    [Fact]
     public async Task A_request_for_another_title_is_refused()
     {
         using var player = await backend.RegisterAsync();
@@ -281,3 +307,7 @@ public sealed class AccountTests(BackendFixture backend) : IClassFixture<Backend
         Assert.True(json.RootElement.GetProperty("schemaVersion").GetInt32() >= 1);
     }
 }
+
+public sealed class AccountTestsOnSqlite(BackendFixture<OnSqlite> backend) : AccountTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class AccountTestsOnPostgres(BackendFixture<OnPostgres> backend) : AccountTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

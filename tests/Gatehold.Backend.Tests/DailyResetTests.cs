@@ -3,13 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-/// <summary>Sessions that outlive the days this test jumps over.</summary>
-public sealed class LongSessionFixture : BackendFixture
-{
-    protected override void Configure(BackendOptions options) => options.SessionIdleLifetime = TimeSpan.FromDays(30);
-}
-
-public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<LongSessionFixture>
+public abstract class DailyResetTests(BackendFixture backend)
 {
     private static readonly int[] Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50];
 
@@ -77,3 +71,7 @@ public sealed class DailyResetTests(LongSessionFixture backend) : IClassFixture<
             p.Dispose();
     }
 }
+
+public sealed class DailyResetTestsOnSqlite(LongSessionFixture<OnSqlite> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnSqlite>>;
+
+public sealed class DailyResetTestsOnPostgres(LongSessionFixture<OnPostgres> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnPostgres>>;

@@ -5,7 +5,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class InjectionTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class InjectionTests(BackendFixture backend)
 {
     private long Players() => backend.Scalar("SELECT COUNT(*) FROM players");
 
@@ -87,3 +87,7 @@ public sealed class InjectionTests(BackendFixture backend) : IClassFixture<Backe
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 }
+
+public sealed class InjectionTestsOnSqlite(BackendFixture<OnSqlite> backend) : InjectionTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class InjectionTestsOnPostgres(BackendFixture<OnPostgres> backend) : InjectionTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

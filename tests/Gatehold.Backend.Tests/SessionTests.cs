@@ -6,7 +6,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class SessionTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class SessionTests(BackendFixture backend)
 {
     public static TheoryData<string, string, string?> SessionRoutes => new()
     {
@@ -80,6 +80,33 @@ public sealed class SessionTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Null(await Touch());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(400)]
+    [InlineData(30_000)]
+    [InlineData(59_999)]
+    public async Task A_session_used_at_t_is_valid_through_t_plus_the_idle_time_to_the_second(int offsetMs)
+    {
+        var idle = backend.Options.SessionIdleLifetime;
+        var now = backend.Clock.GetUtcNow();
+        var t = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, TimeSpan.Zero).AddSeconds(1);
+        backend.Clock.Set(t);
+        using var player = await backend.RegisterAsync();
+        async Task<int?> UseAt(DateTimeOffset moment)
+        {
+            backend.Clock.Set(moment);
+            return (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Error?.Code;
+        }
+
+        // Used at t + offset; one idle time later it is still valid, to the millisecond, and that use counts.
+        var used = t + TimeSpan.FromMilliseconds(offsetMs);
+        Assert.Null(await UseAt(used));
+        Assert.Null(await UseAt(used + idle));
+        Assert.Null(await UseAt(used + idle + idle));
+        // A second past the idle time it has expired.
+        Assert.Equal(BackendErrorCodes.NotAuthenticated, await UseAt(used + idle + idle + idle + TimeSpan.FromSeconds(1)));
+    }
+
     [Fact]
     public async Task Only_hashes_of_session_tickets_are_stored()
     {
@@ -100,3 +127,74 @@ public sealed class SessionTests(BackendFixture backend) : IClassFixture<Backend
         Assert.Equal(0, backend.Scalar($"SELECT COUNT(*) FROM players WHERE password_hash LIKE '%{player.Password}%'"));
     }
 }
+
+public sealed class SessionTestsOnSqlite(BackendFixture<OnSqlite> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class SessionTestsOnPostgres(BackendFixture<OnPostgres> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnPostgres>>;
+
+/// <summary>The service with a sweep of expired sessions every 200 milliseconds.</summary>
+public sealed class FastSweepFixture<TStorage> : BackendFixture<TStorage> where TStorage : IStorageChoice
+{
+    protected override void Configure(BackendOptions options) => options.SessionSweepInterval = TimeSpan.FromMilliseconds(200);
+}
+
+public abstract class SessionSweepTests(BackendFixture backend)
+{
+    [Fact]
+    public async Task Expired_sessions_are_deleted_by_the_periodic_sweep_and_live_ones_stay()
+    {
+        using var idle = await backend.RegisterAsync();
+        backend.Clock.Advance(TimeSpan.FromHours(12));
+        using var active = await backend.RegisterAsync();
+        backend.Clock.Advance(TimeSpan.FromHours(12) + TimeSpan.FromSeconds(1));
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (backend.Scalar("SELECT COUNT(*) FROM sessions") > 1 && DateTime.UtcNow < deadline)
+            await Task.Delay(50);
+        Assert.Equal(1, backend.Scalar("SELECT COUNT(*) FROM sessions"));
+        Assert.Null((await active.Call<GetInventoryRequest, GetInventoryResult>(active.Client.GetInventory, new GetInventoryRequest())).Error);
+    }
+}
+
+public sealed class SessionSweepTestsOnSqlite(FastSweepFixture<OnSqlite> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnSqlite>>;
+
+public sealed class SessionSweepTestsOnPostgres(FastSweepFixture<OnPostgres> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnPostgres>>;
+
+public abstract class SessionStartSweepTests(TestStorage storage) : IDisposable
+{
+    private readonly TestDatabase store = TestDatabase.Create(storage);
+
+    [Fact]
+    public async Task Sessions_that_expired_while_the_service_was_down_are_deleted_at_start()
+    {
+        var clock = new TestClock(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
+        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+        long Sessions() => store.Scalar("SELECT COUNT(*) FROM sessions");
+
+        await using (var host = await BackendHost.StartAsync(options, new BackendHostSetup { Clock = clock }))
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                using var player = new TestClient(host.BaseAddress, BackendFixture.TitleId);
+                (await player.Call<RegisterAccountRequest, RegisterAccountResult>(player.Client.RegisterAccount, new RegisterAccountRequest
+                {
+                    Email = BackendFixture.NewEmail(), Password = "secret1", DisplayName = BackendFixture.NewName(),
+                })).Ok();
+            }
+        }
+        Assert.Equal(3, Sessions());
+
+        clock.Advance(options.SessionIdleLifetime);
+        await using (await BackendHost.StartAsync(options, new BackendHostSetup { Clock = clock }))
+            Assert.Equal(3, Sessions());
+        clock.Advance(TimeSpan.FromSeconds(1));
+        await using (await BackendHost.StartAsync(options, new BackendHostSetup { Clock = clock }))
+            Assert.Equal(0, Sessions());
+    }
+
+    public void Dispose() => store.Dispose();
+}
+
+public sealed class SessionStartSweepTestsOnSqlite() : SessionStartSweepTests(TestStorage.Sqlite);
+
+public sealed class SessionStartSweepTestsOnPostgres() : SessionStartSweepTests(TestStorage.Postgres);

@@ -3,7 +3,7 @@ using Gatehold.Backend.Tests.Support;
 
 namespace Gatehold.Backend.Tests;
 
-public sealed class StatisticTests(BackendFixture backend) : IClassFixture<BackendFixture>
+public abstract class StatisticTests(BackendFixture backend)
 {
     private static async Task<UpdateStatisticsResult> Upload(TestClient player, string name, int value) =>
         (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics,
@@ -34,6 +34,19 @@ public sealed class StatisticTests(BackendFixture backend) : IClassFixture<Backe
         await Upload(player, "XP", 40);
         Assert.Equal(3, (await Upload(player, "XP", 3)).Statistics.Single().Value);
         Assert.Equal(3, (await Around(player, "XP", 1)).Single().StatValue);
+    }
+
+    [Fact]
+    public async Task Several_updates_of_one_statistic_in_one_request_apply_in_their_order()
+    {
+        using var player = await backend.RegisterAsync();
+        var request = new UpdateStatisticsRequest();
+        foreach (var (name, value) in new[] { ("Level", 5), ("XP", 3), ("Level", 9), ("Level", 7), ("XP", 4) })
+            request.Statistics.Add(new StatisticUpdate { StatisticName = name, Value = value });
+        var answer = (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics, request)).Ok();
+        Assert.Equal([("Level", 5), ("XP", 3), ("Level", 9), ("Level", 9), ("XP", 4)], answer.Statistics.Select(s => (s.StatisticName, s.Value)));
+        Assert.Equal(9, (await Around(player, "Level", 1)).Single().StatValue);
+        Assert.Equal(4, (await Around(player, "XP", 1)).Single().StatValue);
     }
 
     [Fact]
@@ -149,3 +162,7 @@ public sealed class StatisticTests(BackendFixture backend) : IClassFixture<Backe
         Assert.IsType<GetInventoryRequest>(inventory.Request);
     }
 }
+
+public sealed class StatisticTestsOnSqlite(BackendFixture<OnSqlite> backend) : StatisticTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
+
+public sealed class StatisticTestsOnPostgres(BackendFixture<OnPostgres> backend) : StatisticTests(backend), IClassFixture<BackendFixture<OnPostgres>>;

@@ -3,13 +3,6 @@ using System.Text;
 
 namespace Gatehold.EndToEnd.Tests;
 
-/// <summary>What a run of gatehold left behind.</summary>
-public sealed record RunResult(int ExitCode, string Output, string Error)
-{
-    public string All => Output + Error;
-    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
-}
-
 /// <summary>
 /// Starts the built <c>gatehold</c> as a child process. A window run uses the display at hand,
 /// or starts one through xvfb-run when there is none.
@@ -29,11 +22,24 @@ public static class GateholdProcess
         }
     }
 
+    /// <summary>The repository's root folder, found upwards from the tests.</summary>
+    public static string Repository
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Gatehold.slnx"))) return dir.FullName;
+            throw new DirectoryNotFoundException("No Gatehold.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static string? XvfbRun => FindOnPath("xvfb-run");
     public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
 
-    public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null)
+    /// <param name="program">Another gatehold.dll to run, such as a copy of the build.</param>
+    public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null,
+        string? program = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -43,7 +49,7 @@ public static class GateholdProcess
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) info.ArgumentList.Add(a);
         }
         else info.FileName = dotnet;
-        info.ArgumentList.Add(Program);
+        info.ArgumentList.Add(program ?? Program);
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on a test machine: the game must stay silent without error.
         info.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();
@@ -84,24 +90,5 @@ public static class GateholdProcess
             if (File.Exists(candidate)) return candidate;
         }
         return null;
-    }
-}
-
-/// <summary>A fresh data directory and script folder for one test, removed afterwards.</summary>
-public sealed class Scratch : IDisposable
-{
-    public string Root { get; } = Directory.CreateTempSubdirectory("gatehold-e2e-").FullName;
-    public string DataDir => Path.Combine(Root, "data");
-
-    public string Script(string text, string name = "script.txt")
-    {
-        var path = Path.Combine(Root, name);
-        File.WriteAllText(path, text);
-        return path;
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

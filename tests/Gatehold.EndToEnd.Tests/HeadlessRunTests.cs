@@ -26,6 +26,18 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void The_example_script_of_the_readme_plays_a_first_war_on_a_fresh_device_and_again_once_the_tutorial_was_seen()
+    {
+        using var s = new Scratch();
+        var script = Path.Combine(GateholdProcess.Repository, "scripts", "first-war.txt");
+        for (int run = 1; run <= 2; run++)
+        {
+            var r = GateholdProcess.Run(["--headless", "--data-dir", s.DataDir, "--script", script]);
+            Assert.True(r.ExitCode == 0, $"run {run}: {r}");
+        }
+    }
+
+    [Fact]
     public void A_failing_expect_exits_1_and_says_why()
     {
         using var s = new Scratch();

@@ -1,22 +1,5 @@
 namespace Gatehold.EndToEnd.Tests;
 
-/// <summary>Two test classes that open windows at once crash the test host: every window test lives in this collection.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection
-{
-    public const string Name = "Window";
-}
-
-/// <summary>A test that needs a window: it runs where there is a display or xvfb-run, and says why it cannot elsewhere.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!GateholdProcess.CanOpenWindow)
-            Skip = "No display and no xvfb-run here: window tests need one of them (.ci/run installs Xvfb)";
-    }
-}
-
 [Collection(WindowCollection.Name)]
 public class WindowRunTests
 {

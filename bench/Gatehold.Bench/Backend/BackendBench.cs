@@ -1,106 +1,155 @@
 using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
-using System.Text.Json;
 using Gatehold.Backend;
-using Gatehold.Backend.Accounts;
+using Gatehold.TestServers;
 using Microsoft.Data.Sqlite;
+using Npgsql;
 
 namespace Gatehold.Bench.Backend;
 
 /// <summary>
-/// The service over HTTP on loopback with 100,000 players on the "Level" leaderboard: top-10 and around-player
-/// queries, single statistic updates, and the update rate of 50 concurrent clients.
-/// Usage: backend [--players N] [--samples N] [--clients N] [--seconds S]
+/// The service over HTTP on loopback with a seeded "Level" board, on each storage: SQLite (one node), PostgreSQL (one
+/// node, ranks in the process) and PostgreSQL with Redis (two nodes, ranks in Redis, requests spread over both). For
+/// each board size: top-10 and around-player (10 results, a random player with a session, so a random rank) p50 and
+/// p99, and updates per second from 50 clients, each update raising its player's value by one, so every one of them
+/// changes the stored value. PostgreSQL runs with its durable defaults (fsync and synchronous_commit on).
+/// Usage: backend [--sizes 10000,100000,1000000] [--storages sqlite,postgres,redis] [--samples N] [--clients N] [--seconds S]
 /// </summary>
 public static class BackendBench
 {
     private const string TitleId = "9C4E2";
-    private const string Password = "bench-password";
+    private const int Sessions = 4000;
+
+    private sealed record Result(string Storage, int Players, double TopP50, double TopP99, double AroundP50, double AroundP99, double Updates, double Changed);
 
     public static int Run(string[] args)
     {
-        var players = Option(args, "--players", 100_000);
-        var samples = Option(args, "--samples", 500);
-        var clients = Option(args, "--clients", 50);
-        var seconds = Option(args, "--seconds", 5);
-        return RunAsync(players, samples, clients, seconds).GetAwaiter().GetResult();
+        var sizes = Option(args, "--sizes", "10000,100000,1000000").Split(',').Select(int.Parse).ToArray();
+        var storages = Option(args, "--storages", "sqlite,postgres,redis").Split(',');
+        var samples = int.Parse(Option(args, "--samples", "1000"));
+        var clients = int.Parse(Option(args, "--clients", "50"));
+        var seconds = int.Parse(Option(args, "--seconds", "5"));
+
+        using var postgres = storages.Any(s => s != "sqlite") ? ThrowAwayPostgres.Start(durable: true) : null;
+        using var redis = storages.Contains("redis") ? ThrowAwayRedis.Start() : null;
+        var results = new List<Result>();
+        foreach (var storage in storages)
+            foreach (var size in sizes)
+            {
+                Console.Error.WriteLine($"{storage}, {size:N0} players ...");
+                results.Add(RunOneAsync(storage, size, samples, clients, seconds, postgres, redis).GetAwaiter().GetResult());
+            }
+
+        Console.WriteLine($"Backend service over HTTP on loopback, \"Level\" board, {clients} update clients for {seconds} s, {samples} samples per query, {Environment.ProcessorCount} cores");
+        Console.WriteLine();
+        var table = new Table("storage", "players", "top-10 p50 ms", "top-10 p99 ms", "around p50 ms", "around p99 ms", "updates/s", "changed");
+        foreach (var r in results)
+            table.Add(r.Storage, r.Players.ToString("N0"), r.TopP50, r.TopP99, r.AroundP50, r.AroundP99, r.Updates.ToString("N0"), r.Changed.ToString("P0"));
+        table.Print();
+        return 0;
     }
 
-    private static int Option(string[] args, string name, int fallback)
+    private static string Option(string[] args, string name, string fallback)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var value) ? value : fallback;
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
     }
 
-    private static async Task<int> RunAsync(int playerCount, int samples, int clientCount, int seconds)
+    private static async Task<Result> RunOneAsync(string storage, int size, int samples, int clientCount, int seconds, ThrowAwayPostgres? postgres, ThrowAwayRedis? redis)
     {
         var dataDirectory = Directory.CreateTempSubdirectory("gatehold-backend-bench-").FullName;
-        try
+        var databaseName = "bench_" + Guid.NewGuid().ToString("N")[..12];
+        var nodeCount = storage == "redis" ? 2 : 1;
+        BackendOptions Options()
         {
             var options = new BackendOptions { TitleId = TitleId, DataDirectory = dataDirectory };
             options.RateLimits.AccountPerAddress = 1_000_000;
             options.RateLimits.AccountPerEmail = 1_000_000;
-            await using var host = await BackendHost.StartAsync(options);
-
-            var seedWatch = Stopwatch.StartNew();
-            Seed(Path.Combine(dataDirectory, options.DatabaseFile), playerCount);
-            seedWatch.Stop();
-
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000 }) { BaseAddress = new Uri(host.BaseAddress, $"api/{TitleId}/") };
-            var tickets = new string[clientCount];
-            await Parallel.ForAsync(0, clientCount, async (i, _) => tickets[i] = await LoginAsync(http, EmailOf(i * (playerCount / clientCount))));
-            var middleTicket = await LoginAsync(http, EmailOf(playerCount / 2));
-
-            // Warm up connections, caches and the JIT.
-            for (var i = 0; i < 50; i++)
+            if (storage != "sqlite")
             {
-                await SendAsync(http, HttpMethod.Get, "leaderboards/Level?maxResultsCount=10", tickets[0], null);
-                await SendAsync(http, HttpMethod.Get, "leaderboards/Level/around-player?maxResultsCount=10", middleTicket, null);
+                options.Database.Provider = "Postgres";
+                options.Database.ConnectionString = postgres!.ConnectionString(databaseName) + ";Maximum Pool Size=120";
             }
-
-            var top = await TimeAsync(samples, _ => SendAsync(http, HttpMethod.Get, "leaderboards/Level?maxResultsCount=10", tickets[0], null));
-            var around = await TimeAsync(samples, _ => SendAsync(http, HttpMethod.Get, "leaderboards/Level/around-player?maxResultsCount=10", middleTicket, null));
-            var aroundOne = await TimeAsync(samples, _ => SendAsync(http, HttpMethod.Get, "leaderboards/Level/around-player?maxResultsCount=1", middleTicket, null));
-            var update = await TimeAsync(samples, i => SendAsync(http, HttpMethod.Post, "player/statistics", tickets[0], UpdateBody(i % 500 + 1)));
-
-            // 50 clients, each with its own session, update as fast as they are answered for a fixed time.
-            var latencies = new List<double>[clientCount];
-            var stopAt = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-            var loadWatch = Stopwatch.StartNew();
-            await Parallel.ForAsync(0, clientCount, new ParallelOptions { MaxDegreeOfParallelism = clientCount }, async (c, _) =>
+            if (storage == "redis")
             {
-                var own = latencies[c] = new List<double>();
-                var random = new Random(c);
-                while (Stopwatch.GetTimestamp() < stopAt)
-                {
-                    var start = Stopwatch.GetTimestamp();
-                    await SendAsync(http, HttpMethod.Post, "player/statistics", tickets[c], UpdateBody(random.Next(1, 600)));
-                    own.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                }
-            });
-            loadWatch.Stop();
-            var all = latencies.SelectMany(l => l).ToList();
-            var rate = all.Count / loadWatch.Elapsed.TotalSeconds;
+                options.Redis.Configuration = redis!.Configuration;
+                options.Redis.KeyPrefix = databaseName + ":";
+            }
+            return options;
+        }
+        try
+        {
+            if (postgres is not null && storage != "sqlite")
+                postgres.CreateDatabase(databaseName);
+            await using (await BackendHost.StartAsync(Options()))
+            {
+            }
+            var random = new Random(size);
+            var withSessions = Enumerable.Range(0, Math.Min(Sessions, size)).Select(_ => random.Next(size)).Distinct().ToArray();
+            var board = BoardSeeder.Make(size, 11, 500, withSessions);
+            if (storage == "sqlite")
+                BoardSeeder.WriteSqlite(Path.Combine(dataDirectory, "gatehold-backend.db"), "Level", board);
+            else
+                BoardSeeder.WritePostgres(postgres!.ConnectionString(databaseName), "Level", board);
 
-            Console.WriteLine($"Backend service over HTTP on loopback, {playerCount:N0} players on \"Level\" (seeded in {seedWatch.Elapsed.TotalSeconds:0.0} s), {Environment.ProcessorCount} cores");
-            Console.WriteLine();
-            Console.WriteLine($"| {"measurement",-44} | {"samples",8} | {"mean ms",8} | {"p50 ms",8} | {"p95 ms",8} | {"p99 ms",8} |");
-            Console.WriteLine($"|{new string('-', 46)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 10)}|");
-            Row("top-10 query (get leaderboard, 10 results)", top);
-            Row("around-player query (10 results, mid-table)", around);
-            Row("around-player query (1 result, mid-table)", aroundOne);
-            Row("statistic update (one client)", update);
-            Row($"statistic update ({clientCount} concurrent clients)", all);
-            Console.WriteLine();
-            Console.WriteLine($"| {"throughput",-44} | {"value",-52} |");
-            Console.WriteLine($"|{new string('-', 46)}|{new string('-', 54)}|");
-            Console.WriteLine($"| {$"updates per second, {clientCount} concurrent clients",-44} | {$"{rate:N0} ({all.Count:N0} updates in {loadWatch.Elapsed.TotalSeconds:0.0} s)",-52} |");
-            return 0;
+            var hosts = new List<BackendHost>();
+            try
+            {
+                for (var n = 0; n < nodeCount; n++)
+                    hosts.Add(await BackendHost.StartAsync(Options()));
+                var http = hosts.Select(h => new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1000 })
+                {
+                    BaseAddress = new Uri(h.BaseAddress, $"api/{TitleId}/"),
+                }).ToArray();
+                var tickets = withSessions.Select(i => board.Tickets[i]).ToArray();
+                HttpClient Node(int i) => http[i % http.Length];
+
+                for (var i = 0; i < 200; i++)
+                {
+                    await SendAsync(Node(i), HttpMethod.Get, "leaderboards/Level?maxResultsCount=10", tickets[i % tickets.Length], null);
+                    await SendAsync(Node(i), HttpMethod.Get, "leaderboards/Level/around-player?maxResultsCount=10", tickets[i % tickets.Length], null);
+                }
+                var top = await TimeAsync(samples, i => SendAsync(Node(i), HttpMethod.Get, "leaderboards/Level?maxResultsCount=10", tickets[random.Next(tickets.Length)], null));
+                var around = await TimeAsync(samples, i => SendAsync(Node(i), HttpMethod.Get, "leaderboards/Level/around-player?maxResultsCount=10", tickets[random.Next(tickets.Length)], null));
+
+                // Each client owns its players, so its raises arrive in order and every one changes the stored value.
+                var value = withSessions.Select(i => board.Players[i].Value).ToArray();
+                long sent = 0, changed = 0;
+                var stopAt = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+                var watch = Stopwatch.StartNew();
+                await Parallel.ForAsync(0, clientCount, new ParallelOptions { MaxDegreeOfParallelism = clientCount }, async (c, _) =>
+                {
+                    var own = Enumerable.Range(0, tickets.Length).Where(i => i % clientCount == c).ToArray();
+                    for (var k = 0; Stopwatch.GetTimestamp() < stopAt && own.Length > 0; k++)
+                    {
+                        var i = own[k % own.Length];
+                        var next = ++value[i];
+                        var answer = await SendAsync(Node(c), HttpMethod.Post, "player/statistics", tickets[i],
+                            $"{{\"statistics\":[{{\"statisticName\":\"Level\",\"value\":{next}}}]}}");
+                        Interlocked.Increment(ref sent);
+                        if (answer.Contains($"\"value\":{next},", StringComparison.Ordinal))
+                            Interlocked.Increment(ref changed);
+                    }
+                });
+                watch.Stop();
+                foreach (var client in http)
+                    client.Dispose();
+                return new Result(storage switch { "sqlite" => "SQLite", "postgres" => "PostgreSQL", _ => "PostgreSQL + Redis, 2 nodes" }, size,
+                    P(top, 0.5), P(top, 0.99), P(around, 0.5), P(around, 0.99), sent / watch.Elapsed.TotalSeconds, sent == 0 ? 0 : (double)changed / sent);
+            }
+            finally
+            {
+                foreach (var host in hosts)
+                    await host.DisposeAsync();
+            }
         }
         finally
         {
             SqliteConnection.ClearAllPools();
+            NpgsqlConnection.ClearAllPools();
+            if (postgres is not null && storage != "sqlite")
+                postgres.DropDatabase(databaseName);
             try
             {
                 Directory.Delete(dataDirectory, recursive: true);
@@ -111,72 +160,10 @@ public static class BackendBench
         }
     }
 
-    private static string EmailOf(int i) => $"bench{i:D6}@bench.test";
-
-    /// <summary>Writes the players and their "Level" values straight into the database: registering 100,000 through HTTP would measure the password hasher.</summary>
-    private static void Seed(string databasePath, int count)
-    {
-        var hash = AccountService.HashPassword(Password);
-        var random = new Random(1234);
-        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        using var connection = new SqliteConnection($"Data Source={databasePath};Pooling=False");
-        connection.Open();
-        using var transaction = connection.BeginTransaction();
-        using var version = connection.CreateCommand();
-        version.Transaction = transaction;
-        version.CommandText = "INSERT OR IGNORE INTO statistic_versions (statistic, version, started_at) VALUES ('Level', 0, $t)";
-        version.Parameters.AddWithValue("$t", now);
-        version.ExecuteNonQuery();
-
-        using var player = connection.CreateCommand();
-        player.Transaction = transaction;
-        player.CommandText = """
-            INSERT INTO players (player_id, email, email_norm, password_hash, display_name, display_name_norm, country_code, created_at)
-            VALUES ($id, $email, $email, $hash, $name, $norm, 'DE', $t)
-            """;
-        var id = player.Parameters.Add("$id", SqliteType.Text);
-        var email = player.Parameters.Add("$email", SqliteType.Text);
-        player.Parameters.AddWithValue("$hash", hash);
-        var name = player.Parameters.Add("$name", SqliteType.Text);
-        var norm = player.Parameters.Add("$norm", SqliteType.Text);
-        player.Parameters.AddWithValue("$t", now);
-
-        using var statistic = connection.CreateCommand();
-        statistic.Transaction = transaction;
-        statistic.CommandText = "INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at) VALUES ('Level', 0, $id, $value, $seq, $t)";
-        var statId = statistic.Parameters.Add("$id", SqliteType.Text);
-        var value = statistic.Parameters.Add("$value", SqliteType.Integer);
-        var seq = statistic.Parameters.Add("$seq", SqliteType.Integer);
-        statistic.Parameters.AddWithValue("$t", now);
-
-        for (var i = 0; i < count; i++)
-        {
-            id.Value = statId.Value = $"B{i:D15}";
-            email.Value = EmailOf(i);
-            name.Value = $"Bench{i:D6}";
-            norm.Value = $"bench{i:D6}";
-            player.ExecuteNonQuery();
-            value.Value = random.Next(1, 500);
-            seq.Value = i + 1;
-            statistic.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    private static async Task<string> LoginAsync(HttpClient http, string email)
-    {
-        var body = await SendAsync(http, HttpMethod.Post, "accounts/login", null, JsonSerializer.Serialize(new { email, password = Password }));
-        using var json = JsonDocument.Parse(body);
-        return json.RootElement.GetProperty("sessionTicket").GetString()!;
-    }
-
-    private static string UpdateBody(int level) => $"{{\"statistics\":[{{\"statisticName\":\"Level\",\"value\":{level}}}]}}";
-
-    private static async Task<string> SendAsync(HttpClient http, HttpMethod method, string route, string? ticket, string? body)
+    private static async Task<string> SendAsync(HttpClient http, HttpMethod method, string route, string ticket, string? body)
     {
         using var request = new HttpRequestMessage(method, route);
-        if (ticket is not null)
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
         if (body is not null)
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
         using var response = await http.SendAsync(request);
@@ -195,13 +182,9 @@ public static class BackendBench
             await action(i);
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        times.Sort();
         return times;
     }
 
-    private static void Row(string name, List<double> times)
-    {
-        times.Sort();
-        double P(double q) => times[Math.Min(times.Count - 1, (int)(q * times.Count))];
-        Console.WriteLine($"| {name,-44} | {times.Count,8:N0} | {times.Average(),8:0.000} | {P(0.50),8:0.000} | {P(0.95),8:0.000} | {P(0.99),8:0.000} |");
-    }
+    private static double P(List<double> sorted, double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
 }

@@ -147,8 +147,8 @@ public static class WindowBench
     /// </summary>
     static double ThreadCpuMilliseconds()
     {
-        const int ThreadCpuClock = 3;
-        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return double.NaN;
+        const int threadCpuClock = 3;
+        if (!OperatingSystem.IsLinux() || ClockGetTime(threadCpuClock, out var t) != 0) return double.NaN;
         return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 

@@ -2,13 +2,11 @@ using Gatehold.Backend.Api;
 
 namespace Gatehold.Backend.Accounts;
 
-/// <summary>What makes an e-mail address, a password, a display name and a country code acceptable.</summary>
+/// <summary>What makes an e-mail address, a password and a country code acceptable (display names: <see cref="DisplayNameRules"/>).</summary>
 internal static class AccountRules
 {
     public const int MinPasswordLength = 6;
     public const int MaxPasswordLength = 256;
-    public const int MinDisplayNameLength = 3;
-    public const int MaxDisplayNameLength = 25;
 
     /// <summary>
     /// The usual address syntax: a dot-atom local part (letters of either case, digits and the printable specials,
@@ -50,9 +48,6 @@ internal static class AccountRules
     /// <summary>Addresses are compared without regard to case.</summary>
     public static string NormalizeEmail(string email) => email.ToLowerInvariant();
 
-    /// <summary>Display names are unique without regard to case.</summary>
-    public static string NormalizeDisplayName(string name) => name.ToLowerInvariant();
-
     public static void CheckEmail(string? email)
     {
         if (string.IsNullOrEmpty(email))
@@ -67,19 +62,6 @@ internal static class AccountRules
             throw new ApiException(ErrorKinds.InvalidPassword, $"The password must be at least {MinPasswordLength} characters long.");
         if (password.Length > MaxPasswordLength)
             throw new ApiException(ErrorKinds.InvalidPassword, $"The password must be at most {MaxPasswordLength} characters long.");
-    }
-
-    public static void CheckDisplayName(string? name)
-    {
-        if (string.IsNullOrEmpty(name))
-            throw new ApiException(ErrorKinds.InvalidDisplayName, "A display name is required.");
-        if (name.Length < MinDisplayNameLength || name.Length > MaxDisplayNameLength)
-            throw new ApiException(ErrorKinds.InvalidDisplayName,
-                $"The display name must be {MinDisplayNameLength} to {MaxDisplayNameLength} characters long.");
-        if (string.IsNullOrWhiteSpace(name))
-            throw new ApiException(ErrorKinds.InvalidDisplayName, "The display name must not be only white space.");
-        if (name.Any(char.IsControl))
-            throw new ApiException(ErrorKinds.InvalidDisplayName, "The display name must not contain control characters.");
     }
 
     /// <summary>The reported country code as two upper-case letters, or empty when absent or not a code.</summary>

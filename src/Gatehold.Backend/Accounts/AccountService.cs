@@ -1,8 +1,9 @@
+using System.Text;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Security;
 using Microsoft.AspNetCore.Identity;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Gatehold.Backend.Accounts;
 
@@ -12,6 +13,11 @@ internal sealed class AccountService(Database database, TimeProvider clock)
     public const int MaxUserDataEntriesPerRequest = 10;
     public const int MaxUserDataKeyLength = 64;
     public const int MaxUserDataValueLength = 10_000;
+
+    // What one player may keep in all: entries, bytes of one entry (its key and value in UTF-8) and bytes of all entries.
+    public const int MaxUserDataEntries = 100;
+    public const int MaxUserDataEntryBytes = 16 * 1024;
+    public const int MaxUserDataBytes = 128 * 1024;
 
     private sealed class Account;
 
@@ -30,9 +36,8 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                 "This service has no user names: register with an e-mail address and leave requireBothUsernameAndEmail false.");
         AccountRules.CheckEmail(request.Email);
         AccountRules.CheckPassword(request.Password);
-        AccountRules.CheckDisplayName(request.DisplayName);
+        var displayName = DisplayNameRules.Normalize(request.DisplayName);
         var email = request.Email!;
-        var displayName = request.DisplayName!;
         var country = AccountRules.NormalizeCountryCode(request.CountryCode);
         var hash = HashPassword(request.Password!);
 
@@ -41,28 +46,36 @@ internal sealed class AccountService(Database database, TimeProvider clock)
             return await database.WriteAsync((c, t) =>
             {
                 var now = clock.GetUtcNow();
-                if (c.Scalar("SELECT 1 FROM players WHERE email_norm = $e", t, ("$e", AccountRules.NormalizeEmail(email))) is not null)
+                if (c.Scalar("SELECT 1 FROM players WHERE email_norm = @e", t, ("@e", AccountRules.NormalizeEmail(email))) is not null)
                     throw EmailTaken();
-                if (c.Scalar("SELECT 1 FROM players WHERE display_name_norm = $n", t, ("$n", AccountRules.NormalizeDisplayName(displayName))) is not null)
+                if (NameOwner(c, t, displayName, null) is not null)
                     throw NameTaken();
                 var playerId = Tokens.NewPlayerId();
                 c.Execute("""
-                    INSERT INTO players (player_id, email, email_norm, password_hash, display_name, display_name_norm, country_code, created_at)
-                    VALUES ($id, $email, $emailNorm, $hash, $name, $nameNorm, $country, $now)
+                    INSERT INTO players (player_id, email, email_norm, password_hash, display_name, display_name_norm, display_name_skeleton, country_code, created_at)
+                    VALUES (@id, @email, @emailNorm, @hash, @name, @nameNorm, @skeleton, @country, @now)
                     """, t,
-                    ("$id", playerId), ("$email", email), ("$emailNorm", AccountRules.NormalizeEmail(email)), ("$hash", hash),
-                    ("$name", displayName), ("$nameNorm", AccountRules.NormalizeDisplayName(displayName)),
-                    ("$country", country), ("$now", now.ToUnixTimeMilliseconds()));
+                    ("@id", playerId), ("@email", email), ("@emailNorm", AccountRules.NormalizeEmail(email)), ("@hash", hash),
+                    ("@name", displayName), ("@nameNorm", DisplayNameRules.CaseKey(displayName)), ("@skeleton", DisplayNameRules.Skeleton(displayName)),
+                    ("@country", country), ("@now", now.ToUnixTimeMilliseconds()));
                 var ticket = SessionService.Create(c, t, playerId, now);
                 return new LoginResponse { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = true, DisplayName = displayName };
             });
         }
-        catch (SqliteException e) when (e.IsUniqueViolation())
+        catch (Exception e) when (database.IsUniqueViolation(e, out var constraint))
         {
-            // The checks above run under the write gate; this only fires if another process shares the file.
-            throw e.Message.Contains("email_norm", StringComparison.Ordinal) ? EmailTaken() : NameTaken();
+            // Another request (on this node or another) took the address or the name between the checks and the insert.
+            throw constraint.Contains("email_norm", StringComparison.Ordinal) ? EmailTaken() : NameTaken();
         }
     }
+
+    /// <summary>The player whose name reads like this one (the same but for case, or a look-alike), other than <paramref name="except"/>.</summary>
+    private static string? NameOwner(DbConnection c, DbTransaction t, string displayName, string? except) =>
+        c.Scalar("""
+            SELECT player_id FROM players
+            WHERE (display_name_norm = @n OR display_name_skeleton = @k) AND player_id <> @self
+            LIMIT 1
+            """, t, ("@n", DisplayNameRules.CaseKey(displayName)), ("@k", DisplayNameRules.Skeleton(displayName)), ("@self", except ?? "")) as string;
 
     public async Task<LoginResponse> LoginAsync(LoginRequest request)
     {
@@ -74,7 +87,7 @@ internal sealed class AccountService(Database database, TimeProvider clock)
 
         var account = database.Read(c =>
         {
-            using var command = c.Command("SELECT player_id, password_hash FROM players WHERE email_norm = $e", null, ("$e", email));
+            using var command = c.Command("SELECT player_id, password_hash FROM players WHERE email_norm = @e", null, ("@e", email));
             using var reader = command.ExecuteReader();
             return reader.Read() ? (PlayerId: reader.GetString(0), Hash: reader.GetString(1)) : default;
         });
@@ -93,12 +106,12 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         {
             var now = clock.GetUtcNow();
             using var command = c.Command("""
-                UPDATE players SET login_count = login_count + 1, last_login_at = $now,
-                    country_code = CASE WHEN $country = '' THEN country_code ELSE $country END,
-                    password_hash = COALESCE($hash, password_hash)
-                WHERE player_id = $id
+                UPDATE players SET login_count = login_count + 1, last_login_at = @now,
+                    country_code = CASE WHEN @country = '' THEN country_code ELSE @country END,
+                    password_hash = COALESCE(@hash, password_hash)
+                WHERE player_id = @id
                 RETURNING login_count, display_name
-                """, t, ("$now", now.ToUnixTimeMilliseconds()), ("$country", country), ("$hash", newHash), ("$id", account.PlayerId));
+                """, t, ("@now", now.ToUnixTimeMilliseconds()), ("@country", country), ("@hash", newHash), ("@id", account.PlayerId));
             using var reader = command.ExecuteReader();
             if (!reader.Read())
                 throw WrongCredentials();
@@ -112,20 +125,19 @@ internal sealed class AccountService(Database database, TimeProvider clock)
 
     public async Task<DisplayNameResponse> UpdateDisplayNameAsync(string playerId, DisplayNameRequest request)
     {
-        AccountRules.CheckDisplayName(request.DisplayName);
-        var name = request.DisplayName!;
+        var name = DisplayNameRules.Normalize(request.DisplayName);
         try
         {
             await database.WriteAsync((c, t) =>
             {
-                var owner = c.Scalar("SELECT player_id FROM players WHERE display_name_norm = $n", t, ("$n", AccountRules.NormalizeDisplayName(name))) as string;
-                if (owner is not null && owner != playerId)
+                // The owner may change the case of the own name, or any detail that keeps it reading alike.
+                if (NameOwner(c, t, name, playerId) is not null)
                     throw NameTaken();
-                c.Execute("UPDATE players SET display_name = $name, display_name_norm = $norm WHERE player_id = $id", t,
-                    ("$name", name), ("$norm", AccountRules.NormalizeDisplayName(name)), ("$id", playerId));
+                c.Execute("UPDATE players SET display_name = @name, display_name_norm = @norm, display_name_skeleton = @skeleton WHERE player_id = @id", t,
+                    ("@name", name), ("@norm", DisplayNameRules.CaseKey(name)), ("@skeleton", DisplayNameRules.Skeleton(name)), ("@id", playerId));
             });
         }
-        catch (SqliteException e) when (e.IsUniqueViolation())
+        catch (Exception e) when (database.IsUniqueViolation(e, out _))
         {
             throw NameTaken();
         }
@@ -150,28 +162,56 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                 throw new ApiException(ErrorKinds.InvalidUserData, $"Data keys must be 1 to {MaxUserDataKeyLength} printable characters.");
             if (value is { Length: > MaxUserDataValueLength })
                 throw new ApiException(ErrorKinds.InvalidUserData, $"Data values must be at most {MaxUserDataValueLength} characters.");
+            // A PostgreSQL text cannot hold it, so no storage takes it: the same answer on every storage.
+            if (value is not null && value.Contains('\0'))
+                throw new ApiException(ErrorKinds.InvalidUserData, "Data values must not contain the null character (U+0000).");
+            if (Encoding.UTF8.GetByteCount(key) + Encoding.UTF8.GetByteCount(value ?? "") > MaxUserDataEntryBytes)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A data entry, its key and value together, may hold at most {MaxUserDataEntryBytes / 1024} KiB.", $"entry {ReportText.Shorten(key)}");
         }
 
         await database.WriteAsync((c, t) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            var before = UserDataUsage(c, t, playerId);
             foreach (var (key, value) in request.Data)
             {
                 if (value is null)
-                    c.Execute("DELETE FROM user_data WHERE player_id = $p AND data_key = $k", t, ("$p", playerId), ("$k", key));
+                    c.Execute("DELETE FROM user_data WHERE player_id = @p AND data_key = @k", t, ("@p", playerId), ("@k", key));
                 else
                     c.Execute("""
-                        INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES ($p, $k, $v, $perm, $t)
+                        INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES (@p, @k, @v, @perm, @t)
                         ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, permission = excluded.permission, updated_at = excluded.updated_at
-                        """, t, ("$p", playerId), ("$k", key), ("$v", value), ("$perm", permission), ("$t", now));
+                        """, t, ("@p", playerId), ("@k", key), ("@v", value), ("@perm", permission), ("@t", now));
             }
+            // Checked on the result, so that replacing and deleting entries always works; a write that would take the
+            // player past a limit is rolled back whole. A player already past one (data from before the limits) may
+            // still write what does not grow it.
+            var after = UserDataUsage(c, t, playerId);
+            if (after.Entries > MaxUserDataEntries && after.Entries > before.Entries)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A player may keep at most {MaxUserDataEntries} data entries. Remove some (send them with a null value) to add others.",
+                    $"{after.Entries} entries");
+            if (after.Bytes > MaxUserDataBytes && after.Bytes > before.Bytes)
+                throw new ApiException(ErrorKinds.UserDataLimitExceeded,
+                    $"A player's data entries may hold at most {MaxUserDataBytes / 1024} KiB in all. Remove or shorten some to add others.",
+                    $"{after.Bytes} bytes");
         });
+    }
+
+    private static (long Entries, long Bytes) UserDataUsage(DbConnection c, DbTransaction t, string playerId)
+    {
+        using var command = c.Command(
+            "SELECT COUNT(*), COALESCE(SUM(OCTET_LENGTH(data_key) + OCTET_LENGTH(value)), 0) FROM user_data WHERE player_id = @p", t, ("@p", playerId));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt64(0), reader.GetInt64(1));
     }
 
     public UserDataResponse GetUserData(string playerId) => database.Read(c =>
     {
         var response = new UserDataResponse();
-        using var command = c.Command("SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = $p ORDER BY data_key", null, ("$p", playerId));
+        using var command = c.Command("SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = @p ORDER BY data_key", null, ("@p", playerId));
         using var reader = command.ExecuteReader();
         while (reader.Read())
             response.Data[reader.GetString(0)] = new UserDataEntry

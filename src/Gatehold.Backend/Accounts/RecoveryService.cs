@@ -18,8 +18,8 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
         AccountRules.CheckEmail(email);
         var player = database.Read(c =>
         {
-            using var command = c.Command("SELECT player_id, email, display_name FROM players WHERE email_norm = $e", null,
-                ("$e", AccountRules.NormalizeEmail(email!)));
+            using var command = c.Command("SELECT player_id, email, display_name FROM players WHERE email_norm = @e", null,
+                ("@e", AccountRules.NormalizeEmail(email!)));
             using var reader = command.ExecuteReader();
             return reader.Read() ? (Id: reader.GetString(0), Email: reader.GetString(1), Name: reader.GetString(2)) : default;
         });
@@ -30,10 +30,10 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
         await database.WriteAsync((c, t) =>
         {
             var now = clock.GetUtcNow();
-            c.Execute("DELETE FROM recovery_tokens WHERE expires_at < $now", t, ("$now", now.ToUnixTimeMilliseconds()));
-            c.Execute("INSERT INTO recovery_tokens (token_hash, player_id, created_at, expires_at) VALUES ($h, $p, $c, $e)", t,
-                ("$h", Tokens.Hash(token)), ("$p", player.Id), ("$c", now.ToUnixTimeMilliseconds()),
-                ("$e", (now + options.RecoveryTokenLifetime).ToUnixTimeMilliseconds()));
+            c.Execute("DELETE FROM recovery_tokens WHERE expires_at < @now", t, ("@now", now.ToUnixTimeMilliseconds()));
+            c.Execute("INSERT INTO recovery_tokens (token_hash, player_id, created_at, expires_at) VALUES (@h, @p, @c, @e)", t,
+                ("@h", Tokens.Hash(token)), ("@p", player.Id), ("@c", now.ToUnixTimeMilliseconds()),
+                ("@e", (now + options.RecoveryTokenLifetime).ToUnixTimeMilliseconds()));
         }, cancellationToken);
 
         var link = $"{publicAddress.BaseUrl.TrimEnd('/')}{PagePath}?token={token}";
@@ -66,7 +66,7 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
             return TokenState.Unknown;
         return database.Read(c =>
         {
-            using var command = c.Command("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = $h", null, ("$h", Tokens.Hash(token!)));
+            using var command = c.Command("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = @h", null, ("@h", Tokens.Hash(token!)));
             using var reader = command.ExecuteReader();
             if (!reader.Read())
                 return TokenState.Unknown;
@@ -87,26 +87,20 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
         return await database.WriteAsync((c, t) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            using var command = c.Command("SELECT player_id, expires_at, used_at FROM recovery_tokens WHERE token_hash = $h", t, ("$h", hashOfToken));
-            using var reader = command.ExecuteReader();
-            if (!reader.Read())
-                return TokenState.Unknown;
-            if (!reader.IsDBNull(2))
-                return TokenState.Used;
-            if (reader.GetInt64(1) <= now)
-                return TokenState.Expired;
-            var playerId = reader.GetString(0);
-            reader.Close();
-            c.Execute("UPDATE players SET password_hash = $hash WHERE player_id = $p", t, ("$hash", hash), ("$p", playerId));
-            c.Execute("UPDATE recovery_tokens SET used_at = $now WHERE player_id = $p AND used_at IS NULL", t, ("$now", now), ("$p", playerId));
-            c.Execute("DELETE FROM sessions WHERE player_id = $p", t, ("$p", playerId));
+            // Taking the token is one statement, so that two submissions of one link (on one node or two) set the password once.
+            if (c.Scalar("UPDATE recovery_tokens SET used_at = @now WHERE token_hash = @h AND used_at IS NULL AND expires_at > @now RETURNING player_id", t,
+                    ("@now", now), ("@h", hashOfToken)) is not string playerId)
+            {
+                using var command = c.Command("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = @h", t, ("@h", hashOfToken));
+                using var reader = command.ExecuteReader();
+                if (!reader.Read())
+                    return TokenState.Unknown;
+                return !reader.IsDBNull(1) ? TokenState.Used : TokenState.Expired;
+            }
+            c.Execute("UPDATE players SET password_hash = @hash WHERE player_id = @p", t, ("@hash", hash), ("@p", playerId));
+            c.Execute("UPDATE recovery_tokens SET used_at = @now WHERE player_id = @p AND used_at IS NULL", t, ("@now", now), ("@p", playerId));
+            c.Execute("DELETE FROM sessions WHERE player_id = @p", t, ("@p", playerId));
             return TokenState.Valid;
         });
     }
-}
-
-/// <summary>The base address used in links: the configured public URL, else the address the service listens on.</summary>
-internal sealed class PublicAddress
-{
-    public string BaseUrl { get; set; } = "http://127.0.0.1";
 }

@@ -1,24 +1,27 @@
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Security;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Gatehold.Backend.Accounts;
 
 /// <summary>
 /// Sessions are random bearer tokens; the database keeps only their hashes. A session expires when it has not
-/// been used for the idle lifetime; its last use is written at most once a minute to spare the disk.
+/// been used for the idle lifetime, counted to the second: a session used at moment t stays valid through the
+/// whole second that holds t + idle lifetime and ends with the next one. Its last use therefore needs writing
+/// only once a second, which spares the disk without ever ending a session early.
 /// </summary>
-internal sealed class SessionService(Database database, BackendOptions options, TimeProvider clock)
+internal sealed class SessionService(Database database, SessionToucher toucher, BackendOptions options, TimeProvider clock)
 {
-    private const long TouchIntervalMs = 60_000;
+    private const long SecondMs = 1000;
+    private const int SweepBatch = 1000;
 
-    public static string Create(SqliteConnection connection, SqliteTransaction transaction, string playerId, DateTimeOffset now)
+    public static string Create(DbConnection connection, DbTransaction transaction, string playerId, DateTimeOffset now)
     {
         var token = Tokens.NewToken();
         connection.Execute(
-            "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES ($h, $p, $t, $t)", transaction,
-            ("$h", Tokens.Hash(token)), ("$p", playerId), ("$t", now.ToUnixTimeMilliseconds()));
+            "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES (@h, @p, @t, @t)", transaction,
+            ("@h", Tokens.Hash(token)), ("@p", playerId), ("@t", now.ToUnixTimeMilliseconds()));
         return token;
     }
 
@@ -33,26 +36,53 @@ internal sealed class SessionService(Database database, BackendOptions options, 
             throw NotAuthenticated("the session ticket is malformed");
 
         var hash = Tokens.Hash(token);
-        var session = database.Read(c =>
+        var session = await database.ReadAsync(async c =>
         {
-            using var command = c.Command("SELECT player_id, last_used_at FROM sessions WHERE token_hash = $h", null, ("$h", hash));
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? (PlayerId: reader.GetString(0), LastUsed: reader.GetInt64(1)) : default;
+            await using var command = c.Command("SELECT player_id, last_used_at FROM sessions WHERE token_hash = @h", null, ("@h", hash));
+            await using var reader = await command.ExecuteReaderAsync();
+            return await reader.ReadAsync() ? (PlayerId: reader.GetString(0), LastUsed: reader.GetInt64(1)) : default;
         });
         if (session.PlayerId is null)
             throw NotAuthenticated("the session is unknown");
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        if (now - session.LastUsed >= (long)options.SessionIdleLifetime.TotalMilliseconds)
+        if (session.LastUsed < ExpiryCutoff(now))
         {
-            await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = $h", t, ("$h", hash)));
+            await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
             throw NotAuthenticated("the session expired");
         }
-        if (now - session.LastUsed >= TouchIntervalMs)
-            await database.WriteAsync((c, t) => c.Execute(
-                "UPDATE sessions SET last_used_at = $t WHERE token_hash = $h AND last_used_at < $t", t, ("$t", now), ("$h", hash)));
+        if (Second(now) > Second(session.LastUsed))
+            await toucher.TouchAsync(hash, now);
         return session.PlayerId;
     }
+
+    /// <summary>Deletes every expired session, a batch per transaction so that other writes get their turn; returns how many.</summary>
+    public async Task<int> DeleteExpiredAsync(CancellationToken cancellationToken = default)
+    {
+        var total = 0;
+        while (true)
+        {
+            var cutoff = ExpiryCutoff(clock.GetUtcNow().ToUnixTimeMilliseconds());
+            var deleted = await database.WriteAsync((c, t) => c.Execute(
+                "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used_at < @cutoff LIMIT @batch)", t,
+                ("@cutoff", cutoff), ("@batch", SweepBatch)), cancellationToken);
+            total += deleted;
+            if (deleted < SweepBatch)
+                return total;
+        }
+    }
+
+    /// <summary>
+    /// A session whose last use is before this moment has expired: its last second lies more than the idle
+    /// lifetime before the current second. The cutoff is a whole second, so that a use anywhere in a second counts alike.
+    /// </summary>
+    private long ExpiryCutoff(long now)
+    {
+        var latestExpiredSecond = Second(now) - (long)options.SessionIdleLifetime.TotalMilliseconds;
+        return latestExpiredSecond % SecondMs == 0 ? latestExpiredSecond : Second(latestExpiredSecond) + SecondMs;
+    }
+
+    private static long Second(long ms) => ms - ((ms % SecondMs) + SecondMs) % SecondMs;
 
     private static ApiException NotAuthenticated(string details) =>
         new(ErrorKinds.NotAuthenticated, "This request needs a valid session. Please log in again.", details);

@@ -23,21 +23,21 @@ internal static class Endpoints
         api.MapPost("/accounts/register", async (HttpContext context, AccountService accounts, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.RegisterRequest);
-            limiter.CountAccountAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
             return Results.Json(await accounts.RegisterAsync(request), ApiJson.Default.LoginResponse);
         });
 
         api.MapPost("/accounts/login", async (HttpContext context, AccountService accounts, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.LoginRequest);
-            limiter.CountAccountAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
             return Results.Json(await accounts.LoginAsync(request), ApiJson.Default.LoginResponse);
         });
 
         api.MapPost("/accounts/recovery-email", async (HttpContext context, RecoveryService recovery, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.RecoveryRequest);
-            limiter.CountRecoveryAttempt(context.ClientAddress(), request.Email ?? "");
+            await limiter.CountRecoveryAttemptAsync(context.ClientAddress(), request.Email);
             await recovery.SendRecoveryMailAsync(request.Email, context.RequestAborted);
             return Results.Json(new EmptyResponse(), ApiJson.Default.EmptyResponse);
         });
@@ -57,7 +57,7 @@ internal static class Endpoints
             return Results.Json(new EmptyResponse(), ApiJson.Default.EmptyResponse);
         });
 
-        api.MapGet("/player/data", async (HttpContext context, SessionService sessions, AccountService accounts) =>
+        api.MapGetAndHead("/player/data", async (HttpContext context, SessionService sessions, AccountService accounts) =>
         {
             var player = await sessions.AuthenticateAsync(context.Request.Headers.Authorization);
             return Results.Json(accounts.GetUserData(player), ApiJson.Default.UserDataResponse);
@@ -70,17 +70,17 @@ internal static class Endpoints
             return Results.Json(await statistics.UpdateAsync(player, request), ApiJson.Default.StatisticsResponse);
         });
 
-        api.MapGet("/player/inventory", async (HttpContext context, SessionService sessions, InventoryService inventory) =>
+        api.MapGetAndHead("/player/inventory", async (HttpContext context, SessionService sessions, InventoryService inventory) =>
         {
             var player = await sessions.AuthenticateAsync(context.Request.Headers.Authorization);
             return Results.Json(inventory.Get(player), ApiJson.Default.InventoryResponse);
         });
 
         // Versions are not tied to a player: the game asks for them whether or not it is logged in.
-        api.MapGet("/statistics/{statistic}/versions", async (string statistic, StatisticService statistics) =>
+        api.MapGetAndHead("/statistics/{statistic}/versions", async (string statistic, StatisticService statistics) =>
             Results.Json(await statistics.GetVersionsAsync(statistic), ApiJson.Default.StatisticVersionsResponse));
 
-        api.MapGet("/leaderboards/{statistic}", async (string statistic, HttpContext context, SessionService sessions, StatisticService statistics) =>
+        api.MapGetAndHead("/leaderboards/{statistic}", async (string statistic, HttpContext context, SessionService sessions, StatisticService statistics) =>
         {
             await sessions.AuthenticateAsync(context.Request.Headers.Authorization);
             var start = context.Request.QueryInt("startPosition", 0);
@@ -88,14 +88,14 @@ internal static class Endpoints
             return Results.Json(await statistics.GetLeaderboardAsync(statistic, start, max, ProfileViewOf(context.Request)), ApiJson.Default.LeaderboardResponse);
         });
 
-        api.MapGet("/leaderboards/{statistic}/around-player", async (string statistic, HttpContext context, SessionService sessions, StatisticService statistics) =>
+        api.MapGetAndHead("/leaderboards/{statistic}/around-player", async (string statistic, HttpContext context, SessionService sessions, StatisticService statistics) =>
         {
             var player = await sessions.AuthenticateAsync(context.Request.Headers.Authorization);
             var max = context.Request.QueryInt("maxResultsCount", 10);
             return Results.Json(await statistics.GetLeaderboardAroundPlayerAsync(player, statistic, max, ProfileViewOf(context.Request)), ApiJson.Default.LeaderboardResponse);
         });
 
-        app.MapGet("/health", (Database database, BackendOptions settings, TimeProvider clock) =>
+        app.MapGetAndHead("/health", (Database database, BackendOptions settings, TimeProvider clock) =>
         {
             try
             {
@@ -103,7 +103,7 @@ internal static class Endpoints
                 return Results.Json(new HealthResponse { Status = "ok", TitleId = settings.TitleId, SchemaVersion = schema, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse);
             }
-            catch (Microsoft.Data.Sqlite.SqliteException)
+            catch (System.Data.Common.DbException)
             {
                 return Results.Json(new HealthResponse { Status = "database unavailable", TitleId = settings.TitleId, Time = clock.GetUtcNow().UtcDateTime },
                     ApiJson.Default.HealthResponse, statusCode: StatusCodes.Status503ServiceUnavailable);
@@ -112,9 +112,16 @@ internal static class Endpoints
 
         RecoveryPage.Map(app);
 
-        app.MapFallback((HttpContext context) =>
+        // Every other path, a file-like one with a dot included, and every other method get the error body.
+        app.MapFallback("{*path}", (HttpContext context) =>
             throw new ApiException(ErrorKinds.RouteNotFound, "There is no such route.", $"{context.Request.Method} {context.Request.Path.Value}"));
     }
+
+    private static readonly string[] GetAndHead = [HttpMethods.Get, HttpMethods.Head];
+
+    /// <summary>A route that reads: HEAD answers as GET does, with the same status and headers and no body.</summary>
+    public static RouteHandlerBuilder MapGetAndHead(this IEndpointRouteBuilder routes, string pattern, Delegate handler) =>
+        routes.MapMethods(pattern, GetAndHead, handler);
 
     /// <summary>"profile=displayName,avatarUrl,locations" picks the profile fields; no parameter means all of them.</summary>
     private static ProfileView ProfileViewOf(HttpRequest request)

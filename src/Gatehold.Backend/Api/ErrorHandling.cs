@@ -39,15 +39,24 @@ internal static class ErrorHandling
         var report = $"{kind.Name} ({kind.Code}): {message}"
                      + (string.IsNullOrEmpty(details) ? "" : $" [{details}]")
                      + $" (HTTP {(int)kind.Status} {context.Request.Method} {context.Request.Path.Value})";
-        var body = new ErrorBody { Code = kind.Code, Name = kind.Name, Message = message, Report = report, Status = (int)kind.Status };
-        context.Response.Clear();
-        context.Response.StatusCode = (int)kind.Status;
-        return context.Response.WriteAsJsonAsync(body, ApiJson.Default.ErrorBody);
+        var body = JsonSerializer.SerializeToUtf8Bytes(
+            new ErrorBody { Code = kind.Code, Name = kind.Name, Message = message, Report = report, Status = (int)kind.Status }, ApiJson.Default.ErrorBody);
+        var response = context.Response;
+        response.Clear();
+        response.StatusCode = (int)kind.Status;
+        response.ContentType = "application/json; charset=utf-8";
+        // A HEAD request gets the headers of the body it would have had, its length included.
+        response.ContentLength = body.Length;
+        return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : response.Body.WriteAsync(body).AsTask();
     }
 
     /// <summary>Reads a JSON body; an empty, malformed or mistyped one is a clear InvalidRequest, never a fault.</summary>
     public static async Task<T> ReadJsonAsync<T>(this HttpRequest request, JsonTypeInfo<T> typeInfo) where T : class
     {
+        if (!request.HasJsonContentType())
+            throw new ApiException(ErrorKinds.InvalidRequest with { Status = System.Net.HttpStatusCode.UnsupportedMediaType },
+                "The request body must be JSON sent with the header Content-Type: application/json.",
+                request.ContentType is null ? "no Content-Type" : $"Content-Type {ReportText.Shorten(request.ContentType)}");
         T? value;
         try
         {

@@ -1,14 +1,29 @@
 using System.Net;
 using Gatehold.Backend.Accounts;
+using Gatehold.Backend.Hosting;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Gatehold.Backend.Api;
 
 /// <summary>The small page that a recovery link opens: a form for the new password, and its answer.</summary>
 internal static class RecoveryPage
 {
+    // The form has three short fields; anything much larger is not our form. The limits make the reader
+    // refuse it early instead of buffering it.
+    private static readonly FormOptions FormLimits = new()
+    {
+        ValueCountLimit = 16,
+        KeyLengthLimit = 64,
+        ValueLengthLimit = 4096,
+        MultipartHeadersCountLimit = 8,
+        MultipartHeadersLengthLimit = 4096,
+        MultipartBodyLengthLimit = BackendApp.MaxRequestBodyBytes,
+        MultipartBoundaryLengthLimit = 128,
+    };
+
     public static void Map(WebApplication app)
     {
-        app.MapGet(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
+        app.MapGetAndHead(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
         {
             var token = context.Request.Query["token"].ToString();
             return recovery.Check(token) switch
@@ -20,9 +35,9 @@ internal static class RecoveryPage
 
         app.MapPost(RecoveryService.PagePath, async (HttpContext context, RecoveryService recovery) =>
         {
-            if (!context.Request.HasFormContentType)
-                return Page(context, Message("The form could not be read."), StatusCodes.Status400BadRequest);
-            var form = await context.Request.ReadFormAsync(context.RequestAborted);
+            var (form, failure) = await ReadFormAsync(context);
+            if (form is null)
+                return Page(context, Message(UnreadableForm), failure);
             var token = form["token"].ToString();
             var password = form["password"].ToString();
             var confirm = form["confirm"].ToString();
@@ -44,6 +59,32 @@ internal static class RecoveryPage
                 ? Page(context, Message("Your password has been changed. You can now log in with the new password."), StatusCodes.Status200OK)
                 : Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest);
         });
+    }
+
+    private const string UnreadableForm = "The form could not be read. Open the link from the mail again and send the form from that page.";
+
+    /// <summary>
+    /// The posted form, or null with the status to answer when the body is not a form this page can read: another
+    /// content type, a multipart body without a boundary, too many or too long fields, a null character, a body that
+    /// ends before its announced length (400), or one over the size limit (413).
+    /// </summary>
+    private static async Task<(IFormCollection? Form, int Failure)> ReadFormAsync(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+            return (null, StatusCodes.Status400BadRequest);
+        context.Features.Set<IFormFeature>(new FormFeature(context.Request, FormLimits));
+        try
+        {
+            return (await context.Request.ReadFormAsync(context.RequestAborted), 0);
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? e.StatusCode : StatusCodes.Status400BadRequest);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException && !context.RequestAborted.IsCancellationRequested)
+        {
+            return (null, StatusCodes.Status400BadRequest);
+        }
     }
 
     private static string StateText(RecoveryService.TokenState state) => state switch

@@ -1,107 +1,62 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Gatehold.Backend.Data;
 
 /// <summary>
-/// The SQLite file: WAL journal with full synchronous commits, so a commit the service acknowledged is on disk.
-/// Writes go through one gate, one at a time, which keeps writers from spinning on SQLite's busy lock;
-/// reads run on their own connections alongside (WAL lets readers and the writer work at once).
+/// The storage seam: one of these per service picks the connection and writes the few pieces of SQL in which the two
+/// dialects differ; every service class runs the same SQL through it otherwise (named @parameters, ON CONFLICT
+/// upserts, RETURNING). A write runs in one transaction and is acknowledged only after its commit.
 /// </summary>
-internal sealed class Database
+internal abstract class Database : IDisposable
 {
-    private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    public abstract StorageProvider Provider { get; }
 
-    public Database(string path)
+    /// <summary>What to call the database in logs and messages; never carries a password.</summary>
+    public abstract string Description { get; }
+
+    public abstract DbConnection Open();
+
+    public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>Prepares the storage before the migrations run (the journal mode of a file, for one).</summary>
+    public virtual void Prepare()
     {
-        Path = path;
-        connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Cache = SqliteCacheMode.Private,
-            Pooling = true,
-            ForeignKeys = true,
-            DefaultTimeout = 30,
-        }.ToString();
     }
 
-    public string Path { get; }
-
-    public SqliteConnection Open()
-    {
-        var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
-        pragma.ExecuteNonQuery();
-        return connection;
-    }
-
-    /// <summary>Switches the file to WAL; the mode is stored in the file, so this runs once at start.</summary>
-    public void EnableWal()
-    {
-        using var connection = Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode = WAL;";
-        var mode = command.ExecuteScalar() as string;
-        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-            throw new BackendStartupException($"The database {Path} could not be switched to WAL mode (it reports \"{mode}\").");
-    }
-
-    public T Read<T>(Func<SqliteConnection, T> work)
+    public T Read<T>(Func<DbConnection, T> work)
     {
         using var connection = Open();
         return work(connection);
     }
 
-    /// <summary>Runs the work in one immediate transaction and commits it; an exception rolls it back.</summary>
-    public async Task<T> WriteAsync<T>(Func<SqliteConnection, SqliteTransaction, T> work, CancellationToken cancellationToken = default)
+    public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancellationToken = default)
     {
-        await writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
-        try
-        {
-            using var connection = Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(connection, transaction);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        return await work(connection).ConfigureAwait(false);
     }
 
-    public Task WriteAsync(Action<SqliteConnection, SqliteTransaction> work, CancellationToken cancellationToken = default) =>
+    /// <summary>Runs the work in one transaction that holds the write locks from its start, and commits it; an exception rolls it back.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, CancellationToken cancellationToken = default);
+
+    public Task WriteAsync(Action<DbConnection, DbTransaction> work, CancellationToken cancellationToken = default) =>
         WriteAsync<bool>((c, t) => { work(c, t); return true; }, cancellationToken);
-}
 
-internal static class SqliteExtensions
-{
-    /// <summary>A parameterised command; values are bound, never spliced into the text.</summary>
-    public static SqliteCommand Command(this SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string Name, object? Value)[] parameters)
+    /// <summary>A unique index refused the row; <paramref name="constraint"/> names the index or its column list.</summary>
+    public abstract bool IsUniqueViolation(Exception e, out string constraint);
+
+    /// <summary>Serialises the transactions that ask for the same key until they end (a no-op where writes are serial anyway).</summary>
+    public abstract void LockKey(DbConnection connection, DbTransaction transaction, string key);
+
+    /// <summary>The expression, kept within a 32-bit signed integer.</summary>
+    public abstract string Clamp32(string expression);
+
+    /// <summary>
+    /// SQL that gives the next "reached" number of a statistic row where the database makes it, else null: then the
+    /// caller binds one of its own (one writer alone orders the rows).
+    /// </summary>
+    public abstract string? ReachedSeqSql { get; }
+
+    public virtual void Dispose()
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
     }
-
-    public static int Execute(this SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string Name, object? Value)[] parameters)
-    {
-        using var command = connection.Command(sql, transaction, parameters);
-        return command.ExecuteNonQuery();
-    }
-
-    public static object? Scalar(this SqliteConnection connection, string sql, SqliteTransaction? transaction, params (string Name, object? Value)[] parameters)
-    {
-        using var command = connection.Command(sql, transaction, parameters);
-        var value = command.ExecuteScalar();
-        return value is DBNull ? null : value;
-    }
-
-    public static bool IsUniqueViolation(this SqliteException e) => e.SqliteErrorCode == 19 && e.SqliteExtendedErrorCode is 2067 or 1555;
 }

@@ -1,70 +1,87 @@
+using System.Data.Common;
 using System.Text.RegularExpressions;
-using Microsoft.Data.Sqlite;
 
 namespace Gatehold.Backend.Data;
 
 /// <summary>
-/// Applies the numbered migration scripts (embedded resources "NNNN_name.sql") that the database has not seen,
-/// each in its own transaction, and records them in schema_migrations. A database whose schema is newer than
-/// the newest script is refused: running old code on it could lose data.
+/// Applies the numbered migration scripts of the database's dialect (embedded resources
+/// "Migrations/&lt;Dialect&gt;/NNNN_name.sql", the same numbers in every dialect) that the database has not seen, each in
+/// its own transaction, and records them in schema_migrations. A database whose schema is newer than the newest
+/// script is refused: running old code on it could lose data. Nodes that start together take turns.
 /// </summary>
 internal static partial class Migrator
 {
     public sealed record Migration(int Version, string Name, string Sql);
 
-    public static IReadOnlyList<Migration> Known { get; } = LoadMigrations();
+    private const string LockKey = "migrations";
 
-    public static int LatestVersion => Known.Count == 0 ? 0 : Known[^1].Version;
+    public static IReadOnlyList<Migration> Known(StorageProvider provider) => provider == StorageProvider.Sqlite ? SqliteScripts.Value : PostgresScripts.Value;
+
+    private static readonly Lazy<List<Migration>> SqliteScripts = new(() => LoadMigrations(StorageProvider.Sqlite));
+    private static readonly Lazy<List<Migration>> PostgresScripts = new(() => LoadMigrations(StorageProvider.Postgres));
+
+    public static int LatestVersion(StorageProvider provider) => Known(provider) is { Count: > 0 } known ? known[^1].Version : 0;
 
     /// <summary>Brings the schema up to date and returns its version.</summary>
     public static int Migrate(Database database, TimeProvider clock)
     {
         using var connection = database.Open();
-        connection.Execute(
-            "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER NOT NULL PRIMARY KEY, name TEXT NOT NULL, applied_at INTEGER NOT NULL)",
-            null);
-        var current = SchemaVersion(connection);
-        if (current > LatestVersion)
-            throw new BackendStartupException(
-                $"The database {database.Path} has schema version {current}, which is newer than this service knows " +
-                $"(up to {LatestVersion}). It was written by a newer Gatehold backend; run that version or a later one.");
-
-        foreach (var migration in Known.Where(m => m.Version > current))
+        if (database.Provider == StorageProvider.Postgres)
+            connection.Execute("SELECT pg_advisory_lock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey)));
+        try
         {
-            using var transaction = connection.BeginTransaction(deferred: false);
-            connection.Execute(migration.Sql, transaction);
-            connection.Execute("INSERT INTO schema_migrations (version, name, applied_at) VALUES ($v, $n, $t)", transaction,
-                ("$v", migration.Version), ("$n", migration.Name), ("$t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
-            transaction.Commit();
-            current = migration.Version;
+            connection.Execute(
+                "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER NOT NULL PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)",
+                null);
+            var current = SchemaVersion(connection);
+            var latest = LatestVersion(database.Provider);
+            if (current > latest)
+                throw new BackendStartupException(
+                    $"The database {database.Description} has schema version {current}, which is newer than this service knows " +
+                    $"(up to {latest}). It was written by a newer Gatehold backend; run that version or a later one.");
+
+            foreach (var migration in Known(database.Provider).Where(m => m.Version > current))
+            {
+                using var transaction = connection.BeginTransaction();
+                connection.Execute(migration.Sql, transaction);
+                connection.Execute("INSERT INTO schema_migrations (version, name, applied_at) VALUES (@v, @n, @t)", transaction,
+                    ("@v", migration.Version), ("@n", migration.Name), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                transaction.Commit();
+                current = migration.Version;
+            }
+            return current;
         }
-        return current;
+        finally
+        {
+            if (database.Provider == StorageProvider.Postgres)
+                connection.Execute("SELECT pg_advisory_unlock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey)));
+        }
     }
 
     /// <summary>The newest migration the database has recorded; 0 for a fresh one.</summary>
-    public static int SchemaVersion(SqliteConnection connection) =>
+    public static int SchemaVersion(DbConnection connection) =>
         Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null));
 
-    private static List<Migration> LoadMigrations()
+    private static List<Migration> LoadMigrations(StorageProvider provider)
     {
         var assembly = typeof(Migrator).Assembly;
         var list = new List<Migration>();
         foreach (var resource in assembly.GetManifestResourceNames())
         {
             var match = ResourcePattern().Match(resource);
-            if (!match.Success)
+            if (!match.Success || match.Groups[1].Value != provider.ToString())
                 continue;
             using var stream = assembly.GetManifestResourceStream(resource)!;
             using var reader = new StreamReader(stream);
-            list.Add(new Migration(int.Parse(match.Groups[1].Value), match.Groups[2].Value, reader.ReadToEnd()));
+            list.Add(new Migration(int.Parse(match.Groups[2].Value), match.Groups[3].Value, reader.ReadToEnd()));
         }
         list.Sort((a, b) => a.Version.CompareTo(b.Version));
         for (var i = 1; i < list.Count; i++)
             if (list[i].Version == list[i - 1].Version)
-                throw new InvalidOperationException($"Two migrations share the number {list[i].Version}.");
+                throw new InvalidOperationException($"Two {provider} migrations share the number {list[i].Version}.");
         return list;
     }
 
-    [GeneratedRegex(@"Migrations\._?(\d{4})_([A-Za-z0-9_]+)\.sql$")]
+    [GeneratedRegex(@"Migrations\.(Sqlite|Postgres)\._?(\d{4})_([A-Za-z0-9_]+)\.sql$")]
     private static partial Regex ResourcePattern();
 }

@@ -1,6 +1,6 @@
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Gatehold.Backend.Economy;
 
@@ -10,14 +10,14 @@ namespace Gatehold.Backend.Economy;
 /// </summary>
 internal sealed class InventoryService(Database database, BackendOptions options)
 {
-    public static void Add(SqliteConnection c, SqliteTransaction t, string playerId, string currency, long delta, string reason, long nowMs)
+    public static void Add(DbConnection c, DbTransaction t, string playerId, string currency, long delta, string reason, long nowMs)
     {
         c.Execute("""
-            INSERT INTO currency_balances (player_id, currency, amount) VALUES ($p, $c, $d)
+            INSERT INTO currency_balances (player_id, currency, amount) VALUES (@p, @c, @d)
             ON CONFLICT (player_id, currency) DO UPDATE SET amount = currency_balances.amount + excluded.amount
-            """, t, ("$p", playerId), ("$c", currency), ("$d", delta));
-        c.Execute("INSERT INTO currency_ledger (player_id, currency, delta, reason, created_at) VALUES ($p, $c, $d, $r, $t)", t,
-            ("$p", playerId), ("$c", currency), ("$d", delta), ("$r", reason), ("$t", nowMs));
+            """, t, ("@p", playerId), ("@c", currency), ("@d", delta));
+        c.Execute("INSERT INTO currency_ledger (player_id, currency, delta, reason, created_at) VALUES (@p, @c, @d, @r, @t)", t,
+            ("@p", playerId), ("@c", currency), ("@d", delta), ("@r", reason), ("@t", nowMs));
     }
 
     public InventoryResponse Get(string playerId) => database.Read(c =>
@@ -25,7 +25,7 @@ internal sealed class InventoryService(Database database, BackendOptions options
         var response = new InventoryResponse();
         foreach (var currency in options.VirtualCurrencies)
             response.VirtualCurrency[currency] = 0;
-        using var command = c.Command("SELECT currency, amount FROM currency_balances WHERE player_id = $p ORDER BY currency", null, ("$p", playerId));
+        using var command = c.Command("SELECT currency, amount FROM currency_balances WHERE player_id = @p ORDER BY currency", null, ("@p", playerId));
         using var reader = command.ExecuteReader();
         while (reader.Read())
             response.VirtualCurrency[reader.GetString(0)] = reader.GetInt64(1);

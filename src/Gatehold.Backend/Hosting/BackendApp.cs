@@ -1,10 +1,13 @@
+using System.Data.Common;
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
+using Gatehold.Backend.Cluster;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Economy;
 using Gatehold.Backend.Mail;
 using Gatehold.Backend.Security;
 using Gatehold.Backend.Statistics;
+using Gatehold.Backend.Statistics.Ranking;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -25,8 +28,11 @@ internal static class BackendApp
 
     public static WebApplication CreateStandalone(string[] args)
     {
+        CheckArguments(args);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddCommandLine(args, SwitchMappings);
+        // A start that fails is told in one line by the program; the host's own report of it carries the whole stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var options = new BackendOptions();
         try
         {
@@ -39,66 +45,162 @@ internal static class BackendApp
         return Build(builder, options, TimeProvider.System);
     }
 
-    /// <summary>Registers the services, opens and migrates the database, and maps the routes.</summary>
+    /// <summary>
+    /// Every argument is an option with its value (--key=value or --key value); the configuration reader would
+    /// pass over a stray word or an option left without its value, and the service would start on other settings.
+    /// </summary>
+    private static void CheckArguments(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            var argument = args[i];
+            if (!argument.StartsWith('-') || argument.TrimStart('-').Length == 0)
+                throw new BackendStartupException($"The argument \"{argument}\" is not an option; options start with -- (see --help).");
+            if (argument.Contains('='))
+                continue;
+            if (i + 1 == args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new BackendStartupException($"The option {argument} needs a value: {argument}=VALUE or {argument} VALUE (see --help).");
+            i++;
+        }
+    }
+
+    /// <summary>Registers the services, opens and migrates the database, loads the ranks, and maps the routes.</summary>
     public static WebApplication Build(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
-        var database = new Database(Path.Combine(dataDirectory, options.DatabaseFile));
-
-        // Request lines carry recovery tokens in their query: the framework's request logging stays off.
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
-        builder.WebHost.ConfigureKestrel(kestrel =>
-        {
-            kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
-        });
-
-        var services = builder.Services;
-        services.AddSingleton(options);
-        services.AddSingleton(clock);
-        services.AddSingleton(database);
-        services.AddSingleton(new PublicAddress { BaseUrl = options.PublicBaseUrl });
-        services.AddSingleton<IMailSender>(options.Smtp.Host.Length > 0
-            ? new SmtpMailSender(options.Smtp)
-            : new OutboxMailSender(Path.Combine(dataDirectory, "outbox"), options.Smtp.From, clock));
-        services.AddSingleton(new RateLimiter(options.RateLimits, clock));
-        services.AddSingleton<SessionService>();
-        services.AddSingleton<AccountService>();
-        services.AddSingleton<RecoveryService>();
-        services.AddSingleton<StatisticService>();
-        services.AddSingleton<InventoryService>();
-        services.AddHostedService<DailyResetTimer>();
-        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
-
-        var app = builder.Build();
-        int schema;
         try
         {
-            database.EnableWal();
-            schema = Migrator.Migrate(database, clock);
+            // A data folder the service makes is its own; one that exists keeps the mode its owner gave it.
+            OwnerOnly.CreateDirectory(dataDirectory, narrowExisting: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStartupException($"The data directory {dataDirectory} cannot be created: {e.Message}", e);
+        }
+
+        // What this node holds (the database, its lock, the Redis link) is given back if the start fails at any step.
+        var owned = new NodeResources();
+        try
+        {
+            var database = owned.Add(OpenDatabase(options, dataDirectory));
+            var redis = options.Redis.Configuration.Trim().Length > 0 ? owned.Add(RedisLink.Connect(options.Redis, options.TitleId)) : null;
+            owned.Add(Opening(database, () => NodeLease.Take(database, shared: redis is not null)));
+
+            // Request lines carry recovery tokens in their query: the framework's request logging stays off.
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            });
+
+            var services = builder.Services;
+            services.AddSingleton(_ => owned);
+            services.AddSingleton(options);
+            services.AddSingleton(clock);
+            services.AddSingleton(database);
+            services.AddSingleton(new PublicAddress { BaseUrl = options.PublicBaseUrl });
+            services.AddSingleton<IMailSender>(options.Smtp.Host.Length > 0
+                ? new SmtpMailSender(options.Smtp)
+                : new OutboxMailSender(Path.Combine(dataDirectory, "outbox"), options.Smtp.From, clock));
+            if (redis is not null)
+            {
+                services.AddSingleton(redis);
+                services.AddSingleton<IRankIndex, RedisRankIndex>();
+                services.AddSingleton<IRateLimitStore, RedisRateLimitStore>();
+            }
+            else
+            {
+                services.AddSingleton<IRankIndex, MemoryRankIndex>();
+                services.AddSingleton<IRateLimitStore, MemoryRateLimitStore>();
+            }
+            services.AddSingleton(options.RateLimits);
+            services.AddSingleton<RateLimiter>();
+            services.AddSingleton<SessionToucher>();
+            services.AddSingleton<SessionService>();
+            services.AddSingleton<AccountService>();
+            services.AddSingleton<RecoveryService>();
+            services.AddSingleton<StatisticVersions>();
+            services.AddSingleton<StatisticWriter>();
+            services.AddSingleton<StatisticService>();
+            services.AddSingleton<InventoryService>();
+            services.AddHostedService<DailyResetTimer>();
+            services.AddHostedService<SessionSweeper>();
+            services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+
+            var app = builder.Build();
+            app.Services.GetRequiredService<NodeResources>();
+            int schema;
+            try
+            {
+                schema = Opening(database, () =>
+                {
+                    database.Prepare();
+                    var version = Migrator.Migrate(database, clock);
+                    DisplayNameBackfill.Run(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
+                    LoadRanks(app.Services, options);
+                    return version;
+                });
+            }
+            catch
+            {
+                // A database the service cannot open or migrate: the half-built app is given back, not left behind.
+                ((IDisposable)app).Dispose();
+                owned.Dispose();
+                throw;
+            }
+            app.UseApiErrors();
+            Endpoints.Map(app);
+
+            var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend");
+            app.Lifetime.ApplicationStarted.Register(() =>
+            {
+                var address = ListeningAddress(app);
+                var publicAddress = app.Services.GetRequiredService<PublicAddress>();
+                if (publicAddress.BaseUrl.Length == 0)
+                    publicAddress.BaseUrl = address?.ToString().TrimEnd('/') ?? "http://127.0.0.1";
+                logger.LogInformation("Gatehold backend for title {TitleId} (schema {Schema}, database {Database}, ranks {Ranks}) listening on {Address}",
+                    options.TitleId, schema, database.Description, redis is null ? "in this process" : "in Redis", address);
+            });
+            return app;
         }
         catch
         {
-            // A database the service cannot open or migrate: the half-built app is given back, not left behind.
-            ((IDisposable)app).Dispose();
+            owned.Dispose();
             throw;
         }
-        app.UseApiErrors();
-        Endpoints.Map(app);
+    }
 
-        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend");
-        app.Lifetime.ApplicationStarted.Register(() =>
+    /// <summary>Runs a first step on the database; a database that cannot be reached or opened stops the start with a clear message.</summary>
+    private static T Opening<T>(Database database, Func<T> step)
+    {
+        try
         {
-            var address = ListeningAddress(app);
-            var publicAddress = app.Services.GetRequiredService<PublicAddress>();
-            if (publicAddress.BaseUrl.Length == 0)
-                publicAddress.BaseUrl = address?.ToString().TrimEnd('/') ?? "http://127.0.0.1";
-            logger.LogInformation("Gatehold backend for title {TitleId} (schema {Schema}, database {Database}) listening on {Address}",
-                options.TitleId, schema, database.Path, address);
-        });
-        return app;
+            return step();
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or TimeoutException)
+        {
+            throw new BackendStartupException($"The database {database.Description} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    private static Database OpenDatabase(BackendOptions options, string dataDirectory) => options.Database.ResolveProvider() switch
+    {
+        StorageProvider.Postgres => new PostgresDatabase(options.Database.ConnectionString),
+        _ => new SqliteDatabase(Path.Combine(dataDirectory, options.DatabaseFile)),
+    };
+
+    /// <summary>The current version of every statistic, checked (a rollover that fell due happens now) and its ranks loaded.</summary>
+    private static void LoadRanks(IServiceProvider services, BackendOptions options)
+    {
+        var versions = services.GetRequiredService<StatisticVersions>();
+        var ranks = services.GetRequiredService<IRankIndex>();
+        foreach (var (name, rule) in options.Statistics)
+        {
+            var version = versions.EnsureCurrentAsync(name, rule).GetAwaiter().GetResult();
+            ranks.RangeAsync(StatisticVersions.Board(name, version, rule), 0, 1).GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>The first address the server is bound to, with a wildcard host replaced by the loopback address.</summary>

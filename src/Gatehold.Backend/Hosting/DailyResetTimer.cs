@@ -6,7 +6,7 @@ namespace Gatehold.Backend.Hosting;
 /// Checks the daily statistics twice a minute so that prizes go out soon after midnight even when nobody plays.
 /// Correctness does not depend on it: every request that touches a statistic checks the rollover too.
 /// </summary>
-internal sealed class DailyResetTimer(StatisticService statistics, ILogger<DailyResetTimer> logger) : BackgroundService
+internal sealed class DailyResetTimer(StatisticVersions versions, ILogger<DailyResetTimer> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -15,11 +15,11 @@ internal sealed class DailyResetTimer(StatisticService statistics, ILogger<Daily
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                foreach (var (name, rule) in statistics.DailyStatistics)
+                foreach (var (name, rule) in versions.Daily)
                 {
                     try
                     {
-                        await statistics.EnsureCurrentAsync(name, rule);
+                        await versions.EnsureCurrentAsync(name, rule);
                     }
                     catch (Exception e) when (e is not OperationCanceledException)
                     {

@@ -1,62 +1,68 @@
-using System.Collections.Concurrent;
+using System.Buffers.Binary;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
+using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 
 namespace Gatehold.Backend.Security;
 
 /// <summary>
 /// Fixed-window counters for the account operations, keyed by client address and by e-mail address, so that
-/// neither one machine trying many addresses nor many machines trying one address gets far.
+/// neither one machine trying many addresses nor many machines trying one address gets far. Windows are aligned to
+/// the service clock, so every node counts in the same window. The state stays small whatever clients send: a key is
+/// the 128-bit hash of the normalised address (an IPv6 client counts by its /64 network, which one machine can fill),
+/// and an e-mail address longer than an address can be is refused before it is counted.
 /// </summary>
-internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock)
+internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock, IRateLimitStore store)
 {
-    private readonly ConcurrentDictionary<string, Window> windows = new(StringComparer.Ordinal);
-
-    private sealed class Window
-    {
-        public long Start;
-        public int Count;
-    }
+    /// <summary>The longest an e-mail address can be.</summary>
+    public const int MaxEmailLength = 254;
 
     /// <summary>Counts one login or registration attempt; throws TooManyRequests past a limit.</summary>
-    public void CountAccountAttempt(string clientAddress, string email) =>
-        Count("account", clientAddress, options.AccountPerAddress, email, options.AccountPerEmail);
+    public Task CountAccountAttemptAsync(string clientAddress, string? email) =>
+        CountAsync("account", clientAddress, options.AccountPerAddress, email, options.AccountPerEmail);
 
     /// <summary>Counts one recovery mail request; throws TooManyRequests past a limit.</summary>
-    public void CountRecoveryAttempt(string clientAddress, string email) =>
-        Count("recovery", clientAddress, options.RecoveryPerAddress, email, options.RecoveryPerEmail);
+    public Task CountRecoveryAttemptAsync(string clientAddress, string? email) =>
+        CountAsync("recovery", clientAddress, options.RecoveryPerAddress, email, options.RecoveryPerEmail);
 
-    private void Count(string operation, string clientAddress, int perAddress, string email, int perEmail)
+    private async Task CountAsync(string operation, string clientAddress, int perAddress, string? email, int perEmail)
     {
-        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         var windowMs = options.WindowSeconds * 1000L;
-        if (windows.Count > 100_000)
-            Prune(now, windowMs);
+        var window = clock.GetUtcNow().ToUnixTimeMilliseconds() / windowMs;
+        var addressKey = Key(operation, "address", NormalizeAddress(clientAddress));
+        var tooLong = email is { Length: > MaxEmailLength };
+        UInt128? emailKey = tooLong || string.IsNullOrWhiteSpace(email) ? null : Key(operation, "email", AccountRules.NormalizeEmail(email.Trim()));
         // Both counters are taken before either is checked, so a refused attempt still counts against both.
-        var byAddress = Take(operation + "|a|" + clientAddress, now, windowMs);
-        var byEmail = Take(operation + "|e|" + email.Trim().ToLowerInvariant(), now, windowMs);
+        var (byAddress, byEmail) = await store.TakeAsync(addressKey, emailKey, window, windowMs).ConfigureAwait(false);
         if (byAddress > perAddress || byEmail > perEmail)
             throw new ApiException(ErrorKinds.TooManyRequests, "Too many attempts. Please wait a minute and try again.",
                 byAddress > perAddress ? "limit per client address reached" : "limit per e-mail address reached");
+        if (tooLong)
+            throw new ApiException(ErrorKinds.InvalidEmailAddress, "The e-mail address is not valid.", $"email is longer than {MaxEmailLength} characters");
     }
 
-    private int Take(string key, long now, long windowMs)
+    /// <summary>An IPv4 address as it is (also when it comes mapped into IPv6); an IPv6 address as its /64 network.</summary>
+    public static string NormalizeAddress(string clientAddress)
     {
-        var window = windows.GetOrAdd(key, _ => new Window { Start = now });
-        lock (window)
-        {
-            if (now - window.Start >= windowMs || now < window.Start)
-            {
-                window.Start = now;
-                window.Count = 0;
-            }
-            return ++window.Count;
-        }
+        if (!IPAddress.TryParse(clientAddress, out var address))
+            return clientAddress.Length <= 64 ? clientAddress : clientAddress[..64];
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily != AddressFamily.InterNetworkV6)
+            return address.ToString();
+        Span<byte> bytes = stackalloc byte[16];
+        address.TryWriteBytes(bytes, out _);
+        bytes[8..].Clear();
+        return new IPAddress(bytes).ToString() + "/64";
     }
 
-    private void Prune(long now, long windowMs)
+    private static UInt128 Key(string operation, string kind, string value)
     {
-        foreach (var (key, window) in windows)
-            if (now - Volatile.Read(ref window.Start) >= windowMs)
-                windows.TryRemove(key, out _);
+        Span<byte> hash = stackalloc byte[32];
+        SHA256.HashData(Encoding.UTF8.GetBytes($"{operation}|{kind}|{value}"), hash);
+        return new UInt128(BinaryPrimitives.ReadUInt64LittleEndian(hash), BinaryPrimitives.ReadUInt64LittleEndian(hash[8..]));
     }
 }

@@ -1,24 +1,5 @@
 namespace Gatehold.Engine.Animation;
 
-public enum AnimationParameterKind { Bool, Trigger, Float, Int }
-
-public sealed class AnimationParameter
-{
-    internal AnimationParameter(string name, AnimationParameterKind kind, double defaultValue, int index)
-    {
-        Name = name;
-        Kind = kind;
-        DefaultValue = defaultValue;
-        Index = index;
-    }
-
-    public string Name { get; }
-    public AnimationParameterKind Kind { get; }
-    /// <summary>Bools and triggers hold 0 or 1; ints and floats their number.</summary>
-    public double DefaultValue { get; }
-    internal int Index { get; }
-}
-
 /// <summary>
 /// The states, parameters, transitions and events of one kind of figure. Built once by the scene
 /// set-up and shared by every animator that plays it (copies share it too), so it holds no
@@ -102,7 +83,7 @@ public sealed class AnimationController
     {
         var source = GetState(from);
         var transition = new AnimationTransition(this, source, GetState(to));
-        source.transitions.Add(transition);
+        source.OwnTransitions.Add(transition);
         return transition;
     }
 

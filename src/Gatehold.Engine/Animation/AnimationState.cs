@@ -3,7 +3,7 @@ namespace Gatehold.Engine.Animation;
 /// <summary>One named state: a length in seconds, looping or not, a speed and its events.</summary>
 public sealed class AnimationState
 {
-    internal readonly List<AnimationTransition> transitions = new();
+    internal readonly List<AnimationTransition> OwnTransitions = new();
     readonly List<AnimationEvent> _events = new();
 
     internal AnimationState(AnimationController controller, string name, float length, bool loop, float speed, int index)
@@ -23,7 +23,7 @@ public sealed class AnimationState
     public bool Loop { get; }
     public float Speed { get; }
     public int Index { get; }
-    public IReadOnlyList<AnimationTransition> Transitions => transitions;
+    public IReadOnlyList<AnimationTransition> Transitions => OwnTransitions;
     /// <summary>Sorted by normalized time; events at the same time keep the order they were added in.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 

@@ -20,16 +20,16 @@ public sealed class AnimationSystem
 
     internal void Add(Animator animator)
     {
-        if (animator.systemIndex >= 0) return;
-        animator.systemIndex = _live.Count;
+        if (animator.SystemIndex >= 0) return;
+        animator.SystemIndex = _live.Count;
         _live.Add(animator);
     }
 
     internal void Remove(Animator animator)
     {
-        if (animator.systemIndex < 0) return;
-        _live[animator.systemIndex] = null;
-        animator.systemIndex = -1;
+        if (animator.SystemIndex < 0) return;
+        _live[animator.SystemIndex] = null;
+        animator.SystemIndex = -1;
         _holes++;
     }
 
@@ -45,7 +45,7 @@ public sealed class AnimationSystem
 
     void Compact()
     {
-        SlotList.Compact(_live, static (member, index) => member.systemIndex = index);
+        SlotList.Compact(_live, static (member, index) => member.SystemIndex = index);
         _holes = 0;
     }
 

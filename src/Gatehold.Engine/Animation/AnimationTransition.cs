@@ -1,21 +1,5 @@
 namespace Gatehold.Engine.Animation;
 
-public enum AnimationCompare { IsTrue, IsFalse, Greater, Less, Equal, NotEqual }
-
-public readonly record struct AnimationCondition(AnimationParameter Parameter, AnimationCompare Compare, double Threshold)
-{
-    internal bool Holds(double value) => Compare switch
-    {
-        AnimationCompare.IsTrue => value != 0,
-        AnimationCompare.IsFalse => value == 0,
-        AnimationCompare.Greater => value > Threshold,
-        AnimationCompare.Less => value < Threshold,
-        AnimationCompare.Equal => value == Threshold,
-        AnimationCompare.NotEqual => value != Threshold,
-        _ => false,
-    };
-}
-
 /// <summary>
 /// A move from one state (or from any state) to another, taken in the first animation step where
 /// every condition holds and, with an exit time, once the playing state has reached it.

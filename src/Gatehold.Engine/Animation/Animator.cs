@@ -23,7 +23,7 @@ public sealed class Animator : Component
     double _time;
     bool _entryPending;
     int _playSerial;
-    internal int systemIndex = -1;
+    internal int SystemIndex = -1;
 
     /// <summary>The playing state's name, or "" when there is none.</summary>
     public string CurrentStateName => Bind()?.Name ?? _requested ?? "";
@@ -208,7 +208,7 @@ public sealed class Animator : Component
             if (t.To == state && !t.CanTransitionToSelf) continue;
             if (Ready(t, state)) return t;
         }
-        var own = state.transitions;
+        var own = state.Transitions;
         for (int i = 0; i < own.Count; i++)
             if (Ready(own[i], state)) return own[i];
         return null;

@@ -18,32 +18,32 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake;
     public bool Mute;
 
-    internal int voice;
-    internal int systemIndex = -1;
-    internal bool playing;
-    internal bool paused;
-    internal int playSerial;
-    internal double position;
-    internal AudioClip? playingClip;
+    internal int Voice;
+    internal int SystemIndex = -1;
+    internal bool Playing;
+    internal bool Paused;
+    internal int PlaySerial;
+    internal double Position;
+    internal AudioClip? PlayingClip;
     // What the output was last told about this source's voice.
-    internal int sentSerial;
-    internal bool sentPaused;
-    internal bool sentLoop;
-    internal float sentVolume;
-    internal float sentPitch;
+    internal int SentSerial;
+    internal bool SentPaused;
+    internal bool SentLoop;
+    internal float SentVolume;
+    internal float SentPitch;
 
     /// <summary>Started and neither stopped, ended nor paused by <see cref="Pause"/>.</summary>
-    public bool IsPlaying => playing && !paused;
-    public bool IsPaused => playing && paused;
+    public bool IsPlaying => Playing && !Paused;
+    public bool IsPaused => Playing && Paused;
     /// <summary>Seconds into the clip; runs on real time while the sound plays.</summary>
-    public float Time => (float)position;
+    public float Time => (float)Position;
 
     /// <summary>Plays the clip from its start, also when it was playing.</summary>
     public void Play()
     {
         if (!IsLive)
         {
-            if (awakened || GameObject.ActiveInHierarchy)
+            if (Awakened || GameObject.ActiveInHierarchy)
                 World.Audio.WarnOnce(this, "hidden", $"The sound source on {GameObject.Path} is not in play (hidden or disabled) and does not start");
             return;
         }
@@ -52,33 +52,33 @@ public sealed class AudioSource : Component
             World.Audio.WarnOnce(this, "clip", $"The sound source on {GameObject.Path} has no clip to play");
             return;
         }
-        playing = true;
-        paused = false;
-        position = 0;
-        playingClip = Clip;
-        playSerial++;
+        Playing = true;
+        Paused = false;
+        Position = 0;
+        PlayingClip = Clip;
+        PlaySerial++;
     }
 
     public void Stop()
     {
-        playing = false;
-        paused = false;
-        position = 0;
-        playingClip = null;
-        if (awakened) World.Audio.StopOneShots(this);
+        Playing = false;
+        Paused = false;
+        Position = 0;
+        PlayingClip = null;
+        if (Awakened) World.Audio.StopOneShots(this);
     }
 
     /// <summary>Holds the sound (and this source's one-shots) where it is.</summary>
     public void Pause()
     {
-        if (playing) paused = true;
-        if (awakened) World.Audio.PauseOneShots(this, true);
+        if (Playing) Paused = true;
+        if (Awakened) World.Audio.PauseOneShots(this, true);
     }
 
     public void UnPause()
     {
-        paused = false;
-        if (awakened) World.Audio.PauseOneShots(this, false);
+        Paused = false;
+        if (Awakened) World.Audio.PauseOneShots(this, false);
     }
 
     /// <summary>Plays a clip once over whatever this source plays, at the source's volume times the scale.</summary>

@@ -47,9 +47,9 @@ public sealed class AudioSystem
             foreach (var s in _sources)
             {
                 if (s == null) continue;
-                if (s.sentSerial != 0) _output?.Stop(s.voice);
-                s.sentSerial = 0;
-                s.position = 0;
+                if (s.SentSerial != 0) _output?.Stop(s.Voice);
+                s.SentSerial = 0;
+                s.Position = 0;
             }
             foreach (var o in _oneShots)
                 if (o.Sent) _output?.Stop(o.Voice);
@@ -73,18 +73,18 @@ public sealed class AudioSystem
 
     internal void Register(AudioSource source)
     {
-        if (source.systemIndex >= 0) return;
-        if (source.voice == 0) source.voice = ++_nextVoice;
-        source.systemIndex = _sources.Count;
+        if (source.SystemIndex >= 0) return;
+        if (source.Voice == 0) source.Voice = ++_nextVoice;
+        source.SystemIndex = _sources.Count;
         _sources.Add(source);
     }
 
     internal void Unregister(AudioSource source)
     {
-        if (source.systemIndex < 0) return;
+        if (source.SystemIndex < 0) return;
         Sync(source);
-        _sources[source.systemIndex] = null;
-        source.systemIndex = -1;
+        _sources[source.SystemIndex] = null;
+        source.SystemIndex = -1;
         _holes++;
     }
 
@@ -133,7 +133,7 @@ public sealed class AudioSystem
             var s = _sources[i];
             if (s == null) continue;
             // Only sound that reached the output last frame has been heard for this frame's time.
-            if (!paused && s.playing && !s.paused && s.sentSerial == s.playSerial && s.sentSerial != 0)
+            if (!paused && s.Playing && !s.Paused && s.SentSerial == s.PlaySerial && s.SentSerial != 0)
                 Advance(s, dt);
             Sync(s);
         }
@@ -155,60 +155,60 @@ public sealed class AudioSystem
 
     void Advance(AudioSource s, double dt)
     {
-        double length = s.playingClip!.Length;
-        s.position += dt * PitchOf(s);
-        if (s.position < length) return;
+        double length = s.PlayingClip!.Length;
+        s.Position += dt * PitchOf(s);
+        if (s.Position < length) return;
         if (s.Loop && length > 0)
         {
-            s.position %= length;
+            s.Position %= length;
             return;
         }
         // Played to its end: the output's voice has ended by itself.
         Ended(s);
-        s.sentSerial = 0;
+        s.SentSerial = 0;
     }
 
     static void Ended(AudioSource s)
     {
-        s.playing = false;
-        s.paused = false;
-        s.position = 0;
-        s.playingClip = null;
+        s.Playing = false;
+        s.Paused = false;
+        s.Position = 0;
+        s.PlayingClip = null;
     }
 
     void Sync(AudioSource s)
     {
         var output = _output;
         // A clip swapped under a playing source ends that sound.
-        if (s.playing && !ReferenceEquals(s.Clip, s.playingClip)) Ended(s);
-        bool wanted = s.playing && s.IsLive;
+        if (s.Playing && !ReferenceEquals(s.Clip, s.PlayingClip)) Ended(s);
+        bool wanted = s.Playing && s.IsLive;
         if (!wanted)
         {
-            if (s.sentSerial != 0) output?.Stop(s.voice);
-            s.sentSerial = 0;
+            if (s.SentSerial != 0) output?.Stop(s.Voice);
+            s.SentSerial = 0;
             return;
         }
         float volume = VolumeOf(s, 1);
         float pitch = PitchOf(s);
-        bool pause = s.paused || Paused;
-        if (s.sentSerial != s.playSerial)
+        bool pause = s.Paused || Paused;
+        if (s.SentSerial != s.PlaySerial)
         {
-            output?.Start(s.voice, s.playingClip!, volume, pitch, s.Loop);
-            s.sentSerial = s.playSerial;
-            s.sentVolume = volume;
-            s.sentPitch = pitch;
-            s.sentLoop = s.Loop;
-            s.sentPaused = false;
+            output?.Start(s.Voice, s.PlayingClip!, volume, pitch, s.Loop);
+            s.SentSerial = s.PlaySerial;
+            s.SentVolume = volume;
+            s.SentPitch = pitch;
+            s.SentLoop = s.Loop;
+            s.SentPaused = false;
         }
-        if (pause != s.sentPaused)
+        if (pause != s.SentPaused)
         {
-            if (pause) output?.Pause(s.voice);
-            else output?.Resume(s.voice);
-            s.sentPaused = pause;
+            if (pause) output?.Pause(s.Voice);
+            else output?.Resume(s.Voice);
+            s.SentPaused = pause;
         }
-        if (volume != s.sentVolume) { output?.SetVolume(s.voice, volume); s.sentVolume = volume; }
-        if (pitch != s.sentPitch) { output?.SetPitch(s.voice, pitch); s.sentPitch = pitch; }
-        if (s.Loop != s.sentLoop) { output?.SetLoop(s.voice, s.Loop); s.sentLoop = s.Loop; }
+        if (volume != s.SentVolume) { output?.SetVolume(s.Voice, volume); s.SentVolume = volume; }
+        if (pitch != s.SentPitch) { output?.SetPitch(s.Voice, pitch); s.SentPitch = pitch; }
+        if (s.Loop != s.SentLoop) { output?.SetLoop(s.Voice, s.Loop); s.SentLoop = s.Loop; }
     }
 
     void Sync(OneShot o)
@@ -244,7 +244,7 @@ public sealed class AudioSystem
 
     void Compact()
     {
-        SlotList.Compact(_sources, static (member, index) => member.systemIndex = index);
+        SlotList.Compact(_sources, static (member, index) => member.SystemIndex = index);
         _holes = 0;
     }
 }

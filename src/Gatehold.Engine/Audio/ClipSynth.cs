@@ -2,52 +2,12 @@ using System.Globalization;
 
 namespace Gatehold.Engine.Audio;
 
-public enum Waveform { Sine, Square, Triangle, Saw, Noise }
-
 /// <summary>
-/// Loudness over a sound's life: rises to full over <see cref="Attack"/> seconds, falls to the
-/// <see cref="Sustain"/> level (0 to 1) over <see cref="Decay"/> seconds, holds it while the note
-/// lasts, then fades out over <see cref="Release"/> seconds after it.
-/// </summary>
-public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
-{
-    /// <summary>Full loudness at once and to the end, with a short fade against clicks.</summary>
-    public static readonly Envelope Flat = new(0.002f, 0, 1, 0.005f);
-    /// <summary>A struck string: sharp rise, quick fall to a low level.</summary>
-    public static readonly Envelope Pluck = new(0.003f, 0.12f, 0.25f, 0.08f);
-    /// <summary>A held organ-like note.</summary>
-    public static readonly Envelope Organ = new(0.02f, 0.05f, 0.8f, 0.06f);
-    /// <summary>A hit: no hold, everything in the fall.</summary>
-    public static readonly Envelope Hit = new(0.001f, 0.15f, 0, 0.02f);
-
-    /// <summary>The level <paramref name="t"/> seconds after the start of a note held for <paramref name="held"/> seconds.</summary>
-    public double Level(double t, double held)
-    {
-        if (t < 0) return 0;
-        if (t < held) return Rising(t);
-        if (Release <= 0) return 0;
-        double after = t - held;
-        return after >= Release ? 0 : Rising(held) * (1 - after / Release);
-    }
-
-    double Rising(double t)
-    {
-        if (t < Attack) return Attack <= 0 ? 1 : t / Attack;
-        t -= Attack;
-        double sustain = Math.Clamp(Sustain, 0, 1);
-        if (t < Decay) return 1 - (1 - sustain) * (t / Decay);
-        return sustain;
-    }
-}
-
-/// <summary>One line of a tune: its notes, its sound and its loudness.</summary>
-public sealed record TuneVoice(string Notes, Waveform Wave, float Volume = 0.3f, Envelope? Envelope = null);
-
-/// <summary>
-/// A small synthesizer that writes cues and tunes into a sample buffer: tones of four shapes and
-/// noise, each with an envelope and an optional pitch slide, and notes read from text such as
-/// "C4 E4 G4:2 R C5+E5:0.5" (name, sharp # or flat b, octave, then :beats; R rests; + sounds
-/// notes together). The same calls always give the same samples.
+/// The one synthesizer of the game: it writes cues and tunes into a sample buffer. Tones of four
+/// shapes and noise, each with an envelope, an optional pitch slide, a low-pass filter, vibrato and
+/// tremolo; plucked strings; and notes read from text such as "C4 E4 G4:2 R C5+E5:0.5" (name, sharp
+/// # or flat b, octave, then :beats; R rests; + sounds notes together). The same calls always give
+/// the same samples.
 /// </summary>
 public sealed class ClipSynth
 {
@@ -69,25 +29,35 @@ public sealed class ClipSynth
     /// <summary>
     /// Adds a tone starting at <paramref name="start"/> seconds and held for <paramref name="held"/>
     /// seconds (its release sounds after that), gliding from <paramref name="hz"/> to
-    /// <paramref name="endHz"/> when one is given.
+    /// <paramref name="endHz"/> when one is given: over <paramref name="glide"/> seconds, or over the
+    /// whole hold when that is 0. <paramref name="lowpass"/> (Hz, 0 for none) softens the tone;
+    /// <paramref name="vibrato"/> sways its pitch by that share at <paramref name="vibratoHz"/>, and
+    /// <paramref name="tremolo"/> its loudness at <paramref name="tremoloHz"/>.
     /// </summary>
-    public ClipSynth Tone(Waveform wave, float hz, float start, float held, float volume = 1f, Envelope? envelope = null, float? endHz = null, int seed = 1)
+    public ClipSynth Tone(Waveform wave, float hz, float start, float held, float volume = 1f, Envelope? envelope = null, float? endHz = null, int seed = 1,
+        float glide = 0, float lowpass = 0, float vibratoHz = 0, float vibrato = 0, float tremoloHz = 0, float tremolo = 0)
     {
         if (!(hz > 0) || !float.IsFinite(hz)) throw new ArgumentOutOfRangeException(nameof(hz));
         if (endHz is { } e && (!(e > 0) || !float.IsFinite(e))) throw new ArgumentOutOfRangeException(nameof(endHz));
         if (!(start >= 0) || !(held >= 0) || !float.IsFinite(start + held)) throw new ArgumentOutOfRangeException(nameof(held));
+        if (!(glide >= 0) || !float.IsFinite(glide)) throw new ArgumentOutOfRangeException(nameof(glide));
+        if (!(lowpass >= 0) || !float.IsFinite(lowpass)) throw new ArgumentOutOfRangeException(nameof(lowpass));
         var env = envelope ?? Envelope.Flat;
         double total = held + Math.Max(0, env.Release);
         int first = (int)Math.Round(start * (double)Rate);
         int count = (int)Math.Ceiling(total * Rate);
         double ratio = (endHz ?? hz) / (double)hz;
-        double phase = 0;
+        double slide = glide > 0 ? glide : held;
+        double smoothing = Smoothing(lowpass);
+        double phase = 0, low = 0;
         uint noise = Seed(seed);
         for (int i = 0; i < count; i++)
         {
             double t = i / (double)Rate;
             double level = env.Level(t, held);
-            double f = ratio == 1 ? hz : hz * Math.Pow(ratio, Math.Min(1, held > 0 ? t / held : 1));
+            double f = ratio == 1 ? hz : hz * Math.Pow(ratio, Math.Min(1, slide > 0 ? t / slide : 1));
+            if (vibrato != 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * vibratoHz * t);
+            if (tremolo != 0) level *= 1 + tremolo * Math.Sin(2 * Math.PI * tremoloHz * t);
             double sample = wave switch
             {
                 Waveform.Sine => Math.Sin(2 * Math.PI * phase),
@@ -96,31 +66,61 @@ public sealed class ClipSynth
                 Waveform.Saw => 2 * phase - 1,
                 _ => NextNoise(ref noise),
             };
+            low += smoothing * (sample - low);
             phase += f / Rate;
             phase -= Math.Floor(phase);
-            Add(first + i, sample * level * volume);
+            Add(first + i, low * level * volume);
         }
         return this;
     }
 
     /// <summary>
-    /// Adds noise; <paramref name="brightness"/> from 1 (hiss) down towards 0 (rumble) smooths it.
+    /// Adds noise; <paramref name="brightness"/> from 1 (hiss) down towards 0 (rumble) smooths it,
+    /// moving to <paramref name="endBrightness"/> over the hold when one is given.
     /// </summary>
-    public ClipSynth Noise(float start, float held, float volume = 1f, Envelope? envelope = null, float brightness = 1f, int seed = 1)
+    public ClipSynth Noise(float start, float held, float volume = 1f, Envelope? envelope = null, float brightness = 1f, int seed = 1, float? endBrightness = null)
     {
         if (!(start >= 0) || !(held >= 0) || !float.IsFinite(start + held)) throw new ArgumentOutOfRangeException(nameof(held));
         var env = envelope ?? Envelope.Flat;
-        double a = Math.Clamp(brightness, 0.001, 1);
+        double from = Math.Clamp(brightness, 0.001, 1), to = Math.Clamp(endBrightness ?? brightness, 0.001, 1);
         int first = (int)Math.Round(start * (double)Rate);
         int count = (int)Math.Ceiling((held + Math.Max(0, env.Release)) * Rate);
         uint state = Seed(seed);
         double smooth = 0;
         for (int i = 0; i < count; i++)
         {
+            double t = i / (double)Rate;
+            double a = from == to ? from : from + (to - from) * Math.Min(1, held > 0 ? t / held : 1);
             smooth += a * (NextNoise(ref state) - smooth);
             // A smoothed signal is quieter; lift it back so brightness changes colour, not loudness.
             double sample = smooth / Math.Sqrt(a / (2 - a));
-            Add(first + i, Math.Clamp(sample, -1, 1) * env.Level(i / (double)Rate, held) * volume);
+            Add(first + i, Math.Clamp(sample, -1, 1) * env.Level(t, held) * volume);
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds a plucked string: a burst of noise ringing through a delay line one period long, which
+    /// mellows as it rings. It fades out over its last 50 ms.
+    /// </summary>
+    public ClipSynth Pluck(float hz, float start, float seconds, float volume = 0.3f, int seed = 1)
+    {
+        if (!(hz > 0) || !float.IsFinite(hz)) throw new ArgumentOutOfRangeException(nameof(hz));
+        if (!(start >= 0) || !(seconds >= 0) || !float.IsFinite(start + seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        int first = (int)Math.Round(start * (double)Rate);
+        int count = (int)(seconds * Rate);
+        int period = Math.Max(2, (int)(Rate / hz));
+        var line = new double[period];
+        uint state = Seed(seed);
+        for (int i = 0; i < period; i++) line[i] = NextNoise(ref state);
+        double fade = 0.05 * Rate;
+        for (int i = 0; i < count; i++)
+        {
+            int k = i % period;
+            double next = line[(k + 1) % period];
+            Add(first + i, line[k] * volume * Math.Min(1, (count - i) / fade));
+            // Averaging neighbours takes the highs off first; the factor just under a half lets it die away.
+            line[k] = (line[k] + next) * 0.498;
         }
         return this;
     }
@@ -139,6 +139,17 @@ public sealed class ClipSynth
                 Tone(wave, hz, (float)at, (float)held, volume, envelope ?? Envelope.Pluck, seed: ++index);
             at += held;
         }
+        return this;
+    }
+
+    /// <summary>Scales everything written so far so that its loudest sample reaches <paramref name="peak"/>.</summary>
+    public ClipSynth Normalize(float peak)
+    {
+        if (!(peak >= 0) || !float.IsFinite(peak)) throw new ArgumentOutOfRangeException(nameof(peak));
+        double max = 1e-6;
+        foreach (var v in _buffer) max = Math.Max(max, Math.Abs(v));
+        double factor = peak / max;
+        for (int i = 0; i < _buffer.Length; i++) _buffer[i] *= factor;
         return this;
     }
 
@@ -237,6 +248,9 @@ public sealed class ClipSynth
         }
         return list;
     }
+
+    /// <summary>The share of the way a one-pole low-pass moves towards its input each sample; 1 lets everything through.</summary>
+    static double Smoothing(float cutoffHz) => cutoffHz > 0 ? Math.Min(1, cutoffHz * 2 * Math.PI / Rate) : 1;
 
     static uint Seed(int seed)
     {

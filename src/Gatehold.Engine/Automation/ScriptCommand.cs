@@ -5,10 +5,3 @@ public sealed record ScriptCommand(int Line, string Name, IReadOnlyList<string> 
 {
     public override string ToString() => $"line {Line}: {Text}";
 }
-
-/// <summary>A script line that cannot run: the line number and why.</summary>
-public sealed class ScriptSyntaxException(int line, string reason) : Exception($"line {line}: {reason}")
-{
-    public int Line { get; } = line;
-    public string Reason { get; } = reason;
-}

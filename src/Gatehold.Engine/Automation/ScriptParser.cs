@@ -27,6 +27,8 @@ public static class ScriptParser
         ["expect"] = (3, 3, "expect TARGET.FIELD OP VALUE"),
         ["expect-log"] = (1, 1, "expect-log TEXT"),
         ["screenshot"] = (1, 1, "screenshot FILE"),
+        ["pause"] = (0, 0, "pause"),
+        ["resume"] = (0, 0, "resume"),
         ["quit"] = (0, 0, "quit"),
     };
 

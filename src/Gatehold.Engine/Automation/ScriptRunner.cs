@@ -13,6 +13,11 @@ public sealed class ScriptRunner
 {
     /// <summary>wait-game gives up after this much frame time, so a frozen clock cannot hang a run.</summary>
     public const float WaitGameLimit = 600f;
+    /// <summary>
+    /// A wait gives up no sooner than this much frame time after its game time would have passed at
+    /// time scale 1, so that a wait as long as the limit (or longer) still succeeds in a running game.
+    /// </summary>
+    public const float WaitGameMargin = 1f;
 
     readonly World _world;
     readonly IReadOnlyList<ScriptCommand> _commands;
@@ -45,7 +50,9 @@ public sealed class ScriptRunner
         {
             if (_active != null)
             {
-                Guard(() => _active.BeforeFrame());
+                // Called every frame: a plain try, so that a long wait allocates nothing per frame.
+                try { _active.BeforeFrame(); }
+                catch (AutomationException e) { Fail(e); }
                 return;
             }
             if (_next >= _commands.Count) { Finish(0, null); return; }
@@ -58,7 +65,8 @@ public sealed class ScriptRunner
     public void AfterFrame()
     {
         if (IsFinished || _active == null) return;
-        Guard(() => { if (_active.AfterFrame()) _active = null; });
+        try { if (_active.AfterFrame()) _active = null; }
+        catch (AutomationException e) { Fail(e); }
     }
 
     /// <summary>Ends the script from outside (the run's frame or time limit came first).</summary>
@@ -72,8 +80,10 @@ public sealed class ScriptRunner
     void Guard(Action action)
     {
         try { action(); }
-        catch (AutomationException e) { Finish(1, $"script {_current}: {e.Message}"); }
+        catch (AutomationException e) { Fail(e); }
     }
+
+    void Fail(AutomationException e) => Finish(1, $"script {_current}: {e.Message}");
 
     void Finish(int code, string? failure)
     {
@@ -100,13 +110,15 @@ public sealed class ScriptRunner
             {
                 double seconds = Number(a[0]);
                 if (seconds <= 0) return null;
-                double until = _world.Time.GameTime + seconds - 1e-6;
-                double giveUp = _world.Time.UnscaledTime + WaitGameLimit;
+                var time = _world.Time;
+                double until = time.GameTimeExact + seconds - 1e-6;
+                double limit = Math.Max(WaitGameLimit, seconds + WaitGameMargin);
+                double giveUp = time.UnscaledTimeExact + limit;
                 return new Until(() =>
                 {
-                    if (_world.Time.GameTime >= until) return true;
-                    if (_world.Time.UnscaledTime >= giveUp)
-                        throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {WaitGameLimit} s of frame time (time scale {_world.Time.TimeScale})");
+                    if (time.GameTimeExact >= until) return true;
+                    if (time.UnscaledTimeExact >= giveUp)
+                        throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {limit} s of frame time (time scale {time.TimeScale})");
                     return false;
                 });
             }
@@ -164,6 +176,11 @@ public sealed class ScriptRunner
                     throw new AutomationException($"cannot take a screenshot: {_screenshots?.Unavailable ?? "this run has no window"}");
                 return new Screenshot(_screenshots, Path.GetFullPath(a[0]));
             }
+            // The application goes to the background and comes back, as when the player minimises
+            // and restores the window.
+            case "pause" or "resume":
+                _world.SetApplicationPaused(c.Name == "pause");
+                return null;
             case "quit":
                 Finish(0, null);
                 return null;

@@ -10,13 +10,14 @@ namespace Gatehold.Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool started;
-    internal readonly ScriptHooks hooks;
-    readonly List<TimedSequence> _sequences = new();
+    internal bool Started;
+    internal readonly ScriptHooks Hooks;
+    // Made at the first sequence: most scripts never start one, and copies of them are made by the thousand.
+    List<TimedSequence>? _sequences;
 
     protected Behaviour()
     {
-        hooks = ScriptHooks.For(GetType());
+        Hooks = ScriptHooks.For(GetType());
     }
 
     // Short ways to the world's services, so scripts read naturally.
@@ -45,13 +46,13 @@ public abstract class Behaviour : Component
     public TimedSequence StartSequence(IEnumerator routine)
     {
         var sequence = new TimedSequence(this, routine);
-        if (!GameObject.ActiveInHierarchy || destroyed)
+        if (!GameObject.ActiveInHierarchy || Destroyed)
         {
             World.Log.Warning($"A sequence cannot start on the hidden object {GameObject.Path}");
             sequence.Stop();
             return sequence;
         }
-        _sequences.Add(sequence);
+        (_sequences ??= new List<TimedSequence>()).Add(sequence);
         World.Sequences.Add(sequence);
         sequence.Advance();
         return sequence;
@@ -61,21 +62,22 @@ public abstract class Behaviour : Component
     {
         if (sequence == null || sequence.Owner != this) return;
         sequence.Stop();
-        _sequences.Remove(sequence);
+        _sequences?.Remove(sequence);
     }
 
     public void StopAllSequences()
     {
+        if (_sequences == null) return;
         foreach (var s in _sequences) s.Stop();
         _sequences.Clear();
     }
 
-    internal void ForgetSequence(TimedSequence sequence) => _sequences.Remove(sequence);
+    internal void ForgetSequence(TimedSequence sequence) => _sequences?.Remove(sequence);
 
     protected internal override void OnBecameLive()
     {
         World.Frames.Invoke(this, ScriptHook.OnEnable);
-        if (!started) World.Frames.QueueStart(this);
+        if (!Started) World.Frames.QueueStart(this);
     }
 
     protected internal override void OnBecameIdle()

@@ -7,14 +7,29 @@ namespace Gatehold.Engine.Core;
 public abstract class Component
 {
     bool _enabled = true;
-    internal bool awakened;
-    internal bool live;
-    internal bool destroyed;
-    internal long creationOrder;
+    internal bool Awakened;
+    internal bool Live;
+    internal bool Destroyed;
+    internal long CreationOrder;
 
-    public GameObject GameObject { get; internal set; } = null!;
-    public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    GameObject _gameObject = null!;
+    // Kept here once looked up, so that a script's hot path reaches its transform and world without its object.
+    Transform? _transform;
+    World? _world;
+
+    public GameObject GameObject
+    {
+        get => _gameObject;
+        internal set
+        {
+            _gameObject = value;
+            _transform = null;
+            _world = null;
+        }
+    }
+
+    public Transform Transform => _transform ??= _gameObject.Transform;
+    public World World => _world ??= _gameObject.World;
     public string Name => GameObject.Name;
 
     /// <summary>A disabled component keeps its settings but takes no part in the frame.</summary>
@@ -25,13 +40,13 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (awakened) RefreshLive();
+            if (Awakened) RefreshLive();
         }
     }
 
     /// <summary>Enabled, on an object shown in the hierarchy, and not removed.</summary>
-    public bool IsLive => live;
-    public bool IsDestroyed => destroyed;
+    public bool IsLive => Live;
+    public bool IsDestroyed => Destroyed;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
@@ -52,10 +67,10 @@ public abstract class Component
 
     internal void RefreshLive()
     {
-        bool shouldBeLive = !destroyed && awakened && _enabled && GameObject.ActiveInHierarchy;
-        if (shouldBeLive == live) return;
-        live = shouldBeLive;
-        if (live) OnBecameLive();
+        bool shouldBeLive = !Destroyed && Awakened && _enabled && GameObject.ActiveInHierarchy;
+        if (shouldBeLive == Live) return;
+        Live = shouldBeLive;
+        if (Live) OnBecameLive();
         else OnBecameIdle();
     }
 

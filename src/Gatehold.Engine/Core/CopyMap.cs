@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 
@@ -13,7 +14,16 @@ namespace Gatehold.Engine.Core;
 public sealed class CopyMap
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    // Per component type, built once: a maker of a fresh instance and a copier of its settings,
+    // so that copying many objects a second neither reflects nor boxes field by field.
+    static readonly ConcurrentDictionary<Type, Func<Component>> Makers = new();
+    static readonly ConcurrentDictionary<Type, Action<Component, Component, CopyMap>> Copiers = new();
+    static readonly MethodInfo RemapObject = typeof(CopyMap).GetMethod(nameof(Remap), [typeof(object)])!;
+    // A copy made while none is under way reuses the last map and list instead of new ones.
+    [ThreadStatic] static CopyMap? _spare;
+
     readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Component From, Component To)> _pairs = new();
 
     /// <summary>The copy's counterpart of a reference into the template, else the reference itself.</summary>
     public object? Remap(object? value)
@@ -45,21 +55,28 @@ public sealed class CopyMap
 
     internal static GameObject Copy(World world, GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var map = new CopyMap();
+        var map = _spare ?? new CopyMap();
+        _spare = null;
         var scene = parent?.GameObject.Scene ?? world.Scenes.Active ?? world.Scenes.Persistent;
         world.Objects.BeginBuilding();
         GameObject root;
         try
         {
-            var pairs = new List<(Component From, Component To)>();
+            var pairs = map._pairs;
             root = CloneTree(map, scene, template, parent, pairs);
-            foreach (var (from, to) in pairs) CopyFields(from, to, map);
+            foreach (var (from, to) in pairs) CopierFor(from.GetType())(from, to, map);
             foreach (var (from, to) in pairs) to.OnCopied(from, map);
-            root.Name = template.Name + "(Clone)";
+            root.Name = template.CloneName;
             if (position is { } p) root.Transform.Position = p;
             if (rotation is { } r) root.Transform.Rotation = r;
         }
-        finally { world.Objects.EndBuilding(null); }
+        finally
+        {
+            world.Objects.EndBuilding(null);
+            map._map.Clear();
+            map._pairs.Clear();
+            _spare = map;
+        }
         world.Objects.ActivateCopy(root);
         return root;
     }
@@ -75,8 +92,8 @@ public sealed class CopyMap
         pairs.Add((source.Transform, copy.Transform));
         foreach (var c in source.Components)
         {
-            if (c is Transform || c.destroyed) continue;
-            var clone = (Component)Activator.CreateInstance(c.GetType())!;
+            if (c is Transform || c.Destroyed) continue;
+            var clone = MakerFor(c.GetType())();
             clone.Enabled = c.Enabled;
             copy.AddComponent(clone);
             map._map[c] = clone;
@@ -91,9 +108,32 @@ public sealed class CopyMap
     internal static FieldInfo[] SettingsOf(Type type) => FieldCache.GetOrAdd(type, t =>
         t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => !f.IsInitOnly && !f.IsLiteral).ToArray());
 
-    static void CopyFields(Component from, Component to, CopyMap map)
+    static Func<Component> MakerFor(Type type) => Makers.GetOrAdd(type, t =>
+        Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(t), typeof(Component))).Compile());
+
+    /// <summary>
+    /// Copies every setting: a value or a text as it is, any other reference through
+    /// <see cref="Remap(object)"/>, exactly as a field-by-field copy through reflection would.
+    /// </summary>
+    static Action<Component, Component, CopyMap> CopierFor(Type type) => Copiers.GetOrAdd(type, t =>
     {
-        foreach (var field in SettingsOf(from.GetType()))
-            field.SetValue(to, map.Remap(field.GetValue(from)));
-    }
+        var from = Expression.Parameter(typeof(Component), "from");
+        var to = Expression.Parameter(typeof(Component), "to");
+        var map = Expression.Parameter(typeof(CopyMap), "map");
+        var source = Expression.Variable(t, "source");
+        var target = Expression.Variable(t, "target");
+        var body = new List<Expression>
+        {
+            Expression.Assign(source, Expression.Convert(from, t)),
+            Expression.Assign(target, Expression.Convert(to, t)),
+        };
+        foreach (var field in SettingsOf(t))
+        {
+            Expression value = Expression.Field(source, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+                value = Expression.Convert(Expression.Call(map, RemapObject, Expression.Convert(value, typeof(object))), field.FieldType);
+            body.Add(Expression.Assign(Expression.Field(target, field), value));
+        }
+        return Expression.Lambda<Action<Component, Component, CopyMap>>(Expression.Block([source, target], body), from, to, map).Compile();
+    });
 }

@@ -9,7 +9,7 @@ internal static class CreationOrder
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (list[mid].creationOrder < item.creationOrder) lo = mid + 1;
+            if (list[mid].CreationOrder < item.CreationOrder) lo = mid + 1;
             else hi = mid;
         }
         list.Insert(lo, item);

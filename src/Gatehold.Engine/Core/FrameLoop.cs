@@ -104,8 +104,8 @@ public sealed class FrameLoop
             _pendingStart.Clear();
             foreach (var b in _startNow)
             {
-                if (b.started || !b.IsLive) continue;
-                b.started = true;
+                if (b.Started || !b.IsLive) continue;
+                b.Started = true;
                 Invoke(b, ScriptHook.Start);
             }
         }
@@ -113,21 +113,13 @@ public sealed class FrameLoop
 
     void RunHook(ScriptHook hook)
     {
-        var list = _world.Objects.Behaviours;
+        var list = _world.Objects.WithHook(hook);
         // Scripts added during this pass wait for the next frame.
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
-            if (!b.live || !b.started) continue;
-            switch (hook)
-            {
-                case ScriptHook.Update when b.hooks.Update:
-                case ScriptHook.FixedUpdate when b.hooks.FixedUpdate:
-                case ScriptHook.LateUpdate when b.hooks.LateUpdate:
-                    Invoke(b, hook);
-                    break;
-            }
+            if (b.Live && b.Started) Invoke(b, hook);
         }
     }
 

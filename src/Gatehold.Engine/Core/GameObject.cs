@@ -12,8 +12,19 @@ public sealed class GameObject
 
     public string Name;
     public string Tag = "Untagged";
+    int _layer;
+
     /// <summary>Physics layer, 0 to 31.</summary>
-    public int Layer;
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            World.Physics.LayerChanged(Transform);
+        }
+    }
 
     public World World { get; }
     public Scene Scene { get; internal set; }
@@ -21,8 +32,25 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     /// <summary>True while the object exists: neither removed nor waiting in a removed scene.</summary>
     public bool IsAlive => !IsDestroyed;
-    internal long creationOrder;
-    internal bool pendingDestroy;
+    internal long CreationOrder;
+    internal bool PendingDestroy;
+    /// <summary>Where the object stands among its scene's roots, or -1 when it is not one.</summary>
+    internal int RootSlot = -1;
+    string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name a copy of this object takes: its own followed by "(Clone)", made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, Name))
+            {
+                _cloneNameOf = Name;
+                _cloneName = Name + "(Clone)";
+            }
+            return _cloneName!;
+        }
+    }
 
     internal GameObject(World world, Scene scene, string name)
     {
@@ -31,8 +59,8 @@ public sealed class GameObject
         Name = name;
         Transform = new Transform { GameObject = this };
         _components.Add(Transform);
-        creationOrder = world.NextCreationOrder();
-        Transform.creationOrder = creationOrder;
+        CreationOrder = world.NextCreationOrder();
+        Transform.CreationOrder = CreationOrder;
     }
 
     public bool ActiveSelf => _activeSelf;
@@ -82,7 +110,7 @@ public sealed class GameObject
     {
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.GameObject = this;
-        component.creationOrder = World.NextCreationOrder();
+        component.CreationOrder = World.NextCreationOrder();
         _components.Add(component);
         World.Objects.Attached(component);
         return component;
@@ -91,14 +119,14 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) return t;
+            if (c is T t && !c.Destroyed) return t;
         return null;
     }
 
     public Component? GetComponent(Type type)
     {
         foreach (var c in _components)
-            if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+            if (type.IsInstanceOfType(c) && !c.Destroyed) return c;
         return null;
     }
 
@@ -106,7 +134,7 @@ public sealed class GameObject
     {
         var list = new List<T>();
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.Destroyed) list.Add(t);
         return list;
     }
 
@@ -137,7 +165,7 @@ public sealed class GameObject
     {
         if (!includeHidden && !_activeInHierarchy) return;
         foreach (var c in _components)
-            if (c is T t && !c.destroyed) list.Add(t);
+            if (c is T t && !c.Destroyed) list.Add(t);
         foreach (var child in Transform.Children)
             child.GameObject.CollectInChildren(list, includeHidden);
     }

@@ -1,15 +1,10 @@
 namespace Gatehold.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
-
-public readonly record struct LogLine(double RealTime, LogLevel Level, string Text)
-{
-    public override string ToString() => $"[{RealTime,8:0.000}] {Level.ToString().ToUpperInvariant(),-7} {Text}";
-}
-
 /// <summary>
 /// The world's log: info, warning and error lines, kept for the automation, written to the console
-/// and to a file in the data directory. Callers never pass secrets to it.
+/// and to a file in the data directory. In the file every line starts with its date and time (UTC,
+/// to the millisecond) and every run begins with a line of its own, so that the runs that share the
+/// file can be told apart. Callers never pass secrets to it.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -17,23 +12,37 @@ public sealed class Log : IDisposable
     readonly object _lock = new();
     readonly List<LogLine> _lines = new();
     readonly Func<double> _clock;
+    readonly Func<DateTime> _utcNow;
     StreamWriter? _file;
 
     public bool ToConsole { get; set; } = true;
     public event Action<LogLine>? Written;
 
-    public Log(Func<double>? clock = null) => _clock = clock ?? (() => 0);
+    /// <param name="clock">Seconds of real time since the world started, shown on every line.</param>
+    /// <param name="utcNow">The date and time that starts every line of the file.</param>
+    public Log(Func<double>? clock = null, Func<DateTime>? utcNow = null)
+    {
+        _clock = clock ?? (() => 0);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
 
-    /// <summary>Appends every following line to the file as well.</summary>
-    public void WriteTo(string path)
+    /// <summary>
+    /// Appends every following line to the file as well, after a line that marks the start of a run
+    /// and says what runs (<paramref name="run"/>: the program, its version and its arguments).
+    /// </summary>
+    public void WriteTo(string path, string run = "")
     {
         lock (_lock)
         {
             _file?.Dispose();
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            _file.WriteLine($"{Stamp(_utcNow())} ==== run started{(run.Length > 0 ? ": " + run : "")}");
         }
     }
+
+    /// <summary>ISO 8601 in UTC to the millisecond, the form every line of the file starts with.</summary>
+    public static string Stamp(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -46,7 +55,7 @@ public sealed class Log : IDisposable
         {
             if (_lines.Count >= Kept) _lines.RemoveRange(0, Kept / 10);
             _lines.Add(line);
-            _file?.WriteLine(line.ToString());
+            _file?.WriteLine($"{Stamp(_utcNow())} {line}");
         }
         if (ToConsole)
         {

@@ -9,18 +9,35 @@ namespace Gatehold.Engine.Core;
 public sealed class ObjectSystem
 {
     readonly World _world;
-    readonly List<GameObject> _objects = new();
-    readonly List<Behaviour> _behaviours = new();
-    readonly List<(GameObject Obj, double Due)> _removals = new();
-    readonly List<GameObject> _changed = new();
+    readonly SweptList<GameObject> _objects = new(o => o.IsDestroyed);
+    readonly SweptList<Behaviour> _behaviours = new(IsRemoved);
+    // The scripts that override each per-frame hook, so that a pass walks only those.
+    readonly SweptList<Behaviour> _updates = new(IsRemoved);
+    readonly SweptList<Behaviour> _fixedUpdates = new(IsRemoved);
+    readonly SweptList<Behaviour> _lateUpdates = new(IsRemoved);
+    readonly RemovalQueue _removals = new();
+    readonly List<GameObject> _dueRemovals = new();
+    // Hooks may create, show, hide or remove objects while a list is being walked, so every walk
+    // takes its own list from these and gives it back.
+    readonly Stack<List<GameObject>> _spareObjectLists = new();
+    readonly Stack<List<Component>> _spareComponentLists = new();
     int _building;
-    bool _needsCompaction;
 
     internal ObjectSystem(World world) => _world = world;
 
-    /// <summary>Every script in creation order, removed ones included until the frame ends.</summary>
-    internal List<Behaviour> Behaviours => _behaviours;
-    public IReadOnlyList<GameObject> All => _objects;
+    static readonly Predicate<Behaviour> IsRemoved = b => b.Destroyed;
+
+    /// <summary>Every object in creation order; removed ones may linger a while, marked <see cref="GameObject.IsDestroyed"/>.</summary>
+    public IReadOnlyList<GameObject> All => _objects.Items;
+
+    /// <summary>The scripts whose own <paramref name="hook"/> (Update, FixedUpdate or LateUpdate) runs each pass, in creation order, removed ones included for a while.</summary>
+    internal SweptList<Behaviour> WithHook(ScriptHook hook) => hook switch
+    {
+        ScriptHook.Update => _updates,
+        ScriptHook.FixedUpdate => _fixedUpdates,
+        ScriptHook.LateUpdate => _lateUpdates,
+        _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "Only the per-frame hooks have a list."),
+    };
 
     internal void BeginBuilding() => _building++;
 
@@ -28,31 +45,43 @@ public sealed class ObjectSystem
     {
         _building--;
         if (_building > 0 || scene == null) return;
-        _changed.Clear();
-        foreach (var root in scene.RootObjects.ToList()) root.ComputeActiveInHierarchy(_changed);
-        Activate(_changed.ToList());
+        var changed = RentObjects();
+        foreach (var root in scene.RootObjects.ToList()) root.ComputeActiveInHierarchy(changed);
+        Activate(changed);
+        Return(changed);
     }
 
     internal void ActivateCopy(GameObject root)
     {
         if (_building > 0) return;
-        _changed.Clear();
-        root.ComputeActiveInHierarchy(_changed);
-        Activate(_changed.ToList());
+        ActivateFrom(root);
     }
 
     internal void Created(GameObject obj)
     {
         _objects.Add(obj);
         if (_building > 0) return;
-        _changed.Clear();
-        obj.ComputeActiveInHierarchy(_changed);
-        Activate(_changed.ToList());
+        ActivateFrom(obj);
+    }
+
+    void ActivateFrom(GameObject obj)
+    {
+        var changed = RentObjects();
+        obj.ComputeActiveInHierarchy(changed);
+        Activate(changed);
+        Return(changed);
     }
 
     internal void Attached(Component component)
     {
-        if (component is Behaviour behaviour) _behaviours.Add(behaviour);
+        if (component is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+            var hooks = behaviour.Hooks;
+            if (hooks.Update) _updates.Add(behaviour);
+            if (hooks.FixedUpdate) _fixedUpdates.Add(behaviour);
+            if (hooks.LateUpdate) _lateUpdates.Add(behaviour);
+        }
         if (_building > 0 || !component.GameObject.ActiveInHierarchy) return;
         Awaken(component);
         component.RefreshLive();
@@ -60,12 +89,19 @@ public sealed class ObjectSystem
 
     internal void RefreshActivation(GameObject obj)
     {
-        _changed.Clear();
-        obj.ComputeActiveInHierarchy(_changed);
-        if (_building > 0) return;
-        var changed = _changed.ToList();
-        Activate(changed.Where(o => o.ActiveInHierarchy).ToList());
-        Deactivate(changed.Where(o => !o.ActiveInHierarchy).ToList());
+        var changed = RentObjects();
+        obj.ComputeActiveInHierarchy(changed);
+        if (_building == 0)
+        {
+            var shown = RentObjects();
+            var hidden = RentObjects();
+            foreach (var o in changed) (o.ActiveInHierarchy ? shown : hidden).Add(o);
+            Activate(shown);
+            Deactivate(hidden);
+            Return(shown);
+            Return(hidden);
+        }
+        Return(changed);
     }
 
     internal void Reparented(GameObject obj)
@@ -80,30 +116,45 @@ public sealed class ObjectSystem
     /// <summary>All Awake hooks of the newly shown objects run before any of their OnEnable hooks.</summary>
     void Activate(List<GameObject> objects)
     {
+        if (objects.Count == 0) return;
+        var components = RentComponents();
         foreach (var obj in objects)
-            foreach (var c in obj.Components.ToList())
+        {
+            components.Clear();
+            components.AddRange(obj.Components);
+            foreach (var c in components)
                 if (obj.ActiveInHierarchy) Awaken(c);
+        }
         foreach (var obj in objects)
-            foreach (var c in obj.Components.ToList())
-                c.RefreshLive();
+        {
+            components.Clear();
+            components.AddRange(obj.Components);
+            foreach (var c in components) c.RefreshLive();
+        }
+        Return(components);
     }
 
     void Deactivate(List<GameObject> objects)
     {
+        if (objects.Count == 0) return;
+        var components = RentComponents();
         foreach (var obj in objects)
         {
-            foreach (var c in obj.Components.ToList())
+            components.Clear();
+            components.AddRange(obj.Components);
+            foreach (var c in components)
             {
                 c.RefreshLive();
                 if (c is Behaviour b) b.StopAllSequences();
             }
         }
+        Return(components);
     }
 
     void Awaken(Component c)
     {
-        if (c.awakened || c.destroyed) return;
-        c.awakened = true;
+        if (c.Awakened || c.Destroyed) return;
+        c.Awakened = true;
         c.OnAwakeInternal();
         if (c is Behaviour b) _world.Frames.Invoke(b, ScriptHook.Awake);
     }
@@ -113,53 +164,74 @@ public sealed class ObjectSystem
     {
         if (obj == null || obj.IsDestroyed) return;
         if (!_world.Frames.InFrame && delay <= 0) { DestroyNow(obj); return; }
-        _removals.Add((obj, _world.Time.GameTimeExact + Math.Max(0, delay)));
-        obj.pendingDestroy = true;
+        _removals.Add(obj, _world.Time.GameTimeExact + Math.Max(0, delay));
+        obj.PendingDestroy = true;
     }
 
     /// <summary>Removes the object and its children now: OnDisable, then OnDestroy, for each script.</summary>
     public void DestroyNow(GameObject obj)
     {
         if (obj.IsDestroyed) return;
-        var all = new List<GameObject>();
+        var all = RentObjects();
         Collect(obj, all);
-        foreach (var o in all) o.IsDestroyed = true;
-        _changed.Clear();
-        obj.ComputeActiveInHierarchy(_changed);
-        Deactivate(_changed.ToList());
-        // An OnDestroy may remove a sibling component: walk a copy, and skip what is gone already.
         foreach (var o in all)
-            foreach (var c in o.Components.ToList())
+        {
+            o.IsDestroyed = true;
+            _objects.Left();
+        }
+        var changed = RentObjects();
+        obj.ComputeActiveInHierarchy(changed);
+        Deactivate(changed);
+        Return(changed);
+        // An OnDestroy may remove a sibling component: walk a copy, and skip what is gone already.
+        var components = RentComponents();
+        foreach (var o in all)
+        {
+            components.Clear();
+            components.AddRange(o.Components);
+            foreach (var c in components)
             {
-                if (c.destroyed) continue;
+                if (c.Destroyed) continue;
                 if (c is Behaviour b)
                 {
-                    if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+                    if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
                     b.StopAllSequences();
                 }
-                c.destroyed = true;
+                MarkRemoved(c);
                 c.OnRemoved();
             }
+        }
+        Return(components);
+        Return(all);
         var parent = obj.Transform.Parent;
         if (parent != null) parent.RemoveChildRaw(obj.Transform);
         else obj.Scene.RemoveRoot(obj);
-        _needsCompaction = true;
     }
 
     /// <summary>Removes one component; the object stays.</summary>
     public void Destroy(Component component)
     {
-        if (component is Transform || component.destroyed) return;
+        if (component is Transform || component.Destroyed) return;
         component.Enabled = false;
         if (component is Behaviour b)
         {
             b.StopAllSequences();
-            if (b.awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
+            if (b.Awakened) _world.Frames.Invoke(b, ScriptHook.OnDestroy);
         }
-        component.destroyed = true;
+        MarkRemoved(component);
         component.OnRemoved();
         component.GameObject.RemoveComponentFromList(component);
-        _needsCompaction = true;
+    }
+
+    /// <summary>The component is gone for good: the lists it is in learn of it, and sweep it out later.</summary>
+    void MarkRemoved(Component c)
+    {
+        c.Destroyed = true;
+        if (c is not Behaviour b) return;
+        _behaviours.Left();
+        if (b.Hooks.Update) _updates.Left();
+        if (b.Hooks.FixedUpdate) _fixedUpdates.Left();
+        if (b.Hooks.LateUpdate) _lateUpdates.Left();
     }
 
     static void Collect(GameObject obj, List<GameObject> into)
@@ -168,27 +240,38 @@ public sealed class ObjectSystem
         foreach (var child in obj.Transform.Children) Collect(child.GameObject, into);
     }
 
-    /// <summary>Carries out the removals that fell due, then forgets removed objects.</summary>
+    /// <summary>Carries out the removals that fell due, in the order they were asked for, then sweeps out removed objects.</summary>
     internal void EndOfFrame()
     {
-        if (_removals.Count > 0)
+        double now = _world.Time.GameTimeExact;
+        // A removal may ask for more that are due at once (an OnDestroy removing another object): those follow.
+        while (_removals.Count > 0)
         {
-            double now = _world.Time.GameTimeExact;
-            for (int i = 0; i < _removals.Count; i++)
-            {
-                var (obj, due) = _removals[i];
-                if (obj.IsDestroyed) { _removals.RemoveAt(i--); continue; }
-                if (due > now) continue;
-                _removals.RemoveAt(i--);
-                DestroyNow(obj);
-            }
+            _removals.TakeDue(now, _dueRemovals);
+            if (_dueRemovals.Count == 0) break;
+            foreach (var obj in _dueRemovals) DestroyNow(obj);
+            _dueRemovals.Clear();
         }
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            _objects.RemoveAll(o => o.IsDestroyed);
-            _behaviours.RemoveAll(b => b.destroyed);
-        }
+        _objects.Sweep();
+        _behaviours.Sweep();
+        _updates.Sweep();
+        _fixedUpdates.Sweep();
+        _lateUpdates.Sweep();
+    }
+
+    List<GameObject> RentObjects() => _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<GameObject>();
+    List<Component> RentComponents() => _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+
+    void Return(List<GameObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
     }
 
     // ---- finding objects ----
@@ -199,7 +282,7 @@ public sealed class ObjectSystem
         if (pathOrName.Contains('/'))
         {
             var parts = pathOrName.Split('/', 2);
-            foreach (var o in _objects)
+            foreach (var o in _objects.Items)
             {
                 if (o.IsDestroyed || o.Transform.Parent != null || o.Name != parts[0]) continue;
                 var found = o.Transform.Find(parts[1]);
@@ -207,51 +290,51 @@ public sealed class ObjectSystem
             }
             return null;
         }
-        foreach (var o in _objects)
+        foreach (var o in _objects.Items)
             if (!o.IsDestroyed && o.Name == pathOrName && (includeHidden || o.ActiveInHierarchy)) return o;
         return null;
     }
 
     /// <summary>Every live object with the name, shown or hidden.</summary>
-    public List<GameObject> FindAllNamed(string name) => _objects.Where(o => !o.IsDestroyed && o.Name == name).ToList();
+    public List<GameObject> FindAllNamed(string name) => _objects.Items.Where(o => !o.IsDestroyed && o.Name == name).ToList();
 
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in _objects.Items)
             if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
         return null;
     }
 
     public List<GameObject> FindAllWithTag(string tag) =>
-        _objects.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList();
+        _objects.Items.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList();
 
     /// <summary>Every live instance of a component type on a shown object, in creation order.</summary>
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var o in _objects)
+        foreach (var o in _objects.Items)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) list.Add(t);
+                if (c is T t && !c.Destroyed) list.Add(t);
         }
         return list;
     }
 
     public T? FindFirst<T>() where T : class
     {
-        foreach (var o in _objects)
+        foreach (var o in _objects.Items)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
             foreach (var c in o.Components)
-                if (c is T t && !c.destroyed) return t;
+                if (c is T t && !c.Destroyed) return t;
         }
         return null;
     }
 
     internal void ApplicationPaused(bool paused)
     {
-        foreach (var b in _behaviours.ToList())
+        foreach (var b in _behaviours.Items.ToList())
             if (b.IsLive)
             {
                 try { b.OnApplicationPause(paused); }
@@ -265,7 +348,7 @@ public sealed class ObjectSystem
         // A hook may add components; those hear of the next contact.
         for (int i = 0, n = components.Count; i < n && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsLive || !b.hooks.Trigger) continue;
+            if (components[i] is not Behaviour b || !b.IsLive || !b.Hooks.Trigger) continue;
             try
             {
                 if (enter) b.OnTriggerEnter(other);

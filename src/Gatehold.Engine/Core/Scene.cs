@@ -3,7 +3,10 @@ namespace Gatehold.Engine.Core;
 /// <summary>A loaded scene: its root objects in creation order.</summary>
 public sealed class Scene
 {
-    readonly List<GameObject> _roots = new();
+    // A root that leaves leaves a hole, closed in one sweep once half the list is holes or when
+    // the roots are asked for: thousands of short-lived roots (coins, shots) come and go each minute.
+    readonly List<GameObject?> _roots = new();
+    int _holes;
 
     public string Name { get; }
     public int BuildIndex { get; }
@@ -18,7 +21,14 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
-    public IReadOnlyList<GameObject> RootObjects => _roots;
+    public IReadOnlyList<GameObject> RootObjects
+    {
+        get
+        {
+            CloseHoles();
+            return _roots!;
+        }
+    }
 
     /// <summary>Creates an object in this scene, under a parent or at the root.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
@@ -29,16 +39,48 @@ public sealed class Scene
             obj.Transform.SetParentRaw(parent);
             parent.AddChildRaw(obj.Transform);
         }
-        else _roots.Add(obj);
+        else Append(obj);
         World.Objects.Created(obj);
         return obj;
     }
 
     public GameObject CreateObject(string name, GameObject parent) => CreateObject(name, parent.Transform);
 
-    internal void AddRoot(GameObject obj) { if (!_roots.Contains(obj)) _roots.Add(obj); }
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
-    internal int RootIndex(GameObject obj) => _roots.IndexOf(obj);
+    internal void AddRoot(GameObject obj)
+    {
+        if (!IsRoot(obj)) Append(obj);
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        if (!IsRoot(obj)) return;
+        _roots[obj.RootSlot] = null;
+        obj.RootSlot = -1;
+        if (++_holes * 2 > _roots.Count) CloseHoles();
+    }
+
+    internal int RootIndex(GameObject obj)
+    {
+        CloseHoles();
+        return IsRoot(obj) ? obj.RootSlot : -1;
+    }
+
+    bool IsRoot(GameObject obj) => obj.RootSlot >= 0 && obj.RootSlot < _roots.Count && ReferenceEquals(_roots[obj.RootSlot], obj);
+
+    void Append(GameObject obj)
+    {
+        obj.RootSlot = _roots.Count;
+        _roots.Add(obj);
+    }
+
+    void CloseHoles()
+    {
+        if (_holes == 0) return;
+        SlotList.Compact(_roots, Reslot);
+        _holes = 0;
+    }
+
+    static readonly Action<GameObject, int> Reslot = (obj, slot) => obj.RootSlot = slot;
 
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

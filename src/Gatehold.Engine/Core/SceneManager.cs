@@ -56,6 +56,7 @@ public sealed class SceneManager
     {
         if (_pending is not { } next) return;
         _pending = null;
+        _world.LoadHooks.RunOnce();
         _world.Prefs?.Save();
         if (Active != null)
         {

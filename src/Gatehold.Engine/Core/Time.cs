@@ -26,6 +26,7 @@ public sealed class Time
     internal double GameTimeExact => _gameTime;
     /// <summary>Capped frame time since the world started, ignoring the time scale.</summary>
     public float UnscaledTime => (float)_unscaledTime;
+    internal double UnscaledTimeExact => _unscaledTime;
     /// <summary>Real seconds since the world started, uncapped and unscaled.</summary>
     public double RealTime => _realTime;
     public int FrameCount { get; private set; }

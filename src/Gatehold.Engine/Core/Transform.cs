@@ -16,8 +16,14 @@ public sealed class Transform : Component
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
-    /// <summary>Live colliders on this object; physics hears of every move while there are any.</summary>
-    internal int physicsUsers;
+    /// <summary>
+    /// Live colliders and bodies on this object: physics hears of every move while there are any.
+    /// Most objects have one or two, kept in fields; more go to a list.
+    /// </summary>
+    internal Component? PhysicsFirst, PhysicsSecond;
+    internal List<Component>? PhysicsMore;
+    // Every child is dirty and none has been refreshed since: a move need not walk them again.
+    bool _childrenDirty;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -124,7 +130,11 @@ public sealed class Transform : Component
         var lossy = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._childrenDirty = false;
+        }
         if (keepWorldPosition)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -168,7 +178,11 @@ public sealed class Transform : Component
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
-    internal void AddChildRaw(Transform child) => _children.Add(child);
+    internal void AddChildRaw(Transform child)
+    {
+        _children.Add(child);
+        _childrenDirty = false;
+    }
     internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
 
@@ -176,7 +190,9 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
-        if (physicsUsers > 0) GameObject.World.Physics.TransformMoved(this);
+        if (PhysicsFirst != null) World.Physics.TransformMoved(this);
+        if (_childrenDirty) return;
+        _childrenDirty = true;
         foreach (var child in _children) child.MarkDirty();
     }
 
@@ -194,6 +210,7 @@ public sealed class Transform : Component
         {
             _world = local * _parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _parent._childrenDirty = false;
         }
         _dirty = false;
     }

@@ -11,16 +11,6 @@ using Gatehold.Engine.Web;
 
 namespace Gatehold.Engine.Core;
 
-public sealed class WorldOptions
-{
-    /// <summary>Seeds every random draw; null draws a seed from the clock.</summary>
-    public int? Seed { get; init; }
-    /// <summary>Where the stored keys, the vault and the log live; null keeps them in memory.</summary>
-    public string? DataDirectory { get; init; }
-    public bool Headless { get; init; } = true;
-    public bool LogToConsole { get; init; } = true;
-}
-
 /// <summary>
 /// One running game: its clocks, input, objects, scenes and the systems that move them. The host
 /// creates it, registers the scenes, loads the first one and runs frames.
@@ -39,6 +29,8 @@ public sealed class World : IDisposable
     public RenderSettings Rendering { get; } = new();
     public ObjectSystem Objects { get; }
     public SceneManager Scenes { get; }
+    /// <summary>What runs once when the program loads, before the first scene.</summary>
+    public LoadHooks LoadHooks { get; }
     public FrameLoop Frames { get; }
     public PhysicsWorld Physics { get; }
     public NavigationSystem Navigation { get; }
@@ -54,6 +46,8 @@ public sealed class World : IDisposable
     public int Seed { get; }
     /// <summary>Set when a script or the player asks the game to close.</summary>
     public bool QuitRequested { get; private set; }
+    /// <summary>The application is in the background (a minimised window, a paused headless run).</summary>
+    public bool ApplicationPaused { get; private set; }
 
     internal List<TimedSequence> Sequences { get; } = new();
 
@@ -68,10 +62,11 @@ public sealed class World : IDisposable
         if (DataDirectory != null)
         {
             Directory.CreateDirectory(DataDirectory);
-            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"));
+            Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"), options.RunDescription);
         }
         MainThread = new MainThread(Log);
         Objects = new ObjectSystem(this);
+        LoadHooks = new LoadHooks(this);
         Scenes = new SceneManager(this);
         Frames = new FrameLoop(this);
         Physics = new PhysicsWorld(this);
@@ -123,8 +118,16 @@ public sealed class World : IDisposable
 
     public void RunFrame(float realDelta, IFrameDrawer? drawer = null) => Frames.RunFrame(realDelta, drawer);
 
-    /// <summary>Tells every live script that the application was paused or resumed.</summary>
-    public void SetApplicationPaused(bool paused) => Objects.ApplicationPaused(paused);
+    /// <summary>
+    /// Tells every live script that the application went to the background or came back; saying
+    /// again what is already so tells nobody, so each script hears of each change once.
+    /// </summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == ApplicationPaused) return;
+        ApplicationPaused = paused;
+        Objects.ApplicationPaused(paused);
+    }
 
     public void Quit() => QuitRequested = true;
 

@@ -12,8 +12,3 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Minus, Equals, Comma, Period, Slash,
 }
-
-/// <summary>Where a touch is in its life.</summary>
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
-public readonly record struct Touch(int Id, System.Numerics.Vector2 Position, System.Numerics.Vector2 Delta, TouchPhase Phase);

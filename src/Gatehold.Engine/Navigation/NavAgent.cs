@@ -29,7 +29,7 @@ public sealed class NavAgent : Component
     Vector3 _velocity;
     bool _hasPath;
     bool _isStopped;
-    internal bool registered;
+    internal bool Registered;
 
     public Vector3 Destination
     {

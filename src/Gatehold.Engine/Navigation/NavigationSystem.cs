@@ -31,15 +31,15 @@ public sealed class NavigationSystem
 
     internal void Register(NavAgent agent)
     {
-        if (agent.registered) return;
-        agent.registered = true;
+        if (agent.Registered) return;
+        agent.Registered = true;
         CreationOrder.Insert(_agents, agent);
     }
 
     internal void Unregister(NavAgent agent)
     {
-        if (!agent.registered) return;
-        agent.registered = false;
+        if (!agent.Registered) return;
+        agent.Registered = false;
         _agents.Remove(agent);
     }
 

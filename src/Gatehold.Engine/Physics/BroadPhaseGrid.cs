@@ -17,8 +17,8 @@ internal struct CellRange
 
 /// <summary>
 /// A uniform grid over the world, stored sparsely: each occupied cell lists the slots of the
-/// colliders whose bounds touch it. Colliders spanning very many cells go to one shared list
-/// that every query walks.
+/// colliders whose bounds touch it, in no particular order (every query sorts or stamps what it
+/// finds). Colliders spanning very many cells go to one shared list that every query walks.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -107,20 +107,30 @@ internal sealed class BroadPhaseGrid
 
     public void Remove(int slot, in CellRange r)
     {
-        if (r.Oversized) { _oversized.Remove(slot); return; }
+        if (r.Oversized) { RemoveUnordered(_oversized, slot); return; }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
                 for (int z = r.MinZ; z <= r.MaxZ; z++)
                 {
                     long key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var list)) continue;
-                    list.Remove(slot);
+                    RemoveUnordered(list, slot);
                     if (list.Count == 0)
                     {
                         _cells.Remove(key);
                         _spareLists.Push(list);
                     }
                 }
+    }
+
+    /// <summary>The last slot takes the removed one's place, so a crowded cell shifts nothing.</summary>
+    static void RemoveUnordered(List<int> list, int slot)
+    {
+        int at = list.LastIndexOf(slot);
+        if (at < 0) return;
+        int last = list.Count - 1;
+        list[at] = list[last];
+        list.RemoveAt(last);
     }
 
     /// <summary>The slots listed in one cell, or null.</summary>
@@ -155,6 +165,37 @@ internal sealed class BroadPhaseGrid
                         if (_cells.TryGetValue(Key(x, y, z), out var list)) into.AddRange(list);
         }
         into.AddRange(_oversized);
+    }
+
+    /// <summary>
+    /// Adds the lists of every occupied cell that the box covers, and the oversized list, for the
+    /// caller to walk in place instead of copying crowded cells; they hold duplicates as
+    /// <see cref="Collect"/> does, and must not change while they are walked.
+    /// </summary>
+    public void CollectCells(in Bounds b, List<List<int>> into)
+    {
+        var r = RangeOf(b);
+        long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
+        if (count > _cells.Count)
+        {
+            foreach (var (key, list) in _cells)
+            {
+                int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
+                if (x < r.MinX || x > r.MaxX || y < r.MinY || y > r.MaxY || z < r.MinZ || z > r.MaxZ) continue;
+                into.Add(list);
+            }
+        }
+        else
+        {
+            int minX = Math.Max(r.MinX, MinX), maxX = Math.Min(r.MaxX, MaxX);
+            int minY = Math.Max(r.MinY, MinY), maxY = Math.Min(r.MaxY, MaxY);
+            int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
+            for (int x = minX; x <= maxX; x++)
+                for (int y = minY; y <= maxY; y++)
+                    for (int z = minZ; z <= maxZ; z++)
+                        if (_cells.TryGetValue(Key(x, y, z), out var list)) into.Add(list);
+        }
+        if (_oversized.Count > 0) into.Add(_oversized);
     }
 
     static int Unpack(long bits)

@@ -15,15 +15,17 @@ public abstract class Collider : Component
     Vector3 _center;
 
     // Book-keeping owned by PhysicsWorld.
-    internal int slot = -1;
-    internal WorldShape shape;
-    internal CellRange cells;
-    internal BroadPhaseGrid? grid;
-    internal int queryStamp;
-    internal bool queuedForSync;
-    internal bool registeredTrigger;
-    internal int contactCount;
-    internal Rigidbody? attachedBody;
+    internal int Slot = -1;
+    internal WorldShape Shape;
+    internal CellRange Cells;
+    internal BroadPhaseGrid? Grid;
+    internal int QueryStamp;
+    internal bool QueuedForSync;
+    internal bool RegisteredTrigger;
+    internal int ContactCount;
+    internal Rigidbody? AttachedBody;
+    /// <summary>The physics step count when the collider last became static ground.</summary>
+    internal int GroundSinceStep;
 
     public bool IsTrigger
     {
@@ -48,14 +50,14 @@ public abstract class Collider : Component
     {
         get
         {
-            if (slot >= 0 && !queuedForSync) return shape.Bounds;
+            if (Slot >= 0 && !QueuedForSync) return Shape.Bounds;
             ComputeShape(out var s);
             return s.Bounds;
         }
     }
 
     /// <summary>The live rigid body on this object or the nearest parent that has one, if any.</summary>
-    public Rigidbody? AttachedRigidbody => slot >= 0 ? attachedBody : Rigidbody.FindFor(GameObject);
+    public Rigidbody? AttachedRigidbody => Slot >= 0 ? AttachedBody : Rigidbody.FindFor(GameObject);
 
     /// <summary>Whether the point lies inside or on the shape.</summary>
     public bool ContainsPoint(Vector3 point)
@@ -74,7 +76,7 @@ public abstract class Collider : Component
     /// <summary>A size or centre changed: the physics world reads the shape again.</summary>
     protected void SettingsChanged()
     {
-        if (slot >= 0) World.Physics.ColliderChanged(this);
+        if (Slot >= 0) World.Physics.ColliderChanged(this);
     }
 
     protected internal override void OnBecameLive() => World.Physics.Register(this);

@@ -13,7 +13,6 @@ public sealed class Rigidbody : Component
 {
     public float Mass = 1f;
     public bool UseGravity = true;
-    public bool IsKinematic;
     /// <summary>Share of the velocity lost per second to the air.</summary>
     public float Drag;
     public float AngularDrag = 0.05f;
@@ -25,15 +24,34 @@ public sealed class Rigidbody : Component
 
     Vector3 _velocity;
     Vector3 _angularVelocity;
-    internal Vector3 pendingAcceleration;
-    internal Vector3 pendingAngularAcceleration;
-    internal bool sleeping;
-    internal bool sleptSupported;
-    internal int restingSteps;
-    internal bool registered;
-    internal bool grounded;
-    internal Vector3 lastPosition;
-    internal readonly List<Collider> colliders = new();
+    bool _isKinematic;
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingAngularAcceleration;
+    internal bool Sleeping;
+    internal bool SleptSupported;
+    internal int RestingSteps;
+    internal bool Registered;
+    /// <summary>In the world's body list, which keeps a body that left until its next sweep.</summary>
+    internal bool Listed;
+    /// <summary>Stepped each physics step; a body asleep on its support is not, until something stirs it.</summary>
+    internal bool Stepped;
+    /// <summary>In the list of stepped bodies, which keeps a body taken off it until its next sweep.</summary>
+    internal bool InStepList;
+    internal bool Grounded;
+    internal Vector3 LastPosition;
+    internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Moved by scripts only: no gravity, forces or ground, and never asleep.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Registered) World.Physics.Stir(this);
+        }
+    }
 
     /// <summary>World units per second.</summary>
     public Vector3 Velocity
@@ -49,9 +67,9 @@ public sealed class Rigidbody : Component
         set { _angularVelocity = value; if (value != Vector3.Zero) WakeUp(); }
     }
 
-    public bool IsSleeping => sleeping;
+    public bool IsSleeping => Sleeping;
     /// <summary>True when the last physics step left the body resting on the ground or a static collider.</summary>
-    public bool IsGrounded => grounded;
+    public bool IsGrounded => Grounded;
     public Vector3 Position => Transform.Position;
 
     /// <summary>Pushes the body. Impulses and velocity changes take effect at once; forces and accelerations over the next physics step.</summary>
@@ -61,8 +79,8 @@ public sealed class Rigidbody : Component
         float mass = Mass > 0 ? Mass : 1f;
         switch (mode)
         {
-            case ForceMode.Force: pendingAcceleration += force / mass; break;
-            case ForceMode.Acceleration: pendingAcceleration += force; break;
+            case ForceMode.Force: PendingAcceleration += force / mass; break;
+            case ForceMode.Acceleration: PendingAcceleration += force; break;
             case ForceMode.Impulse: _velocity += force / mass; break;
             case ForceMode.VelocityChange: _velocity += force; break;
         }
@@ -76,8 +94,8 @@ public sealed class Rigidbody : Component
         float mass = Mass > 0 ? Mass : 1f;
         switch (mode)
         {
-            case ForceMode.Force: pendingAngularAcceleration += torque / mass; break;
-            case ForceMode.Acceleration: pendingAngularAcceleration += torque; break;
+            case ForceMode.Force: PendingAngularAcceleration += torque / mass; break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; break;
             case ForceMode.Impulse: _angularVelocity += torque / mass; break;
             case ForceMode.VelocityChange: _angularVelocity += torque; break;
         }
@@ -86,20 +104,21 @@ public sealed class Rigidbody : Component
 
     public void WakeUp()
     {
-        sleeping = false;
-        restingSteps = 0;
+        Sleeping = false;
+        RestingSteps = 0;
+        if (Registered) World.Physics.Stir(this);
     }
 
     /// <summary>Stops the body where it is until something wakes it.</summary>
     public void Sleep()
     {
-        sleeping = true;
-        sleptSupported = true;
+        Sleeping = true;
+        SleptSupported = true;
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
-        pendingAcceleration = Vector3.Zero;
-        pendingAngularAcceleration = Vector3.Zero;
-        lastPosition = Transform.Position;
+        PendingAcceleration = Vector3.Zero;
+        PendingAngularAcceleration = Vector3.Zero;
+        LastPosition = Transform.Position;
     }
 
     internal void SetVelocityRaw(Vector3 velocity, Vector3 angular)
@@ -115,10 +134,12 @@ public sealed class Rigidbody : Component
         {
             var components = t.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody rb && rb.registered) return rb;
+                if (components[i] is Rigidbody rb && rb.Registered) return rb;
         }
         return null;
     }
+
+    protected internal override void OnCopied(Component source, CopyMap map) => _isKinematic = ((Rigidbody)source)._isKinematic;
 
     protected internal override void OnBecameLive() => World.Physics.Register(this);
     protected internal override void OnBecameIdle() => World.Physics.Unregister(this);

@@ -48,7 +48,7 @@ internal sealed class TriggerContacts
     /// <summary>The pair overlaps this step; a is the trigger that found it.</summary>
     public void Touch(Collider a, Collider b)
     {
-        var key = (a.creationOrder, b.creationOrder);
+        var key = (a.CreationOrder, b.CreationOrder);
         if (_byPair.TryGetValue(key, out var contact))
         {
             contact.Stamp = _stamp;
@@ -57,13 +57,13 @@ internal sealed class TriggerContacts
         contact = _spare.Count > 0 ? _spare.Pop() : new Contact();
         contact.A = a;
         contact.B = b;
-        contact.BodyA = a.attachedBody?.GameObject;
-        contact.BodyB = b.attachedBody?.GameObject;
+        contact.BodyA = a.AttachedBody?.GameObject;
+        contact.BodyB = b.AttachedBody?.GameObject;
         contact.Stamp = _stamp;
         _byPair.Add(key, contact);
         _active.Add(contact);
-        a.contactCount++;
-        b.contactCount++;
+        a.ContactCount++;
+        b.ContactCount++;
         _enters.Add(EventOf(contact, true));
     }
 
@@ -85,7 +85,7 @@ internal sealed class TriggerContacts
     /// <summary>The collider stopped being live: its pairs exit at the next step.</summary>
     public void Remove(Collider collider)
     {
-        if (collider.contactCount == 0) return;
+        if (collider.ContactCount == 0) return;
         int kept = 0;
         for (int i = 0; i < _active.Count; i++)
         {
@@ -98,13 +98,13 @@ internal sealed class TriggerContacts
     }
 
     public bool Contains(Collider a, Collider b) =>
-        _byPair.ContainsKey((a.creationOrder, b.creationOrder)) || _byPair.ContainsKey((b.creationOrder, a.creationOrder));
+        _byPair.ContainsKey((a.CreationOrder, b.CreationOrder)) || _byPair.ContainsKey((b.CreationOrder, a.CreationOrder));
 
     void Forget(Contact c)
     {
-        _byPair.Remove((c.A.creationOrder, c.B.creationOrder));
-        c.A.contactCount--;
-        c.B.contactCount--;
+        _byPair.Remove((c.A.CreationOrder, c.B.CreationOrder));
+        c.A.ContactCount--;
+        c.B.ContactCount--;
         c.A = null!;
         c.B = null!;
         c.BodyA = c.BodyB = null;

@@ -13,8 +13,8 @@ public sealed class LiveRenderers
     readonly List<TextMesh> _texts = new();
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
-    static readonly Action<MeshRenderer, int> SetMeshIndex = (m, i) => m.liveIndex = i;
-    static readonly Action<TextMesh, int> SetTextIndex = (t, i) => t.liveIndex = i;
+    static readonly Action<MeshRenderer, int> SetMeshIndex = (m, i) => m.LiveIndex = i;
+    static readonly Action<TextMesh, int> SetTextIndex = (t, i) => t.LiveIndex = i;
 
     /// <summary>The renderers that may move or change: everything but the static landscape.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
@@ -30,11 +30,11 @@ public sealed class LiveRenderers
     internal void Add(MeshRenderer r)
     {
         var list = ListOf(r);
-        r.liveIndex = list.Count;
+        r.LiveIndex = list.Count;
         list.Add(r);
     }
 
-    internal void Remove(MeshRenderer r) => SwapRemove(ListOf(r), r, r.liveIndex, SetMeshIndex);
+    internal void Remove(MeshRenderer r) => SwapRemove(ListOf(r), r, r.LiveIndex, SetMeshIndex);
 
     List<MeshRenderer> ListOf(MeshRenderer r)
     {
@@ -43,8 +43,8 @@ public sealed class LiveRenderers
         return _staticMeshes;
     }
 
-    internal void Add(TextMesh t) { t.liveIndex = _texts.Count; _texts.Add(t); }
-    internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.liveIndex, SetTextIndex);
+    internal void Add(TextMesh t) { t.LiveIndex = _texts.Count; _texts.Add(t); }
+    internal void Remove(TextMesh t) => SwapRemove(_texts, t, t.LiveIndex, SetTextIndex);
     internal void Add(Camera c) => CreationOrder.Insert(_cameras, c);
     internal void Remove(Camera c) => _cameras.Remove(c);
     internal void Add(Light l) => CreationOrder.Insert(_lights, l);

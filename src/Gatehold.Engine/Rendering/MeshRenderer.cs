@@ -3,9 +3,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Rendering;
 
-/// <summary>The built-in meshes. A disc is the flat round face of a coin, seen from both sides.</summary>
-public enum MeshShape { Cube, Sphere, Cylinder, Capsule, Cone, Plane, Disc }
-
 /// <summary>
 /// Draws one built-in mesh with a material. Every mesh fits the unit box around the object's
 /// origin (a plane is the unit square at y = 0, a disc the circle in it), so the object's scale is
@@ -18,7 +15,7 @@ public sealed class MeshRenderer : Component
     public MeshDetail Detail = MeshDetail.Automatic;
     /// <summary>False for things too small or too bright for a shadow to help, like coins.</summary>
     public bool CastsShadows = true;
-    internal int liveIndex = -1;
+    internal int LiveIndex = -1;
     bool _isStatic;
 
     /// <summary>
@@ -31,7 +28,7 @@ public sealed class MeshRenderer : Component
         set
         {
             if (_isStatic == value) return;
-            bool live = liveIndex >= 0;
+            bool live = LiveIndex >= 0;
             if (live) World.Rendering.Live.Remove(this);
             _isStatic = value;
             if (live) World.Rendering.Live.Add(this);

@@ -10,7 +10,7 @@ public sealed class TextMesh : Component
     /// <summary>Height of a line in world units.</summary>
     public float Size = 1f;
     public bool Bold;
-    internal int liveIndex = -1;
+    internal int LiveIndex = -1;
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

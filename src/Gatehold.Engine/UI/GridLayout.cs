@@ -3,16 +3,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.UI;
 
-public enum GridArrangement
-{
-    /// <summary>As many columns as fit the width.</summary>
-    FitWidth,
-    /// <summary><see cref="GridLayout.Count"/> columns.</summary>
-    FixedColumns,
-    /// <summary><see cref="GridLayout.Count"/> rows.</summary>
-    FixedRows,
-}
-
 /// <summary>Puts the shown children in cells of one size, row by row from the top left.</summary>
 public sealed class GridLayout : LayoutGroup
 {

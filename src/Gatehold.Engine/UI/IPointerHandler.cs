@@ -1,10 +1,4 @@
-using System.Numerics;
-using Gatehold.Engine.Core;
-
 namespace Gatehold.Engine.UI;
-
-/// <summary>What the pointer did, in canvas units.</summary>
-public readonly record struct PointerData(Vector2 Position, Vector2 Delta, Vector2 PressPosition, GameObject? Target);
 
 /// <summary>
 /// A script on a widget that wants the pointer: it gets the press on it, every movement while the

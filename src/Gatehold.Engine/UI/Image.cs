@@ -3,9 +3,6 @@ using Gatehold.Engine.Rendering;
 
 namespace Gatehold.Engine.UI;
 
-/// <summary>How an image shows only part of itself.</summary>
-public enum FillMethod { None, Horizontal, Vertical, Radial }
-
 /// <summary>
 /// A coloured rectangle, or a picture tinted by <see cref="Color"/>. With a fill method other than
 /// None, only <see cref="FillAmount"/> of it shows: a bar, a cooldown clock.
@@ -44,8 +41,8 @@ public sealed class Image : Component
     }
 
     // The button that tints this image in the current layout pass.
-    internal Button? tintButton;
-    internal int tintStamp;
+    internal Button? TintButton;
+    internal int TintStamp;
 
     protected internal override void OnCopied(Component source, CopyMap map) => _fillAmount = ((Image)source)._fillAmount;
 }

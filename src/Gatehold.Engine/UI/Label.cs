@@ -39,7 +39,7 @@ public sealed class Label : Component
     float _shownSize;
 
     // A text input hides its placeholder label while it holds text.
-    internal int hiddenStamp;
+    internal int HiddenStamp;
 
     /// <summary>The runs of the text, tags resolved.</summary>
     public IReadOnlyList<TextRun> Runs

@@ -4,9 +4,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.UI;
 
-/// <summary>A stretch of text in one style; null colour or size means the label's own.</summary>
-public readonly record struct TextRun(string Text, Color? Color, float? Size, bool Bold);
-
 /// <summary>
 /// Reads the tags &lt;b&gt;, &lt;color=#rrggbb&gt; (or #rrggbbaa or a plain colour name) and
 /// &lt;size=n&gt;, each closed by its own closing tag, nested freely. A tag that is unknown, badly

@@ -3,8 +3,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.UI;
 
-public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
-
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/> shown as a track, a fill and a handle;
 /// pressing on it or dragging moves the value to the pointer.

@@ -2,15 +2,6 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.UI;
 
-public enum TextContentType
-{
-    Standard,
-    /// <summary>Shows every character as <see cref="TextInput.MaskCharacter"/>.</summary>
-    Password,
-    /// <summary>Takes only the characters an e-mail address may hold; no spaces.</summary>
-    Email,
-}
-
 /// <summary>
 /// A one-line field the player types into. A click focuses it; while focused it takes the typed
 /// characters and its editing keys (Backspace, Delete, Left, Right, Home, End, Enter, Escape), so the
@@ -48,8 +39,8 @@ public sealed class TextInput : UiControl
     float _caretSizeFor;
     ITextMeasurer? _caretMeasurer;
     float _caretX;
-    internal float scrollX;
-    internal double blinkStart;
+    internal float ScrollX;
+    internal double BlinkStart;
 
     public string Text
     {

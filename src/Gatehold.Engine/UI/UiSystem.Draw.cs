@@ -77,7 +77,7 @@ public sealed partial class UiSystem
     void EmitImage(UiDrawList list, in UiNode n, Image image)
     {
         var color = image.Color;
-        if (image.tintStamp == _stamp && image.tintButton != null) color *= TintOf(image.tintButton);
+        if (image.TintStamp == _stamp && image.TintButton != null) color *= TintOf(image.TintButton);
         color = Faded(color, n.Alpha);
 
         var rect = n.CanvasRect;
@@ -177,7 +177,7 @@ public sealed partial class UiSystem
 
     void EmitLabel(UiDrawList list, in UiNode n, Label label)
     {
-        if (label.hiddenStamp == _stamp) return;
+        if (label.HiddenStamp == _stamp) return;
         var layout = label.LayoutFor(n.Local.Width, n.Local.Height, _measurer);
         var segments = layout.Segments;
         if (segments.Count == 0) return;
@@ -287,9 +287,9 @@ public sealed partial class UiSystem
 
         // Keep the caret in view: the text slides left when it grows past the field.
         float caret = input.CaretOffset(_measurer);
-        if (caret - input.scrollX > innerLocal.Width) input.scrollX = caret - innerLocal.Width;
-        if (caret < input.scrollX) input.scrollX = caret;
-        if (!focused && shown.Length > 0 && _measurer.Measure(shown, input.FontSize, false).X <= innerLocal.Width) input.scrollX = 0;
+        if (caret - input.ScrollX > innerLocal.Width) input.ScrollX = caret - innerLocal.Width;
+        if (caret < input.ScrollX) input.ScrollX = caret;
+        if (!focused && shown.Length > 0 && _measurer.Measure(shown, input.FontSize, false).X <= innerLocal.Width) input.ScrollX = 0;
 
         var area = clipped ? inner.Intersect(clip) : inner;
         PushClip(list, area);
@@ -299,7 +299,7 @@ public sealed partial class UiSystem
             list.Add(new UiDrawCommand
             {
                 Kind = UiDrawKind.Text,
-                Rect = _scaler.CanvasToWindow(new Rect(inner.X - input.scrollX * sx, top, 0, size)),
+                Rect = _scaler.CanvasToWindow(new Rect(inner.X - input.ScrollX * sx, top, 0, size)),
                 Color = Faded(input.TextColor, n.Alpha),
                 Text = shown,
                 FontSize = size * _scaler.Scale,
@@ -315,11 +315,11 @@ public sealed partial class UiSystem
             });
         if (focused)
         {
-            double since = _world.Time.RealTime - input.blinkStart;
+            double since = _world.Time.RealTime - input.BlinkStart;
             float period = MathF.Max(0.05f, input.CaretBlinkPeriod);
             if (since % period < period * 0.5f)
             {
-                float x = inner.X + (caret - input.scrollX) * sx;
+                float x = inner.X + (caret - input.ScrollX) * sx;
                 AddRect(list, new Rect(x, top - size * 0.1f, MathF.Max(1f, 2f * sx), size * 1.2f), Faded(input.CaretColor, n.Alpha), 0);
             }
         }

@@ -47,7 +47,7 @@ public sealed partial class UiSystem
         if (input == null || !input.IsLive) return;
         _focused = input;
         input.CaretPosition = input.Text.Length;
-        input.blinkStart = _world.Time.RealTime;
+        input.BlinkStart = _world.Time.RealTime;
     }
 
     void EndEdit(bool submit)
@@ -317,9 +317,9 @@ public sealed partial class UiSystem
         if (i < 0) return;
         var n = _nodes[i];
         var local = n.ToCanvas.Unapply(position);
-        float offset = local.X - (n.Local.X + input.Padding.Left) + input.scrollX;
+        float offset = local.X - (n.Local.X + input.Padding.Left) + input.ScrollX;
         input.CaretPosition = input.CaretIndexAt(offset, _measurer);
-        input.blinkStart = _world.Time.RealTime;
+        input.BlinkStart = _world.Time.RealTime;
     }
 
     // ---- the open dropdown list ----
@@ -407,7 +407,7 @@ public sealed partial class UiSystem
         if (right) field.MoveCaret(1);
         if (home) field.CaretPosition = 0;
         if (end) field.CaretPosition = field.Text.Length;
-        if (back || delete || left || right || home || end || typedAny) field.blinkStart = now;
+        if (back || delete || left || right || home || end || typedAny) field.BlinkStart = now;
         if (!ReferenceEquals(_focused, field)) return;
         if (submit) EndEdit(submit: true);
         else if (cancel) EndEdit(submit: false);

@@ -74,7 +74,7 @@ public sealed partial class UiSystem
         }
     }
 
-    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.creationOrder < b.creationOrder;
+    static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.CreationOrder < b.CreationOrder;
 
     static bool HasCanvasAbove(Canvas canvas)
     {
@@ -154,11 +154,11 @@ public sealed partial class UiSystem
                     target = true;
                     if (s is Button b && b.ResolveTarget() is { } tinted)
                     {
-                        tinted.tintButton = b;
-                        tinted.tintStamp = _stamp;
+                        tinted.TintButton = b;
+                        tinted.TintStamp = _stamp;
                     }
                     else if (s is TextInput ti && ti.PlaceholderLabel != null && ti.Text.Length > 0)
-                        ti.PlaceholderLabel.hiddenStamp = _stamp;
+                        ti.PlaceholderLabel.HiddenStamp = _stamp;
                     else if (s is Dropdown d) d.RefreshCaption();
                     break;
                 case IPointerHandler: target = true; break;

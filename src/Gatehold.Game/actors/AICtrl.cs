@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Animation;
@@ -49,6 +51,8 @@ public class AICtrl : Behaviour
     public const float ArrowImpulse = 70;
 
     readonly List<Collider> _hits = new();
+    /// <summary>The "Mountain" volumes the unit stands in now.</summary>
+    int _mountainsTouched;
 
     /// <summary>Initial health, damage and range of kinds 0 to 4; a miner keeps its configured range.</summary>
     static readonly (float Health, float Damage, float? Range)[] Kinds =
@@ -75,7 +79,7 @@ public class AICtrl : Behaviour
             case Archer:
             case Warrior:
             case Wizard:
-                goal = gm.formationPlace(AI_index, line);
+                goal = gm.FormationPlace(AI_index, line);
                 break;
             case Guardian:
                 goal = Transform;
@@ -111,18 +115,18 @@ public class AICtrl : Behaviour
                 if (AI_index == Miner) FaceTheMountain(position);
                 break;
             case Digging:
-                animator.Play("Digging");
+                animator.Play(UnitStates.Digging);
                 break;
             case Idle:
-                animator.Play("IDL");
+                animator.Play(UnitStates.Idle);
                 break;
             case War:
                 var enemy = Gm.currentEnemy;
                 if (enemy != null && !enemy.IsDestroyed && Vector3.Distance(position, enemy.Transform.Position) <= attackDistanceValue)
-                    animator.Play("ATCK");
+                    animator.Play(UnitStates.Attack);
                 break;
             case Dead:
-                animator.Play("DIE");
+                animator.Play(UnitStates.Die);
                 break;
         }
     }
@@ -140,7 +144,24 @@ public class AICtrl : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Mountain") && statusIndex != Dead) statusIndex = Digging;
+        if (!other.GameObject.CompareTag("Mountain")) return;
+        _mountainsTouched += 1;
+        if (statusIndex != Dead) statusIndex = Digging;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.CompareTag("Mountain")) _mountainsTouched -= 1;
+    }
+
+    /// <summary>
+    /// The war is over. The enemy's death set every unit idle, and the mountain's contact is an
+    /// entry, so a miner already standing at its dig spot would never dig again: it goes back to
+    /// digging here.
+    /// </summary>
+    public void ResumeDigging()
+    {
+        if (AI_index == Miner && statusIndex == Idle && _mountainsTouched > 0) statusIndex = Digging;
     }
 
     /// <summary>Every hit removes the same level-dependent amount, whatever the enemy passes.</summary>

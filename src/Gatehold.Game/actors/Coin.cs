@@ -11,8 +11,8 @@ public class Coin : Behaviour
     /// <summary>Seconds before whoever spawned the coin removes it.</summary>
     public const float Life = 8;
 
-    public float degreesPerSecond = 360;
-    public Transform spinner = null!;
+    public float DegreesPerSecond = 360;
+    public Transform Spinner = null!;
 
     /// <summary>
     /// Throws one coin out of a point: an impulse up of −2 to 21 and along the given side of −15 to
@@ -28,6 +28,6 @@ public class Coin : Behaviour
 
     public override void Update()
     {
-        if (spinner != null) spinner.Rotate(new Vector3(0, 0, degreesPerSecond * Time.DeltaTime));
+        if (Spinner != null) Spinner.Rotate(new Vector3(0, 0, DegreesPerSecond * Time.DeltaTime));
     }
 }

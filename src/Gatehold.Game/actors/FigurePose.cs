@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Actors;
 
@@ -16,14 +17,14 @@ public class FigurePose : Behaviour
     /// <summary>The moment of a swing or a shot at which the blow lands, as a share of the state.</summary>
     public const float StrikeAt = 0.55f;
 
-    public int style;
-    public Animator animator = null!;
-    public Transform figure = null!;
-    public Transform? torso, head, armRight, armLeft, legRight, legLeft;
+    public int Style;
+    public Animator Animator = null!;
+    public Transform Figure = null!;
+    public Transform? Torso, Head, ArmRight, ArmLeft, LegRight, LegLeft;
     /// <summary>The arms are wings: they beat about the body's long axis instead of swinging.</summary>
-    public bool wingArms;
+    public bool WingArms;
     /// <summary>How far the figure bobs, in metres.</summary>
-    public float bob = 0.05f;
+    public float Bob = 0.05f;
 
     Quaternion _figureRest, _armRightRest, _armLeftRest, _legRightRest, _legLeftRest, _torsoRest, _headRest;
     Vector3 _figureRestPosition;
@@ -35,47 +36,47 @@ public class FigurePose : Behaviour
     {
         if (_captured) return;
         _captured = true;
-        _figureRest = figure.LocalRotation;
-        _figureRestPosition = figure.LocalPosition;
-        _armRightRest = armRight?.LocalRotation ?? Quaternion.Identity;
-        _armLeftRest = armLeft?.LocalRotation ?? Quaternion.Identity;
-        _legRightRest = legRight?.LocalRotation ?? Quaternion.Identity;
-        _legLeftRest = legLeft?.LocalRotation ?? Quaternion.Identity;
-        _torsoRest = torso?.LocalRotation ?? Quaternion.Identity;
-        _headRest = head?.LocalRotation ?? Quaternion.Identity;
+        _figureRest = Figure.LocalRotation;
+        _figureRestPosition = Figure.LocalPosition;
+        _armRightRest = ArmRight?.LocalRotation ?? Quaternion.Identity;
+        _armLeftRest = ArmLeft?.LocalRotation ?? Quaternion.Identity;
+        _legRightRest = LegRight?.LocalRotation ?? Quaternion.Identity;
+        _legLeftRest = LegLeft?.LocalRotation ?? Quaternion.Identity;
+        _torsoRest = Torso?.LocalRotation ?? Quaternion.Identity;
+        _headRest = Head?.LocalRotation ?? Quaternion.Identity;
     }
 
     public override void LateUpdate()
     {
-        if (animator == null) return;
+        if (Animator == null) return;
         Capture();
-        string state = animator.CurrentStateName;
-        float time = animator.NormalizedTime;
+        string state = Animator.CurrentStateName;
+        float time = Animator.NormalizedTime;
         float p = time - MathF.Floor(time);
         var pose = new Pose();
         switch (state)
         {
-            case "Walk":
-            case "WK":
+            case UnitStates.Walk:
+            case EnemyStates.Walk:
                 Walk(ref pose, p);
                 break;
-            case "IDL":
-            case "Idle":
-                pose.Lift = bob * 0.4f * MathF.Sin(p * MathF.Tau);
+            case UnitStates.Idle:
+            case FigureStates.Idle:
+                pose.Lift = Bob * 0.4f * MathF.Sin(p * MathF.Tau);
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
                 break;
-            case "Cheer":
+            case FigureStates.Cheer:
                 Cheer(ref pose, MathF.Min(time, 1));
                 break;
-            case "Digging":
+            case UnitStates.Digging:
                 Swing(ref pose, p, windUp: -165, strike: -35);
                 pose.ArmLeft = pose.ArmRight * 0.8f;
                 break;
-            case "ATCK":
-            case "ATTCK":
+            case UnitStates.Attack:
+            case EnemyStates.Attack:
                 Attack(ref pose, p);
                 break;
-            case "DIE":
+            case UnitStates.Die: // the enemy's fall has the same name
                 Fall(ref pose, MathF.Min(time, 1));
                 break;
         }
@@ -94,8 +95,8 @@ public class FigurePose : Behaviour
         pose.LegLeft = -24 * s;
         pose.ArmRight = -16 * s;
         pose.ArmLeft = 16 * s;
-        pose.Lift = bob * MathF.Abs(MathF.Cos(p * MathF.Tau));
-        pose.Roll = style == EnemyStyle ? 3 * s : 0;
+        pose.Lift = Bob * MathF.Abs(MathF.Cos(p * MathF.Tau));
+        pose.Roll = Style == EnemyStyle ? 3 * s : 0;
     }
 
     /// <summary>Raise over the first part, the blow at the striking moment, then back to rest.</summary>
@@ -110,7 +111,7 @@ public class FigurePose : Behaviour
 
     void Attack(ref Pose pose, float p)
     {
-        switch (style)
+        switch (Style)
         {
             case ArcherStyle:
                 // The bow arm holds forward; the string hand draws back and lets go at the strike.
@@ -145,7 +146,7 @@ public class FigurePose : Behaviour
     {
         float up = MathF.Sin(MathF.PI * p);
         pose.ArmRight = pose.ArmLeft = -150 * up;
-        pose.Lift = bob * 2 * up;
+        pose.Lift = Bob * 2 * up;
         pose.Head = -10 * up;
     }
 
@@ -153,10 +154,10 @@ public class FigurePose : Behaviour
     void Fall(ref Pose pose, float p)
     {
         float f = Ease(MathF.Min(p / 0.6f, 1));
-        if (style == EnemyStyle)
+        if (Style == EnemyStyle)
         {
             pose.Roll = 85 * f;
-            pose.Lift = -0.08f * f * MathF.Max(1, figure.LocalScale.Y);
+            pose.Lift = -0.08f * f * MathF.Max(1, Figure.LocalScale.Y);
         }
         else pose.Lean = -88 * f;
         pose.ArmRight = pose.ArmLeft = -60 * f;
@@ -171,13 +172,13 @@ public class FigurePose : Behaviour
 
     void Apply(in Pose pose)
     {
-        figure.LocalRotation = _figureRest * MathX.FromEuler(pose.Lean, 0, pose.Roll);
-        figure.LocalPosition = _figureRestPosition + new Vector3(0, pose.Lift, 0);
-        if (armRight != null) armRight.LocalRotation = _armRightRest * (wingArms ? MathX.FromEuler(0, 0, pose.ArmRight * 0.4f) : MathX.FromEuler(pose.ArmRight, 0, 0));
-        if (armLeft != null) armLeft.LocalRotation = _armLeftRest * (wingArms ? MathX.FromEuler(0, 0, -pose.ArmLeft * 0.4f) : MathX.FromEuler(pose.ArmLeft, 0, 0));
-        if (legRight != null) legRight.LocalRotation = _legRightRest * MathX.FromEuler(pose.LegRight, 0, 0);
-        if (legLeft != null) legLeft.LocalRotation = _legLeftRest * MathX.FromEuler(pose.LegLeft, 0, 0);
-        if (head != null) head.LocalRotation = _headRest * MathX.FromEuler(pose.Head, 0, 0);
-        if (torso != null) torso.LocalRotation = _torsoRest;
+        Figure.LocalRotation = _figureRest * MathX.FromEuler(pose.Lean, 0, pose.Roll);
+        Figure.LocalPosition = _figureRestPosition + new Vector3(0, pose.Lift, 0);
+        if (ArmRight != null) ArmRight.LocalRotation = _armRightRest * (WingArms ? MathX.FromEuler(0, 0, pose.ArmRight * 0.4f) : MathX.FromEuler(pose.ArmRight, 0, 0));
+        if (ArmLeft != null) ArmLeft.LocalRotation = _armLeftRest * (WingArms ? MathX.FromEuler(0, 0, -pose.ArmLeft * 0.4f) : MathX.FromEuler(pose.ArmLeft, 0, 0));
+        if (LegRight != null) LegRight.LocalRotation = _legRightRest * MathX.FromEuler(pose.LegRight, 0, 0);
+        if (LegLeft != null) LegLeft.LocalRotation = _legLeftRest * MathX.FromEuler(pose.LegLeft, 0, 0);
+        if (Head != null) Head.LocalRotation = _headRest * MathX.FromEuler(pose.Head, 0, 0);
+        if (Torso != null) Torso.LocalRotation = _torsoRest;
     }
 }

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Animation;
@@ -71,18 +73,18 @@ public class enemyCtrl : Behaviour
         if (isGate)
         {
             if (animator.NormalizedTime < 1) return;
-            if (animator.IsInState("WK")) animator.Play("ATTCK");
+            if (animator.IsInState(EnemyStates.Walk)) animator.Play(EnemyStates.Attack);
             return;
         }
         if (AreaQuery.Around(meshRenderer, DetectionBoxFactor, obstacleLayerMask, _hits).Count > 0)
         {
             // A unit in the way: strike at once, without waiting for the step to end.
-            if (animator.IsInState("WK")) animator.Play("ATTCK");
+            if (animator.IsInState(EnemyStates.Walk)) animator.Play(EnemyStates.Attack);
             return;
         }
         // The running animation (an attack, say) plays through once before the walk goes on.
         if (animator.NormalizedTime < 1) return;
-        animator.Play("WK");
+        animator.Play(EnemyStates.Walk);
         var position = Transform.Position;
         var end = Gm.enemyMovementRoad[1].Position;
         Transform.Position = position + (end - position) * Math.Clamp(speed, 0f, 1f);
@@ -150,7 +152,7 @@ public class enemyCtrl : Behaviour
         if (gm.healt <= 0) return;
         gm.EnemyDieSound.Play();
         isDie = true;
-        animator.Play("DIE");
+        animator.Play(EnemyStates.Die);
         rigidbody.UseGravity = true;
         rigidbody.Constraints = RigidbodyConstraints.None;
         rigidbody.IsKinematic = false;

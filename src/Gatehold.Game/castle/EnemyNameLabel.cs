@@ -6,8 +6,8 @@ namespace Gatehold.Game.Castle;
 /// <summary>Names the enemy of the running war over its health bar.</summary>
 public class EnemyNameLabel : Behaviour
 {
-    public Label label = null!;
-    public string prefix = "ENEMY  ";
+    public Label Label = null!;
+    public string Prefix = "ENEMY  ";
 
     GameObject? _shown;
 
@@ -18,6 +18,6 @@ public class EnemyNameLabel : Behaviour
         _shown = enemy;
         string name = enemy?.Name ?? "";
         if (name.EndsWith("(Clone)", StringComparison.Ordinal)) name = name[..^"(Clone)".Length];
-        label.Text = prefix + name.ToUpperInvariant();
+        Label.Text = Prefix + name.ToUpperInvariant();
     }
 }

@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Core;
@@ -30,10 +32,10 @@ public class HeartBeatAnimationEffect : Behaviour
     {
         if (!animationFlag) return;
         animationFlag = false;
-        StartSequence(pulse());
+        StartSequence(Pulse());
     }
 
-    IEnumerator pulse()
+    IEnumerator Pulse()
     {
         yield return Wait.Seconds(0.2f);
         for (float t = 0; t <= 1;)

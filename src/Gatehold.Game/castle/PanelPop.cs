@@ -11,19 +11,19 @@ namespace Gatehold.Game.Castle;
 /// </summary>
 public class PanelPop : Behaviour
 {
-    public Animator animator = null!;
-    public Transform card = null!;
+    public Animator Animator = null!;
+    public Transform Card = null!;
 
     public override void LateUpdate()
     {
-        float t = Math.Clamp(animator.NormalizedTime, 0f, 1f);
-        float scale = animator.CurrentStateName switch
+        float t = Math.Clamp(Animator.NormalizedTime, 0f, 1f);
+        float scale = Animator.CurrentStateName switch
         {
-            "levelUPStartAnim" => t < 0.7f ? 0.4f + 0.75f * Ease(t / 0.7f) : 1.15f - 0.15f * Ease((t - 0.7f) / 0.3f),
-            "levelUPEndAnim" => 1 - 0.6f * Ease(t),
+            LevelUpPanelStates.Start => t < 0.7f ? 0.4f + 0.75f * Ease(t / 0.7f) : 1.15f - 0.15f * Ease((t - 0.7f) / 0.3f),
+            LevelUpPanelStates.End => 1 - 0.6f * Ease(t),
             _ => 1,
         };
-        card.LocalScale = new Vector3(scale, scale, 1);
+        Card.LocalScale = new Vector3(scale, scale, 1);
     }
 
     static float Ease(float t)

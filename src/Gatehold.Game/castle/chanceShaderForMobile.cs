@@ -1,3 +1,5 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 

@@ -1,5 +1,8 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Numerics;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Common;
 
@@ -9,6 +12,30 @@ namespace Gatehold.Game.Castle;
 // war-time summary.
 public partial class gameManager
 {
+    public GameObject minerGM = null!;
+    public Transform minerCreateRoot = null!;
+    public Transform[] minerDiggingPos = Array.Empty<Transform>();
+    public int minerCount;
+    public GameObject archerGM = null!;
+    public int archerCount;
+    public int archerLevelCount = 1;
+    public GameObject worriorGM = null!;
+    public int worriorCount;
+    public int worriorLevelCount = 1;
+    public GameObject wizardGM = null!;
+    public int wizardCount;
+    public int wizardLevelCount = 1;
+    public Transform worrierTransformPivot = null!, archerTransformPivot = null!, wizardTransformPivot = null!;
+    public Transform[] worrierTransformRef = Array.Empty<Transform>(), archerTransformRef = Array.Empty<Transform>(), wizardTransformRef = Array.Empty<Transform>();
+    public Label maxArmyCountText = null!;
+    public int maxArmyCount;
+    public bool isArmyFull;
+    public Image worrierImageDeatIcon = null!, archerImageDeatIcon = null!, wizardImageDeatIcon = null!;
+    public Label worrierCountText = null!, archerCountText = null!, wizardCountText = null!, wallWeaponCountText = null!,
+        lavaWeaponCountText = null!, guardianCountText = null!, HPImageCountText = null!, nuclearCountText = null!;
+    public Label worrierLevelText = null!, archerLevelText = null!, wizardLevelText = null!, wallWeaponLevelText = null!,
+        lavaWeaponLevelText = null!, sideWeaponLevelText = null!, guardianLevelText = null!, HPImageLevelText = null!, nuclearLevelText = null!;
+
     /// <summary>The army limit at the run start is the level plus this.</summary>
     public const int ArmyLimitOverLevel = 9;
 
@@ -96,7 +123,7 @@ public partial class gameManager
     /// slots it is a place in a further row behind them, made once and kept under the pivot, so
     /// that a kind with more soldiers than slots still has somewhere to stand.
     /// </summary>
-    public Transform formationPlace(int kind, int line)
+    public Transform FormationPlace(int kind, int line)
     {
         var (pivot, slots) = kind switch
         {

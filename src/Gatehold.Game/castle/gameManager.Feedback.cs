@@ -1,5 +1,8 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Numerics;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Common;
 
@@ -9,6 +12,24 @@ namespace Gatehold.Game.Castle;
 // tutorial and the floating damage numbers.
 public partial class gameManager
 {
+    public GameObject damageTextGM = null!;
+    public bool damageEffectCreateIzActive = true;
+    public AudioSource MainSound = null!;
+    public AudioSource BattleSound = null!;
+    public AudioSource ClickSound = null!, LevelUpSound = null!, FailSound = null!, moneyNotEnougfSound = null!, CashGainSound = null!,
+        WorrierSound = null!, ArcherSound = null!, WizardSound = null!, GuardianSound = null!, ArmyDeadSound = null!,
+        EnemyAttackSound = null!, EnemyUnderAttackSound = null!, EnemyDieSound = null!, NuclearAttaCKSound = null!,
+        WallWeaponSound = null!, TurretSound = null!;
+    public GameObject[] soundButtonsGm = Array.Empty<GameObject>();
+    public int sound = 1;
+    public GameObject tutorialCanvas = null!;
+    public GameObject[] tutorialElement = Array.Empty<GameObject>();
+    public int tutorialIndex;
+
+    /// <summary>The peace-time music's volume at the main menu, at the run start, and in peace after a war.</summary>
+    public const float MenuMusicVolume = 0.6f, RunStartMusicVolume = 0.2f, PeaceMusicVolume = 0.3f;
+    /// <summary>The war music's volume while a war runs.</summary>
+    public const float WarMusicVolume = 0.5f;
     /// <summary>At most one damage number per this many seconds of game time.</summary>
     public const float DamageNumberInterval = 0.2f;
     /// <summary>A damage number appears this high above the enemy's origin and lives this long.</summary>
@@ -51,11 +72,11 @@ public partial class gameManager
     {
         sound = sound == 1 ? 0 : 1;
         World.Prefs.SetInt(CastleKeys.Sound, sound);
-        applySoundSetting();
+        ApplySoundSetting();
     }
 
     /// <summary>Button 0 shows while sound is on, button 1 while it is off; the listener follows.</summary>
-    void applySoundSetting()
+    void ApplySoundSetting()
     {
         bool on = sound == 1;
         soundButtonsGm[0].SetActive(on);
@@ -73,10 +94,10 @@ public partial class gameManager
             tutorialCanvas.SetActive(true);
             Time.TimeScale = 0;
             World.Audio.ListenerVolume = 0;
-            showTutorialPage();
+            ShowTutorialPage();
             World.Prefs.SetInt(CastleKeys.Tutorial, 1);
         }
-        else closeTutorial();
+        else CloseTutorial();
     }
 
     /// <summary>
@@ -85,18 +106,18 @@ public partial class gameManager
     /// </summary>
     public void tutorialButton()
     {
-        showTutorialPage();
-        if (tutorialIndex == tutorialElement.Length) closeTutorial();
+        ShowTutorialPage();
+        if (tutorialIndex == tutorialElement.Length) CloseTutorial();
     }
 
-    void showTutorialPage()
+    void ShowTutorialPage()
     {
         for (int i = 0; i < tutorialElement.Length; i++)
             tutorialElement[i].SetActive(i == tutorialIndex);
         tutorialIndex += 1;
     }
 
-    void closeTutorial()
+    void CloseTutorial()
     {
         tutorialCanvas.SetActive(false);
         Time.TimeScale = 1;

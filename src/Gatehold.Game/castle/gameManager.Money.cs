@@ -1,7 +1,10 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using System.Collections;
 using System.Globalization;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Game.Castle;
 
@@ -9,6 +12,19 @@ namespace Gatehold.Game.Castle;
 // and its 3-second pause, and the record of the best level.
 public partial class gameManager
 {
+    public Label moneyText = null!;
+    public Label currentLevelText = null!, nextLevelText = null!;
+    public GameObject levelUpCanvas = null!;
+    public int currentLevelValue = 1;
+    public Label levelUpCanvasCurrentLevelText = null!, levelUpCanvasMoneyPrizeText = null!;
+
+    /// <summary>The money a run starts with.</summary>
+    public const int StartMoney = 500;
+    /// <summary>The level-up prize is this times the new level; the panel shows it.</summary>
+    public const int LevelUpPrizePerLevel = 500;
+    /// <summary>When the level-up pause ends, a second bonus of this times the level, not shown.</summary>
+    public const int PauseEndBonusPerLevel = 50;
+    /// <summary>Real seconds of the level-up pause, while the game world stands still.</summary>
     public const float LevelUpPauseSeconds = 3;
 
     /// <summary>Adds the price to the money (negative to spend) and shows the sum.</summary>
@@ -33,7 +49,7 @@ public partial class gameManager
     }
 
     /// <summary>The third war of a level is won: the prize, the panel and the pause.</summary>
-    void levelUpSequence()
+    void LevelUpSequence()
     {
         LevelUpSound.Play();
         levelTimer = 0;
@@ -41,10 +57,10 @@ public partial class gameManager
         setInitialLevelSystem();
         gameplayUI.SetActive(false);
         levelUpCanvas.SetActive(true);
-        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPStartAnim");
+        levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.Start);
         levelUpCanvasCurrentLevelText.Text = Decimal(currentLevelValue);
-        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(500 * currentLevelValue);
-        setMoney(500 * currentLevelValue);
+        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(LevelUpPrizePerLevel * currentLevelValue);
+        setMoney(LevelUpPrizePerLevel * currentLevelValue);
         StartSequence(levelUpDelay());
         Time.TimeScale = 0;
         isArmyFull = false;
@@ -55,17 +71,17 @@ public partial class gameManager
     public IEnumerator levelUpDelay()
     {
         yield return Wait.RealSeconds(LevelUpPauseSeconds);
-        setMoney(50 * currentLevelValue);
+        setMoney(PauseEndBonusPerLevel * currentLevelValue);
         Time.TimeScale = 1;
         gameplayUI.SetActive(true);
         levelUpCanvas.SetActive(false);
-        levelUpCanvas.GetComponent<Animator>()?.Play("levelUPEndAnim");
+        levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.End);
         levelCanvas.SetActive(true);
         continueWarCanvas.SetActive(false);
         warTimeIndex = 1;
         healt = maxHealt;
         resetArmyGrowUp();
-        mainSoundCtrl(0.3f);
+        mainSoundCtrl(PeaceMusicVolume);
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

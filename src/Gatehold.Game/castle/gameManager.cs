@@ -1,18 +1,21 @@
-using Gatehold.Engine.Audio;
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The one controller of a castle-defence run: the phases (main menu, peace, war, the level-up
 /// pause, defeat), money and level, the army roster, the arsenal, the gate and the feedback.
-/// Every castle script and combat actor reaches it through <see cref="Static"/>. Its operations
-/// are grouped by subject over the partial files next to this one.
+/// Every castle script and combat actor reaches it through <see cref="Static"/>. This file holds
+/// the phases of a run, the enemy of each war and the gate; the army, money, arsenal, nuclear strike
+/// and feedback each have a partial file next to this one with their own fields and constants.
 /// </summary>
 public partial class gameManager : Behaviour
 {
@@ -25,82 +28,23 @@ public partial class gameManager : Behaviour
     public GameObject gameplayUI = null!;
     public GameObject levelCanvas = null!;
     public GameObject gameOverCanvas = null!;
-    public Label moneyText = null!;
     public GameObject[] enemys = Array.Empty<GameObject>();
     public Picture[] enemyImages = Array.Empty<Picture>();
     public Image enemyImageSource = null!;
-    public GameObject minerGM = null!;
-    public Transform minerCreateRoot = null!;
-    public Transform[] minerDiggingPos = Array.Empty<Transform>();
-    public int minerCount;
-    public GameObject archerGM = null!;
-    public int archerCount;
-    public int archerLevelCount = 1;
-    public GameObject worriorGM = null!;
-    public int worriorCount;
-    public int worriorLevelCount = 1;
-    public GameObject wizardGM = null!;
-    public int wizardCount;
-    public int wizardLevelCount = 1;
-    public Transform worrierTransformPivot = null!, archerTransformPivot = null!, wizardTransformPivot = null!;
-    public Transform[] worrierTransformRef = Array.Empty<Transform>(), archerTransformRef = Array.Empty<Transform>(), wizardTransformRef = Array.Empty<Transform>();
-    public Label currentLevelText = null!, nextLevelText = null!;
     public Slider levelSlider = null!;
-    public GameObject levelUpCanvas = null!;
-    public int currentLevelValue = 1;
     public float levelTimer;
-    public Label levelUpCanvasCurrentLevelText = null!, levelUpCanvasMoneyPrizeText = null!;
     public int enemyCounter;
     public GameObject? currentEnemy;
     public int warTimeIndex = 1;
     public bool gameStart;
     public bool isWarTime;
     public GameObject pauseMenuCanvas = null!;
-    public Label maxArmyCountText = null!;
-    public int maxArmyCount;
-    public bool isArmyFull;
     public Transform[] enemyMovementRoad = Array.Empty<Transform>();
     public float healt = 100;
     public float maxHealt = 100;
-    public int gateHPUpdateLevelCounter;
-    public GameObject[] wallWeapons = Array.Empty<GameObject>();
-    public int walWeaponCounter, walWeaponLevelCount = 1;
     public Image boosHPLoaderBar = null!;
     public Image gateHPLoaderBar = null!;
-    public Image worrierImageDeatIcon = null!, archerImageDeatIcon = null!, wizardImageDeatIcon = null!;
-    public Label worrierCountText = null!, archerCountText = null!, wizardCountText = null!, wallWeaponCountText = null!,
-        lavaWeaponCountText = null!, guardianCountText = null!, HPImageCountText = null!, nuclearCountText = null!;
-    public Label worrierLevelText = null!, archerLevelText = null!, wizardLevelText = null!, wallWeaponLevelText = null!,
-        lavaWeaponLevelText = null!, sideWeaponLevelText = null!, guardianLevelText = null!, HPImageLevelText = null!, nuclearLevelText = null!;
-    public GameObject[] sideWeapons = Array.Empty<GameObject>();
-    public int sideWeaponCounter, sideWeaponLevelCount = 1;
-    public GameObject lavaGM = null!;
-    public int lavaCounter, lavalLevelCount = 1;
-    public GameObject castleGuardiansGM = null!;
-    public int castleGuardiansCounter, castleGuardiansLevelCount = 1;
-    public GameObject nuclearBombCtrl = null!;
-    public Button nuclearBombTimerButton = null!;
-    public Label nuclearBombTimerText = null!;
-    public GameObject nuclerarCanvas = null!;
-    public int nuclearCounter, nuclearLevelCount = 1;
-    public bool isNuclearBoomFired;
-    public float nuclearBoombTimer = 300;
-    public float maxNuclearBoombTimer = 300;
-    public bool isNuclearActive;
-    public GameObject damageTextGM = null!;
-    public bool damageEffectCreateIzActive = true;
-    public AudioSource MainSound = null!;
-    public AudioSource BattleSound = null!;
-    public AudioSource ClickSound = null!, LevelUpSound = null!, FailSound = null!, moneyNotEnougfSound = null!, CashGainSound = null!,
-        WorrierSound = null!, ArcherSound = null!, WizardSound = null!, GuardianSound = null!, ArmyDeadSound = null!,
-        EnemyAttackSound = null!, EnemyUnderAttackSound = null!, EnemyDieSound = null!, NuclearAttaCKSound = null!,
-        WallWeaponSound = null!, TurretSound = null!;
-    public GameObject[] soundButtonsGm = Array.Empty<GameObject>();
-    public int sound = 1;
     public GameObject startBattleButtonGM = null!;
-    public GameObject tutorialCanvas = null!;
-    public GameObject[] tutorialElement = Array.Empty<GameObject>();
-    public int tutorialIndex;
 
     /// <summary>The war thresholds of a level's peace-time timeline, in seconds.</summary>
     public const float FirstWar = 30, SecondWar = 60, ThirdWar = 85;
@@ -115,10 +59,10 @@ public partial class gameManager : Behaviour
         Static = this;
         resetValues();
         setCurrentEnemy();
-        mainSoundCtrl(0.6f);
+        mainSoundCtrl(MenuMusicVolume);
         sound = World.Prefs.GetInt(CastleKeys.Sound, 1);
         World.Audio.Paused = false;
-        applySoundSetting();
+        ApplySoundSetting();
     }
 
     /// <summary>Every object exists now; the first frame has not run.</summary>
@@ -140,11 +84,8 @@ public partial class gameManager : Behaviour
         }
         if (!gameStart) return;
         setLevelUI();
-        nuclearCountdownStep();
+        NuclearCountdownStep();
     }
-
-    /// <summary>The nuclear strike's countdown, run every frame after the timeline.</summary>
-    partial void nuclearCountdownStep();
 
     public void setLevelUI()
     {
@@ -181,7 +122,7 @@ public partial class gameManager : Behaviour
     public void isWarTimeFunc()
     {
         mainSoundCtrl(0);
-        battleSoundCtrl(0.5f);
+        battleSoundCtrl(WarMusicVolume);
         foreach (var unit in World.FindAll<AICtrl>())
             if (!unit.isDie) unit.statusIndex = AICtrl.War;
         levelCanvas.SetActive(false);
@@ -212,6 +153,7 @@ public partial class gameManager : Behaviour
         battleSoundCtrl(0);
         if (result)
         {
+            Brindlecast.AddWarWonXP(World.Prefs, currentLevelValue);
             levelUpFunc();
             return;
         }
@@ -222,10 +164,10 @@ public partial class gameManager : Behaviour
 
     public void levelUpFunc()
     {
-        if (warTimeIndex == 3) levelUpSequence();
+        if (warTimeIndex == 3) LevelUpSequence();
         else
         {
-            mainSoundCtrl(0.3f);
+            mainSoundCtrl(PeaceMusicVolume);
             levelCanvas.SetActive(true);
             continueWarCanvas.SetActive(false);
         }
@@ -233,6 +175,7 @@ public partial class gameManager : Behaviour
         setCurrentEnemy();
         isWarTime = false;
         warTimeIndex += 1;
+        foreach (var unit in World.FindAll<AICtrl>()) unit.ResumeDigging();
     }
 
     public void DIE() => gameOver(false);
@@ -256,15 +199,15 @@ public partial class gameManager : Behaviour
         gameStart = true;
         warTimeIndex = 1;
         setInitialLevelSystem();
-        setMoney(500);
+        setMoney(StartMoney);
         setInitialArmyCount();
         initialAIandMiner();
         // The first wall weapon comes free.
         setWallWeapon();
         walWeaponCounter += 1;
-        maxControl(walWeaponCounter, 9);
+        maxControl(walWeaponCounter, WallWeaponRow);
         healt = maxHealt;
-        mainSoundCtrl(0.2f);
+        mainSoundCtrl(RunStartMusicVolume);
         nuclearBoombTimer = maxNuclearBoombTimer;
         setInitialTutorial();
     }

@@ -6,11 +6,11 @@ namespace Gatehold.Game.Common;
 /// <summary>A short visual effect: each time its object is shown it swells, rises and then hides itself.</summary>
 public class EffectBurst : Behaviour
 {
-    public float life = 1;
+    public float Life = 1;
     /// <summary>How much larger it ends than it starts.</summary>
-    public float grow = 1;
+    public float Grow = 1;
     /// <summary>Metres it rises over its life.</summary>
-    public float rise;
+    public float Rise;
 
     Vector3 _scale, _position;
     bool _captured;
@@ -32,9 +32,9 @@ public class EffectBurst : Behaviour
     public override void Update()
     {
         _age += Time.DeltaTime;
-        float t = Math.Clamp(_age / life, 0f, 1f);
-        Transform.LocalScale = _scale * (1 + grow * t);
-        Transform.LocalPosition = _position + new Vector3(0, rise * t, 0);
-        if (_age >= life) GameObject.SetActive(false);
+        float t = Math.Clamp(_age / Life, 0f, 1f);
+        Transform.LocalScale = _scale * (1 + Grow * t);
+        Transform.LocalPosition = _position + new Vector3(0, Rise * t, 0);
+        if (_age >= Life) GameObject.SetActive(false);
     }
 }

@@ -5,14 +5,16 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 
 /// <summary>
 /// The castle scene: the lit landscape with its castle, road and mountain, the templates of units,
 /// enemies and effects, the arsenal waiting in place, the object "GameManager" with the run's
-/// controller and its sounds, and the screens.
+/// controller and its sounds, the online services, and the screens.
 /// </summary>
 public static class CastleScene
 {
@@ -28,7 +30,7 @@ public static class CastleScene
     public static readonly Vector3 CameraTarget = new(-8, 0, 50);
     public const float CameraFieldOfView = 42;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, OnlineSettings online)
     {
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
@@ -83,7 +85,9 @@ public static class CastleScene
         gm.nuclearBombCtrl = templates.NuclearLauncher;
         gm.damageTextGM = templates.DamageNumber;
         AddSounds(scene, manager, gm);
-        CastleScreens.Build(scene, gm, new CastleIcons());
+        OnlineScreens.Build(scene, online);
+        var icons = new CastleIcons();
+        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length));
         manager.AddComponent<PauseKey>();
     }
 
@@ -104,11 +108,11 @@ public static class CastleScene
     static void AddSounds(Scene scene, GameObject manager, gameManager gm)
     {
         var sounds = scene.CreateObject("Sounds", manager.Transform);
-        AudioSource Source(string name, float[] samples, bool loop = false, bool playNow = false)
+        AudioSource Source(string name, AudioClip clip, bool loop = false, bool playNow = false)
         {
             var obj = scene.CreateObject(name, sounds.Transform);
             var source = obj.AddComponent<AudioSource>();
-            source.Clip = new AudioClip(name, samples);
+            source.Clip = clip;
             source.Loop = loop;
             source.PlayOnAwake = playNow;
             return source;

@@ -6,6 +6,7 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Scenes;
 
@@ -123,26 +124,26 @@ public static class SandboxScene
         }
 
         var controller = new AnimationController("Figure");
-        controller.AddBool("walking");
-        controller.AddTrigger("cheer");
-        controller.AddState("Idle", 2f, loop: true);
-        controller.AddState("Walk", 0.9f, loop: true);
-        controller.AddState("Cheer", 0.8f).AddEvent(0.5f, nameof(Figure.Chime));
-        controller.DefaultState = "Idle";
-        controller.AddTransition("Idle", "Walk").When("walking");
-        controller.AddTransition("Walk", "Idle").When("walking", false);
-        controller.AddTransitionFromAny("Cheer").WhenTrigger("cheer");
-        controller.AddTransition("Cheer", "Idle").AfterEnd();
+        controller.AddBool(FigureStates.Walking);
+        controller.AddTrigger(FigureStates.CheerTrigger);
+        controller.AddState(FigureStates.Idle, 2f, loop: true);
+        controller.AddState(FigureStates.Walk, 0.9f, loop: true);
+        controller.AddState(FigureStates.Cheer, 0.8f).AddEvent(0.5f, nameof(Figure.Chime));
+        controller.DefaultState = FigureStates.Idle;
+        controller.AddTransition(FigureStates.Idle, FigureStates.Walk).When(FigureStates.Walking);
+        controller.AddTransition(FigureStates.Walk, FigureStates.Idle).When(FigureStates.Walking, false);
+        controller.AddTransitionFromAny(FigureStates.Cheer).WhenTrigger(FigureStates.CheerTrigger);
+        controller.AddTransition(FigureStates.Cheer, FigureStates.Idle).AfterEnd();
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         var pose = root.AddComponent<FigurePose>();
-        pose.animator = animator;
-        pose.figure = body.Transform;
-        pose.head = head.Transform;
-        pose.armLeft = limbs["Left Arm"];
-        pose.armRight = limbs["Right Arm"];
-        pose.legLeft = limbs["Left Leg"];
-        pose.legRight = limbs["Right Leg"];
+        pose.Animator = animator;
+        pose.Figure = body.Transform;
+        pose.Head = head.Transform;
+        pose.ArmLeft = limbs["Left Arm"];
+        pose.ArmRight = limbs["Right Arm"];
+        pose.LegLeft = limbs["Left Leg"];
+        pose.LegRight = limbs["Right Leg"];
 
         var voice = root.AddComponent<AudioSource>();
         var figure = root.AddComponent<Figure>();
@@ -193,188 +194,5 @@ public static class SandboxScene
         renderer.Shape = shape;
         renderer.Material = new Material(color);
         return obj;
-    }
-
-    /// <summary>
-    /// Walks between two points and rests at each end; <see cref="Cheer"/> throws the arms up, and
-    /// the cheer's animation event rings a chime.
-    /// </summary>
-    public sealed class Figure : Behaviour
-    {
-        public Vector3 From;
-        public Vector3 To;
-        public float Speed = 1.4f;
-        public float Rest = 2f;
-        public AudioSource? Voice;
-        public AudioClip? ChimeClip;
-        public int Cheers;
-        public int Chimes;
-
-        Animator? _animator;
-        bool _towardsTo = true;
-        float _resting;
-
-        public override void Awake() => _animator = GetComponent<Animator>();
-
-        public override void Update()
-        {
-            if (_animator == null) return;
-            if (_animator.IsInState("Cheer")) return;
-            if (_resting > 0)
-            {
-                _resting -= Time.DeltaTime;
-                _animator.SetBool("walking", false);
-                return;
-            }
-            var goal = _towardsTo ? To : From;
-            var position = Transform.Position;
-            Transform.Rotation = MathX.LookRotation(goal - position is { } d && d.LengthSquared() > 1e-6f ? d : Vector3.UnitZ, Vector3.UnitY);
-            Transform.Position = MathX.MoveTowards(position, goal, Speed * Time.DeltaTime);
-            _animator.SetBool("walking", true);
-            if (Vector3.DistanceSquared(Transform.Position, goal) < 1e-6f)
-            {
-                _towardsTo = !_towardsTo;
-                _resting = Rest;
-                // Face the onlookers while resting.
-                Transform.Rotation = MathX.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
-            }
-        }
-
-        public void Cheer()
-        {
-            Cheers++;
-            _animator?.SetTrigger("cheer");
-        }
-
-        /// <summary>Called by the cheer's animation event.</summary>
-        public void Chime()
-        {
-            Chimes++;
-            if (Voice != null && ChimeClip != null) Voice.PlayOneShot(ChimeClip);
-        }
-    }
-
-    /// <summary>The panel's script: it binds the widgets to the scene and shows what happens in it.</summary>
-    public sealed class SandboxPanel : Behaviour
-    {
-        public Figure? Figure;
-        public Spinner? Spinner;
-        public Crate? Crate;
-        public Pad? Pad;
-        public Label? Heading;
-        public Label? Status;
-        public Label? SpinLabel;
-        public Label? Greeting;
-        public Slider? Slider;
-        public TextInput? NameInput;
-        public int Clicks;
-
-        public override void Start()
-        {
-            SpinChanged();
-            NameChanged();
-        }
-
-        int _shownState = -1, _shownCheers = -1;
-
-        public override void Update()
-        {
-            if (Status == null || Crate == null || Pad == null) return;
-            int state = Pad.Touching ? 2 : Crate.Falling ? 1 : 0;
-            int cheers = Figure?.Cheers ?? 0;
-            // The text changes only when what it says does, so a quiet frame builds no string.
-            if (state == _shownState && cheers == _shownCheers) return;
-            (_shownState, _shownCheers) = (state, cheers);
-            string crate = state switch { 2 => "<color=#ffd45e><b>on the pad</b></color>", 1 => "falling", _ => "resting" };
-            Status.Text = $"Crate: {crate}   <color=#9fb4d8>cheers: {cheers}</color>";
-        }
-
-        public void Cheer()
-        {
-            Clicks++;
-            Figure?.Cheer();
-        }
-
-        public void DropCrate() => Crate?.Drop();
-
-        public void SpinChanged()
-        {
-            if (Slider == null || Spinner == null || SpinLabel == null) return;
-            Spinner.DegreesPerSecond = Slider.Value;
-            SpinLabel.Text = $"Cone spin: <b>{Slider.Value:0}</b>°/s";
-        }
-
-        public void NameChanged()
-        {
-            if (Greeting == null || NameInput == null) return;
-            var name = NameInput.Text.Trim();
-            Greeting.Text = name.Length == 0 ? "<color=#9fb4d8>Hello, stranger.</color>" : $"Hello, <b><color=#ffd45e>{name}</color></b>!";
-        }
-    }
-
-    /// <summary>A body that falls from a height and can be dropped again.</summary>
-    public sealed class Crate : Behaviour
-    {
-        public const float DropHeight = 6f;
-        public Vector3 DropPoint = new(0, DropHeight, -3.5f);
-        public int Drops;
-
-        public bool Falling => GetComponent<Rigidbody>() is { } rb && !rb.IsGrounded && !rb.IsSleeping;
-
-        public void Drop()
-        {
-            Drops++;
-            var rb = GetComponent<Rigidbody>();
-            Transform.Position = DropPoint;
-            Transform.Rotation = MathX.FromEuler(12 * (Drops % 3), 25 * Drops, 8);
-            if (rb == null) return;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-            rb.WakeUp();
-        }
-    }
-
-    /// <summary>A pad with a trigger volume that lights up while something is on it.</summary>
-    public sealed class Pad : Behaviour
-    {
-        public static readonly Color DarkDefault = new(0.22f, 0.24f, 0.3f);
-        public Color LitColor = new(1f, 0.84f, 0.3f);
-        public Color DarkColor = DarkDefault;
-        public int Contacts;
-        public int Touches;
-
-        public bool Touching => Contacts > 0;
-
-        public override void Awake()
-        {
-            // Its own material, so lighting up changes this pad only.
-            if (GetComponent<MeshRenderer>() is { } r) r.Material = r.Material.Clone();
-        }
-
-        public override void OnTriggerEnter(Collider other)
-        {
-            Contacts++;
-            Touches++;
-            Show();
-        }
-
-        public override void OnTriggerExit(Collider other)
-        {
-            Contacts = Math.Max(0, Contacts - 1);
-            Show();
-        }
-
-        void Show()
-        {
-            if (GetComponent<MeshRenderer>() is { } r) r.Material.Color = Touching ? LitColor : DarkColor;
-        }
-    }
-
-    /// <summary>Turns its object around the vertical axis.</summary>
-    public sealed class Spinner : Behaviour
-    {
-        public float DegreesPerSecond = 90;
-
-        public override void Update() => Transform.Rotate(new Vector3(0, DegreesPerSecond * Time.DeltaTime, 0));
     }
 }

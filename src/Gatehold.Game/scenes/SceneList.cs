@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Scenes;
 
@@ -8,9 +9,11 @@ public static class SceneList
     /// <summary>A place to try the engine; kept well clear of the game's own build indices.</summary>
     public const int SandboxIndex = 100;
 
-    public static void RegisterAll(World world)
+    /// <param name="online">Where the online services find the game-backend service; null plays offline.</param>
+    public static void RegisterAll(World world, OnlineSettings? online = null)
     {
-        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, CastleScene.Build);
+        var settings = online ?? new OnlineSettings();
+        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, scene => CastleScene.Build(scene, settings));
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
     }
 }

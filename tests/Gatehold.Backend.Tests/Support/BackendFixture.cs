@@ -1,18 +1,25 @@
+using System.Data.Common;
 using Gatehold.Backend.Client;
-using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace Gatehold.Backend.Tests.Support;
 
-/// <summary>The real service on a loopback port with a fresh data directory, shared by the tests of one class.</summary>
-public class BackendFixture : IAsyncLifetime
+/// <summary>
+/// The real service on a loopback port with a fresh store, shared by the tests of one class. Every test class runs
+/// once per storage: an abstract class holds the tests, and one small class per storage names its fixture.
+/// </summary>
+public abstract class BackendFixture : IAsyncLifetime
 {
     public const string TitleId = "9C4E2";
     private static int counter;
 
+    protected BackendFixture(TestStorage storage) => Store = TestDatabase.Create(storage);
+
+    public TestDatabase Store { get; }
+    public TestStorage Storage => Store.Storage;
     public TestClock Clock { get; } = new(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
     public LogCapture Logs { get; } = new();
-    public string DataDirectory { get; } = Directory.CreateTempSubdirectory("gatehold-backend-test-").FullName;
+    public string DataDirectory => Store.DataDirectory;
     public BackendOptions Options { get; private set; } = null!;
     public BackendHost Host { get; private set; } = null!;
     public Uri BaseAddress => Host.BaseAddress;
@@ -22,31 +29,34 @@ public class BackendFixture : IAsyncLifetime
     {
     }
 
+    /// <summary>The settings of a node on this fixture's store; every test client comes from 127.0.0.1, so the per-address limits are out of the way unless a test sets them.</summary>
+    public BackendOptions NewOptions()
+    {
+        var options = Store.Apply(new BackendOptions { TitleId = TitleId });
+        options.RateLimits.AccountPerAddress = 100_000;
+        options.RateLimits.RecoveryPerAddress = 100_000;
+        Configure(options);
+        return options;
+    }
+
     public async Task InitializeAsync()
     {
-        Options = new BackendOptions { TitleId = TitleId, DataDirectory = DataDirectory };
-        // Every test client comes from 127.0.0.1, so the per-address limits are out of the way unless a test sets them.
-        Options.RateLimits.AccountPerAddress = 100_000;
-        Options.RateLimits.RecoveryPerAddress = 100_000;
-        Configure(Options);
-        Host = await BackendHost.StartAsync(Options, new BackendHostSetup
+        Options = NewOptions();
+        Host = await StartNodeAsync(Options);
+    }
+
+    /// <summary>Another node of the service on the same store and clock.</summary>
+    public Task<BackendHost> StartNodeAsync(BackendOptions options) =>
+        BackendHost.StartAsync(options, new BackendHostSetup
         {
             Clock = Clock,
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Trace).AddProvider(Logs),
         });
-    }
 
     public async Task DisposeAsync()
     {
         await Host.DisposeAsync();
-        SqliteConnection.ClearAllPools();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        Store.Dispose();
     }
 
     public TestClient NewClient() => new(BaseAddress, TitleId);
@@ -76,18 +86,10 @@ public class BackendFixture : IAsyncLifetime
         return client;
     }
 
-    public SqliteConnection OpenDatabase()
-    {
-        var connection = new SqliteConnection($"Data Source={Path.Combine(DataDirectory, Options.DatabaseFile)};Pooling=False");
-        connection.Open();
-        return connection;
-    }
+    public DbConnection OpenDatabase() => Store.Open();
 
-    public long Scalar(string sql)
-    {
-        using var connection = OpenDatabase();
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToInt64(command.ExecuteScalar());
-    }
+    public long Scalar(string sql) => Store.Scalar(sql);
 }
+
+/// <summary>The service on the storage that <typeparamref name="TStorage"/> names.</summary>
+public class BackendFixture<TStorage>() : BackendFixture(TStorage.Storage) where TStorage : IStorageChoice;

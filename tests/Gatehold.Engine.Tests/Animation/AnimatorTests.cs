@@ -4,23 +4,6 @@ using Gatehold.Engine.Tests.Core;
 
 namespace Gatehold.Engine.Tests.Animation;
 
-/// <summary>Notes every operation an animation event calls on it.</summary>
-public class EventLog : Behaviour
-{
-    public List<string> Calls = new();
-    public Animator? PlayOnHit;
-    public string PlayOnHitState = "";
-    public void Hit()
-    {
-        Calls.Add("Hit");
-        if (PlayOnHit != null) PlayOnHit.Play(PlayOnHitState);
-    }
-    public void Say(string text) => Calls.Add("Say " + text);
-    public void Count(int n) => Calls.Add("Count " + n);
-    public void Scale(float f) => Calls.Add("Scale " + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    public void Boom() => throw new InvalidOperationException("boom");
-}
-
 public class AnimatorTests
 {
     /// <summary>"Idle" (loops, 1 s), "Attack" (loops, 1 s, Hit at 0.5), "Die" (1 s, once), "Strike" (0.1 s, loops, Hit at 0.5).</summary>
@@ -56,7 +39,7 @@ public class AnimatorTests
     public void The_default_state_plays_on_awake_and_requesting_the_playing_state_does_not_restart_it()
     {
         var (t, a, _) = Make();
-        using var _t = t;
+        using var testWorld = t;
         Assert.Equal("Idle", a.CurrentStateName);
         t.Frames(30);
         Near(0.5, a.NormalizedTime);
@@ -77,7 +60,7 @@ public class AnimatorTests
         c.AddState("Once", 0.5f);
         c.AddState("Fast", 1f, loop: true, speed: 2f);
         var (t, a, _) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         t.Frames(150); // 2.5 s
         Near(1.25, a.NormalizedTime);
         a.Play("Once");
@@ -93,7 +76,7 @@ public class AnimatorTests
     public void An_event_fires_once_per_play_through_even_when_the_state_is_requested_every_frame()
     {
         var (t, a, log) = Make();
-        using var _t = t;
+        using var testWorld = t;
         for (int i = 0; i < 150; i++) { a.Play("Die"); t.Frames(1); }
         Assert.Equal(new[] { "Hit" }, log.Calls);
 
@@ -119,7 +102,7 @@ public class AnimatorTests
     public void Frames_that_skip_past_an_event_still_fire_it_once_for_each_play_they_cover(string state, float frame, int frames, int expectedCalls)
     {
         var (t, a, log) = Make();
-        using var _t = t;
+        using var testWorld = t;
         a.Play(state);
         for (int i = 0; i < frames; i++) t.World.RunFrame(frame);
         Assert.Equal(expectedCalls, log.Calls.Count);
@@ -131,7 +114,7 @@ public class AnimatorTests
         var c = new AnimationController("c");
         c.AddState("Walk", 0.5f, loop: true).AddEvent(0f, "Hit").AddEvent(1f, "Say", "end");
         var (t, a, log) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         t.Frames(1);
         Assert.Equal(new[] { "Hit" }, log.Calls);
         t.Frames(60); // two full plays
@@ -145,7 +128,7 @@ public class AnimatorTests
         c.AddState("A", 1f).AddEvent(0.2f, "Hit").AddEvent(0.4f, "Say", "late");
         c.AddState("B", 1f, loop: true);
         var (t, a, log) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         log.PlayOnHit = a;
         log.PlayOnHitState = "B";
         t.World.RunFrame(0.3f); // passes both events in one frame
@@ -158,7 +141,7 @@ public class AnimatorTests
     public void Flags_switch_states_both_ways_and_a_trigger_is_used_up_by_the_transition_it_fires()
     {
         var (t, a, _) = Make();
-        using var _t = t;
+        using var testWorld = t;
         a.SetBool("Attacking", true);
         Assert.True(a.GetBool("Attacking"));
         t.Frames(1);
@@ -191,7 +174,7 @@ public class AnimatorTests
         c.AddTrigger("wave");
         c.AddTransition("Stand", "Wave").WhenTrigger("wave");
         var (t, a, _) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         a.SetTrigger("wave");
         t.Frames(5);
         Assert.Equal("Walk", a.CurrentStateName);
@@ -211,7 +194,7 @@ public class AnimatorTests
         c.AddTransition("Swing", "Rest").AfterEnd();
         c.AddTransition("Spin", "Rest").AfterEnd(2f).When("go");
         var (t, a, log) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         t.Frames(29);
         Assert.Equal("Swing", a.CurrentStateName);
         t.Frames(2);
@@ -232,7 +215,7 @@ public class AnimatorTests
     public void Time_scale_zero_freezes_animation_unless_it_plays_on_real_time(bool unscaled, double expected)
     {
         var (t, a, log) = Make();
-        using var _t = t;
+        using var testWorld = t;
         a.UnscaledTime = unscaled;
         a.SetBool("Attacking", true);
         a.Play("Attack");
@@ -246,7 +229,7 @@ public class AnimatorTests
     public void A_hidden_animator_holds_its_state_and_a_copy_shares_the_controller_but_starts_afresh()
     {
         var (t, a, _) = Make();
-        using var _t = t;
+        using var testWorld = t;
         a.SetBool("Attacking", true);
         a.Play("Attack");
         t.Frames(30);
@@ -278,7 +261,7 @@ public class AnimatorTests
             .AddEvent(0.6f, "Boom")
             .AddEvent(0.7f, "Hit");
         var (t, a, log) = Make(c);
-        using var _t = t;
+        using var testWorld = t;
         t.Frames(60);
         a.Play("Talk", restart: true);
         t.Frames(60);
@@ -292,7 +275,7 @@ public class AnimatorTests
     public void Unknown_states_and_parameters_are_warned_about_once_and_change_nothing()
     {
         var (t, a, _) = Make();
-        using var _t = t;
+        using var testWorld = t;
         a.Play("Nope");
         a.Play("Nope");
         a.SetBool("nope", true);

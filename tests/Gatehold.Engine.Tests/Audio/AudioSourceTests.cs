@@ -1,42 +1,7 @@
-using System.Globalization;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Tests.Core;
 
 namespace Gatehold.Engine.Tests.Audio;
-
-/// <summary>Writes down every call the audio system makes, one line each, with the clip's name in place of the voice.</summary>
-sealed class RecordingOutput : IAudioOutput
-{
-    readonly Dictionary<int, string> _names = new();
-    public List<string> Calls { get; } = new();
-
-    static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-    string N(int voice) => _names.TryGetValue(voice, out var n) ? n : "#" + voice;
-
-    public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
-    {
-        _names[voice] = clip.Name;
-        Calls.Add($"start {clip.Name} v={F(volume)} p={F(pitch)}{(loop ? " loop" : "")}");
-    }
-    public void PlayOneShot(int voice, AudioClip clip, float volume, float pitch)
-    {
-        _names[voice] = clip.Name + "*";
-        Calls.Add($"oneshot {clip.Name} v={F(volume)}");
-    }
-    public void Stop(int voice) => Calls.Add($"stop {N(voice)}");
-    public void Pause(int voice) => Calls.Add($"pause {N(voice)}");
-    public void Resume(int voice) => Calls.Add($"resume {N(voice)}");
-    public void SetVolume(int voice, float volume) => Calls.Add($"volume {N(voice)} {F(volume)}");
-    public void SetPitch(int voice, float pitch) => Calls.Add($"pitch {N(voice)} {F(pitch)}");
-    public void SetLoop(int voice, bool loop) => Calls.Add($"loop {N(voice)} {loop}");
-
-    public string[] Take()
-    {
-        var taken = Calls.ToArray();
-        Calls.Clear();
-        return taken;
-    }
-}
 
 public class AudioSourceTests
 {
@@ -60,7 +25,7 @@ public class AudioSourceTests
     public void Play_stop_pause_and_un_pause_reach_the_output_once_each_and_time_runs_only_while_sounding()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Volume = 0.5f;
         s.Play();
         t.Frames(1);
@@ -88,7 +53,7 @@ public class AudioSourceTests
     public void The_global_pause_holds_every_sound_and_the_listener_volume_and_mute_scale_what_is_sent()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         var other = t.Scene.CreateObject("other").AddComponent<AudioSource>();
         other.Clip = Beep;
         s.Play();
@@ -119,7 +84,7 @@ public class AudioSourceTests
     public void A_played_out_clip_ends_by_itself_and_a_looping_one_wraps()
     {
         var (t, output, s) = Make(Beep);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(1);
         t.Frames(29);
@@ -141,7 +106,7 @@ public class AudioSourceTests
     public void Hiding_or_removing_a_source_stops_it_and_a_hidden_source_does_not_start()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         s.PlayOneShot(Beep, 0.5f);
         t.Frames(1);
@@ -170,7 +135,7 @@ public class AudioSourceTests
     public void One_shots_play_over_the_source_at_its_volume_times_the_scale_and_end_by_themselves()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Volume = 0.5f;
         s.PlayOneShot(Beep, 0.5f);
         s.PlayOneShot(Beep, 4f);
@@ -190,7 +155,7 @@ public class AudioSourceTests
     public void Without_an_output_sources_keep_the_same_state_silently()
     {
         var (t, _, s) = Make(Beep, withOutput: false);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(16);
         Near(0.25, s.Time);
@@ -206,7 +171,7 @@ public class AudioSourceTests
     public void Swapping_the_clip_of_a_playing_source_ends_its_sound_and_a_source_without_a_clip_warns_once()
     {
         var (t, output, s) = Make(Tune, loop: true);
-        using var _t = t;
+        using var testWorld = t;
         s.Play();
         t.Frames(1);
         s.Clip = Beep;

@@ -69,6 +69,64 @@ public class ClipSynthTests
     }
 
     [Fact]
+    public void A_slide_with_a_glide_time_reaches_the_end_frequency_then_and_stays_there()
+    {
+        var clip = new ClipSynth(1f).Tone(Waveform.Sine, 800, 0, 1f, endHz: 200, glide: 0.1f).Build("drop");
+        Assert.InRange(ZeroCrossingsUp(clip.Samples, Rate / 5, Rate), 159, 161); // 200 Hz from 0.1 s on
+    }
+
+    [Fact]
+    public void The_low_pass_softens_a_tone_without_moving_its_pitch()
+    {
+        // The largest jump between two samples: a square wave's edges are instant until filtered.
+        static double Roughness(ReadOnlySpan<float> s)
+        {
+            double most = 0;
+            for (int i = 1; i < s.Length; i++) most = Math.Max(most, Math.Abs(s[i] - s[i - 1]));
+            return most;
+        }
+        var bright = new ClipSynth(0.5f).Tone(Waveform.Square, 220, 0, 0.5f, 0.5f).Build("bright");
+        var soft = new ClipSynth(0.5f).Tone(Waveform.Square, 220, 0, 0.5f, 0.5f, lowpass: 600).Build("soft");
+        Assert.True(Roughness(soft.Samples) < Roughness(bright.Samples) * 0.5);
+        Assert.InRange(ZeroCrossingsUp(soft.Samples, 0, Rate / 2), 108, 111);
+    }
+
+    [Fact]
+    public void A_struck_envelope_dies_away_exponentially()
+    {
+        var env = Envelope.Struck(0.1f);
+        Assert.InRange(env.Level(0.1 + 0.001, 1), 0.36, 0.38);   // e^-1 one time constant after the attack
+        Assert.InRange(env.Level(0.2 + 0.001, 1), 0.13, 0.14);   // e^-2
+        Assert.Equal(0, env.Level(1.01, 1));                     // nothing after the hold without a release
+    }
+
+    [Fact]
+    public void A_plucked_string_sounds_its_pitch_and_rings_down()
+    {
+        var clip = new ClipSynth(1f).Pluck(220, 0, 1f, 0.5f).Build("pluck");
+        var s = clip.Samples.ToArray();
+        // The string repeats itself once a period (Rate / 220 samples), and not half a period on.
+        double Likeness(int lag)
+        {
+            double sum = 0, a = 0, b = 0;
+            for (int i = Rate / 10; i < Rate / 2; i++) { sum += s[i] * s[i + lag]; a += s[i] * s[i]; b += s[i + lag] * s[i + lag]; }
+            return sum / Math.Sqrt(a * b);
+        }
+        Assert.True(Likeness(Rate / 220) > 0.9);
+        Assert.True(Likeness(Rate / 440) < 0.5);
+        Assert.True(Rms(clip.Samples, Rate * 7 / 10, Rate * 8 / 10) < Rms(clip.Samples, 0, Rate / 10) * 0.8);
+    }
+
+    [Fact]
+    public void Normalize_brings_the_loudest_sample_to_the_peak_asked_for()
+    {
+        var clip = new ClipSynth(0.2f).Tone(Waveform.Sine, 300, 0, 0.2f, 0.1f).Normalize(0.8f).Build("n");
+        float max = 0;
+        foreach (var v in clip.Samples) max = Math.Max(max, Math.Abs(v));
+        Assert.InRange(max, 0.799f, 0.801f);
+    }
+
+    [Fact]
     public void A_tune_lasts_its_beats_mixes_its_voices_and_wraps_ringing_notes_over_its_start()
     {
         var tune = ClipSynth.Tune("march", 120,

@@ -1,31 +1,8 @@
 using Gatehold.Engine.Core;
-using Gatehold.Engine.Input;
 using Gatehold.Engine.Tests.Core;
 using Gatehold.Engine.UI;
 
 namespace Gatehold.Engine.Tests.Automation;
-
-/// <summary>A script with settings of every kind, operations to call and a record of the keys it saw.</summary>
-public class Gauge : Behaviour
-{
-    public int Count = 3;
-    public float Fill = 0.1f;
-    public string Label = "Gate open";
-    public bool Armed;
-    public List<string> Names = ["north", "south"];
-    public GameObject? Target;
-    public int Doubled => Count * 2;
-    public List<int> SpaceDownFrames = new();
-
-    public void Add(int amount) => Count += amount;
-    public void Rename(string label, bool arm = false) { Label = label; Armed = arm; }
-    public void Explode() => throw new InvalidOperationException("boom");
-
-    public override void Update()
-    {
-        if (Input.GetKeyDown(Key.Space)) SpaceDownFrames.Add(Time.FrameCount);
-    }
-}
 
 public static class AutomationFixtures
 {

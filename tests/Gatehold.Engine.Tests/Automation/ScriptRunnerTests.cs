@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Gatehold.Engine.Automation;
+using Gatehold.Engine.Core;
 using Gatehold.Engine.Tests.Core;
 
 namespace Gatehold.Engine.Tests.Automation;
@@ -109,6 +110,36 @@ public class ScriptRunnerTests
         Assert.Equal(1, runner.ExitCode);
         Assert.Contains("game time stood still", error);
         Assert.InRange(frames, 600 * 60 - 2, 600 * 60 + 2);
+    }
+
+    [Theory]
+    [InlineData(0, 600)]
+    [InlineData(617, 600)] // started later: the clocks no longer read round numbers
+    [InlineData(0, 700)]
+    public void Wait_game_as_long_as_the_give_up_limit_or_longer_succeeds_in_a_running_game(int framesBefore, int seconds)
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, frames) = Run(t, $"frames {framesBefore}\nwait-game {seconds}", maxFrames: 100_000);
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.InRange(frames - framesBefore, seconds * 60 - 2, seconds * 60 + 2);
+    }
+
+    class PauseListener : Behaviour
+    {
+        public readonly List<bool> Heard = new();
+        public override void OnApplicationPause(bool paused) => Heard.Add(paused);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_every_script_once_per_change()
+    {
+        using var t = AutomationFixtures.Castle();
+        var listener = t.World.Find("Gate")!.AddComponent<PauseListener>();
+        var (runner, _, error, frames) = Run(t, "frames 1\npause\npause\nframes 1\nresume\nresume\npause");
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal([true, false, true], listener.Heard);
+        Assert.Equal(2, frames);
+        Assert.True(t.World.ApplicationPaused);
     }
 
     [Fact]

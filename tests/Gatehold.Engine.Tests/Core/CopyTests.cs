@@ -13,8 +13,8 @@ public class CopyTests
         public GameObject[] Parts = [];
         public List<Transform> Points = new();
         public int Health = 5;
-        public int awakeCount;
-        public override void Awake() => awakeCount++;
+        public int AwakeCount;
+        public override void Awake() => AwakeCount++;
     }
 
     [Fact]
@@ -52,10 +52,10 @@ public class CopyTests
         Assert.Equal(new Vector3(2), copy.Transform.LocalScale);
         // a copy of a hidden template is hidden and wakes only when shown
         Assert.False(copy.ActiveSelf);
-        Assert.Equal(0, c.awakeCount);
+        Assert.Equal(0, c.AwakeCount);
         copy.SetActive(true);
-        Assert.Equal(1, c.awakeCount);
-        Assert.Equal(0, holder.awakeCount);
+        Assert.Equal(1, c.AwakeCount);
+        Assert.Equal(0, holder.AwakeCount);
     }
 
     [Fact]

@@ -31,4 +31,26 @@ public class TransformTests
         Assert.True(Vector3.Distance(Vector3.UnitZ, child.Transform.Forward) < 1e-4f);
         Assert.Equal("p/c", child.Path);
     }
+
+    [Fact]
+    public void Descendants_follow_every_move_whether_or_not_they_were_looked_at_in_between_and_a_late_child_follows_too()
+    {
+        using var t = new TestWorld();
+        var root = t.Scene.CreateObject("root");
+        var child = t.Scene.CreateObject("child", root);
+        var grandchild = t.Scene.CreateObject("grandchild", child);
+        grandchild.Transform.LocalPosition = new Vector3(0, 1, 0);
+        for (int i = 1; i <= 3; i++) root.Transform.Position = new Vector3(i, 0, 0);
+        Assert.Equal(new Vector3(3, 1, 0), grandchild.Transform.Position);
+
+        root.Transform.Position = new Vector3(5, 0, 0);
+        var late = t.Scene.CreateObject("late", root);
+        root.Transform.Position = new Vector3(6, 0, 0);
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        Assert.Equal(new Vector3(6, 1, 2), grandchild.Transform.Position);
+        Assert.Equal(new Vector3(6, 0, 0), late.Transform.Position);
+        root.Transform.Position = new Vector3(7, 0, 0);
+        Assert.Equal(new Vector3(7, 0, 0), late.Transform.Position);
+        Assert.Equal(new Vector3(7, 1, 2), grandchild.Transform.Position);
+    }
 }

@@ -44,11 +44,3 @@ public static class PhysicsFixtures
 
     public static string[] Names(this IEnumerable<Collider> colliders) => colliders.Select(c => c.GameObject.Name).ToArray();
 }
-
-/// <summary>Writes every trigger entry and exit it hears of.</summary>
-public class TriggerLog : Behaviour
-{
-    public List<string> Journal = new();
-    public override void OnTriggerEnter(Collider other) => Journal.Add($"{Name} enter {other.GameObject.Name}");
-    public override void OnTriggerExit(Collider other) => Journal.Add($"{Name} exit {other.GameObject.Name}");
-}

@@ -324,4 +324,49 @@ public class QueryTests
         Assert.False(LayerMask.Of(8, 9).Contains(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.Of(32));
     }
+
+    [Fact]
+    public void Every_live_collider_of_an_object_with_several_follows_its_moves_after_some_come_and_go()
+    {
+        using var t = new TestWorld();
+        var obj = t.Scene.CreateObject("many");
+        var boxes = Enumerable.Range(0, 4).Select(i =>
+        {
+            var box = obj.AddComponent<BoxCollider>();
+            box.Center = new Vector3(i * 3, 0, 0);
+            return box;
+        }).ToList();
+        boxes[0].Enabled = false;
+        boxes[2].Enabled = false;
+        boxes[2].Enabled = true;
+        obj.Transform.Position = new Vector3(0, 50, 0);
+
+        for (int i = 0; i < 4; i++)
+        {
+            var found = t.World.Physics.OverlapBox(new Vector3(i * 3, 50, 0), new Vector3(0.4f), LayerMask.Everything);
+            Assert.Equal(i == 0 ? Array.Empty<Collider>() : new Collider[] { boxes[i] }, found);
+        }
+        Assert.Empty(t.World.Physics.OverlapBox(new Vector3(3, 0, 0), new Vector3(0.4f), LayerMask.Everything));
+    }
+
+    [Fact]
+    public void An_object_moved_to_another_layer_is_found_by_its_new_layer_at_once_and_its_contacts_follow()
+    {
+        using var t = new TestWorld();
+        var physics = t.World.Physics;
+        physics.IgnoreLayerCollision(3, 4);
+        var volume = t.Box("volume", Vector3.Zero, new Vector3(4, 4, 4), layer: 4, trigger: true);
+        var body = t.Box("body", Vector3.Zero, layer: 2);
+        t.Steps(1);
+        Assert.True(physics.AreTouching(volume, body));
+
+        body.GameObject.Layer = 3;
+        Assert.Empty(physics.OverlapBox(Vector3.Zero, new Vector3(0.5f), LayerMask.Of(2)));
+        Assert.Equal(new Collider[] { body }, physics.OverlapBox(Vector3.Zero, new Vector3(0.5f), LayerMask.Of(3)));
+        t.Steps(1);
+        Assert.False(physics.AreTouching(volume, body));
+        body.GameObject.Layer = 2;
+        t.Steps(1);
+        Assert.True(physics.AreTouching(volume, body));
+    }
 }

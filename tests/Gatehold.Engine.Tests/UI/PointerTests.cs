@@ -200,8 +200,3 @@ public class PointerTests
         Assert.True(ui.World.Log.Contains("boom"));
     }
 }
-
-static class ComponentTestExtensions
-{
-    public static T? GetComponentInChildrenOf<T>(this Component c) where T : class => c.GameObject.GetComponentInChildren<T>();
-}

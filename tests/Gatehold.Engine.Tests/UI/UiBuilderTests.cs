@@ -9,15 +9,15 @@ public class UiBuilderTests
 {
     sealed class Shop : Behaviour
     {
-        public Label? moneyText;
-        public GameObject? panel;
-        public int money = 100;
+        public Label? MoneyText;
+        public GameObject? Panel;
+        public int Money = 100;
         public void Buy()
         {
-            money -= 30;
-            moneyText!.Text = "$" + money;
+            Money -= 30;
+            MoneyText!.Text = "$" + Money;
         }
-        public void Close() => panel!.SetActive(false);
+        public void Close() => Panel!.SetActive(false);
     }
 
     [Fact]
@@ -29,8 +29,8 @@ public class UiBuilderTests
             shop = scene.CreateObject("Shop").AddComponent<Shop>();
             var hud = Ui.Canvas(scene, "HUD");
             var panel = Ui.Panel(hud, "Shop panel", Place.Centered(600, 400), new Color(0, 0, 0, 0.8f));
-            shop.panel = panel.GameObject;
-            shop.moneyText = Ui.Label(panel, "Money", Place.TopStrip(50, 10), "$100", 30, Color.Yellow);
+            shop.Panel = panel.GameObject;
+            shop.MoneyText = Ui.Label(panel, "Money", Place.TopStrip(50, 10), "$100", 30, Color.Yellow);
             Ui.Button(panel, "Buy", Place.At(UiAlign.Bottom, -80, -20, 140, 50), "BUY").OnClick.Add(shop, s => s.Buy());
             Ui.Button(panel, "Close", Place.At(UiAlign.TopRight, -10, 10, 40, 40), "X").OnClick.Add(shop, s => s.Close());
         });
@@ -49,9 +49,9 @@ public class UiBuilderTests
         Assert.Equal("Text", t.World.Find("HUD/Shop panel/Buy")!.Transform.GetChild(0).GameObject.Name);
         Assert.Equal(new Rect(890, 170, 40, 40), ui.CanvasRectOf(t.World.Find("HUD/Shop panel/Close")!));
         Click("HUD/Shop panel/Buy");
-        Assert.Equal("$70", shop!.moneyText!.Text);
+        Assert.Equal("$70", shop!.MoneyText!.Text);
         Click("HUD/Shop panel/Close");
-        Assert.False(shop.panel!.ActiveInHierarchy);
+        Assert.False(shop.Panel!.ActiveInHierarchy);
         // What the pointer is over is found at the start of a frame.
         Assert.True(ui.IsPointerOverUi);
         t.Frames(1);

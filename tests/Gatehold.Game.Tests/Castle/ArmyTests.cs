@@ -1,17 +1,7 @@
 using System.Numerics;
-using Gatehold.Engine.Core;
 using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
-
-/// <summary>Stands in for a shop row: it records what the roster tells the rows.</summary>
-public class ShopRowProbe : Behaviour, IShopRow
-{
-    public readonly List<string> Calls = new();
-    public void setArmyFull(bool result) => Calls.Add($"full {result}");
-    public void MaxCtrl(int count, int upgradeIndex) => Calls.Add($"max {count} {upgradeIndex}");
-}
 
 /// <summary>The army roster: spawns, slots, upgrades, the army limit and the war-time summary.</summary>
 public class ArmyTests
@@ -121,7 +111,7 @@ public class ArmyTests
         Assert.True(soldier.goal.Position.Z < rearmost);
         Assert.Equal(gm.worrierTransformRef[1].Position.X, soldier.goal.Position.X, 3);
         // The same line finds the same place again.
-        Assert.Same(soldier.goal, gm.formationPlace(AICtrl.Warrior, slots + 1));
+        Assert.Same(soldier.goal, gm.FormationPlace(AICtrl.Warrior, slots + 1));
     }
 
     [Fact]

@@ -5,30 +5,6 @@ using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
-/// <summary>
-/// The places of the castle scene that the rules read: the road, the gate, the dig spots, the
-/// formation pivots and the mounts of the arsenal. One unit is one metre; the castle faces +Z and
-/// the enemy comes down the road from far +Z.
-/// </summary>
-internal sealed class CastlePlaces
-{
-    public required Transform RoadStart;
-    public required Transform RoadEnd;
-    public required GameObject GateVolume;
-    public required Transform UnitSpawn;
-    public required Transform DiggingParent;
-    public required Transform[] DiggingPositions;
-    public required GameObject[] MountainVolumes;
-    public required Transform WarriorPivot;
-    public required Transform ArcherPivot;
-    public required Transform WizardPivot;
-    public required Transform[] WallWeaponMounts;
-    public required Transform[] SideWeaponMounts;
-    public required Transform LavaSpot;
-    public required Transform GuardianSpot;
-    public required Transform NuclearSpot;
-}
-
 /// <summary>Builds the lit landscape: ground, road, wall and gate, towers, keep, mountain, trees.</summary>
 internal static class CastleLandscape
 {
@@ -71,7 +47,8 @@ internal static class CastleLandscape
             .Select((v, i) => Node(scene, $"SideWeaponMount{i}", arsenal, v).Transform).ToArray();
         var lava = Node(scene, "LavaSpot", arsenal, V(0, 0, 112)).Transform;
         var guardian = Node(scene, "GuardianSpot", arsenal, V(18, 0, 14)).Transform;
-        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-24, 0, -22)).Transform;
+        // Between two houses behind the wall, out of the enemy's sight.
+        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-36, 0, -24)).Transform;
 
         return new CastlePlaces
         {

@@ -36,17 +36,19 @@ internal sealed class CastleTemplates
         var figures = new UnitFigures();
         var arrow = Shot(scene, shelf.Transform, "Arrow", Palette.Make("Arrow shaft", "#8b5a2b"), Palette.Make("Arrow head", "#c9ced6"), bolt: false);
         var bolt = Shot(scene, shelf.Transform, "MagicBolt", Palette.Make("Bolt", "#7ff3ff", unlit: true), Palette.Make("Bolt core", "#ffffff", unlit: true), bolt: true);
-        var enemies = new GameObject[EnemyKinds.All.Length];
+        var march = EnemyKinds.March();
+        var enemies = new GameObject[march.Length];
         var portraits = new Picture[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
         {
-            enemies[i] = Enemy(scene, shelf.Transform, EnemyKinds.All[i], places);
-            portraits[i] = EnemyKinds.Portrait(EnemyKinds.All[i], i);
+            enemies[i] = Enemy(scene, shelf.Transform, march[i], places);
+            portraits[i] = EnemyKinds.Portrait(march[i], i, i / EnemyKinds.All.Length);
         }
         var arsenal = places.GuardianSpot.Parent!;
         var guardian = Unit(scene, arsenal, "CastleGuardian", AICtrl.Guardian, figures.Guardian, UnitAnimations.Guardian(), null);
         guardian.Transform.Position = places.GuardianSpot.Position;
         guardian.Transform.Rotation = places.GuardianSpot.Rotation;
+        guardian.AddComponent<FaceTheEnemy>().Figure = guardian.GetComponent<FigurePose>()!.Figure;
         return new CastleTemplates
         {
             Miner = Unit(scene, shelf.Transform, "Miner", AICtrl.Miner, figures.Miner, UnitAnimations.Miner(), null),
@@ -59,9 +61,9 @@ internal sealed class CastleTemplates
             DamageNumber = BuildDamageNumber(scene, shelf.Transform),
             Guardian = guardian,
             Lava = BuildLava(scene, places.LavaSpot, palette),
-            WallWeapons = places.WallWeaponMounts.Select((m, i) => Ballista(scene, m, $"WallWeapon{i}", palette)).ToArray(),
-            SideWeapons = places.SideWeaponMounts.Select((m, i) => SideTurret(scene, m, $"SideWeapon{i}", palette)).ToArray(),
-            NuclearLauncher = Launcher(scene, places.NuclearSpot, palette),
+            WallWeapons = CastleArsenal.WallWeapons(scene, places.WallWeaponMounts, shelf.Transform, palette),
+            SideWeapons = CastleArsenal.SideTurrets(scene, places.SideWeaponMounts, shelf.Transform, palette),
+            NuclearLauncher = CastleArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette),
         };
     }
 
@@ -94,16 +96,16 @@ internal sealed class CastleTemplates
         unit.arrowPrefab = shot!;
         unit.arrowSpawnTrans = parts.Muzzle!;
         var pose = root.AddComponent<FigurePose>();
-        pose.style = kind;
-        pose.animator = animator;
-        pose.figure = parts.Figure;
-        pose.torso = parts.Torso;
-        pose.head = parts.Head;
-        pose.armRight = parts.ArmRight;
-        pose.armLeft = parts.ArmLeft;
-        pose.legRight = parts.LegRight;
-        pose.legLeft = parts.LegLeft;
-        pose.bob = 0.06f * scale;
+        pose.Style = kind;
+        pose.Animator = animator;
+        pose.Figure = parts.Figure;
+        pose.Torso = parts.Torso;
+        pose.Head = parts.Head;
+        pose.ArmRight = parts.ArmRight;
+        pose.ArmLeft = parts.ArmLeft;
+        pose.LegRight = parts.LegRight;
+        pose.LegLeft = parts.LegLeft;
+        pose.Bob = 0.06f * scale;
         root.SetActive(false);
         return root;
     }
@@ -119,9 +121,9 @@ internal sealed class CastleTemplates
             Mesh(scene, $"Spark{i}", effect.Transform, MeshShape.Sphere, V(MathF.Sin(a) * 0.8f * scale, 0.4f + i % 2 * 0.9f * scale, MathF.Cos(a) * 0.8f * scale), V(0.18f, 0.18f, 0.18f), gold);
         }
         var burst = effect.AddComponent<EffectBurst>();
-        burst.life = 1.2f;
-        burst.grow = 1.6f;
-        burst.rise = 1.5f;
+        burst.Life = 1.2f;
+        burst.Grow = 1.6f;
+        burst.Rise = 1.5f;
         effect.SetActive(false);
         return effect;
     }
@@ -184,16 +186,16 @@ internal sealed class CastleTemplates
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
         var pose = root.AddComponent<FigurePose>();
-        pose.style = FigurePose.EnemyStyle;
-        pose.animator = animator;
-        pose.figure = parts.Figure;
-        pose.head = parts.Head;
-        pose.armRight = parts.ArmRight;
-        pose.armLeft = parts.ArmLeft;
-        pose.legRight = parts.LegRight;
-        pose.legLeft = parts.LegLeft;
-        pose.wingArms = kind.Body == EnemyBody.Drake;
-        pose.bob = 0.04f * kind.Height;
+        pose.Style = FigurePose.EnemyStyle;
+        pose.Animator = animator;
+        pose.Figure = parts.Figure;
+        pose.Head = parts.Head;
+        pose.ArmRight = parts.ArmRight;
+        pose.ArmLeft = parts.ArmLeft;
+        pose.LegRight = parts.LegRight;
+        pose.LegLeft = parts.LegLeft;
+        pose.WingArms = kind.Body == EnemyBody.Drake;
+        pose.Bob = 0.04f * kind.Height;
         root.SetActive(false);
         return root;
     }
@@ -240,8 +242,8 @@ internal sealed class CastleTemplates
             Box(scene, $"Chip{i}", effect.Transform, V(MathF.Sin(a) * kind.Width * 0.3f, 0.4f + i % 3 * 0.3f, MathF.Cos(a) * kind.Width * 0.3f), V(0.5f, 0.5f, 0.5f), dust, V(i * 30, i * 50, 0));
         }
         var burst = effect.AddComponent<EffectBurst>();
-        burst.life = 0.6f;
-        burst.grow = 2.6f;
+        burst.Life = 0.6f;
+        burst.Grow = 2.6f;
         effect.SetActive(false);
         return effect;
     }
@@ -264,7 +266,7 @@ internal sealed class CastleTemplates
         body.Bounciness = 0.35f;
         body.Friction = 1.2f;
         var coin = root.AddComponent<Coin>();
-        coin.spinner = face.Transform;
+        coin.Spinner = face.Transform;
         root.SetActive(false);
         return root;
     }
@@ -279,7 +281,7 @@ internal sealed class CastleTemplates
         text.Color = Color.FromHex("#ffe14d")!.Value;
         root.AddComponent<damageTextCtrl>().damageText = text;
         var motion = root.AddComponent<FloatingNumber>();
-        motion.text = text;
+        motion.Text = text;
         root.SetActive(false);
         return root;
     }
@@ -303,45 +305,9 @@ internal sealed class CastleTemplates
         lava.obstacleLayerMask = EnemyMask;
         var flare = Node(scene, "UpgradeEffect", root.Transform, Vector3.Zero);
         Mesh(scene, "Flare", flare.Transform, MeshShape.Cylinder, V(0, 0.6f, 0), V(15, 0.2f, 15), Palette.Make("Lava flare", "#ffe14d", unlit: true));
-        flare.AddComponent<EffectBurst>().life = 0.8f;
+        flare.AddComponent<EffectBurst>().Life = 0.8f;
         flare.SetActive(false);
         lava.upgradeEffect = flare;
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject Ballista(Scene scene, Transform mount, string name, Palette p)
-    {
-        var root = Node(scene, name, mount, Vector3.Zero);
-        Box(scene, "Base", root.Transform, V(0, 0.4f, 0), V(2.4f, 0.8f, 2.4f), p.WoodDark);
-        var head = Node(scene, "Head", root.Transform, V(0, 1.3f, 0)).Transform;
-        Box(scene, "Stock", head, V(0, 0, 0.6f), V(0.5f, 0.5f, 3.2f), p.Wood);
-        Box(scene, "Bow", head, V(0, 0.1f, 1.8f), V(3.4f, 0.25f, 0.3f), p.Iron);
-        Box(scene, "Bolt", head, V(0, 0.35f, 1.2f), V(0.12f, 0.12f, 2.6f), p.Iron);
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject SideTurret(Scene scene, Transform mount, string name, Palette p)
-    {
-        var root = Node(scene, name, mount, Vector3.Zero);
-        Mesh(scene, "Tower", root.Transform, MeshShape.Cylinder, V(0, 3, 0), V(4, 6, 4), p.Stone);
-        Mesh(scene, "Roof", root.Transform, MeshShape.Cylinder, V(0, 6.2f, 0), V(4.6f, 0.5f, 4.6f), p.StoneDark);
-        var head = Node(scene, "Head", root.Transform, V(0, 7, 0)).Transform;
-        Mesh(scene, "Dome", head, MeshShape.Sphere, Vector3.Zero, V(2.4f, 2f, 2.4f), p.Iron);
-        Mesh(scene, "Barrel", head, MeshShape.Cylinder, V(0, 0.1f, 1.4f), V(0.6f, 2.2f, 0.6f), p.Iron, V(90, 0, 0));
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject Launcher(Scene scene, Transform spot, Palette p)
-    {
-        var root = Node(scene, "NuclearLauncher", spot, Vector3.Zero);
-        Box(scene, "Pad", root.Transform, V(0, 0.3f, 0), V(7, 0.6f, 7), p.StoneDark);
-        Mesh(scene, "Rocket", root.Transform, MeshShape.Capsule, V(0, 4.5f, 0), V(1.6f, 7, 1.6f), Palette.Make("Rocket", "#e8e8e8"));
-        Mesh(scene, "Nose", root.Transform, MeshShape.Cone, V(0, 8.6f, 0), V(1.6f, 1.8f, 1.6f), p.Roof);
-        for (int i = 0; i < 4; i++)
-            Box(scene, $"Fin{i}", root.Transform, V(MathF.Sin(i * MathF.PI / 2) * 1, 1.6f, MathF.Cos(i * MathF.PI / 2) * 1), V(0.15f, 1.6f, 0.9f), p.Roof, V(0, i * 90, 0));
         root.SetActive(false);
         return root;
     }

@@ -5,23 +5,6 @@ using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
-/// <summary>The posable parts of a built figure.</summary>
-internal sealed class FigureParts
-{
-    public required Transform Figure;
-    public required Transform Torso;
-    public required Transform Head;
-    public required Transform ArmRight;
-    public required Transform ArmLeft;
-    public required Transform LegRight;
-    public required Transform LegLeft;
-    /// <summary>The flat ring at the feet in the kind's colour: the mesh that sizes the strike box.</summary>
-    public required MeshRenderer Base;
-    /// <summary>Where a bow or a staff lets its shot go.</summary>
-    public Transform? Muzzle;
-    public Transform? Weapon;
-}
-
 /// <summary>
 /// Low-poly figures of the player's units, about 2.3 m tall, facing +Z: a miner with a pick, an
 /// archer with a bow, a warrior with sword and shield, a wizard with a staff, and the guardian,
@@ -29,11 +12,11 @@ internal sealed class FigureParts
 /// </summary>
 internal sealed class UnitFigures
 {
-    readonly Material Skin = Palette.Make("Skin", "#e0b48a");
-    readonly Material Steel = Palette.Make("Steel", "#c9ced6");
-    readonly Material Leather = Palette.Make("Leather", "#6d4526");
-    readonly Material Boots = Palette.Make("Boots", "#3b2a1e");
-    readonly Material Glow = Palette.Make("Staff gem", "#7ff3ff", unlit: true);
+    readonly Material _skin = Palette.Make("Skin", "#e0b48a");
+    readonly Material _steel = Palette.Make("Steel", "#c9ced6");
+    readonly Material _leather = Palette.Make("Leather", "#6d4526");
+    readonly Material _boots = Palette.Make("Boots", "#3b2a1e");
+    readonly Material _glow = Palette.Make("Staff gem", "#7ff3ff", unlit: true);
 
     public FigureParts Miner(Scene scene, Transform root)
     {
@@ -41,11 +24,11 @@ internal sealed class UnitFigures
         var parts = Humanoid(scene, root, tunic, Palette.Make("Miner trousers", "#4b5a6e"), "#f0c020");
         Mesh(scene, "HardHat", parts.Head, MeshShape.Sphere, V(0, 0.12f, 0), V(1.15f, 0.7f, 1.15f), Palette.Make("Hard hat", "#f2c41c"));
         Box(scene, "HatBrim", parts.Head, V(0, -0.02f, 0.1f), V(1.3f, 0.08f, 1.3f), Palette.Make("Hard hat brim", "#d9a90f"));
-        Mesh(scene, "Lamp", parts.Head, MeshShape.Sphere, V(0, 0.15f, 0.55f), V(0.25f, 0.25f, 0.2f), Glow);
+        Mesh(scene, "Lamp", parts.Head, MeshShape.Sphere, V(0, 0.15f, 0.55f), V(0.25f, 0.25f, 0.2f), _glow);
         // The pick hangs from the right hand, its head forward.
         var pick = Node(scene, "Pick", parts.ArmRight, V(0, -0.72f, 0.05f), V(90, 0, 0)).Transform;
-        Mesh(scene, "Handle", pick, MeshShape.Cylinder, V(0, 0.3f, 0), V(0.1f, 1.1f, 0.1f), Leather);
-        Box(scene, "PickHead", pick, V(0, 0.82f, 0), V(0.12f, 0.14f, 0.9f), Steel, V(0, 0, 0));
+        Mesh(scene, "Handle", pick, MeshShape.Cylinder, V(0, 0.3f, 0), V(0.1f, 1.1f, 0.1f), _leather);
+        Box(scene, "PickHead", pick, V(0, 0.82f, 0), V(0.12f, 0.14f, 0.9f), _steel, V(0, 0, 0));
         parts.Weapon = pick;
         return parts;
     }
@@ -54,7 +37,7 @@ internal sealed class UnitFigures
     {
         var parts = Humanoid(scene, root, Palette.Make("Archer tunic", "#3f8a3a"), Palette.Make("Archer trousers", "#5b4630"), "#3f8a3a");
         Mesh(scene, "Hood", parts.Head, MeshShape.Cone, V(0, 0.32f, -0.05f), V(1.05f, 0.8f, 1.05f), Palette.Make("Hood", "#2f6b2c"));
-        var quiver = Mesh(scene, "Quiver", parts.Torso, MeshShape.Cylinder, V(0.2f, 0.15f, -0.38f), V(0.25f, 0.8f, 0.25f), Leather, V(-15, 0, 20));
+        var quiver = Mesh(scene, "Quiver", parts.Torso, MeshShape.Cylinder, V(0.2f, 0.15f, -0.38f), V(0.25f, 0.8f, 0.25f), _leather, V(-15, 0, 20));
         for (int i = 0; i < 3; i++)
             Mesh(scene, $"Fletching{i}", quiver.Transform, MeshShape.Cone, V(-0.2f + i * 0.2f, 0.6f, 0), V(0.3f, 0.3f, 0.3f), Palette.Make("Fletching", "#f4f0e0"));
         // The bow stands upright in the left hand.
@@ -72,14 +55,14 @@ internal sealed class UnitFigures
     public FigureParts Warrior(Scene scene, Transform root)
     {
         var parts = Humanoid(scene, root, Palette.Make("Warrior tabard", "#b8312f"), Palette.Make("Warrior greaves", "#6c7078"), "#b8312f");
-        Mesh(scene, "Helmet", parts.Head, MeshShape.Sphere, V(0, 0.1f, 0), V(1.12f, 0.9f, 1.12f), Steel);
+        Mesh(scene, "Helmet", parts.Head, MeshShape.Sphere, V(0, 0.1f, 0), V(1.12f, 0.9f, 1.12f), _steel);
         Box(scene, "Visor", parts.Head, V(0, 0.02f, 0.5f), V(0.7f, 0.12f, 0.1f), Palette.Make("Visor", "#2d3036"));
         Mesh(scene, "Plume", parts.Head, MeshShape.Cone, V(0, 0.65f, -0.05f), V(0.25f, 0.5f, 0.6f), Palette.Make("Plume", "#e8412f"));
-        Box(scene, "Pauldron", parts.Torso, V(0, 0.42f, 0), V(1.15f, 0.22f, 0.55f), Steel);
+        Box(scene, "Pauldron", parts.Torso, V(0, 0.42f, 0), V(1.15f, 0.22f, 0.55f), _steel);
         var sword = Node(scene, "Sword", parts.ArmRight, V(0, -0.72f, 0.05f), V(90, 0, 0)).Transform;
-        Box(scene, "Hilt", sword, V(0, 0.05f, 0), V(0.1f, 0.3f, 0.1f), Leather);
+        Box(scene, "Hilt", sword, V(0, 0.05f, 0), V(0.1f, 0.3f, 0.1f), _leather);
         Box(scene, "Guard", sword, V(0, 0.22f, 0), V(0.45f, 0.08f, 0.12f), Palette.Make("Gold trim", "#e8b923"));
-        Box(scene, "Blade", sword, V(0, 0.85f, 0), V(0.14f, 1.15f, 0.05f), Steel);
+        Box(scene, "Blade", sword, V(0, 0.85f, 0), V(0.14f, 1.15f, 0.05f), _steel);
         var shield = Node(scene, "Shield", parts.ArmLeft, V(-0.08f, -0.45f, 0.22f)).Transform;
         Box(scene, "Board", shield, Vector3.Zero, V(0.1f, 0.95f, 0.8f), Palette.Make("Shield", "#2f57a8"), V(0, 0, 0));
         Mesh(scene, "Boss", shield, MeshShape.Sphere, V(-0.07f, 0, 0), V(0.12f, 0.28f, 0.28f), Palette.Make("Gold trim", "#e8b923"));
@@ -98,7 +81,7 @@ internal sealed class UnitFigures
         Mesh(scene, "Beard", parts.Head, MeshShape.Cone, V(0, -0.42f, 0.3f), V(0.5f, 0.55f, 0.3f), Palette.Make("Beard", "#eeeeee"), V(180, 0, 0));
         var staff = Node(scene, "Staff", parts.ArmRight, V(0, -0.72f, 0.08f)).Transform;
         Mesh(scene, "Pole", staff, MeshShape.Cylinder, V(0, 0.2f, 0), V(0.11f, 2.3f, 0.11f), Palette.Make("Staff wood", "#6b4a2b"));
-        Mesh(scene, "Gem", staff, MeshShape.Sphere, V(0, 1.42f, 0), V(0.38f, 0.38f, 0.38f), Glow);
+        Mesh(scene, "Gem", staff, MeshShape.Sphere, V(0, 1.42f, 0), V(0.38f, 0.38f, 0.38f), _glow);
         parts.Weapon = staff;
         parts.Muzzle = Node(scene, "BoltSpawn", parts.Figure, V(0.4f, 2.4f, 0.6f)).Transform;
         return parts;
@@ -113,8 +96,8 @@ internal sealed class UnitFigures
         Mesh(scene, "Crest", parts.Head, MeshShape.Cone, V(0, 0.8f, 0), V(0.3f, 0.6f, 0.8f), Palette.Make("Crest", "#ffffff"));
         Box(scene, "Pauldrons", parts.Torso, V(0, 0.45f, 0), V(1.3f, 0.3f, 0.6f), gold);
         var hammer = Node(scene, "Hammer", parts.ArmRight, V(0, -0.72f, 0.05f), V(90, 0, 0)).Transform;
-        Mesh(scene, "Shaft", hammer, MeshShape.Cylinder, V(0, 0.5f, 0), V(0.12f, 1.6f, 0.12f), Leather);
-        Box(scene, "HammerHead", hammer, V(0, 1.3f, 0), V(0.5f, 0.45f, 0.85f), Steel);
+        Mesh(scene, "Shaft", hammer, MeshShape.Cylinder, V(0, 0.5f, 0), V(0.12f, 1.6f, 0.12f), _leather);
+        Box(scene, "HammerHead", hammer, V(0, 1.3f, 0), V(0.5f, 0.45f, 0.85f), _steel);
         parts.Weapon = hammer;
         return parts;
     }
@@ -130,23 +113,23 @@ internal sealed class UnitFigures
         figure.LocalScale = new Vector3(scale);
         var legR = Node(scene, "LegRight", figure, V(0.17f, 0.95f, 0)).Transform;
         Box(scene, "Leg", legR, V(0, -0.42f, 0), V(0.28f, 0.85f, 0.3f), legs);
-        Box(scene, "Boot", legR, V(0, -0.86f, 0.06f), V(0.3f, 0.18f, 0.42f), Boots);
+        Box(scene, "Boot", legR, V(0, -0.86f, 0.06f), V(0.3f, 0.18f, 0.42f), _boots);
         var legL = Node(scene, "LegLeft", figure, V(-0.17f, 0.95f, 0)).Transform;
         Box(scene, "Leg", legL, V(0, -0.42f, 0), V(0.28f, 0.85f, 0.3f), legs);
-        Box(scene, "Boot", legL, V(0, -0.86f, 0.06f), V(0.3f, 0.18f, 0.42f), Boots);
+        Box(scene, "Boot", legL, V(0, -0.86f, 0.06f), V(0.3f, 0.18f, 0.42f), _boots);
         var body = Node(scene, "Torso", figure, V(0, 1.35f, 0)).Transform;
         Box(scene, "Chest", body, Vector3.Zero, V(0.78f, 0.85f, 0.45f), torso);
-        Box(scene, "Belt", body, V(0, -0.35f, 0), V(0.8f, 0.12f, 0.47f), Leather);
+        Box(scene, "Belt", body, V(0, -0.35f, 0), V(0.8f, 0.12f, 0.47f), _leather);
         // The head's parts are sized in head widths.
         var head = Node(scene, "Head", figure, V(0, 2.05f, 0)).Transform;
         head.LocalScale = new Vector3(0.5f);
-        Mesh(scene, "Face", head, MeshShape.Sphere, Vector3.Zero, V(1f, 1.1f, 1f), Skin);
+        Mesh(scene, "Face", head, MeshShape.Sphere, Vector3.Zero, V(1f, 1.1f, 1f), _skin);
         var armR = Node(scene, "ArmRight", figure, V(0.5f, 1.68f, 0)).Transform;
         Box(scene, "Arm", armR, V(0, -0.33f, 0), V(0.2f, 0.7f, 0.22f), torso);
-        Mesh(scene, "Hand", armR, MeshShape.Sphere, V(0, -0.72f, 0), V(0.2f, 0.2f, 0.2f), Skin);
+        Mesh(scene, "Hand", armR, MeshShape.Sphere, V(0, -0.72f, 0), V(0.2f, 0.2f, 0.2f), _skin);
         var armL = Node(scene, "ArmLeft", figure, V(-0.5f, 1.68f, 0)).Transform;
         Box(scene, "Arm", armL, V(0, -0.33f, 0), V(0.2f, 0.7f, 0.22f), torso);
-        Mesh(scene, "Hand", armL, MeshShape.Sphere, V(0, -0.72f, 0), V(0.2f, 0.2f, 0.2f), Skin);
+        Mesh(scene, "Hand", armL, MeshShape.Sphere, V(0, -0.72f, 0), V(0.2f, 0.2f, 0.2f), _skin);
         return new FigureParts
         {
             Figure = figure, Torso = body, Head = head, ArmRight = armR, ArmLeft = armL,

@@ -1,0 +1,9 @@
+namespace Gatehold.Backend.Client;
+
+internal sealed class ErrorBody
+{
+    public int Code { get; set; }
+    public string? Name { get; set; }
+    public string? Message { get; set; }
+    public string? Report { get; set; }
+}

@@ -1,0 +1,5 @@
+namespace Gatehold.Backend.Client;
+
+public sealed class GetUserDataRequest
+{
+}

@@ -1,0 +1,10 @@
+namespace Gatehold.Backend.Client;
+
+public sealed class LoginResult : BackendResult
+{
+    public string PlayerId { get; set; } = "";
+    public string SessionTicket { get; set; } = "";
+    /// <summary>True at the account's first login.</summary>
+    public bool NewlyCreated { get; set; }
+    public string DisplayName { get; set; } = "";
+}

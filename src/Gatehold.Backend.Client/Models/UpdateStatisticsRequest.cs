@@ -1,0 +1,6 @@
+namespace Gatehold.Backend.Client;
+
+public sealed class UpdateStatisticsRequest
+{
+    public List<StatisticUpdate> Statistics { get; set; } = new();
+}

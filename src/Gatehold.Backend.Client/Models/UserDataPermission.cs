@@ -1,0 +1,7 @@
+namespace Gatehold.Backend.Client;
+
+public enum UserDataPermission
+{
+    Private,
+    Public,
+}

@@ -1,0 +1,6 @@
+namespace Gatehold.Backend.Api;
+
+public sealed class DisplayNameResponse
+{
+    public string DisplayName { get; set; } = "";
+}

@@ -1,0 +1,5 @@
+namespace Gatehold.Backend.Api;
+
+public sealed class EmptyResponse
+{
+}

@@ -1,0 +1,6 @@
+namespace Gatehold.Backend.Api;
+
+public sealed class StatisticVersionsResponse
+{
+    public List<StatisticVersionBody> StatisticVersions { get; set; } = new();
+}

@@ -1,0 +1,47 @@
+using StackExchange.Redis;
+
+namespace Gatehold.Backend.Cluster;
+
+/// <summary>The connection to the Redis server the nodes share, and the prefix of every key this service writes there.</summary>
+internal sealed class RedisLink : IDisposable
+{
+    private readonly ConnectionMultiplexer connection;
+
+    private RedisLink(ConnectionMultiplexer connection, string prefix)
+    {
+        this.connection = connection;
+        Prefix = prefix;
+    }
+
+    public string Prefix { get; }
+
+    public IDatabase Database => connection.GetDatabase();
+
+    public RedisKey Key(string name) => Prefix + name;
+
+    public static RedisLink Connect(RedisOptions options, string titleId)
+    {
+        ConfigurationOptions configuration;
+        try
+        {
+            configuration = ConfigurationOptions.Parse(options.Configuration);
+        }
+        catch (ArgumentException e)
+        {
+            throw new BackendStartupException("Backend:Redis:Configuration is not a valid Redis configuration: " + e.Message, e);
+        }
+        configuration.AbortOnConnectFail = false;
+        configuration.ClientName ??= "gatehold-backend";
+        var endpoints = string.Join(", ", configuration.EndPoints.Select(e => e.ToString()));
+        var connection = ConnectionMultiplexer.Connect(configuration);
+        if (!connection.IsConnected)
+        {
+            connection.Dispose();
+            throw new BackendStartupException($"The Redis server at {endpoints} cannot be reached (Backend:Redis:Configuration).");
+        }
+        var prefix = options.KeyPrefix.Length > 0 ? options.KeyPrefix : $"gatehold:{titleId.ToUpperInvariant()}:";
+        return new RedisLink(connection, prefix);
+    }
+
+    public void Dispose() => connection.Dispose();
+}

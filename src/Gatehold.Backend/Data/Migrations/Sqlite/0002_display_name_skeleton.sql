@@ -1,0 +1,5 @@
+-- The look-alike key of a display name: two names that read alike share it, and the unique index lets only one of
+-- them in. Existing rows get theirs from the service at start (the key is computed in code); until then they are NULL,
+-- which the index allows many times.
+ALTER TABLE players ADD COLUMN display_name_skeleton TEXT;
+CREATE UNIQUE INDEX players_display_name_skeleton ON players(display_name_skeleton);

@@ -1,0 +1,3 @@
+namespace Gatehold.Backend.Mail;
+
+internal sealed record MailMessageData(string To, string Subject, string Body);

@@ -1,0 +1,265 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Gatehold.Backend.Api;
+using Gatehold.Backend.Data;
+using Gatehold.Backend.Statistics.Ranking;
+
+namespace Gatehold.Backend.Statistics;
+
+/// <summary>
+/// The one writer of statistic values on this node: it takes every update that is waiting, writes them all in one
+/// transaction (a group commit: one flush to disk for many requests, with the full durability of each), applies the
+/// committed rows to the rank index, and only then answers each request. Should the shared transaction fail, each
+/// request is written alone, so that one request's fault never fails another's.
+/// </summary>
+internal sealed class StatisticWriter : IAsyncDisposable
+{
+    public const int MaxBatch = 512;
+
+    public sealed record Update(string Name, int Value, StatisticOptions Rule);
+
+    private sealed record Pending(string PlayerId, IReadOnlyList<Update> Updates, TaskCompletionSource<StatisticsResponse> Done);
+
+    private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Database database;
+    private readonly StatisticVersions versions;
+    private readonly IRankIndex ranks;
+    private readonly TimeProvider clock;
+    private readonly ILogger<StatisticWriter> logger;
+    private readonly Task loop;
+    private long lastSeq = -1; // used only by the loop, where the database leaves the order to this process
+
+    public StatisticWriter(Database database, StatisticVersions versions, IRankIndex ranks, TimeProvider clock, ILogger<StatisticWriter> logger)
+    {
+        this.database = database;
+        this.versions = versions;
+        this.ranks = ranks;
+        this.clock = clock;
+        this.logger = logger;
+        loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>Writes the updates of one request; completes once they are committed and ranked.</summary>
+    public Task<StatisticsResponse> WriteAsync(string playerId, IReadOnlyList<Update> updates)
+    {
+        var done = new TaskCompletionSource<StatisticsResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!queue.Writer.TryWrite(new Pending(playerId, updates, done)))
+            done.SetException(new ObjectDisposedException(nameof(StatisticWriter), "The service is stopping."));
+        return done.Task;
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<Pending>(MaxBatch);
+        while (await queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var pending))
+                batch.Add(pending);
+            try
+            {
+                await CommitAsync(batch).ConfigureAwait(false);
+            }
+            catch (Exception e) when (batch.Count > 1)
+            {
+                logger.LogWarning(e, "A group of {Count} statistic updates failed together; writing them one by one", batch.Count);
+                foreach (var pending in batch)
+                {
+                    try
+                    {
+                        await CommitAsync([pending]).ConfigureAwait(false);
+                    }
+                    catch (Exception single)
+                    {
+                        pending.Done.TrySetException(single);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                batch[0].Done.TrySetException(e);
+            }
+        }
+    }
+
+    private async Task CommitAsync(List<Pending> batch)
+    {
+        var now = clock.GetUtcNow();
+        var changes = new List<RankChange>();
+        var current = new Dictionary<string, int>(StringComparer.Ordinal);
+        var responses = await database.WriteAsync((c, t) =>
+        {
+            changes.Clear();
+            current.Clear();
+            // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
+            foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
+                current[name] = versions.Current(c, t, name, rule, now);
+            var rows = new List<(int Request, Update Update, int Version)>();
+            foreach (var index in Enumerable.Range(0, batch.Count).OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal))
+                foreach (var update in batch[index].Updates)
+                    rows.Add((index, update, current[update.Name]));
+            var stored = database.Provider == StorageProvider.Postgres ? WriteAsArrays(c, t, batch, rows, now) : WriteOneByOne(c, t, batch, rows, now);
+            var results = batch.Select(_ => new StatisticsResponse()).ToArray();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var (request, update, version) = rows[i];
+                if (stored[i].Changed)
+                    changes.Add(new RankChange(StatisticVersions.Board(update.Name, version, update.Rule), batch[request].PlayerId, stored[i].Value, stored[i].Seq));
+                results[request].Statistics.Add(new StatisticValueBody { StatisticName = update.Name, Value = stored[i].Value, Version = version });
+            }
+            // A request's answers keep the order of its updates.
+            return results;
+        }).ConfigureAwait(false);
+
+        var nowMs = now.ToUnixTimeMilliseconds();
+        foreach (var (name, version) in current)
+            versions.Observe(name, batch.SelectMany(p => p.Updates).First(u => u.Name == name).Rule, version, nowMs);
+        if (changes.Count > 0)
+            await ranks.ApplyAsync(changes).ConfigureAwait(false);
+        for (var i = 0; i < batch.Count; i++)
+            batch[i].Done.TrySetResult(responses[i]);
+    }
+
+    private (int Value, long Seq, bool Changed)[] WriteOneByOne(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    {
+        var commands = new Dictionary<StatisticAggregation, DbCommand>();
+        try
+        {
+            var stored = new (int Value, long Seq, bool Changed)[rows.Count];
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var (request, update, version) = rows[i];
+                if (!commands.TryGetValue(update.Rule.Aggregation, out var command))
+                    commands[update.Rule.Aggregation] = command = c.Command(UpsertSql(update.Rule.Aggregation), t);
+                command.Parameters.Clear();
+                Bind(command.Parameters, command.CreateParameter, batch[request].PlayerId, update, version, now, c, t);
+                using var reader = command.ExecuteReader();
+                stored[i] = reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1), true) : Unchanged(c, t, batch[request].PlayerId, update.Name, version);
+            }
+            return stored;
+        }
+        finally
+        {
+            foreach (var command in commands.Values)
+                command.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Every row of the group in one statement per rule, the rows handed over as arrays (PostgreSQL), in player order
+    /// so that nodes writing at once lock rows in one order. A statement may change a row once only, so a second
+    /// update of the same row in the group waits for the next round.
+    /// </summary>
+    private (int Value, long Seq, bool Changed)[] WriteAsArrays(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    {
+        var stored = new (int Value, long Seq, bool Changed)[rows.Count];
+        string Player(int i) => batch[rows[i].Request].PlayerId;
+        var pending = Enumerable.Range(0, rows.Count).ToList();
+        var unchanged = new List<int>();
+        while (pending.Count > 0)
+        {
+            var seen = new HashSet<(string, string)>();
+            var round = new List<int>();
+            var later = new List<int>();
+            foreach (var i in pending)
+                (seen.Add((rows[i].Update.Name, Player(i))) ? round : later).Add(i);
+            foreach (var group in round.GroupBy(i => rows[i].Update.Rule.Aggregation))
+            {
+                var members = group.ToList();
+                using var command = c.Command(UpsertSql(group.Key, arrays: true), t,
+                    ("@s", members.Select(i => rows[i].Update.Name).ToArray()),
+                    ("@v", members.Select(i => rows[i].Version).ToArray()),
+                    ("@p", members.Select(Player).ToArray()),
+                    ("@value", members.Select(i => rows[i].Update.Value).ToArray()),
+                    ("@now", now.ToUnixTimeMilliseconds()));
+                var changed = new Dictionary<(string, string), (int Value, long Seq)>();
+                using (var reader = command.ExecuteReader())
+                    while (reader.Read())
+                        changed[(reader.GetString(2), reader.GetString(3))] = (reader.GetInt32(0), reader.GetInt64(1));
+                foreach (var i in members)
+                {
+                    if (changed.TryGetValue((rows[i].Update.Name, Player(i)), out var row))
+                        stored[i] = (row.Value, row.Seq, true);
+                    else
+                        unchanged.Add(i);
+                }
+            }
+            pending = later;
+        }
+        // What the rows that did not change hold, read once the group is written.
+        foreach (var i in unchanged)
+            stored[i] = Unchanged(c, t, Player(i), rows[i].Update.Name, rows[i].Version);
+        return stored;
+    }
+
+    private void Bind(DbParameterCollection parameters, Func<DbParameter> create, string playerId, Update update, int version, DateTimeOffset now, DbConnection c, DbTransaction t)
+    {
+        void Add(string name, object value)
+        {
+            var parameter = create();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            parameters.Add(parameter);
+        }
+        Add("@s", update.Name);
+        Add("@v", version);
+        Add("@p", playerId);
+        Add("@value", update.Value);
+        Add("@now", now.ToUnixTimeMilliseconds());
+        if (database.ReachedSeqSql is null)
+            Add("@seq", NextSeq(c, t, now));
+    }
+
+    private static (int Value, long Seq, bool Changed) Unchanged(DbConnection c, DbTransaction t, string playerId, string name, int version)
+    {
+        using var command = c.Command("SELECT value, reached_seq FROM player_statistics WHERE statistic = @s AND version = @v AND player_id = @p", t,
+            ("@s", name), ("@v", version), ("@p", playerId));
+        using var reader = command.ExecuteReader();
+        reader.Read();
+        return (reader.GetInt32(0), reader.GetInt64(1), false);
+    }
+
+    private string UpsertSql(StatisticAggregation aggregation, bool arrays = false)
+    {
+        var seq = database.ReachedSeqSql ?? "@seq";
+        // Where the database numbers the rows, the number is taken when the row changes, after its lock is held.
+        var changedSeq = database.ReachedSeqSql ?? "excluded.reached_seq";
+        var source = arrays
+            ? $"""
+              SELECT u.s, u.v, u.p, u.value, {seq}, @now
+              FROM unnest(@s::text[], @v::integer[], @p::text[], @value::integer[]) AS u(s, v, p, value)
+              ORDER BY u.p
+              """
+            : $"VALUES (@s, @v, @p, @value, {seq}, @now)";
+        var insert = $"""
+            INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at)
+            {source}
+            ON CONFLICT (statistic, version, player_id) DO UPDATE SET
+            """;
+        var replacing = $" value = excluded.value, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE ";
+        return aggregation switch
+        {
+            StatisticAggregation.Max => insert + replacing + "excluded.value > player_statistics.value",
+            StatisticAggregation.Min => insert + replacing + "excluded.value < player_statistics.value",
+            StatisticAggregation.Last => insert + replacing + "excluded.value <> player_statistics.value",
+            StatisticAggregation.Sum => insert + $" value = {database.Clamp32("player_statistics.value + excluded.value")}, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE excluded.value <> 0",
+            _ => throw new ArgumentOutOfRangeException(nameof(aggregation)),
+        } + " RETURNING value, reached_seq, statistic, player_id";
+    }
+
+    /// <summary>Strictly increasing order of "reached" moments: the time in microseconds, bumped past the last one used.</summary>
+    private long NextSeq(DbConnection c, DbTransaction t, DateTimeOffset now)
+    {
+        if (lastSeq < 0)
+            lastSeq = Convert.ToInt64(c.Scalar("SELECT COALESCE(MAX(reached_seq), 0) FROM player_statistics", t));
+        lastSeq = Math.Max(now.ToUnixTimeMilliseconds() * 1000, lastSeq + 1);
+        return lastSeq;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        // Updates already taken are written and answered before the service lets go of the database.
+        queue.Writer.TryComplete();
+        await loop.ConfigureAwait(false);
+    }
+}

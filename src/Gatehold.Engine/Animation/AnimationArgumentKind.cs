@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.Animation;
+
+public enum AnimationArgumentKind { None, String, Int, Float }

@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.Animation;
+
+public enum AnimationCompare { IsTrue, IsFalse, Greater, Less, Equal, NotEqual }

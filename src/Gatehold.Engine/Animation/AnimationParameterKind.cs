@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.Animation;
+
+public enum AnimationParameterKind { Bool, Trigger, Float, Int }

@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.Core;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,3 @@
+namespace Gatehold.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,13 @@
+namespace Gatehold.Game.Actors;
+
+/// <summary>
+/// The animation states of an enemy, written once for the scene set-up that builds the
+/// controller, the enemy's logic that asks for them and the pose that follows them.
+/// </summary>
+public static class EnemyStates
+{
+    /// <summary>The first state: a step down the road.</summary>
+    public const string Walk = "WK";
+    public const string Attack = "ATTCK";
+    public const string Die = "DIE";
+}
