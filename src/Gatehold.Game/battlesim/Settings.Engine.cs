@@ -59,10 +59,17 @@ public partial class Settings
         Apply(SettingsKeys.ShadowProjection, ApplyShadowProjection);
     }
 
-    /// <summary>A battle simulator scene takes the stored ambient light over its own, once the window has stored one.</summary>
+    /// <summary>
+    /// A battle simulator scene, once built, takes the stored brightness: its own ambient light, in its
+    /// own tint, brighter or darker as the slider stands above or below its starting place. (The menu's
+    /// settings then set the menu's ambient to the grey of the slider itself.)
+    /// </summary>
     public static void ApplyStoredLook(World world)
     {
-        if (world.Prefs.HasKey(SettingsKeys.AmbientLight)) ApplyAmbientLight(world, world.Prefs.GetFloat(SettingsKeys.AmbientLight));
+        if (!world.Prefs.HasKey(SettingsKeys.AmbientLight)) return;
+        float scale = world.Prefs.GetFloat(SettingsKeys.AmbientLight) / Brightness.Start;
+        var a = world.Rendering.Ambient;
+        world.Rendering.Ambient = new Color(Math.Clamp(a.R * scale, 0, 1), Math.Clamp(a.G * scale, 0, 1), Math.Clamp(a.B * scale, 0, 1), 1);
     }
 
     /// <summary>A stored setting waits for the window to open again before it shows.</summary>

@@ -169,6 +169,22 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_battlefield_keeps_its_own_tint_brightened_or_darkened_by_the_stored_brightness()
+    {
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        Gatehold.Game.Scenes.SceneList.RegisterAll(world);
+        world.Scenes.LoadScene("Ember Fields");
+        var own = world.Rendering.Ambient;
+        world.Prefs.SetFloat(SettingsKeys.AmbientLight, Settings.Brightness.Start / 2);
+        world.Scenes.LoadScene("Ember Fields");
+        var dimmed = world.Rendering.Ambient;
+        Assert.Equal((own.R / 2, own.G / 2, own.B / 2), (dimmed.R, dimmed.G, dimmed.B));
+        // The castle is no battlefield: it keeps its own light.
+        world.Scenes.LoadScene("Castle");
+        Assert.NotEqual(new Color(own.R / 2, own.G / 2, own.B / 2, 1), world.Rendering.Ambient);
+    }
+
+    [Fact]
     public void The_window_stops_the_game_while_open_and_its_tabs_show_one_panel_each()
     {
         using var run = new MenuRun(Campaign);
