@@ -19,9 +19,11 @@ public class MiniMap : Behaviour
 
     readonly List<Image> _dots = new();
     float _wait;
+    Image? _grid;
 
     public override void Update()
     {
+        if (_grid == null) OutlineGrid();
         _wait -= Time.UnscaledDeltaTime;
         if (_wait > 0) return;
         _wait = Interval;
@@ -30,6 +32,22 @@ public class MiniMap : Behaviour
         Plot(Unit.PlayerTag, PlayerColor, ref used);
         for (int i = used; i < _dots.Count; i++)
             if (_dots[i].GameObject.ActiveSelf) _dots[i].GameObject.SetActive(false);
+    }
+
+    /// <summary>The player's placement grid, drawn once as a faint square under the dots.</summary>
+    void OutlineGrid()
+    {
+        var placement = World.FindFirst<CharacterPlacement>();
+        if (placement == null || placement.gridSize <= 0) return;
+        var size = Area.Size;
+        var c = placement.gridCenter;
+        float n = placement.gridSize;
+        float top = (c.X - n - WorldMin.X) / (WorldMax.X - WorldMin.X) * size.Y, left = (c.Z - n - WorldMin.Y) / (WorldMax.Y - WorldMin.Y) * size.X;
+        float height = 2 * n / (WorldMax.X - WorldMin.X) * size.Y, width = 2 * n / (WorldMax.Y - WorldMin.Y) * size.X;
+        _grid = Ui.Panel(Area, "Grid", Place.TopLeft(left, top, width, height), PlayerColor.WithAlpha(0.18f), 2);
+        _grid.HitTarget = false;
+        Ui.AddOutline(_grid, PlayerColor.WithAlpha(0.6f), 1);
+        _grid.GameObject.Transform.SetSiblingIndex(0);
     }
 
     void Plot(string tag, Color colour, ref int used)

@@ -20,20 +20,20 @@ internal static class Battlefields
 
     public static readonly Battlefield Desert = new(
         "Desert Dunes", FirstBuildIndex + 1, new Vector3(-24, 0, 2), new Vector2(100, 60),
-        Sky: "#f2d6a0", Fog: "#f0dcb4", FogDensity: 0.005f, Ambient: "#8a7a66", SunColour: "#ffe2b0", SunIntensity: 1.05f,
-        SunDirection: new Vector3(-0.3f, -1f, 0.35f), Ground: "#d9b77a", Patches: ["#c9a466", "#e3c58c", "#cfa96e"], MapColour: "#8a6d3e",
+        Sky: "#f0cf96", Fog: "#e8cfa0", FogDensity: 0.005f, Ambient: "#6a5a48", SunColour: "#ffe0b0", SunIntensity: 0.8f,
+        SunDirection: new Vector3(-0.3f, -1f, 0.35f), Ground: "#c99d60", Patches: ["#b88c52", "#d6ad72", "#ad8048"], MapColour: "#7a5c32",
         Touch: false, Dress: DressDesert);
 
     public static readonly Battlefield Frozen = new(
         "Frozen Pass", FirstBuildIndex + 2, new Vector3(-18, 0, -2), new Vector2(92, 56),
-        Sky: "#c3d6e8", Fog: "#dce7f0", FogDensity: 0.007f, Ambient: "#7f8a9c", SunColour: "#e8f0ff", SunIntensity: 0.85f,
-        SunDirection: new Vector3(-0.6f, -0.8f, -0.4f), Ground: "#e9f0f6", Patches: ["#d6e3ee", "#c9dbe9", "#f4f8fb"], MapColour: "#5d7286",
+        Sky: "#b7cde2", Fog: "#d2dfeb", FogDensity: 0.007f, Ambient: "#6f7a8c", SunColour: "#e8f0ff", SunIntensity: 0.75f,
+        SunDirection: new Vector3(-0.6f, -0.8f, -0.4f), Ground: "#dfe8f0", Patches: ["#c8d7e6", "#b9cde0", "#edf3f8"], MapColour: "#5d7286",
         Touch: true, Dress: DressFrozen);
 
     public static readonly Battlefield Ember = new(
         "Ember Fields", FirstBuildIndex + 3, new Vector3(-22, 0, 2), new Vector2(100, 62),
-        Sky: "#4a2a2a", Fog: "#5a3226", FogDensity: 0.009f, Ambient: "#6a4a44", SunColour: "#ffb27a", SunIntensity: 0.8f,
-        SunDirection: new Vector3(-0.5f, -0.9f, 0.3f), Ground: "#3b3432", Patches: ["#2e2826", "#4a3f3a", "#352d2a"], MapColour: "#2a1d1a",
+        Sky: "#5a2c24", Fog: "#6a3424", FogDensity: 0.007f, Ambient: "#7a5a50", SunColour: "#ffb27a", SunIntensity: 0.95f,
+        SunDirection: new Vector3(-0.5f, -0.9f, 0.3f), Ground: "#4a3e3a", Patches: ["#352c29", "#5e4e47", "#403532"], MapColour: "#2a1d1a",
         Touch: false, Dress: DressEmber);
 
     public static readonly Battlefield[] All = [Meadow, Desert, Frozen, Ember];
@@ -55,9 +55,9 @@ internal static class Battlefields
         kit.Fence(-kit.Half.X + 6, kit.Half.X - 6, kit.Half.Y + 2, "#8b6a45");
         kit.Fence(-kit.Half.X + 6, kit.Half.X - 6, -kit.Half.Y - 2, "#8b6a45");
         // A river beyond the far fence, with its banks.
-        kit.Patch(new Vector2(0, -kit.Half.Y - 12), new Vector2(260, 7), "#4f8fc0", yaw: 0);
-        kit.Patch(new Vector2(0, -kit.Half.Y - 8.2f), new Vector2(260, 1.4f), "#a8865a", yaw: 0);
-        kit.Patch(new Vector2(0, -kit.Half.Y - 15.8f), new Vector2(260, 1.4f), "#a8865a", yaw: 0);
+        kit.Patch(new Vector2(0, -kit.Half.Y - 12), new Vector2(260, 7), "#4f8fc0", yaw: 0, straight: true);
+        kit.Patch(new Vector2(0, -kit.Half.Y - 8.2f), new Vector2(260, 1.4f), "#a8865a", yaw: 0, straight: true);
+        kit.Patch(new Vector2(0, -kit.Half.Y - 15.8f), new Vector2(260, 1.4f), "#a8865a", yaw: 0, straight: true);
         for (int i = 0; i < 60; i++)
         {
             var at = new Vector2(kit.Range(-kit.Half.X, kit.Half.X), kit.Range(-kit.Half.Y, kit.Half.Y));
@@ -68,7 +68,7 @@ internal static class Battlefields
 
     static void DressDesert(PropKit kit)
     {
-        for (int i = 0; i < 12; i++) kit.Hill(kit.Around(6, 70), kit.Range(18, 40), kit.Range(3, 8), i % 2 == 0 ? "#d2ad6e" : "#e0c184");
+        for (int i = 0; i < 12; i++) kit.Hill(kit.Around(26, 80), kit.Range(18, 40), kit.Range(3, 8), i % 2 == 0 ? "#c29a5e" : "#d4ae74");
         for (int i = 0; i < 14; i++) kit.Cactus(kit.Around(2, 24), kit.Range(0.8f, 1.5f));
         for (int i = 0; i < 10; i++) kit.Palm(kit.Around(6, 30), kit.Range(0.9f, 1.3f));
         for (int i = 0; i < 10; i++) kit.Pillar(kit.Around(3, 22), kit.Range(2.5f, 5.5f), "#c8a070", broken: i % 3 != 0);

@@ -18,8 +18,8 @@ namespace Gatehold.Game.Scenes.Battle;
 internal static class LevelScene
 {
     /// <summary>Where the fixed camera stands, behind the player's side, and what it looks at, relative to the enemy's anchor mirrored.</summary>
-    static readonly Vector3 CameraOffset = new(28, 30, 0);
-    static readonly Vector3 LookOffset = new(-16, 0, 0);
+    static readonly Vector3 CameraOffset = new(12, 19, -21);
+    static readonly Vector3 LookOffset = new(-19, 0, 2);
 
     public static void Build(Scene scene, Battlefield field)
     {
@@ -156,8 +156,8 @@ internal static class LevelScene
         }
         // The field's edge, a little darker, so the player sees where the fight may go.
         var edge = field.Patches[0];
-        kit.Patch(new Vector2(0, half.Y + 0.6f), new Vector2(field.FieldSize.X + 2.4f, 1.2f), edge, yaw: 0);
-        kit.Patch(new Vector2(0, -half.Y - 0.6f), new Vector2(field.FieldSize.X + 2.4f, 1.2f), edge, yaw: 0);
+        kit.Patch(new Vector2(0, half.Y + 0.6f), new Vector2(field.FieldSize.X + 2.4f, 1.2f), edge, yaw: 0, straight: true);
+        kit.Patch(new Vector2(0, -half.Y - 0.6f), new Vector2(field.FieldSize.X + 2.4f, 1.2f), edge, yaw: 0, straight: true);
     }
 
     /// <summary>The placement tile: a flat square, and on it the arrow of the way a placed soldier faces.</summary>

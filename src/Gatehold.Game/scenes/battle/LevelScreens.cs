@@ -105,17 +105,19 @@ internal static class LevelScreens
         start.OnClick.Add(placement.startBattle);
         start.GameObject.AddComponent<Gatehold.Game.Castle.HeartBeatAnimationEffect>().intensity = 1.05f;
         var hint = Ui.Label(canvas, "InfoText1", Place.At(UiAlign.Bottom, 160, -104, 860, 30),
-            "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", 20, Parchment, UiAlign.Center, bold: true);
+            field.Touch ? "Tap a cell of the grid to place the troop  ·  tap it again to take it back"
+                        : "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", 20, Parchment, UiAlign.Center, bold: true);
         Ui.AddShadow(hint, ShadowColor, ShadowOffset);
 
         // ---- the grid view ----
-        var gridHolder = Ui.Group(canvas, "GridView", Place.Centered(500, 560, 150, 20));
+        // The grid view stands above the start button, which stays in reach while it is shown.
+        var gridHolder = Ui.Group(canvas, "GridView", Place.At(UiAlign.Top, 150, 66, 500, 518));
         var gridAnimator = SlideAnimator(gridHolder.GameObject, "Grid view", CharacterPlacement.ShowFlag, hiddenWhen: false, shownAtStart: false);
-        var window = Ui.Panel(gridHolder, "GridWindow", Place.TopLeft(0, 0, 500, 560), Panel, 12);
+        var window = Ui.Panel(gridHolder, "GridWindow", Place.TopLeft(0, 0, 500, 518), Panel, 12);
         Ui.AddOutline(window, PanelEdge, 2);
-        AddSlide(gridHolder.GameObject, gridAnimator, new Vector2(150, 20), new Vector2(150, 800), window.GameObject);
-        Ui.Label(window, "Title", Place.TopStrip(36, 6), "GRID LAYOUT", 26, Gold, UiAlign.Center, bold: true);
-        var gridArea = Ui.Group(window, "GridPanel", Place.TopLeft(20, 48, 460, 500));
+        AddSlide(gridHolder.GameObject, gridAnimator, new Vector2(150, 66), new Vector2(150, 800), window.GameObject);
+        Ui.Label(window, "Title", Place.TopStrip(30, 4), "GRID LAYOUT", 24, Gold, UiAlign.Center, bold: true);
+        var gridArea = Ui.Group(window, "GridPanel", Place.TopLeft(20, 36, 460, 478));
         // The placement sets the cells' size and spacing; the columns are the grid's cells per side.
         var gridLayout = Ui.AddGrid(gridArea, new Vector2(33, 33), Vector2.Zero, columns: cellsPerSide, fit: false);
         gridLayout.Align = UiAlign.Top;

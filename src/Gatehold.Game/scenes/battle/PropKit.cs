@@ -200,11 +200,19 @@ internal sealed class PropKit
         Mesh(t, "Branch", MeshShape.Cube, new Vector3(0.5f, 0.02f, length * 0.2f), new Vector3(0.25f, 0.05f, length * 0.4f), Palette.Unlit(glow), new Vector3(0, 35, 0));
     }
 
-    /// <summary>A flat patch of another shade on the ground, to break the field's colour.</summary>
-    public void Patch(Vector2 at, Vector2 size, string colour, bool unlit = false, float? yaw = null)
+    int _patches;
+
+    /// <summary>
+    /// A flat patch of another shade on the ground, to break the field's colour: a round one, or a
+    /// straight strip (a river, a bank, an edge). Each lies a hair above the one before, so that
+    /// overlapping patches never flicker through each other.
+    /// </summary>
+    public void Patch(Vector2 at, Vector2 size, string colour, bool unlit = false, float? yaw = null, bool straight = false)
     {
         var t = Group("Patch", at, yaw ?? Range(0, 180));
-        Mesh(t, "Ground", MeshShape.Cube, new Vector3(0, 0.005f, 0), new Vector3(size.X, 0.01f, size.Y), unlit ? Palette.Unlit(colour) : Palette.Lit(colour));
+        float lift = 0.004f + 0.003f * (_patches++ % 24);
+        Mesh(t, "Ground", straight ? MeshShape.Cube : MeshShape.Cylinder, new Vector3(0, lift, 0), new Vector3(size.X, 0.004f, size.Y),
+            unlit ? Palette.Unlit(colour) : Palette.Lit(colour));
     }
 
     /// <summary>A tuft of little flowers or pebbles.</summary>

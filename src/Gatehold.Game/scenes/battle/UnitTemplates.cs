@@ -126,9 +126,9 @@ internal sealed class UnitTemplates
     {
         var health = Node(root, "Health", new Vector3(0, kind.Height + 0.35f, 0));
         var bar = Node(health, "Healthbar", Vector3.Zero);
-        float width = Math.Clamp(kind.Scale, 1f, 1.8f);
-        Box(bar, "Frame", new Vector3(0, 0, 0.01f), new Vector3(width + 0.08f, 0.18f, 0.02f), _palette.Unlit(BattlePalette.HealthFrame));
-        var fill = Box(bar, "Fill", new Vector3(0, 0, -0.01f), new Vector3(width, 0.11f, 0.03f),
+        float width = 1.2f * Math.Clamp(kind.Scale, 1f, 1.8f);
+        Box(bar, "Frame", new Vector3(0, 0, 0.01f), new Vector3(width + 0.1f, 0.3f, 0.02f), _palette.Unlit(BattlePalette.HealthFrame));
+        var fill = Box(bar, "Fill", new Vector3(0, 0, -0.01f), new Vector3(width, 0.2f, 0.03f),
             _palette.Unlit(kind.Enemy ? BattlePalette.EnemyHealth : BattlePalette.PlayerHealth));
         var slider = bar.GameObject.AddComponent<BarSlider>();
         slider.Fill = fill.Transform;
