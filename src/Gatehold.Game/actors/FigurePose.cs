@@ -2,13 +2,15 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Actors;
 
 /// <summary>
 /// Poses a figure's parts from its animator's state and normalized time after every update, so
-/// that what the player sees follows the logic: a step, a swing, a strike, a fall. The striking
-/// pose of each attack comes at <see cref="StrikeAt"/>, where the scene puts its events.
+/// that what the player sees follows the logic: a step, a swing, a strike, a cheer, a fall. The
+/// striking pose of each attack comes at <see cref="StrikeAt"/>, where the scene puts its events.
+/// This is the one place figures are posed: the host draws every part where its transform puts it.
 /// </summary>
 public class FigurePose : Behaviour
 {
@@ -61,8 +63,12 @@ public class FigurePose : Behaviour
                 Walk(ref pose, p);
                 break;
             case UnitStates.Idle:
+            case FigureStates.Idle:
                 pose.Lift = Bob * 0.4f * MathF.Sin(p * MathF.Tau);
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
+                break;
+            case FigureStates.Cheer:
+                CheerOnce(ref pose, MathF.Min(time, 1));
                 break;
             case UnitStates.Digging:
                 Swing(ref pose, p, windUp: -165, strike: -35);
@@ -140,6 +146,15 @@ public class FigurePose : Behaviour
                 pose.ArmLeft = -25;
                 break;
         }
+    }
+
+    /// <summary>Both arms go up over the head and down again, once, with a little hop.</summary>
+    void CheerOnce(ref Pose pose, float p)
+    {
+        float up = MathF.Sin(MathF.PI * p);
+        pose.ArmRight = pose.ArmLeft = -150 * up;
+        pose.Lift = Bob * 2 * up;
+        pose.Head = -10 * up;
     }
 
     /// <summary>Hops on the spot with both arms (or front legs) thrown up, twice a play.</summary>

@@ -67,6 +67,7 @@ internal static class CastleScreens
         var world = scene.World;
         var modes = new (string Name, string Text, Action Open)[]
         {
+            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(MenuScene.Name)),
             ("WavesButton", "WAVES", () => world.Scenes.LoadScene(WavesScene.Name)),
         };
         for (int i = 0; i < modes.Length; i++)
