@@ -46,6 +46,7 @@ public sealed class LaunchOptions
                               and stays there until a click or another move
           drag X1 Y1 X2 Y2 [FRAMES]   press at the first point, move to the second over FRAMES
                               frames (10 unless given) with the button held, release there
+          scroll STEPS        the mouse wheel turns by STEPS in one frame (up, away from you, is positive)
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 

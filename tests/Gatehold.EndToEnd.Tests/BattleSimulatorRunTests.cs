@@ -80,7 +80,16 @@ public class BattleSimulatorRunTests
             drag 560 470 760 470 40
             expect Battle.CharacterPlacement.coins == 0
             click StartBattleButton
-            wait-game 6
+            wait-game 3
+            # The wheel brings the free camera closer to the fight.
+            scroll 1
+            frames 1
+            scroll 1
+            frames 1
+            scroll 1
+            frames 1
+            scroll 1
+            wait-game 1.5
             {Shot("11-battle")}
             wait-game 25
             expect VictoryCard.shown == true

@@ -21,6 +21,7 @@ public static class ScriptParser
         ["click"] = (1, 1, "click TARGET"),
         ["pointer"] = (2, 2, "pointer X Y"),
         ["drag"] = (4, 5, "drag X1 Y1 X2 Y2 [FRAMES]"),
+        ["scroll"] = (1, 1, "scroll STEPS"),
         ["key"] = (1, 1, "key NAME"),
         ["type"] = (2, 2, "type TARGET TEXT"),
         ["call"] = (1, -1, "call TARGET.OPERATION [ARG ...]"),
@@ -86,6 +87,10 @@ public static class ScriptParser
                             ? $"{name} needs a whole number of frames from 1 up, not \"{args[i]}\""
                             : $"{name} needs canvas coordinates (1280×720, from the top left), not \"{args[i]}\"");
                 }
+                break;
+            case "scroll":
+                if (!TryNumber(args[0], out _))
+                    throw new ScriptSyntaxException(line, $"scroll needs a number of wheel steps (up is positive), not \"{args[0]}\"");
                 break;
             case "key":
                 if (ParseKey(args[0]) == null)

@@ -142,6 +142,11 @@ public sealed class ScriptRunner
             case "drag":
                 _heldPointer = Point(a[2], a[3]);
                 return new Drag(_world.Input, Point(a[0], a[1]), _heldPointer.Value, a.Count > 4 ? int.Parse(a[4]) : 10);
+            case "scroll":
+            {
+                float steps = (float)Number(a[0]);
+                return new Until(() => true) { Before = () => _world.Input.AddScroll(steps) };
+            }
             case "key":
                 return new KeyPress(_world.Input, ScriptParser.ParseKey(a[0])!.Value);
             case "type":
@@ -213,6 +218,9 @@ public sealed class ScriptRunner
 
     sealed class Until(Func<bool> done) : FrameCommand
     {
+        /// <summary>The input this command gives each of its frames, if any.</summary>
+        public Action? Before;
+        public override void BeforeFrame() => Before?.Invoke();
         public override bool AfterFrame() => done();
     }
 

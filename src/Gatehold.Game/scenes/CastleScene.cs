@@ -21,9 +21,14 @@ public static class CastleScene
     public const string Name = "Castle";
     public const int BuildIndex = 1;
 
-    public static readonly Vector3 CameraPosition = new(-2, 27, -22);
-    public static readonly Vector3 CameraTarget = new(-8, 2, 56);
-    public const float CameraFieldOfView = 39;
+    /// <summary>
+    /// High above the keep, looking down the road: the wall, its weapons and the gate along the
+    /// bottom, the formation and the front-rank fight in the middle, the dig spots at the
+    /// mountain's foot on the left and the road up to where the enemy waits.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-6, 60, -50);
+    public static readonly Vector3 CameraTarget = new(-8, 0, 50);
+    public const float CameraFieldOfView = 42;
 
     public static void Build(Scene scene, OnlineSettings online)
     {

@@ -15,6 +15,8 @@ public static class SceneList
 {
     /// <summary>A place to try the engine; kept well clear of the game's own build indices.</summary>
     public const int SandboxIndex = 100;
+    /// <summary>The creature waves, clear of the battle simulator's levels.</summary>
+    public const int WavesIndex = 90;
 
     /// <param name="online">Where the online services find the game-backend service; null plays offline.</param>
     public static void RegisterAll(World world, OnlineSettings? online = null)
@@ -23,6 +25,7 @@ public static class SceneList
         world.Scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, scene => CastleScene.Build(scene, settings));
         world.Scenes.Register(EndScreenScene.Name, EndScreenScene.BuildIndex, EndScreenScene.Build);
+        world.Scenes.Register(WavesScene.Name, WavesIndex, WavesScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
         BattleScenes.RegisterAll(world);
 

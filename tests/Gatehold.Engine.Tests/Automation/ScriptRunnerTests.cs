@@ -49,6 +49,15 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void Scroll_turns_the_wheel_in_one_frame()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, _) = Run(t, "frames 1\nscroll -2.5\nframes 2");
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal([(2, -2.5f)], t.World.FindFirst<Gauge>()!.Scrolls);
+    }
+
+    [Fact]
     public void A_key_is_down_for_exactly_one_frame()
     {
         using var t = AutomationFixtures.Castle();

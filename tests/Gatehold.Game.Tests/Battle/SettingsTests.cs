@@ -1,4 +1,5 @@
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSim;
 using Gatehold.Game.Castle;
 
@@ -97,6 +98,49 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Every_graphics_choice_is_stored_and_reaches_the_engine_and_the_preset_keeps_the_choices_made()
+    {
+        using var run = new MenuRun(Campaign);
+        var s = run.Settings;
+        var q = run.World.Quality;
+        var p = run.Prefs;
+        s.VSync(2);
+        s.TextureQuality(3);
+        s.SetBlendWeights(1);
+        s.SetAnisotropicFiltering(2);
+        s.SetShadowCascades(2);
+        s.SetShadowProjection(1);
+        s.shadowDistanceSlider.Value = 140.7f;
+        Assert.Equal((2, 3, 2, 2, 4, 1, 141f), (q.VSync, q.TextureQuality, q.SkinWeights, q.AnisotropicFiltering, q.ShadowCascades, q.ShadowProjection, q.ShadowDistance));
+        Assert.Equal((2, 3, 1, 2, 2, 1, 141), (p.GetInt(SettingsKeys.Vsync), p.GetInt(SettingsKeys.TextureQuality), p.GetInt(SettingsKeys.BlendWeights),
+            p.GetInt(SettingsKeys.AnisotropicFiltering), p.GetInt(SettingsKeys.ShadowCascades), p.GetInt(SettingsKeys.ShadowProjection), p.GetInt(SettingsKeys.ShadowDistance)));
+
+        // The lowest preset turns the shadows off; the player's own texture size and shadow distance stay on top of it.
+        s.SetQuality(0);
+        Assert.Equal((0, ShadowQuality.Off), (q.Level, q.Shadows));
+        Assert.Equal((3, 141f, 2), (q.TextureQuality, q.ShadowDistance, q.VSync));
+        Assert.Equal(0, p.GetInt(SettingsKeys.QualityLevel));
+        s.SetQuality(5);
+        Assert.Equal(ShadowQuality.High, q.Shadows);
+        Assert.Equal(3, s.textureQualityDropdown.Value);
+    }
+
+    [Fact]
+    public void The_stored_graphics_reach_the_engine_when_the_program_starts_before_any_scene()
+    {
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        world.Prefs.SetInt(SettingsKeys.QualityLevel, 1);
+        world.Prefs.SetInt(SettingsKeys.AntiAliasing, 8);
+        world.Prefs.SetInt(SettingsKeys.Vsync, 1);
+        world.Prefs.SetInt(SettingsKeys.ShadowDistance, 90);
+        Settings.ApplyStoredAtLaunch(world);
+        var q = world.Quality;
+        Assert.Equal((1, ShadowQuality.Off, 8, 1, 90f), (q.Level, q.Shadows, q.Multisampling, q.VSync, q.ShadowDistance));
+        // The texture size the preset chose stays: nothing else was stored.
+        Assert.Equal(1, q.TextureQuality);
+    }
+
+    [Fact]
     public void Sliders_store_and_apply_at_once_and_the_next_start_brings_them_back()
     {
         using var run = new MenuRun(Campaign);
@@ -122,6 +166,22 @@ public class SettingsTests
         Assert.Equal((0.8f, 0f, 33f, 55f), (s.brightnessSlider.Value, s.volumeSlider.Value, s.camMoveSpeedSlider.Value, s.camClampAngleSlider.Value));
         Assert.Equal(33f, CamController.movespeed);
         Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1), run.World.Rendering.Ambient);
+    }
+
+    [Fact]
+    public void A_battlefield_keeps_its_own_tint_brightened_or_darkened_by_the_stored_brightness()
+    {
+        using var world = new World(new WorldOptions { LogToConsole = false });
+        Gatehold.Game.Scenes.SceneList.RegisterAll(world);
+        world.Scenes.LoadScene("Ember Fields");
+        var own = world.Rendering.Ambient;
+        world.Prefs.SetFloat(SettingsKeys.AmbientLight, Settings.Brightness.Start / 2);
+        world.Scenes.LoadScene("Ember Fields");
+        var dimmed = world.Rendering.Ambient;
+        Assert.Equal((own.R / 2, own.G / 2, own.B / 2), (dimmed.R, dimmed.G, dimmed.B));
+        // The castle is no battlefield: it keeps its own light.
+        world.Scenes.LoadScene("Castle");
+        Assert.NotEqual(new Color(own.R / 2, own.G / 2, own.B / 2, 1), world.Rendering.Ambient);
     }
 
     [Fact]

@@ -38,7 +38,7 @@ internal static class MenuBackdrop
         world.Rendering.Sky = Color.FromHex("#9cc9ec")!.Value;
         world.Rendering.Ambient = new Color(0.45f, 0.46f, 0.5f);
         world.Rendering.FogColor = Color.FromHex("#c3dcef")!.Value;
-        world.Rendering.FogDensity = 0.006f;
+        world.Rendering.FogDensity = 0.0035f;
 
         var sun = scene.CreateObject("Sun");
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, -1f, 0.55f), Vector3.UnitY);

@@ -63,6 +63,7 @@ internal static class SettingsWindow
         settings.textureQualityDropdown = Choice(general, 3, "Texture quality", TextureOptions, settings.TextureQuality);
         settings.blendWeightsDropdown = Choice(general, 4, "Skin weights", BlendWeightOptions, settings.SetBlendWeights);
         settings.anisotropicFilteringDropdown = Choice(general, 5, "Anisotropic filtering", FilteringOptions, settings.SetAnisotropicFiltering);
+        Note(general, 6, "Skin weights and anisotropic filtering are kept as chosen; this game's figures are rigid and its pictures flat.");
 
         // Sound
         settings.volumeSlider = Slide(music, 0, "Master volume", Settings.VolumeRange, settings.SetVolume, "P0");
@@ -76,6 +77,7 @@ internal static class SettingsWindow
         settings.shadowDistanceSlider = Slide(lighting, 1, "Shadow distance", Settings.ShadowDistanceRange, settings.SetShadowDistance, "0", " m");
         settings.shadowCascadesDropdown = Choice(lighting, 2, "Shadow cascades", CascadeOptions, settings.SetShadowCascades);
         settings.shadowProjectionDropdown = Choice(lighting, 3, "Shadow projection", ProjectionOptions, settings.SetShadowProjection);
+        Note(lighting, 4, "Cascades and projection are kept as chosen; this game casts its shadows from one map fitted to the view.");
 
         // Camera
         settings.camMoveSpeedSlider = Slide(camera, 0, "Move speed", Settings.MoveSpeed, settings.SetCamMoveSpeed, "0", " m/s");
@@ -119,6 +121,9 @@ internal static class SettingsWindow
         shows.Unit = unit;
         return slider;
     }
+
+    static void Note(UiParent panel, int row, string text) =>
+        BattleUi.Text(panel, "Note", Place.TopLeft(0, row * RowHeight + 4, 800, 24), text, 15, BattleUi.Muted).Wrap = false;
 
     /// <summary>Under the anti-aliasing choice: said while a change waits for the next start of the game.</summary>
     static void RestartNote(UiParent panel, int row)

@@ -255,7 +255,10 @@ internal sealed class CastleTemplates
     {
         var root = Node(scene, "MoneyBall", parent, Vector3.Zero);
         root.Layer = CastleLayers.Effects;
-        var face = Mesh(scene, "Face", root.Transform, MeshShape.Cylinder, Vector3.Zero, V(0.9f, 0.12f, 0.9f), palette.Gold, V(90, 0, 0));
+        // Thousands fly at once: a flat hexagon of a few triangles, too small for a shadow to show.
+        var face = Mesh(scene, "Face", root.Transform, MeshShape.Disc, Vector3.Zero, V(0.9f, 1, 0.9f), palette.Gold, V(90, 0, 0));
+        face.Detail = MeshDetail.Low;
+        face.CastsShadows = false;
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.45f;
         var body = root.AddComponent<Rigidbody>();
