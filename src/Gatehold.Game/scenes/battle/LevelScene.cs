@@ -123,17 +123,29 @@ internal static class LevelScene
     /// <summary>
     /// The ground: a broad slab whose top is the flat field at height 0, tagged "Battle ground";
     /// the walkable area over the field that keeps the soldiers on it; the walk area above it.
+    /// The slab is drawn as square tiles, so that light and haze, which the renderer works out at
+    /// the corners, fall on the ground near the camera as they do on everything standing there.
     /// </summary>
     static void Ground(Scene scene, Battlefield field)
     {
+        const float size = 400, tile = 20;
         var ground = scene.CreateObject("Ground");
         ground.Tag = CharacterPlacement.GroundTag;
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.Transform.LocalScale = new Vector3(400, 2, 400);
-        ground.AddComponent<BoxCollider>();
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Shape = MeshShape.Cube;
-        renderer.Material = new Material(Hex(field.Ground)) { Name = field.Name + " ground" };
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(size, 2, size);
+        slab.Center = new Vector3(0, -1, 0);
+        var material = new Material(Hex(field.Ground)) { Name = field.Name + " ground" };
+        int tiles = (int)(size / tile);
+        for (int x = 0; x < tiles; x++)
+            for (int z = 0; z < tiles; z++)
+            {
+                var piece = scene.CreateObject("Tile", ground.Transform);
+                piece.Transform.LocalPosition = new Vector3(-size / 2 + tile * (x + 0.5f), -1, -size / 2 + tile * (z + 0.5f));
+                piece.Transform.LocalScale = new Vector3(tile, 2, tile);
+                var renderer = piece.AddComponent<MeshRenderer>();
+                renderer.Shape = MeshShape.Cube;
+                renderer.Material = material;
+            }
 
         var walkable = scene.CreateObject("Walkable");
         walkable.AddComponent<NavArea>().Size = field.FieldSize;
