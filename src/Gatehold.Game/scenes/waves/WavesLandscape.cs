@@ -47,6 +47,8 @@ internal static class WavesLandscape
         BuildCave(scene, land, p);
         BuildCourtyard(scene, land, p);
         BuildNature(scene, land, p);
+        // The gates, which fall, and the turrets, which turn, stand outside it.
+        MarkStatic(land);
 
         var road = Node(scene, "Road", null, Vector3.Zero).Transform;
         var points = Waypoints.Select((at, i) => Node(scene, $"Waypoint{i}", road, at).Transform).ToArray();
