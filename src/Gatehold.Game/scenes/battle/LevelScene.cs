@@ -43,12 +43,15 @@ internal static class LevelScene
         light.Color = Hex(field.SunColour);
         light.Intensity = field.SunIntensity;
 
-        Ground(scene, field);
+        var ground = Ground(scene, field);
         var palette = new BattlePalette();
         var scenery = scene.CreateObject("Scenery");
         // A fixed seed per battlefield: its scenery stands in the same places every time.
         field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
         Patches(scene, scenery.Transform, palette, field);
+        // The ground and the scenery never move: the renderer may bake them into a few meshes.
+        Castle.SceneKit.MarkStatic(scenery.Transform);
+        Castle.SceneKit.MarkStatic(ground.Transform);
 
         var army = scene.CreateObject("Enemy Army");
         army.Transform.Position = field.EnemyAnchor;
@@ -126,7 +129,7 @@ internal static class LevelScene
     /// The slab is drawn as square tiles, so that light and haze, which the renderer works out at
     /// the corners, fall on the ground near the camera as they do on everything standing there.
     /// </summary>
-    static void Ground(Scene scene, Battlefield field)
+    static GameObject Ground(Scene scene, Battlefield field)
     {
         const float size = 400, tile = 20;
         var ground = scene.CreateObject("Ground");
@@ -154,6 +157,7 @@ internal static class LevelScene
         var area = wander.AddComponent<WalkArea>();
         area.center = Vector3.Zero;
         area.area = new Vector3(field.FieldSize.X - 12, 20, field.FieldSize.Y - 10);
+        return ground;
     }
 
     /// <summary>Broad patches of the field's other shades, so that the ground reads as terrain and not as a sheet.</summary>
