@@ -13,7 +13,7 @@ namespace Gatehold.Desktop.Rendering;
 public sealed class MeshGeometry
 {
     /// <summary>Slices around a round shape, and rings of a ball from pole to pole.</summary>
-    public const int LandscapeSlices = 32, LandscapeRings = 16, FullSlices = 16, FullRings = 8, LowSlices = 8, LowRings = 4;
+    public const int LandscapeSlices = 32, FullSlices = 16, FullRings = 8, LowSlices = 8, LowRings = 4;
     /// <summary>A low disc, cylinder or cone has six sides: a coin is a hexagon of 4 triangles.</summary>
     public const int LowDiscSlices = 6;
 
@@ -72,11 +72,24 @@ public sealed class MeshGeometry
         (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
     ];
 
-    static readonly MeshGeometry?[] LandscapeShapes = new MeshGeometry?[Enum.GetValues<MeshShape>().Length];
+    static readonly Dictionary<(MeshShape, int), MeshGeometry> LandscapeShapes = new();
 
-    /// <summary>The shape as the landscape is baked from it, made once.</summary>
-    public static MeshGeometry Landscape(MeshShape shape) =>
-        LandscapeShapes[(int)shape] ??= Build(shape, LandscapeSlices, LandscapeRings, LandscapeSlices, LandscapeGrid);
+    /// <summary>
+    /// The shape as the landscape is baked from it, with as many slices around as its size in the
+    /// world calls for (a tree's trunk eight, a mountain <see cref="LandscapeSlices"/>); made once
+    /// per shape and count. The shadow map, which shows outlines only, takes half as many.
+    /// </summary>
+    public static MeshGeometry Landscape(MeshShape shape, float radius = float.MaxValue, bool forShadows = false)
+    {
+        int slices = radius < 1 ? 8 : radius < 4 ? 12 : radius < 12 ? 20 : LandscapeSlices;
+        if (forShadows) slices = Math.Max(6, slices / 2);
+        lock (LandscapeShapes)
+        {
+            if (!LandscapeShapes.TryGetValue((shape, slices), out var g))
+                LandscapeShapes[(shape, slices)] = g = Build(shape, slices, slices / 2, slices, LandscapeGrid);
+            return g;
+        }
+    }
 
     /// <summary>
     /// A landscape plane is a grid of this many squares a side: light and fog are worked out at the
