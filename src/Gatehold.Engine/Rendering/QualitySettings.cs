@@ -16,7 +16,7 @@ public sealed class QualitySettings
         (ShadowQuality.Off, 0, 0, 2),
         (ShadowQuality.Off, 0, 0, 1),
         (ShadowQuality.Low, 150, 0, 0),
-        (ShadowQuality.High, 220, Automatic, 0),
+        (ShadowQuality.Low, 220, Automatic, 0),
         (ShadowQuality.High, 320, 4, 0),
         (ShadowQuality.High, 450, 8, 0),
     ];
