@@ -16,7 +16,7 @@ public sealed class DrawList
 {
     /// <summary>A mesh less than this many pixels across on screen takes its low level, and below the tiny size its tiny one.</summary>
     public const float LowDetailPixels = 40, TinyPixels = 8;
-    /// <summary>A disc, which spins (a coin), is a square below this size: nobody tells a square from a hexagon that small.</summary>
+    /// <summary>A disc, which spins (a coin), is a triangle below this size: a spinning speck of gold, whatever its outline.</summary>
     public const float TinyDiscPixels = 16;
     /// <summary>What is less than this many pixels across is not drawn at all: a speck the eye does not miss.</summary>
     public const float SmallestPixels = 1.5f;

@@ -31,14 +31,15 @@ public sealed class MeshGeometry
         Indices = b.Indices.Select(i => checked((ushort)i)).ToArray();
     }
 
-    /// <summary>A tiny round shape has four sides.</summary>
-    public const int TinySlices = 4, TinyRings = 2;
+    /// <summary>A tiny round shape has four sides; a tiny disc (a far, spinning coin) is one triangle.</summary>
+    public const int TinySlices = 4, TinyRings = 2, TinyDiscSlices = 3;
 
     public static MeshGeometry Build(MeshShape shape, MeshLevel level) => level switch
     {
         MeshLevel.Full => Build(shape, FullSlices, FullRings, FullSlices),
         MeshLevel.Low => Build(shape, LowSlices, LowRings, LowDiscSlices),
-        _ => shape is MeshShape.Cube or MeshShape.Cylinder or MeshShape.Capsule ? RoundedBox() : Build(shape, TinySlices, TinyRings, TinySlices),
+        _ => shape is MeshShape.Cube or MeshShape.Cylinder or MeshShape.Capsule ? RoundedBox()
+            : Build(shape, TinySlices, TinyRings, shape == MeshShape.Disc ? TinyDiscSlices : TinySlices),
     };
 
     /// <summary>
