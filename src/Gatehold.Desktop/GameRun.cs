@@ -1,5 +1,6 @@
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.BattleSim;
 using Gatehold.Game.Scenes;
 using Gatehold.Game.Startup;
 
@@ -56,6 +57,8 @@ public sealed class GameRun : IDisposable
             StartupHooks.RegisterAll(world);
             online = OnlineSetup.Start(world, options, dataDir);
             SceneList.RegisterAll(world, online.Online);
+            // Before the window opens: it takes the stored anti-aliasing as it opens.
+            Settings.ApplyStoredAtLaunch(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))
                 throw new OptionsException($"there is no scene \"{scene}\" (scenes: {string.Join(", ", world.Scenes.Registered.Select(s => s.Name))})");

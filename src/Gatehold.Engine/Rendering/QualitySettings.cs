@@ -45,6 +45,22 @@ public sealed class QualitySettings
     /// <summary>0 draws as soon as a frame is ready; 1 or more waits for the screen's refresh.</summary>
     public int VSync { get; set; }
 
+    // Settings a settings window offers that this renderer has no use for: its figures are rigid
+    // parts (no skinning), its pictures are drawn flat on the screen, and it casts its shadows from
+    // one map fitted to the view. They are kept as chosen, and draw the same whatever they are.
+
+    /// <summary>Bones that move a skinned vertex: 1, 2 or 4.</summary>
+    public int SkinWeights { get; set; } = 4;
+
+    /// <summary>Anisotropic filtering of pictures: 0 off, 1 where a picture asks for it, 2 for every picture.</summary>
+    public int AnisotropicFiltering { get; set; } = 1;
+
+    /// <summary>Shadow cascades: 0 (one map), 2 or 4.</summary>
+    public int ShadowCascades { get; set; }
+
+    /// <summary>How the shadow map follows the view: 0 fitted close to it, 1 held stable as it turns.</summary>
+    public int ShadowProjection { get; set; }
+
     /// <summary>The multisampling the open window runs with (samples), as the host reports it.</summary>
     public int ActiveMultisampling { get; private set; }
 
@@ -57,8 +73,11 @@ public sealed class QualitySettings
     /// <summary>True when the device draws in software (no graphics card), where every pixel costs.</summary>
     public bool SoftwareRendering { get; private set; }
 
-    /// <summary>A setting was changed that takes effect only when the game starts again.</summary>
-    public bool RestartPending => Device.Length > 0 && Multisampling != StartedWithMultisampling;
+    /// <summary>
+    /// A setting was changed that takes effect only when the game starts again: the window would open
+    /// with multisampling where it runs without, or the other way round (it offers one level of it).
+    /// </summary>
+    public bool RestartPending => Device.Length > 0 && MultisamplingFor(SoftwareRendering) > 0 != ActiveMultisampling > 0;
 
     /// <summary>Picks a preset: its shadows, shadow distance, multisampling and texture quality replace the current ones.</summary>
     public void SetLevel(int level)

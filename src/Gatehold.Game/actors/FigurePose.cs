@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Actors;
@@ -58,6 +59,7 @@ public class FigurePose : Behaviour
         {
             case UnitStates.Walk:
             case EnemyStates.Walk:
+            case CreatureStates.Run:
                 Walk(ref pose, p);
                 break;
             case UnitStates.Idle:
@@ -66,7 +68,7 @@ public class FigurePose : Behaviour
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
                 break;
             case FigureStates.Cheer:
-                Cheer(ref pose, MathF.Min(time, 1));
+                CheerOnce(ref pose, MathF.Min(time, 1));
                 break;
             case UnitStates.Digging:
                 Swing(ref pose, p, windUp: -165, strike: -35);
@@ -74,10 +76,15 @@ public class FigurePose : Behaviour
                 break;
             case UnitStates.Attack:
             case EnemyStates.Attack:
+            case CreatureStates.Attack:
                 Attack(ref pose, p);
                 break;
             case UnitStates.Die: // the enemy's fall has the same name
+            case CreatureStates.Death:
                 Fall(ref pose, MathF.Min(time, 1));
+                break;
+            case CreatureStates.Victory:
+                Cheer(ref pose, p);
                 break;
         }
         Apply(pose);
@@ -142,12 +149,23 @@ public class FigurePose : Behaviour
     }
 
     /// <summary>Both arms go up over the head and down again, once, with a little hop.</summary>
-    void Cheer(ref Pose pose, float p)
+    void CheerOnce(ref Pose pose, float p)
     {
         float up = MathF.Sin(MathF.PI * p);
         pose.ArmRight = pose.ArmLeft = -150 * up;
         pose.Lift = Bob * 2 * up;
         pose.Head = -10 * up;
+    }
+
+    /// <summary>Hops on the spot with both arms (or front legs) thrown up, twice a play.</summary>
+    void Cheer(ref Pose pose, float p)
+    {
+        float hop = MathF.Abs(MathF.Sin(p * MathF.Tau));
+        pose.Lift = Bob * 8 * hop;
+        pose.ArmRight = pose.ArmLeft = -150 + 25 * MathF.Sin(p * 2 * MathF.Tau);
+        pose.LegRight = pose.LegLeft = -30 * hop;
+        pose.Lean = -8 * hop;
+        pose.Head = -15 * hop;
     }
 
     /// <summary>Units fall on their backs; the enemy topples onto its side and sinks a little.</summary>

@@ -3,6 +3,7 @@
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Animation;
+using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
@@ -34,6 +35,8 @@ public class Tower : Behaviour
     public GameObject? upgradeEffect;
     /// <summary>A flash at the muzzle, replayed at every shot; only looks.</summary>
     public GameObject? MuzzleFlash;
+    /// <summary>A sound of the turret's own at every shot; the castle's turrets have none, the game controller plays their cue.</summary>
+    public AudioSource? ShotSound;
 
     /// <summary>An enemy nearer than this is fired at; at exactly this distance it is not.</summary>
     public const float Range = 160;
@@ -98,6 +101,7 @@ public class Tower : Behaviour
             var gm = gameManager.Static;
             if (towerIndex == WallWeapon) gm?.WallWeaponSoundCtrl();
             else if (towerIndex == SideTurret) gm?.TurretSoundCtrl();
+            ShotSound?.Play();
             Fire();
         }
         isShoot = false;

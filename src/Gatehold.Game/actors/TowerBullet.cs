@@ -3,6 +3,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
+using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Common;
 
 namespace Gatehold.Game.Actors;
@@ -25,42 +26,23 @@ public class TowerBullet : Behaviour
 
     /// <summary>What the nuclear missile deals, whatever its launcher's damage.</summary>
     public const float MissileDamage = 50000;
-    /// <summary>Squared distance under which a shot has arrived where its lost target last was.</summary>
-    public const float ArrivalSquared = 9.99999944e-11f;
-    /// <summary>An impact effect is removed this long after it appears.</summary>
-    public const float ImpactLife = 3;
 
     public override void Update()
     {
-        float step = Speed * Time.DeltaTime;
-        if (target != null && !target.GameObject.IsDestroyed)
-        {
-            var at = target.Position;
-            Face(at);
-            Transform.Position = MathX.MoveTowards(Transform.Position, at, step);
-            lastBulletPosition = at;
-            return;
-        }
-        Transform.Position = MathX.MoveTowards(Transform.Position, lastBulletPosition, step);
-        if (Vector3.DistanceSquared(Transform.Position, lastBulletPosition) >= ArrivalSquared) return;
+        if (!HomingFlight.Step(Transform, target, ref lastBulletPosition, Speed * Time.DeltaTime)) return;
         World.Destroy(GameObject, i);
-        if (impactParticle == null) return;
         // Each frame until the shot is gone spawns the effect again, from the last copy.
-        var rotation = MathX.FromToRotation(Vector3.UnitY, impactNormal);
-        impactParticle = Templates.Spawn(World, impactParticle, Transform.Position, rotation);
-        World.Destroy(impactParticle, ImpactLife);
-    }
-
-    void Face(Vector3 at)
-    {
-        var towards = at - Transform.Position;
-        if (towards.LengthSquared() > 1e-8f) Transform.Rotation = MathX.LookRotation(towards);
+        HomingFlight.SpawnImpact(World, ref impactParticle, Transform.Position, impactNormal);
     }
 
     public override void OnTriggerEnter(Collider other)
     {
         var enemy = other.GameObject.GetComponent<enemyCtrl>();
-        if (enemy == null) return;
+        if (enemy == null)
+        {
+            HitCreature(other.GameObject);
+            return;
+        }
         if (isMissile)
         {
             // The blast stays where the enemy was struck.
@@ -73,8 +55,22 @@ public class TowerBullet : Behaviour
             enemy.underAttack(damage);
             // A puff where the shot struck: only looks, gone after its life.
             if (impactParticle != null)
-                World.Destroy(Templates.Spawn(World, impactParticle, Transform.Position, Quaternion.Identity), ImpactLife);
+                World.Destroy(Templates.Spawn(World, impactParticle, Transform.Position, Quaternion.Identity), HomingFlight.ImpactLife);
         }
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>
+    /// A creature of a wave takes the shot's damage on its hit points; one that lies dead already
+    /// lets the shot fly on, as the castle's fallen enemy does.
+    /// </summary>
+    void HitCreature(GameObject obj)
+    {
+        var creature = obj.GetComponent<EnemyHp>();
+        if (creature == null || obj.CompareTag(WaveTags.Dead)) return;
+        creature.Dmg(damage);
+        if (impactParticle != null)
+            World.Destroy(Templates.Spawn(World, impactParticle, Transform.Position, Quaternion.Identity), HomingFlight.ImpactLife);
         World.Destroy(GameObject);
     }
 }

@@ -33,12 +33,7 @@ public partial class gameManager
 
     // ---- wall weapons: element 0 comes free at the run start ----
 
-    /// <summary>Wall weapon i is shown when the counter is at least i.</summary>
-    public void setWallWeapon()
-    {
-        for (int i = 0; i < wallWeapons.Length; i++)
-            wallWeapons[i].SetActive(walWeaponCounter >= i);
-    }
+    public void setWallWeapon() => ShowUpTo(wallWeapons, walWeaponCounter);
 
     /// <summary>With c weapons owned, elements 0 to c show, then the count rises.</summary>
     public void addWallWeapon()
@@ -49,10 +44,7 @@ public partial class gameManager
     }
 
     /// <summary>Every wall weapon, bought or not yet, is upgraded.</summary>
-    public void setUpdatWallWepaon()
-    {
-        foreach (var weapon in wallWeapons) weapon.GetComponent<Tower>()!.setUpgrade();
-    }
+    public void setUpdatWallWepaon() => UpgradeTurrets(wallWeapons);
 
     public void updateWallWeapon()
     {
@@ -62,12 +54,7 @@ public partial class gameManager
 
     // ---- side turrets: none at the start ----
 
-    /// <summary>Side turret i is shown when the counter is at least i.</summary>
-    public void setSideWeapon()
-    {
-        for (int i = 0; i < sideWeapons.Length; i++)
-            sideWeapons[i].SetActive(sideWeaponCounter >= i);
-    }
+    public void setSideWeapon() => ShowUpTo(sideWeapons, sideWeaponCounter);
 
     /// <summary>Purchase k shows elements 0 to k − 1.</summary>
     public void addSideWeapon()
@@ -77,10 +64,8 @@ public partial class gameManager
         maxControl(sideWeaponCounter, SideWeaponRow);
     }
 
-    public void setUpdateSideWepaon()
-    {
-        foreach (var turret in sideWeapons) turret.GetComponent<Tower>()!.setUpgrade();
-    }
+    /// <summary>Every side turret, bought or not yet, is upgraded.</summary>
+    public void setUpdateSideWepaon() => UpgradeTurrets(sideWeapons);
 
     public void updateSideWeapon()
     {
@@ -126,6 +111,18 @@ public partial class gameManager
     {
         castleGuardiansLevelCount += 1;
         setUpdatecastleGuardians();
+    }
+
+    /// <summary>Element i shows while the count is at least i; the rest stay hidden.</summary>
+    static void ShowUpTo(GameObject[] pieces, int count)
+    {
+        for (int i = 0; i < pieces.Length; i++) pieces[i].SetActive(count >= i);
+    }
+
+    /// <summary>A turret that has not shown yet gains nothing: it starts from its own damage when bought.</summary>
+    static void UpgradeTurrets(GameObject[] pieces)
+    {
+        foreach (var piece in pieces) piece.GetComponent<Tower>()!.setUpgrade();
     }
 
     // ---- the gate ----

@@ -46,6 +46,8 @@ public class upgradeElements : Behaviour, IShopRow
     /// <summary>What the row charges: the buy price on odd rows, the upgrade price on even ones.</summary>
     public int Price => Odd ? AddPrice : UpgradePrice;
 
+    string PriceLabel => "$" + Decimal(Price);
+
     string Key => CastleKeys.Shop[upgradeIndex - 1];
 
     public override void Start() => setFeatures();
@@ -56,7 +58,7 @@ public class upgradeElements : Behaviour, IShopRow
         // The archers' two rows read 1 when their key is absent; a scene load writes every key, so a run still starts at 0.
         if (IsShopRow) _level = World.Prefs.GetInt(Key, upgradeIndex is 3 or 4 ? 1 : 0);
         levelText.Text = "LVL " + Decimal(_level);
-        priceText.Text = "$" + Decimal(Price);
+        priceText.Text = PriceLabel;
         if (isMaxLevel) priceText.Text = CappedAfterClick;
         setArmyFull(true);
         setLOCK();
@@ -75,7 +77,7 @@ public class upgradeElements : Behaviour, IShopRow
             return;
         }
         if (isMaxLevel) return;
-        priceText.Text = "$" + Decimal(Price);
+        priceText.Text = PriceLabel;
         RowButton.Interactable = true;
         setLOCK();
     }
@@ -96,7 +98,7 @@ public class upgradeElements : Behaviour, IShopRow
         var gm = Gm;
         if (World.Prefs.GetInt(CastleKeys.Money, 0) < Price)
         {
-            gm.moneyNotEnougfSound.Play();
+            gm.moneyNotEnougfSoundCtrl();
             setFeatures();
             return;
         }

@@ -13,8 +13,16 @@ public partial class Brindlecast
     public Picture defaultAvatar = null!;
     public GameObject avatarCanvas = null!;
 
-    /// <summary>The avatar shop button: shows the shop, or hides it when it is shown.</summary>
-    public void avatarCanvasOnOff() => avatarCanvas.SetActive(!avatarCanvas.ActiveSelf);
+    /// <summary>
+    /// The avatar shop button: shows the shop, or hides it when it is shown. The profile page the shop may have been
+    /// opened from shows the avatar picked in it at once, not only at its next filling.
+    /// </summary>
+    public void avatarCanvasOnOff()
+    {
+        bool closing = avatarCanvas.ActiveSelf;
+        avatarCanvas.SetActive(!closing);
+        if (closing) ShowPickedAvatar();
+    }
 
     /// <summary>Called on every pick; the pick lives on the device only, so there is nothing to send.</summary>
     public void setAvatarImageSource() { }

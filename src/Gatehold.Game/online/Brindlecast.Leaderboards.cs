@@ -133,47 +133,36 @@ public partial class Brindlecast
 
     public IEnumerator ShowLeaderboard(float delay, string statisticName, bool isDaiy)
     {
-        bool daily = isDaiy;
         int serial = BeginTable(statisticName);
         yield return Wait.Seconds(delay);
         if (IsLoggedIn)
         {
             OpenBoard(leaderboardPanel, loadingLeaderboard, BoardMessageText);
-            RequestTable(statisticName, daily, "Level {0}", daily ? DailyPlaceholder : "Level 1 ", null, BoardMessageText, serial);
+            RequestTable(statisticName, isDaiy, "Level {0}", isDaiy ? DailyPlaceholder : "Level 1 ", null, BoardMessageText, serial);
         }
+        // This routine hides its indicator and asks for the own rank itself, after a second wait.
         yield return Wait.Seconds(delay);
         loadingLeaderboard.SetActive(false);
         getMyRankLeaderboard_FONK();
     }
 
-    public IEnumerator ShowLeaderboardSplit(float delay, string statisticName, bool isDaiy)
-    {
-        bool daily = isDaiy;
-        int serial = BeginTable(statisticName);
-        yield return Wait.Seconds(delay);
-        if (!IsLoggedIn) yield break;
-        OpenBoard(leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit);
-        RequestTable(statisticName, daily, "Level {0} ", daily ? DailyPlaceholder : "Level 1", loadingLeaderboardSplit, BoardMessageTextSplit, serial);
-    }
+    public IEnumerator ShowLeaderboardSplit(float delay, string statisticName, bool isDaiy) =>
+        ShowTable(delay, statisticName, isDaiy, leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit, "Level {0} ");
 
-    public IEnumerator ShowLeaderboardForDaiy(float delay, string statisticName, bool isDaiy)
-    {
-        bool daily = isDaiy;
-        int serial = BeginTable(statisticName);
-        yield return Wait.Seconds(delay);
-        if (!IsLoggedIn) yield break;
-        OpenBoard(leaderboardPanel, loadingLeaderboard, BoardMessageText);
-        RequestTable(statisticName, daily, "Level {0} ", daily ? DailyPlaceholder : "Level 1", loadingLeaderboard, BoardMessageText, serial);
-    }
+    public IEnumerator ShowLeaderboardForDaiy(float delay, string statisticName, bool isDaiy) =>
+        ShowTable(delay, statisticName, isDaiy, leaderboardPanel, loadingLeaderboard, BoardMessageText, "Level {0} ");
 
-    public IEnumerator ShowLeaderboardForDaiySplit(float delay, string statisticName, bool isDaiy)
+    public IEnumerator ShowLeaderboardForDaiySplit(float delay, string statisticName, bool isDaiy) =>
+        ShowTable(delay, statisticName, isDaiy, leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit, "Level {0}");
+
+    /// <summary>The three table routines whose filled rows hide the indicator; the caller asks for the own rank.</summary>
+    IEnumerator ShowTable(float delay, string statisticName, bool isDaiy, GameObject panel, GameObject loading, Label message, string levelFormat)
     {
-        bool daily = isDaiy;
         int serial = BeginTable(statisticName);
         yield return Wait.Seconds(delay);
         if (!IsLoggedIn) yield break;
-        OpenBoard(leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit);
-        RequestTable(statisticName, daily, "Level {0}", daily ? DailyPlaceholder : "Level 1", loadingLeaderboardSplit, BoardMessageTextSplit, serial);
+        OpenBoard(panel, loading, message);
+        RequestTable(statisticName, isDaiy, levelFormat, isDaiy ? DailyPlaceholder : "Level 1", loading, message, serial);
     }
 
     int BeginTable(string statisticName)

@@ -100,11 +100,7 @@ public partial class Brindlecast
     public void setProfileCanvas()
     {
         var prefs = World.Prefs;
-        setUpdateStatus = 0;
-        newPLayerNameInputField.GameObject.SetActive(false);
-        SetNameButtonLabel("Set");
-        nicknameTxt.GameObject.SetActive(true);
-        nicknameTxt.Text = newPLayerNameInputField.Text;
+        CloseNameEditing();
 
         daiyPlayerXpText.Text = Decimal(prefs.GetInt(OnlineKeys.DailyXP, 0));
         totalPlayTimeText.Text = Decimal(prefs.GetInt(OnlineKeys.TotalPlayTime, 0)) + " minute";
@@ -117,11 +113,7 @@ public partial class Brindlecast
         playerLevel_nextLevelTxt.Text = Decimal(level + 1);
         playerLevelStatusImage.FillAmount = LevelBarFill(points);
 
-        if (AvatarCtrl.Static is { } avatars)
-        {
-            int avatar = prefs.GetInt(OnlineKeys.AvatarIndex, 0);
-            if (avatar >= 0 && avatar < avatars.avatarSprites.Length) avatarImageSource.Picture = avatars.avatarSprites[avatar];
-        }
+        ShowPickedAvatar();
         derbyCrashWinRateText.Text = derbyCrashWinRateFonk();
         mostWantedBestTimeText.Text = Shortest(prefs.GetFloat(OnlineKeys.BestPursuitTime, 0)) + " Sec.";
         hotPursuitMaxWawe.Text = Decimal(prefs.GetInt(OnlineKeys.MaxWave, 0));
@@ -129,6 +121,14 @@ public partial class Brindlecast
         StartSequence(totalCarsFonk(totalCars));
         achievements.Text = achievementsFonk();
         totalGems.Text = Decimal(prefs.GetInt(OnlineKeys.KeysCount, 0)) + "/50";
+    }
+
+    /// <summary>The picked avatar's picture on the page; a number outside the pictures leaves the one shown.</summary>
+    void ShowPickedAvatar()
+    {
+        if (AvatarCtrl.Static is not { } avatars) return;
+        int avatar = World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0);
+        if (avatar >= 0 && avatar < avatars.avatarSprites.Length) avatarImageSource.Picture = avatars.avatarSprites[avatar];
     }
 
     /// <summary>
@@ -205,12 +205,8 @@ public partial class Brindlecast
         _client.UpdateDisplayName(new UpdateDisplayNameRequest { DisplayName = _value },
             _ =>
             {
-                setUpdateStatus = 0;
-                newPLayerNameInputField.GameObject.SetActive(false);
-                SetNameButtonLabel("Set");
-                nicknameTxt.GameObject.SetActive(true);
                 World.Prefs.SetString(OnlineKeys.NickName, newPLayerNameInputField.Text);
-                nicknameTxt.Text = newPLayerNameInputField.Text;
+                CloseNameEditing();
                 nincNameErorText.Text = "";
                 ShowStatus();
             },
@@ -222,6 +218,7 @@ public partial class Brindlecast
             });
     }
 
+    /// <summary>Back to the name shown, with the input's text, and the button reading "Set".</summary>
     void CloseNameEditing()
     {
         setUpdateStatus = 0;

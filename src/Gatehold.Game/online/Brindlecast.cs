@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
 
 using System.Collections;
+using System.Globalization;
 using System.Security.Cryptography;
 using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
@@ -231,7 +232,7 @@ public partial class Brindlecast : Behaviour
         },
             result =>
             {
-                Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Got BrindlecastID: {0}", result.PlayerId));
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "Got BrindlecastID: {0}", result.PlayerId));
                 World.Prefs.SetString(OnlineKeys.EmailAccount, email);
                 World.Vault.Put(OnlineKeys.AccountPassword, password);
                 World.Prefs.SetString(OnlineKeys.NickName, name);
@@ -291,7 +292,7 @@ public partial class Brindlecast : Behaviour
         World.Prefs.DeleteKey(OnlineKeys.LegacyPassword);
         World.Prefs.Save();
         AfterLoginSteps(false);
-        StatusText.Text = LoggedOut;
+        ShowStatus();
     }
 
     // ---- the social login, which this game does not offer ----
@@ -333,16 +334,18 @@ public partial class Brindlecast : Behaviour
     {
         if (error.HttpStatus != 0) return null;
         if (error.Code == BackendErrorCodes.NotAuthenticated) return OnlineStateText();
-        return error.Code >= BackendErrorCodes.ServiceUnavailable ? error.Message : null;
+        return NeverReached(error) ? error.Message : null;
     }
+
+    /// <summary>A failure of the client's own (no address, no connection, no answer in time): nothing the service said.</summary>
+    static bool NeverReached(BackendError error) => error.HttpStatus == 0 && error.Code >= BackendErrorCodes.ServiceUnavailable;
 
     /// <summary>Why the online screens have nothing from the service, in a line; empty while logged in.</summary>
     public string OnlineStateText()
     {
         if (IsLoggedIn) return "";
         if (_loginPending) return "Logging in...";
-        if (_lastLoginFailure is { } failure && failure.HttpStatus == 0 && failure.Code >= BackendErrorCodes.ServiceUnavailable)
-            return "Offline: " + failure.Message;
+        if (_lastLoginFailure is { } failure && NeverReached(failure)) return "Offline: " + failure.Message;
         if (!IsAccountStored) return "Not signed up yet.";
         return _lastLoginFailure is { } refused ? "Not logged in: " + refused.Message : "Not logged in.";
     }

@@ -19,7 +19,8 @@ public static partial class EmailPattern
 
     public static bool IsMatch(string text)
     {
-        try { return Address().IsMatch(text); }
+        // The closing "$" also matches before a final line break: the match must cover the whole text.
+        try { return Address().Match(text) is { Success: true } match && match.Length == text.Length; }
         catch (RegexMatchTimeoutException) { return false; }
     }
 }

@@ -19,7 +19,7 @@ namespace Gatehold.Game.Scenes;
 public static class CastleScene
 {
     public const string Name = "Castle";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = 1;
 
     /// <summary>
     /// High above the keep, looking down the road: the wall, its weapons and the gate along the

@@ -41,5 +41,13 @@ public class QualitySettingsTests
         Assert.True(q.RestartPending);
         q.Multisampling = QualitySettings.Automatic;
         Assert.False(q.RestartPending);
+        // Asking for none where the window runs without any, or for another count where it has some, changes nothing.
+        q.Multisampling = 0;
+        Assert.False(q.RestartPending);
+        q.ReportDevice("a graphics card", software: false, activeMultisampling: 4);
+        q.Multisampling = 8;
+        Assert.False(q.RestartPending);
+        q.Multisampling = 0;
+        Assert.True(q.RestartPending);
     }
 }

@@ -229,8 +229,13 @@ public class ShopTests
     {
         using var run = Started(money: 10_000_000, level: 20);
         var gm = run.Gm;
-        for (int i = 0; i < gm.sideWeapons.Length; i++) Buy(run, 13);
-        Assert.All(gm.sideWeapons, s => Assert.True(s.ActiveSelf));
+        Assert.All(gm.sideWeapons, s => Assert.False(s.ActiveSelf));
+        // Purchase k shows towers 0 to k - 1.
+        for (int k = 1; k <= gm.sideWeapons.Length; k++)
+        {
+            Buy(run, 13);
+            Assert.Equal(Enumerable.Range(0, gm.sideWeapons.Length).Select(i => i < k), gm.sideWeapons.Select(s => s.ActiveSelf));
+        }
         Assert.True(Row(run, 13).isMaxLevel);
         Buy(run, 14);
         run.Frames(1);

@@ -54,9 +54,9 @@ public class AvatarTests
         run.Click(Paths.Avatars + "/Avatar1/ActionButton");
         Assert.Equal((Picked, Pick, 1), (Entry(shop, 1), Entry(shop, 0), run.World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0)));
 
+        // The profile page, which the shop may lie over, shows the pick as soon as the shop closes.
         run.Click(Paths.Avatars + "/CloseButton");
         Assert.False(run.Online.avatarCanvas.ActiveSelf);
-        run.Online.setProfileCanvas();
         Assert.Same(AvatarCtrl.Static.avatarSprites[1], run.Online.avatarImageSource.Picture);
 
         // A press for a number the shop does not hold does nothing.
@@ -83,14 +83,22 @@ public class AvatarTests
         Assert.Equal((Picked, Pick, Buy), (Entry(shop, 3), Entry(shop, 0), Entry(shop, 1)));
     }
 
-    [Fact]
-    public void A_row_picture_that_cannot_be_fetched_shows_the_default_avatar()
+    [Theory]
+    [InlineData("not a web address", true)]
+    [InlineData("8x8.png", true)]
+    [InlineData("40x24.png", false)]
+    public void A_row_picture_that_cannot_be_fetched_or_is_8_by_8_shows_the_default_avatar(string link, bool showsDefault)
     {
+        using var server = new PictureServer();
         using var run = new OnlineRun(null);
         run.Online.openProfile(1);
         var row = run.Online.lstLeader[2];
-        row.picImg.Picture = AvatarCtrl.Static!.avatarSprites[5];
-        run.Online.StartSequence(run.Online.GetPicRoutine("not a web address", 2));
-        run.Await(() => row.picImg.Picture == run.Online.defaultAvatar, "the default avatar", 5);
+        var before = AvatarCtrl.Static!.avatarSprites[5];
+        row.picImg.Picture = before;
+        string url = link.EndsWith(".png") ? server.Root + link : link;
+        run.Online.StartSequence(run.Online.GetPicRoutine(url, 2));
+        run.Await(() => row.picImg.Picture != before, "the row picture", 5);
+        if (showsDefault) Assert.Same(run.Online.defaultAvatar, row.picImg.Picture);
+        else Assert.Equal((url, 40, 24), (row.picImg.Picture!.Name, row.picImg.Picture.Width, row.picImg.Picture.Height));
     }
 }

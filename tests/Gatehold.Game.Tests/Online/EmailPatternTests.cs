@@ -31,6 +31,7 @@ public class EmailPatternTests
     [InlineData("\"ann\\\"@castle.test")]
     [InlineData("ann@[127.0.0]")]
     [InlineData("ann@castle.test ")]
+    [InlineData("ann@castle.test\n")]
     [InlineData("ann")]
     public void Anything_else_is_refused(string address) => Assert.False(EmailPattern.IsMatch(address));
 

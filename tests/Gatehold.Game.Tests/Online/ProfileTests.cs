@@ -142,4 +142,19 @@ public class ProfileTests(OnlineService service) : IClassFixture<OnlineService>
         run.Click(Paths.Board + "/RefreshButton");
         run.Await(() => o.lstLeader.Any(r => r.txtName.Text.StartsWith(renamed + "(")), "the renamed row");
     }
+
+    [Fact]
+    public void A_name_with_tags_in_it_reads_as_typed_on_the_table_the_own_line_the_profile_and_the_menu()
+    {
+        string name = "<size=90>" + Guid.NewGuid().ToString("N")[..4] + "</size>";
+        using var run = new OnlineRun(service.Settings());
+        run.SignUpAfterDefeat(name);
+        var o = run.Online;
+        run.Await(() => o.myNameText.Text == name, "the own rank");
+        var row = o.lstLeader.First(r => r.txtName.Text.StartsWith(name + "(", StringComparison.Ordinal));
+        run.Click("GameOverCanvas/Card/RestartButton");
+        foreach (var label in new[] { row.txtName, o.myNameText, o.nicknameTxt, o.StatusText })
+            Assert.Equal(label.Text, label.PlainText);
+        Assert.Contains(name, o.StatusText.PlainText);
+    }
 }

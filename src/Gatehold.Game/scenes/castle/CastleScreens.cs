@@ -19,12 +19,12 @@ internal static class CastleScreens
     internal static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
     internal static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
     internal static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
-    static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.62f);
-    static readonly Color War = Color.FromHex("#c0392b")!.Value;
-    static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
-    static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
-    static readonly Vector2 ShadowOffset = new(2, 2);
-    static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
+    internal static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.62f);
+    internal static readonly Color War = Color.FromHex("#c0392b")!.Value;
+    internal static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
+    internal static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
+    internal static readonly Vector2 ShadowOffset = new(2, 2);
+    internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
 
     public static void Build(Scene scene, gameManager gm, CastleIcons icons, ShopOffer[] offers)
     {
@@ -61,6 +61,17 @@ internal static class CastleScreens
         canvas.GameObject.AddComponent<OnlineMenuLink>();
         gm.mainMenuCanvas = canvas.GameObject;
         gm.soundButtonsGm = new[] { soundOn.GameObject, soundOff.GameObject };
+
+        // The other game modes: a column at the right edge above the sound button, listed top to
+        // bottom, one line each; the last stands just above the sound button.
+        var world = scene.World;
+        var modes = new (string Name, string Text, Action Open)[]
+        {
+            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(MenuScene.Name)),
+            ("WavesButton", "WAVES", () => world.Scenes.LoadScene(WavesScene.Name)),
+        };
+        for (int i = 0; i < modes.Length; i++)
+            ClickButton(gm, canvas, modes[i].Name, Place.At(UiAlign.BottomRight, -28, -100 - (modes.Length - 1 - i) * 72, 280, 60), modes[i].Text, modes[i].Open, Steel, 24);
     }
 
     // ---- the in-game bar: money, level, timeline, next enemy, pause, start battle ----

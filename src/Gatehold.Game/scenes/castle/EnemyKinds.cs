@@ -279,8 +279,7 @@ internal static class EnemyKinds
             Box(scene, "Shield", parts.ArmLeft, V(-0.05f * w, -0.3f * h, 0.1f * w), V(0.05f * w, 0.3f * h, 0.3f * w), accent);
     }
 
-    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours.</summary>
-    /// <summary>The kind's face on its colours; a ranked round wears a gold star per rank above it.</summary>
+    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star per rank above it for a ranked round.</summary>
     public static Picture Portrait(EnemyKind kind, int index, int rank = 0)
     {
         const int size = 96;

@@ -23,7 +23,7 @@ internal static class ShopTable
         new("Wall ballista", icons.WallWeapon, 800, MaxLevel: wallWeapons),
         new("Ballista power", icons.WallWeapon, 500),
         new("Lava trap", icons.Lava, 3000, MaxLevel: 1),
-        // The trap's level starts at 1: eight upgrades make it burn every second.
+        // The trap's level starts at 1, so four upgrades close the row: it then burns for 5000 every 3 s.
         new("Lava heat", icons.Lava, 2000, MaxLevel: 5),
         new("Cannon tower", icons.Turret, 6000, MaxLevel: sideTurrets),
         new("Cannon power", icons.Turret, 4000),

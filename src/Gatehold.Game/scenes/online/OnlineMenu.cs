@@ -39,7 +39,8 @@ internal static class OnlineMenu
         online.loginItems = new[] { logout };
         online.loginItemsSN = Array.Empty<Button>();
 
-        var status = OnlineStyle.Text(column, "StatusText", Place.TopLeft(Left, Top + row * (Height + Gap), Width + 120, 50), "", 19, OnlineStyle.Parchment, bold: true);
+        var status = OnlineStyle.Verbatim(OnlineStyle.Text(column, "StatusText", Place.TopLeft(Left, Top + row * (Height + Gap), Width + 120, 50), "", 19,
+            OnlineStyle.Parchment, bold: true));
         Ui.AddShadow(status, new Color(0, 0, 0, 0.8f), new System.Numerics.Vector2(2, 2));
         online.StatusText = status;
         online.MenuColumn = column.GameObject;

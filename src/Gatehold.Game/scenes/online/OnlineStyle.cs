@@ -62,6 +62,16 @@ internal static class OnlineStyle
         return label;
     }
 
+    /// <summary>
+    /// A label that shows a player's name: names come from other players through the service, so their text shows
+    /// as it was typed, tags and all, and cannot restyle or resize the screen it is on.
+    /// </summary>
+    public static Label Verbatim(Label label)
+    {
+        label.RichText = false;
+        return label;
+    }
+
     /// <summary>A text field on the dark panels, with a caption above it.</summary>
     public static TextInput Field(UiParent parent, string name, float x, float y, float width, string caption, string hint,
         TextContentType type = TextContentType.Standard, int limit = 0)

@@ -23,7 +23,7 @@ internal static class ProfilePage
 
         // The name: shown, or being edited in the field that takes its place.
         OnlineStyle.Text(card, "NameCaption", Place.TopLeft(190, 80, 260, 24), "DISPLAY NAME", 16, OnlineStyle.Faint, bold: true);
-        online.nicknameTxt = OnlineStyle.Text(card, "NicknameText", Place.TopLeft(190, 106, 260, 48), "Player", 32, OnlineStyle.Parchment, bold: true);
+        online.nicknameTxt = OnlineStyle.Verbatim(OnlineStyle.Text(card, "NicknameText", Place.TopLeft(190, 106, 260, 48), "Player", 32, OnlineStyle.Parchment, bold: true));
         online.nicknameTxt.Wrap = false;
         online.nicknameTxt.BestFit = true;
         var field = Ui.TextInput(card, "NewPlayerNameInputField", Place.TopLeft(190, 106, 260, 48), "", TextContentType.Standard, 25, 24);
