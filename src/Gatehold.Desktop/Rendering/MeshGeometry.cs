@@ -87,18 +87,12 @@ public sealed class MeshGeometry
         lock (LandscapeShapes)
         {
             if (!LandscapeShapes.TryGetValue((shape, slices), out var g))
-                LandscapeShapes[(shape, slices)] = g = Build(shape, slices, slices / 2, slices, LandscapeGrid);
+                LandscapeShapes[(shape, slices)] = g = Build(shape, slices, slices / 2, slices);
             return g;
         }
     }
 
-    /// <summary>
-    /// A landscape plane is a grid of this many squares a side: light and fog are worked out at the
-    /// corners, and a ground hundreds of metres wide needs corners near the eye.
-    /// </summary>
-    public const int LandscapeGrid = 24;
-
-    static MeshGeometry Build(MeshShape shape, int slices, int rings, int discSlices, int grid = 1)
+    static MeshGeometry Build(MeshShape shape, int slices, int rings, int discSlices)
     {
         var b = new Builder();
         switch (shape)
@@ -107,11 +101,7 @@ public sealed class MeshGeometry
                 foreach (var (n, u, v) in CubeFaces) b.Face(n, u, v);
                 break;
             case MeshShape.Plane:
-                for (int i = 0; i < grid; i++)
-                    for (int j = 0; j < grid; j++)
-                        b.Face(new Vector3((i + 0.5f) / grid - 0.5f, 0, (j + 0.5f) / grid - 0.5f), Vector3.UnitX / grid, -Vector3.UnitZ / grid, Vector3.UnitY);
-                // A picture spans the whole plane, not each square.
-                for (int v = 0; v < b.Positions.Count; v++) b.TexCoords[v] = new Vector2(b.Positions[v].X + 0.5f, 0.5f + b.Positions[v].Z);
+                b.Face(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
                 break;
             case MeshShape.Sphere:
                 b.Lathe(Sphere(0.5f, 0.5f, 0, rings), slices);

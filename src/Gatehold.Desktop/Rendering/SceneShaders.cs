@@ -13,23 +13,21 @@ namespace Gatehold.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneShaders : IDisposable
 {
-    // Everything but the shadow lookup and the picture is worked out per vertex: per pixel, the
-    // software renderer spends more on lighting and fog than on all the rest.
+    // The light is worked out per vertex, where the software renderer pays for it once a corner
+    // instead of once a pixel; fog and the shadows' fade, which grow with the distance and are not
+    // even across a face (a ground hundreds of metres wide is two triangles), per pixel.
     const string Lighting = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform float fogDensity;
         uniform mat4 lightVP;
         uniform float shadowBias;
-        uniform float shadowDistance;
         out vec2 fragTexCoord;
         out vec3 fragBase;
         out vec3 fragSun;
         out float fragAlpha;
-        out float fragFog;
-        out float fragFade;
+        out vec3 fragToEye;
         out vec3 fragShadowPosition;
         void light(vec3 world, vec3 normal, vec4 colour)
         {
@@ -40,10 +38,7 @@ public sealed unsafe class SceneShaders : IDisposable
             fragBase = colour.rgb * ambientColor;
             fragSun = colour.rgb * lightColor * ndl;
             fragAlpha = colour.a;
-            float distance = length(toEye);
-            fragFog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
-            // Shadows fade out before the edge of the shadow distance instead of ending in a line.
-            fragFade = smoothstep(shadowDistance * 0.85, shadowDistance, distance);
+            fragToEye = toEye;
             // The sun's box is orthographic (w is 1); the bias grows where the sun grazes a face.
             fragShadowPosition = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
             fragShadowPosition.z -= shadowBias * (1.0 + 4.0 * (1.0 - ndl));
@@ -116,25 +111,28 @@ public sealed unsafe class SceneShaders : IDisposable
         in vec3 fragBase;
         in vec3 fragSun;
         in float fragAlpha;
-        in float fragFog;
-        in float fragFade;
+        in vec3 fragToEye;
         in vec3 fragShadowPosition;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform int textured;
         uniform vec3 fogColor;
+        uniform float fogDensity;
         uniform float shadowTexel;
+        uniform float shadowDistance;
         out vec4 finalColor;
 
         // The share of the sun's light that reaches this point: 1 in the open, 0 in full shadow,
         // soft at the edges (each lookup compares and blends the four nearest texels).
-        float sunlit()
+        float sunlit(float distance)
         {
         #if SHADOW_TAPS == 0
             return 1.0;
         #else
+            // Shadows fade out before the edge of the shadow distance instead of ending in a line.
+            float fade = smoothstep(shadowDistance * 0.85, shadowDistance, distance);
             vec3 p = fragShadowPosition;
-            if (fragFade >= 1.0 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
+            if (fade >= 1.0 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
         #if SHADOW_TAPS == 1
             float lit = texture(shadowMap, p);
         #else
@@ -142,14 +140,15 @@ public sealed unsafe class SceneShaders : IDisposable
             float lit = 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
                 + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
         #endif
-            return mix(lit, 1.0, fragFade);
+            return mix(lit, 1.0, fade);
         #endif
         }
 
         void main()
         {
+            float distance = length(fragToEye);
             vec3 colour = fragBase;
-            if (fragSun.r + fragSun.g + fragSun.b > 0.0) colour += fragSun * sunlit();
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) colour += fragSun * sunlit(distance);
             float alpha = fragAlpha;
             if (textured != 0)
             {
@@ -157,7 +156,8 @@ public sealed unsafe class SceneShaders : IDisposable
                 colour *= texel.rgb;
                 alpha *= texel.a;
             }
-            finalColor = vec4(mix(fogColor, colour, fragFog), alpha);
+            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, colour, fog), alpha);
         }
         """;
 
