@@ -24,6 +24,15 @@ public sealed class Transform : Component
     internal List<Component>? PhysicsMore;
     // Every child is dirty and none has been refreshed since: a move need not walk them again.
     bool _childrenDirty;
+    // A steady turn about an own axis, counted in game time from _spinFrom, when the local
+    // rotation was _localRotation; nothing writes it frame by frame: a read works it out.
+    Vector3 _spinAxis;
+    float _spinRadiansPerSecond;
+    double _spinFrom;
+    // The game time the world matrix was last worked out for, while spinning.
+    double _spinAt = double.NaN;
+    // A parent or another ancestor spins, so a read asks it first.
+    bool _underSpin;
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -39,8 +48,14 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get => _spinRadiansPerSecond == 0 ? _localRotation : SpunRotation(SpinClock);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            // A spin goes on from the rotation set now.
+            if (_spinRadiansPerSecond != 0) _spinFrom = SpinClock;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -51,7 +66,7 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(_localRotation);
+        get => MathX.ToEuler(LocalRotation);
         set => LocalRotation = MathX.FromEuler(value);
     }
 
@@ -117,7 +132,47 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathX.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathX.FromEuler(eulerDegrees);
+
+    /// <summary>
+    /// Turns the object about one of its own axes at a steady rate, in degrees per second of game
+    /// time, from its rotation now; 0 stops it where it stands. Nothing is written frame by frame:
+    /// every read of the rotation or the world matrix works the turn out from the game time, so a
+    /// thousand spinning coins cost nothing until they are drawn. It is meant for parts that only
+    /// show: colliders on or below a spinning object follow the turn only as far as it was read.
+    /// </summary>
+    public void Spin(Vector3 localAxis, float degreesPerSecond)
+    {
+        var now = SpinClock;
+        if (_spinRadiansPerSecond != 0) _localRotation = Quaternion.Normalize(SpunRotation(now));
+        float rate = float.IsFinite(degreesPerSecond) && localAxis.LengthSquared() > 0 ? degreesPerSecond * MathX.Deg2Rad : 0;
+        bool spun = _spinRadiansPerSecond != 0;
+        _spinRadiansPerSecond = rate;
+        _spinAxis = rate != 0 ? Vector3.Normalize(localAxis) : Vector3.Zero;
+        _spinFrom = now;
+        _spinAt = double.NaN;
+        MarkDirty();
+        if (spun != (rate != 0))
+            foreach (var child in _children) child.UpdateUnderSpin();
+    }
+
+    /// <summary>Degrees per second of the steady turn, 0 when the object does not spin.</summary>
+    public float SpinDegreesPerSecond => _spinRadiansPerSecond * MathX.Rad2Deg;
+
+    double SpinClock => World.Time.GameTimeExact;
+
+    Quaternion SpunRotation(double now) =>
+        _localRotation * Quaternion.CreateFromAxisAngle(_spinAxis, (float)(_spinRadiansPerSecond * (now - _spinFrom)));
+
+    /// <summary>Whether a spinning ancestor turns this object; kept up to date as parents change.</summary>
+    void UpdateUnderSpin()
+    {
+        bool under = _parent != null && (_parent._spinRadiansPerSecond != 0 || _parent._underSpin);
+        if (under == _underSpin) return;
+        _underSpin = under;
+        if (_spinRadiansPerSecond != 0) return;
+        foreach (var child in _children) child.UpdateUnderSpin();
+    }
 
     /// <summary>Moves this transform under a new parent (or to the root), keeping its world place by default.</summary>
     public void SetParent(Transform? parent, bool keepWorldPosition = true)
@@ -135,6 +190,7 @@ public sealed class Transform : Component
             parent._children.Add(this);
             parent._childrenDirty = false;
         }
+        UpdateUnderSpin();
         if (keepWorldPosition)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -183,7 +239,12 @@ public sealed class Transform : Component
         _children.Add(child);
         _childrenDirty = false;
     }
-    internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
+    internal void SetParentRaw(Transform? parent)
+    {
+        _parent = parent;
+        UpdateUnderSpin();
+        MarkDirty();
+    }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
 
     void MarkDirty()
@@ -198,18 +259,32 @@ public sealed class Transform : Component
 
     void Refresh()
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+        if (_underSpin) _parent!.Refresh();
+        var rotation = _localRotation;
+        if (_spinRadiansPerSecond != 0)
+        {
+            var now = SpinClock;
+            if (now != _spinAt)
+            {
+                // The turn moved on since the last read: this object and those below it are out of date.
+                _spinAt = now;
+                MarkDirty();
+            }
+            if (!_dirty) return;
+            rotation = SpunRotation(now);
+        }
+        else if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {
             _world = local;
-            _worldRotation = _localRotation;
+            _worldRotation = rotation;
         }
         else
         {
             _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * rotation);
             _parent._childrenDirty = false;
         }
         _dirty = false;
@@ -219,7 +294,8 @@ public sealed class Transform : Component
     {
         var s = (Transform)source;
         _localPosition = s._localPosition;
-        _localRotation = s._localRotation;
+        // A copy starts still, turned as its template stands now.
+        _localRotation = s._spinRadiansPerSecond == 0 ? s._localRotation : Quaternion.Normalize(s.SpunRotation(s.SpinClock));
         _localScale = s._localScale;
         MarkDirty();
     }
