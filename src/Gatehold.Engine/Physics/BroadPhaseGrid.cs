@@ -32,8 +32,14 @@ internal sealed class BroadPhaseGrid
     float _cellSize;
     float _inverse;
 
-    public BroadPhaseGrid(float cellSize) => SetCellSize(cellSize);
+    public BroadPhaseGrid(float cellSize, int layer)
+    {
+        SetCellSize(cellSize);
+        Layer = layer;
+    }
 
+    /// <summary>The physics layer of every collider in the grid; -1 for the static ground, which mixes them.</summary>
+    public int Layer { get; }
     public float CellSize => _cellSize;
     public List<int> Oversized => _oversized;
     /// <summary>Cells ever occupied, inclusive; rays are clipped to it.</summary>

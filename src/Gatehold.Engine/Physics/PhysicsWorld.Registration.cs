@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
         if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
         c.AttachedBody = Rigidbody.FindFor(c.GameObject);
         c.AttachedBody?.Colliders.Add(c);
-        c.Grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        c.Grid = IsStaticSolid(c) ? _staticGrid : GridOfLayer(_slotLayers[slot]);
         c.GroundSinceStep = _steps;
         c.Cells = c.Grid.RangeOf(c.Shape.Bounds);
         c.Grid.Insert(slot, c.Cells);
@@ -173,7 +173,15 @@ public sealed partial class PhysicsWorld
 
     void SetLayer(Component? c)
     {
-        if (c is Collider { Slot: >= 0 } collider) _slotLayers[collider.Slot] = collider.GameObject.Layer;
+        if (c is not Collider { Slot: >= 0 } collider) return;
+        int layer = collider.GameObject.Layer;
+        _slotLayers[collider.Slot] = layer;
+        if (collider.Grid == _staticGrid) return;
+        var grid = GridOfLayer(layer);
+        if (grid == collider.Grid) return;
+        collider.Grid!.Remove(collider.Slot, collider.Cells);
+        collider.Grid = grid;
+        grid.Insert(collider.Slot, collider.Cells);
     }
 
     /// <summary>The transform tells physics of its moves while it carries live colliders or a body.</summary>
@@ -236,7 +244,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a collider to the other grid when it became, or stopped being, static ground.</summary>
     void Reclassify(Collider c)
     {
-        var grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        var grid = IsStaticSolid(c) ? _staticGrid : GridOfLayer(_slotLayers[c.Slot]);
         if (grid == c.Grid) return;
         bool wasGroundForAStep = c.Grid == _staticGrid && c.GroundSinceStep != _steps;
         c.Grid!.Remove(c.Slot, c.Cells);
@@ -288,7 +296,7 @@ public sealed partial class PhysicsWorld
         if (_bodyCount == 0) return;
         var wide = new Bounds(b.Center, b.Extents + new Vector3(WakeMargin));
         _wakeCandidates.Clear();
-        _grid.Collect(wide, _wakeCandidates);
+        foreach (var grid in _layerGrids) grid.Collect(wide, _wakeCandidates);
         foreach (int slot in _wakeCandidates)
         {
             var c = _slots[slot];
@@ -299,7 +307,7 @@ public sealed partial class PhysicsWorld
 
     void Rebuild()
     {
-        _grid.Clear();
+        foreach (var grid in _layerGrids) grid.Clear();
         _staticGrid.Clear();
         for (int i = 0; i < _slotHighWater; i++)
         {

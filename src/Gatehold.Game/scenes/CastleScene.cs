@@ -36,6 +36,9 @@ public static class CastleScene
         world.Physics.SetLayerName(CastleLayers.Army, "Army");
         world.Physics.SetLayerName(CastleLayers.Enemy, "Enemy");
         world.Physics.SetLayerName(CastleLayers.Effects, "Effects");
+        // Coins and shots fly through each other: an arrow looks only for the enemy it may hit,
+        // never at the thousands of coins a war spills around it.
+        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Effects);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = CameraPosition;

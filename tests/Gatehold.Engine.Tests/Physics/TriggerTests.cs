@@ -154,6 +154,38 @@ public class TriggerTests
         Assert.True(t.World.Physics.GetIgnoreLayerCollision(5, 0));
     }
 
+    [Fact]
+    public void Moving_colliders_meet_a_trigger_by_their_layer_as_it_stands_now_queries_and_rays_too()
+    {
+        using var t = new TestWorld();
+        var physics = t.World.Physics;
+        var journal = new List<string>();
+        var volume = Volume(t, journal);
+        volume.GameObject.Layer = 7;
+        physics.IgnoreLayerCollision(7, 7);
+        var twin = t.Sphere("twin", new Vector3(0, 5, 0), layer: 7, trigger: true);
+        var shot = t.Sphere("shot", new Vector3(0, 5, 0), layer: 7);
+        shot.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        var stray = t.Sphere("stray", new Vector3(0, 5, 0), layer: 40, trigger: true);
+
+        t.Steps(1);
+        // Its own layer is ignored; a layer outside 0 to 31 meets every trigger.
+        Assert.Equal(new[] { "volume enter stray" }, journal);
+        Assert.False(physics.AreTouching(volume.GetComponent<Collider>()!, twin));
+
+        shot.GameObject.Layer = 2;
+        Assert.Equal(new Collider[] { shot }, physics.OverlapSphere(new Vector3(0, 5, 0), 0.1f, LayerMask.Of(2)));
+        Assert.True(physics.Raycast(new Vector3(0, 5, -10), Vector3.UnitZ, 20, LayerMask.Of(2), out var hit));
+        Assert.Same(shot, hit.Collider);
+        t.Steps(1);
+        Assert.Equal(new[] { "volume enter stray", "volume enter shot" }, journal);
+
+        shot.GameObject.Layer = 7;
+        t.Steps(1);
+        Assert.Equal("volume exit shot", journal[^1]);
+        Assert.Empty(physics.OverlapSphere(new Vector3(0, 5, 0), 0.1f, LayerMask.Of(2)));
+    }
+
     class Lava : Behaviour
     {
         public int Entries;
