@@ -247,6 +247,31 @@ public sealed class Transform : Component
     }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
 
+    /// <summary>
+    /// Physics moves a body it stepped. A root object whose matrix is up to date takes the new place
+    /// in its matrix at once (turn and scale stay as they were), so nobody works the matrix out
+    /// again, and only the objects below it go out of date; physics reads the body's own shapes
+    /// itself. True when that was so; otherwise the move was an ordinary one, heard by physics as any.
+    /// </summary>
+    internal bool MoveKeepingMatrix(Vector3 position)
+    {
+        if (_dirty || _parent != null || _spinRadiansPerSecond != 0)
+        {
+            Position = position;
+            return false;
+        }
+        _localPosition = position;
+        _world.M41 = position.X;
+        _world.M42 = position.Y;
+        _world.M43 = position.Z;
+        if (!_childrenDirty && _children.Count > 0)
+        {
+            _childrenDirty = true;
+            foreach (var child in _children) child.MarkDirty();
+        }
+        return true;
+    }
+
     void MarkDirty()
     {
         if (_dirty) return;

@@ -158,8 +158,16 @@ public sealed partial class PhysicsWorld
             w = MathX.MoveTowards(w, Vector3.Zero, RollingDamping * dt);
         }
 
-        t.Position = pos;
-        rb.LastPosition = t.Position;
+        if (t.MoveKeepingMatrix(pos))
+        {
+            rb.LastPosition = pos;
+            // The body's own shapes are read again here, while they are at hand, instead of in a later pass.
+            Resync(t.PhysicsFirst);
+            Resync(t.PhysicsSecond);
+            if (t.PhysicsMore is { } more)
+                for (int i = 0; i < more.Count; i++) Resync(more[i]);
+        }
+        else rb.LastPosition = t.Position;
         rb.Grounded = grounded;
 
         bool canRest = grounded || !rb.UseGravity || freezeY;

@@ -269,25 +269,35 @@ public sealed partial class PhysicsWorld
         {
             var c = _syncQueue[i];
             c.QueuedForSync = false;
-            if (c.Slot < 0) continue;
-            var old = c.Shape.Bounds;
-            c.ComputeShape(out c.Shape);
-            _slotBounds[c.Slot] = c.Shape.Bounds;
-            var grid = c.Grid!;
-            var range = grid.RangeOf(c.Shape.Bounds);
-            if (!range.SameAs(c.Cells))
-            {
-                grid.Remove(c.Slot, c.Cells);
-                grid.Insert(c.Slot, range);
-                c.Cells = range;
-            }
-            if (IsStaticSolid(c) && old != c.Shape.Bounds)
-            {
-                WakeBodiesNear(old);
-                WakeBodiesNear(c.Shape.Bounds);
-            }
+            if (c.Slot >= 0) Resync(c);
         }
         _syncQueue.Clear();
+    }
+
+    void Resync(Component? component)
+    {
+        if (component is Collider { Slot: >= 0 } c) Resync(c);
+    }
+
+    /// <summary>Reads the live collider's shape again, and moves it in its grid when it left its cells.</summary>
+    void Resync(Collider c)
+    {
+        var old = c.Shape.Bounds;
+        c.ComputeShape(out c.Shape);
+        _slotBounds[c.Slot] = c.Shape.Bounds;
+        var grid = c.Grid!;
+        var range = grid.RangeOf(c.Shape.Bounds);
+        if (!range.SameAs(c.Cells))
+        {
+            grid.Remove(c.Slot, c.Cells);
+            grid.Insert(c.Slot, range);
+            c.Cells = range;
+        }
+        if (IsStaticSolid(c) && old != c.Shape.Bounds)
+        {
+            WakeBodiesNear(old);
+            WakeBodiesNear(c.Shape.Bounds);
+        }
     }
 
     /// <summary>Static ground changed here: sleeping bodies resting on or in it look again.</summary>
