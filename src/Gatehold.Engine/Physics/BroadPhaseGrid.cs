@@ -25,17 +25,29 @@ internal sealed class BroadPhaseGrid
     /// <summary>A collider covering more cells than this is kept out of the cells.</summary>
     const int MaxCellsPerCollider = 512;
     const int CoordinateLimit = (1 << 20) - 1;
+    /// <summary>A dense index covers at most this many cells of the occupied region.</summary>
+    const int MaxDenseCells = 1 << 18;
 
     readonly Dictionary<long, List<int>> _cells = new();
     readonly Stack<List<int>> _spareLists = new();
     readonly List<int> _oversized = new();
     float _cellSize;
     float _inverse;
+    // The occupied region's cells as one array, for a grid that seldom gains or loses a cell (the
+    // static ground), so that the look around every moving body reads an array instead of hashing
+    // each cell; made again at the first look after a cell came or went.
+    readonly bool _dense;
+    List<int>?[]? _denseCells;
+    List<int>?[]? _denseBuffer;
+    bool _denseStale = true;
+    int _denseSizeY, _denseSizeZ;
 
-    public BroadPhaseGrid(float cellSize, int layer)
+    /// <param name="dense">Keep a dense index of the occupied cells: for a grid whose cells seldom come and go.</param>
+    public BroadPhaseGrid(float cellSize, int layer, bool dense = false)
     {
         SetCellSize(cellSize);
         Layer = layer;
+        _dense = dense;
     }
 
     /// <summary>The physics layer of every collider in the grid; -1 for the static ground, which mixes them.</summary>
@@ -58,6 +70,7 @@ internal sealed class BroadPhaseGrid
         foreach (var list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
         _cells.Clear();
         _oversized.Clear();
+        _denseStale = true;
         MinX = MinY = MinZ = int.MaxValue;
         MaxX = MaxY = MaxZ = int.MinValue;
     }
@@ -100,6 +113,7 @@ internal sealed class BroadPhaseGrid
                     {
                         list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
                         _cells.Add(key, list);
+                        _denseStale = true;
                     }
                     list.Add(slot);
                 }
@@ -125,6 +139,7 @@ internal sealed class BroadPhaseGrid
                     {
                         _cells.Remove(key);
                         _spareLists.Push(list);
+                        _denseStale = true;
                     }
                 }
     }
@@ -196,12 +211,51 @@ internal sealed class BroadPhaseGrid
             int minX = Math.Max(r.MinX, MinX), maxX = Math.Min(r.MaxX, MaxX);
             int minY = Math.Max(r.MinY, MinY), maxY = Math.Min(r.MaxY, MaxY);
             int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
-            for (int x = minX; x <= maxX; x++)
-                for (int y = minY; y <= maxY; y++)
-                    for (int z = minZ; z <= maxZ; z++)
-                        if (_cells.TryGetValue(Key(x, y, z), out var list)) into.Add(list);
+            if (minX <= maxX && minY <= maxY && minZ <= maxZ)
+            {
+                if (_dense && _denseStale) BuildDenseIndex();
+                if (_denseCells is { } dense)
+                {
+                    for (int x = minX; x <= maxX; x++)
+                        for (int y = minY; y <= maxY; y++)
+                        {
+                            int row = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ - MinZ;
+                            for (int z = minZ; z <= maxZ; z++)
+                                if (dense[row + z] is { } list) into.Add(list);
+                        }
+                }
+                else
+                {
+                    for (int x = minX; x <= maxX; x++)
+                        for (int y = minY; y <= maxY; y++)
+                            for (int z = minZ; z <= maxZ; z++)
+                                if (_cells.TryGetValue(Key(x, y, z), out var list)) into.Add(list);
+                }
+            }
         }
         if (_oversized.Count > 0) into.Add(_oversized);
+    }
+
+    void BuildDenseIndex()
+    {
+        _denseStale = false;
+        _denseCells = null;
+        if (!HasCells) return;
+        long sizeX = (long)MaxX - MinX + 1, sizeY = (long)MaxY - MinY + 1, sizeZ = (long)MaxZ - MinZ + 1;
+        long size = sizeX * sizeY * sizeZ;
+        if (size > MaxDenseCells) return;
+        _denseSizeY = (int)sizeY;
+        _denseSizeZ = (int)sizeZ;
+        // The array of the last index serves again when the region still fits in it.
+        var cells = _denseBuffer is { } buffer && buffer.Length >= size ? buffer : new List<int>?[size];
+        Array.Clear(cells);
+        _denseBuffer = cells;
+        foreach (var (key, list) in _cells)
+        {
+            int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
+            cells[((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ + (z - MinZ)] = list;
+        }
+        _denseCells = cells;
     }
 
     static int Unpack(long bits)

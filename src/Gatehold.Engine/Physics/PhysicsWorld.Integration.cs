@@ -193,17 +193,21 @@ public sealed partial class PhysicsWorld
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var c in rb.Colliders)
-        {
-            if (c.RegisteredTrigger) continue;
-            // The step began with every shape read again: only one moved since (turned, or carried by a parent body) is computed anew.
-            var b = c.Bounds;
-            if (!any) { min = b.Min; max = b.Max; any = true; }
-            else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
-        }
+        if (rb.FirstCollider is { } first) Extend(first, ref any, ref min, ref max);
+        if (rb.MoreColliders is { } more)
+            for (int i = 0; i < more.Count; i++) Extend(more[i], ref any, ref min, ref max);
         if (!any) { offset = Vector3.Zero; half = Vector3.Zero; return; }
         offset = (min + max) * 0.5f - pos;
         half = (max - min) * 0.5f;
+    }
+
+    static void Extend(Collider c, ref bool any, ref Vector3 min, ref Vector3 max)
+    {
+        if (c.RegisteredTrigger) return;
+        // The step began with every shape read again: only one moved since (turned, or carried by a parent body) is computed anew.
+        var b = c.Bounds;
+        if (!any) { min = b.Min; max = b.Max; any = true; }
+        else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
     }
 
     void ResolveContacts(Rigidbody rb, ref Vector3 pos, ref Vector3 v, Vector3 offset, Vector3 half, RigidbodyConstraints constraints,

@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
         c.RegisteredTrigger = c.IsTrigger;
         if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
         c.AttachedBody = Rigidbody.FindFor(c.GameObject);
-        c.AttachedBody?.Colliders.Add(c);
+        c.AttachedBody?.AddCollider(c);
         c.Grid = IsStaticSolid(c) ? _staticGrid : GridOfLayer(_slotLayers[slot]);
         c.GroundSinceStep = _steps;
         c.Cells = c.Grid.RangeOf(c.Shape.Bounds);
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         RemovePhysicsComponent(c);
         if (c.RegisteredTrigger) _triggers.Remove(c);
         c.RegisteredTrigger = false;
-        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody?.RemoveCollider(c);
         c.AttachedBody = null;
         if (wasGroundForAStep) WakeBodiesNear(c.Shape.Bounds);
     }
@@ -233,9 +233,9 @@ public sealed partial class PhysicsWorld
     {
         var body = Rigidbody.FindFor(c.GameObject);
         if (body == c.AttachedBody) return;
-        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody?.RemoveCollider(c);
         c.AttachedBody = body;
-        body?.Colliders.Add(c);
+        body?.AddCollider(c);
         Reclassify(c);
     }
 

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
     readonly World _world;
     // Static solid colliders (ground for the bodies) live in a grid of their own, so that settling
     // a body never walks past the other bodies piled next to it.
-    readonly BroadPhaseGrid _staticGrid = new(DefaultCellSize, -1);
+    readonly BroadPhaseGrid _staticGrid = new(DefaultCellSize, -1, dense: true);
     // Everything else lives in one grid per layer, made at the layer's first collider, so that a
     // query or a trigger passes over every layer it does not look at unread (the coins piled up
     // by a war, for an arrow that ignores them).
