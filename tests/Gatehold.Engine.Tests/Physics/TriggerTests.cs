@@ -101,6 +101,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_leaving_exits_its_own_pairs_in_the_order_they_began_and_leaves_the_others_touching()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var hall = Volume(t, journal, "hall").GetComponent<Collider>()!;
+        // The two volumes do not touch; a sphere between them touches both.
+        var room = t.Box("room", new Vector3(3.5f, 5, 0), new Vector3(2, 2, 2), trigger: true);
+        room.GameObject.AddComponent<TriggerLog>().Journal = journal;
+        var stayer = t.Sphere("stayer", new Vector3(2.3f, 5, 0), radius: 1);
+        var leaver = t.Sphere("leaver", new Vector3(4, 5, 0), radius: 1);
+        t.Steps(1);
+        leaver.Transform.Position = new Vector3(2.3f, 5, 0.1f);
+        t.Steps(1);
+        Assert.Equal(new[] { "hall enter stayer", "room enter stayer", "room enter leaver", "hall enter leaver" }, journal);
+        journal.Clear();
+
+        t.World.Destroy(leaver.GameObject);
+        t.Steps(1);
+        Assert.Equal(new[] { "room exit leaver", "hall exit leaver" }, journal);
+        Assert.Equal(2, t.World.Physics.TriggerContactCount);
+        Assert.True(t.World.Physics.AreTouching(hall, stayer));
+        Assert.True(t.World.Physics.AreTouching(room, stayer));
+
+        t.World.Destroy(stayer.GameObject);
+        t.Steps(1);
+        Assert.Equal(new[] { "room exit leaver", "hall exit leaver", "hall exit stayer", "room exit stayer" }, journal);
+        Assert.Equal(0, t.World.Physics.TriggerContactCount);
+    }
+
+    [Fact]
     public void The_body_object_hears_of_the_contacts_of_the_colliders_on_its_children_once_each()
     {
         using var t = new TestWorld();
