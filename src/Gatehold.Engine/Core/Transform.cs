@@ -12,7 +12,9 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // Most objects have no children: they share one empty list until their first child comes.
+    static readonly List<Transform> NoChildren = new(0);
+    List<Transform> _children = NoChildren;
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
@@ -24,15 +26,21 @@ public sealed class Transform : Component
     internal List<Component>? PhysicsMore;
     // Every child is dirty and none has been refreshed since: a move need not walk them again.
     bool _childrenDirty;
-    // A steady turn about an own axis, counted in game time from _spinFrom, when the local
-    // rotation was _localRotation; nothing writes it frame by frame: a read works it out.
-    Vector3 _spinAxis;
+    // A steady turn about an own axis, made at the first spin: few objects spin. The rate is kept
+    // here too, 0 for an object that does not spin, so that the common case reads no other object.
     float _spinRadiansPerSecond;
-    double _spinFrom;
-    // The game time the world matrix was last worked out for, while spinning.
-    double _spinAt = double.NaN;
+    SpinState? _spin;
     // A parent or another ancestor spins, so a read asks it first.
     bool _underSpin;
+
+    /// <summary>The turn counts in game time from From, when the local rotation was as set.</summary>
+    sealed class SpinState
+    {
+        public Vector3 Axis;
+        public double From;
+        // The game time the world matrix was last worked out for.
+        public double At = double.NaN;
+    }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -53,7 +61,7 @@ public sealed class Transform : Component
         {
             _localRotation = Quaternion.Normalize(value);
             // A spin goes on from the rotation set now.
-            if (_spinRadiansPerSecond != 0) _spinFrom = SpinClock;
+            if (_spinRadiansPerSecond != 0) _spin!.From = SpinClock;
             MarkDirty();
         }
     }
@@ -148,9 +156,13 @@ public sealed class Transform : Component
         float rate = float.IsFinite(degreesPerSecond) && localAxis.LengthSquared() > 0 ? degreesPerSecond * MathX.Deg2Rad : 0;
         bool spun = _spinRadiansPerSecond != 0;
         _spinRadiansPerSecond = rate;
-        _spinAxis = rate != 0 ? Vector3.Normalize(localAxis) : Vector3.Zero;
-        _spinFrom = now;
-        _spinAt = double.NaN;
+        if (rate != 0)
+        {
+            var spin = _spin ??= new SpinState();
+            spin.Axis = Vector3.Normalize(localAxis);
+            spin.From = now;
+            spin.At = double.NaN;
+        }
         MarkDirty();
         if (spun != (rate != 0))
             foreach (var child in _children) child.UpdateUnderSpin();
@@ -162,7 +174,7 @@ public sealed class Transform : Component
     double SpinClock => World.Time.GameTimeExact;
 
     Quaternion SpunRotation(double now) =>
-        _localRotation * Quaternion.CreateFromAxisAngle(_spinAxis, (float)(_spinRadiansPerSecond * (now - _spinFrom)));
+        _localRotation * Quaternion.CreateFromAxisAngle(_spin!.Axis, (float)(_spinRadiansPerSecond * (now - _spin.From)));
 
     /// <summary>Whether a spinning ancestor turns this object; kept up to date as parents change.</summary>
     void UpdateUnderSpin()
@@ -187,7 +199,7 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren(1).Add(this);
             parent._childrenDirty = false;
         }
         UpdateUnderSpin();
@@ -234,9 +246,21 @@ public sealed class Transform : Component
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
+    /// <summary>Makes room for this many children at once, so that a copy's list is made at its size.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0) OwnChildren(count);
+    }
+
+    List<Transform> OwnChildren(int capacity)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>(Math.Max(capacity, 1));
+        return _children;
+    }
+
     internal void AddChildRaw(Transform child)
     {
-        _children.Add(child);
+        OwnChildren(1).Add(child);
         _childrenDirty = false;
     }
     internal void SetParentRaw(Transform? parent)
@@ -289,10 +313,10 @@ public sealed class Transform : Component
         if (_spinRadiansPerSecond != 0)
         {
             var now = SpinClock;
-            if (now != _spinAt)
+            if (now != _spin!.At)
             {
                 // The turn moved on since the last read: this object and those below it are out of date.
-                _spinAt = now;
+                _spin.At = now;
                 MarkDirty();
             }
             if (!_dirty) return;
