@@ -33,12 +33,15 @@ internal sealed class BroadPhaseGrid
     readonly List<int> _oversized = new();
     float _cellSize;
     float _inverse;
-    // The occupied region's cells as one array, for a grid that seldom gains or loses a cell (the
-    // static ground), so that the look around every moving body reads an array instead of hashing
-    // each cell; made again at the first look after a cell came or went.
+    // The occupied region's cells as one array, for a grid that seldom changes (the static ground),
+    // so that the look around every moving body reads an array instead of hashing each cell, with
+    // the box around each cell's colliders and around them all: most looks end at those boxes.
+    // Made again at the first look after a collider came, went or moved.
     readonly bool _dense;
     List<int>?[]? _denseCells;
     List<int>?[]? _denseBuffer;
+    Bounds[] _denseBounds = [];
+    Bounds _hull;
     bool _denseStale = true;
     int _denseSizeY, _denseSizeZ;
 
@@ -101,8 +104,12 @@ internal sealed class BroadPhaseGrid
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    /// <summary>A collider of the grid changed its bounds without leaving its cells.</summary>
+    public void BoundsChanged() => _denseStale = true;
+
     public void Insert(int slot, in CellRange r)
     {
+        _denseStale = true;
         if (r.Oversized) { _oversized.Add(slot); return; }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
@@ -113,7 +120,6 @@ internal sealed class BroadPhaseGrid
                     {
                         list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
                         _cells.Add(key, list);
-                        _denseStale = true;
                     }
                     list.Add(slot);
                 }
@@ -127,6 +133,7 @@ internal sealed class BroadPhaseGrid
 
     public void Remove(int slot, in CellRange r)
     {
+        _denseStale = true;
         if (r.Oversized) { RemoveUnordered(_oversized, slot); return; }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
@@ -139,7 +146,6 @@ internal sealed class BroadPhaseGrid
                     {
                         _cells.Remove(key);
                         _spareLists.Push(list);
-                        _denseStale = true;
                     }
                 }
     }
@@ -191,9 +197,10 @@ internal sealed class BroadPhaseGrid
     /// <summary>
     /// Adds the lists of every occupied cell that the box covers, and the oversized list, for the
     /// caller to walk in place instead of copying crowded cells; they hold duplicates as
-    /// <see cref="Collect"/> does, and must not change while they are walked.
+    /// <see cref="Collect"/> does, and must not change while they are walked. With the slots'
+    /// bounds, a dense grid leaves out the cells none of whose colliders the box meets.
     /// </summary>
-    public void CollectCells(in Bounds b, List<List<int>> into)
+    public void CollectCells(in Bounds b, List<List<int>> into, Bounds[]? slotBounds = null)
     {
         var r = RangeOf(b);
         long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
@@ -213,16 +220,20 @@ internal sealed class BroadPhaseGrid
             int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
             if (minX <= maxX && minY <= maxY && minZ <= maxZ)
             {
-                if (_dense && _denseStale) BuildDenseIndex();
-                if (_denseCells is { } dense)
+                if (_dense && slotBounds != null && _denseStale) BuildDenseIndex(slotBounds);
+                if (_denseCells is { } dense && slotBounds != null)
                 {
-                    for (int x = minX; x <= maxX; x++)
-                        for (int y = minY; y <= maxY; y++)
-                        {
-                            int row = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ - MinZ;
-                            for (int z = minZ; z <= maxZ; z++)
-                                if (dense[row + z] is { } list) into.Add(list);
-                        }
+                    if (b.Intersects(_hull))
+                    {
+                        var boxes = _denseBounds;
+                        for (int x = minX; x <= maxX; x++)
+                            for (int y = minY; y <= maxY; y++)
+                            {
+                                int row = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ - MinZ;
+                                for (int z = minZ; z <= maxZ; z++)
+                                    if (dense[row + z] is { } list && b.Intersects(boxes[row + z])) into.Add(list);
+                            }
+                    }
                 }
                 else
                 {
@@ -236,7 +247,7 @@ internal sealed class BroadPhaseGrid
         if (_oversized.Count > 0) into.Add(_oversized);
     }
 
-    void BuildDenseIndex()
+    void BuildDenseIndex(Bounds[] slotBounds)
     {
         _denseStale = false;
         _denseCells = null;
@@ -250,11 +261,27 @@ internal sealed class BroadPhaseGrid
         var cells = _denseBuffer is { } buffer && buffer.Length >= size ? buffer : new List<int>?[size];
         Array.Clear(cells);
         _denseBuffer = cells;
+        if (_denseBounds.Length < cells.Length) _denseBounds = new Bounds[cells.Length];
+        bool any = false;
+        Vector3 hullMin = default, hullMax = default;
         foreach (var (key, list) in _cells)
         {
             int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
-            cells[((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ + (z - MinZ)] = list;
+            int at = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ + (z - MinZ);
+            cells[at] = list;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (int slot in list)
+            {
+                min = Vector3.Min(min, slotBounds[slot].Min);
+                max = Vector3.Max(max, slotBounds[slot].Max);
+            }
+            _denseBounds[at] = Bounds.FromMinMax(min, max);
+            hullMin = any ? Vector3.Min(hullMin, min) : min;
+            hullMax = any ? Vector3.Max(hullMax, max) : max;
+            any = true;
         }
+        _hull = any ? Bounds.FromMinMax(hullMin, hullMax) : default;
         _denseCells = cells;
     }
 

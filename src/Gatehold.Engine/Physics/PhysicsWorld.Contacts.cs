@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
             var a = _triggers[i];
             _cellLists.Clear();
             int layer = _slotLayers[a.Slot];
-            _staticGrid.CollectCells(a.Shape.Bounds, _cellLists);
+            _staticGrid.CollectCells(a.Shape.Bounds, _cellLists, _slotBounds);
             foreach (var grid in _layerGrids)
                 if (LayersCollide(layer, grid.Layer)) grid.CollectCells(a.Shape.Bounds, _cellLists);
             int stamp = ++_stamp;

@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
 
         var box = new Bounds(pos + offset, half);
         _staticCells.Clear();
-        _staticGrid.CollectCells(box, _staticCells);
+        _staticGrid.CollectCells(box, _staticCells, _slotBounds);
         // Far from any static ground, as a flying body mostly is, there is nothing more to do.
         if (_staticCells.Count == 0) return;
         int stamp = ++_stamp;

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         if (!MathX.IsFinite(query.Bounds.Center) || !MathX.IsFinite(query.Bounds.Extents)) return 0;
         Sync();
         _queryCells.Clear();
-        _staticGrid.CollectCells(query.Bounds, _queryCells);
+        _staticGrid.CollectCells(query.Bounds, _queryCells, _slotBounds);
         foreach (var grid in _layerGrids)
             if (mask.Contains(grid.Layer)) grid.CollectCells(query.Bounds, _queryCells);
         int stamp = ++_stamp;

@@ -295,6 +295,7 @@ public sealed partial class PhysicsWorld
         }
         if (IsStaticSolid(c) && old != c.Shape.Bounds)
         {
+            grid.BoundsChanged();
             WakeBodiesNear(old);
             WakeBodiesNear(c.Shape.Bounds);
         }
