@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gatehold.Engine.Core;
 
@@ -291,7 +292,7 @@ public sealed class Transform : Component
         if (!_childrenDirty && _children.Count > 0)
         {
             _childrenDirty = true;
-            foreach (var child in _children) child.MarkDirty();
+            for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         }
         return true;
     }
@@ -303,10 +304,17 @@ public sealed class Transform : Component
         if (PhysicsFirst != null) World.Physics.TransformMoved(this);
         if (_childrenDirty) return;
         _childrenDirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // The check alone is small enough to be copied into every caller; the work is not.
     void Refresh()
+    {
+        if (_dirty || _underSpin || _spinRadiansPerSecond != 0) Recompute();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Recompute()
     {
         if (_underSpin) _parent!.Refresh();
         var rotation = _localRotation;

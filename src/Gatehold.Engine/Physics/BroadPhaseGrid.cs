@@ -104,6 +104,19 @@ internal sealed class BroadPhaseGrid
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    /// <summary>
+    /// Whether the box may meet a collider of the grid: false is sure, true means look at the cells.
+    /// A dense grid answers from the box around all its colliders; any other says true when it has any.
+    /// </summary>
+    public bool MayMeet(in Bounds b, Bounds[] slotBounds)
+    {
+        if (_oversized.Count > 0) return true;
+        if (_cells.Count == 0) return false;
+        if (!_dense) return true;
+        if (_denseStale) BuildDenseIndex(slotBounds);
+        return _denseCells == null || b.Intersects(_hull);
+    }
+
     /// <summary>A collider of the grid changed its bounds without leaving its cells.</summary>
     public void BoundsChanged() => _denseStale = true;
 

@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Physics;
 
 // The step that moves the bodies: gravity, forces and drag, sub-steps against static ground,
-// bounce and friction, and falling asleep at rest.
+// bounce and friction, and falling asleep at rest. A flying body takes the short way through it;
+// what few bodies need (a turn, ground close by) lives in methods of its own, so that the short
+// way keeps a small frame that is quick to set up thousands of times a step.
 public sealed partial class PhysicsWorld
 {
     /// <summary>A fast body moves in at most this many sub-steps a step.</summary>
@@ -129,12 +132,7 @@ public sealed partial class PhysicsWorld
         v = FreezeAxes(v, constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
         w = FreezeAxes(w, constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
 
-        if (w != Vector3.Zero)
-        {
-            var q = t.Rotation;
-            var spin = new Quaternion(w * (dt * 0.5f), 0) * q;
-            t.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
-        }
+        if (w != Vector3.Zero) Turn(t, w, dt);
 
         BodyExtents(rb, pos, out var offset, out var half);
         var delta = v * dt;
@@ -185,6 +183,14 @@ public sealed partial class PhysicsWorld
         rb.SetVelocityRaw(v, w);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Turn(Transform t, Vector3 w, float dt)
+    {
+        var q = t.Rotation;
+        var spin = new Quaternion(w * (dt * 0.5f), 0) * q;
+        t.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
+    }
+
     static Vector3 FreezeAxes(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
         new((c & x) != 0 ? 0 : v.X, (c & y) != 0 ? 0 : v.Y, (c & z) != 0 ? 0 : v.Z);
 
@@ -231,15 +237,24 @@ public sealed partial class PhysicsWorld
         }
 
         var box = new Bounds(pos + offset, half);
+        // Far from any static ground, as a flying body mostly is, there is nothing more to do.
+        if (!_staticGrid.MayMeet(box, _slotBounds)) return;
+        PushOutOfStatics(rb, ref pos, ref v, offset, half, box, freeze, ref grounded, ref groundNormal);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void PushOutOfStatics(Rigidbody rb, ref Vector3 pos, ref Vector3 v, Vector3 offset, Vector3 half, Bounds box, Vector3 freeze,
+        ref bool grounded, ref Vector3 groundNormal)
+    {
         _staticCells.Clear();
         _staticGrid.CollectCells(box, _staticCells, _slotBounds);
-        // Far from any static ground, as a flying body mostly is, there is nothing more to do.
         if (_staticCells.Count == 0) return;
         int stamp = ++_stamp;
         _statics.Clear();
         int layer = rb.GameObject.Layer;
-        foreach (var cell in _staticCells)
+        for (int i = 0; i < _staticCells.Count; i++)
         {
+            var cell = _staticCells[i];
             for (int k = 0; k < cell.Count; k++)
             {
                 int slot = cell[k];
@@ -253,8 +268,9 @@ public sealed partial class PhysicsWorld
         }
         _staticCells.Clear();
         if (_statics.Count > 1) _statics.Sort(ByCreation);
-        foreach (var c in _statics)
+        for (int i = 0; i < _statics.Count; i++)
         {
+            var c = _statics[i];
             if (!Geometry.Penetration(pos + offset, half, c.Shape, out var push)) continue;
             push *= freeze;
             if (push == Vector3.Zero) continue;
