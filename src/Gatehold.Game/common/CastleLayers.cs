@@ -10,4 +10,6 @@ public static class CastleLayers
     public const int Enemy = 9;
     /// <summary>Coins, arrows and other things that fly and fall but fight nobody.</summary>
     public const int Effects = 10;
+    /// <summary>The trigger volumes the rules name (the gate, the mountain, the lava): units and the enemy enter them, effects do not.</summary>
+    public const int Volumes = 11;
 }

@@ -36,9 +36,13 @@ public static class CastleScene
         world.Physics.SetLayerName(CastleLayers.Army, "Army");
         world.Physics.SetLayerName(CastleLayers.Enemy, "Enemy");
         world.Physics.SetLayerName(CastleLayers.Effects, "Effects");
-        // Coins and shots fly through each other: an arrow looks only for the enemy it may hit,
-        // never at the thousands of coins a war spills around it.
+        world.Physics.SetLayerName(CastleLayers.Volumes, "Volumes");
+        // Coins and shots fly through each other, through the army and through the rules'
+        // volumes: an arrow looks only for the enemy it may hit, and neither it nor the gate
+        // looks at the thousands of coins a war spills around them. Coins still land on the walls.
         world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Effects);
+        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Army);
+        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Volumes);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = CameraPosition;
@@ -54,6 +58,7 @@ public static class CastleScene
         var places = CastleLandscape.Build(scene, palette);
         AddVolumes(places);
         var templates = CastleTemplates.Build(scene, places, palette);
+        templates.Lava.Layer = CastleLayers.Volumes;
 
         var manager = scene.CreateObject("GameManager");
         var gm = manager.AddComponent<gameManager>();
@@ -90,8 +95,12 @@ public static class CastleScene
     {
         var gate = places.GateVolume.AddComponent<BoxCollider>();
         gate.IsTrigger = true;
+        places.GateVolume.Layer = CastleLayers.Volumes;
         foreach (var volume in places.MountainVolumes)
+        {
             volume.AddComponent<BoxCollider>().IsTrigger = true;
+            volume.Layer = CastleLayers.Volumes;
+        }
         var wall = places.GateVolume.Transform.Parent!;
         foreach (var part in wall.Children)
             if (part.GameObject.Name.StartsWith("Wall", StringComparison.Ordinal) || part.GameObject.Name == "GateDoor")
