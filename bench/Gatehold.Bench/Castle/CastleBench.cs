@@ -15,7 +15,8 @@ namespace Gatehold.Bench.Castle;
 /// </summary>
 public static class CastleBench
 {
-    const int SampledFrames = 900;
+    // Half a minute of war: collections of the older generations come every few hundred frames.
+    const int SampledFrames = 1800;
 
     /// <summary>"war" measures the war frames only, "run" the headless runs only; nothing measures both.</summary>
     public static int Run(string[] args)
@@ -28,7 +29,8 @@ public static class CastleBench
         }
         if (part is "all" or "war")
         {
-            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "allocated B/frame", "game s per real s");
+            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "ms/frame (worst)",
+                "allocated B/frame", "gen 1+2 collections", "GC pause ms per 1,000 frames", "game s per real s");
             MeasureWar(frames, extraSoldiers: 0);
             MeasureWar(frames, extraSoldiers: 96);
             frames.Print();
@@ -119,11 +121,12 @@ public static class CastleBench
             // Coins live 8 s: after that many seconds of war as many vanish each frame as are spilled.
             Frames(60 * 9);
 
-            var (median, p95, allocated) = FrameSampler.Measure(loop.Step, SampledFrames);
+            var costs = FrameSampler.MeasureCosts(loop.Step, SampledFrames);
             int units = world.FindAll<AICtrl>().Count;
             int coins = world.FindAll<Coin>().Count;
             table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, coins.ToString("N0"),
-                world.Physics.AwakeBodyCount.ToString("N0"), median, p95, allocated, (HeadlessHost.DefaultFrameTime / (median / 1000)).ToString("0"));
+                world.Physics.AwakeBodyCount.ToString("N0"), costs.Median, costs.P95, costs.Worst, costs.AllocatedPerFrame,
+                costs.OlderCollections.ToString(), costs.PauseMsPerThousandFrames.ToString("0"), (HeadlessHost.DefaultFrameTime / (costs.Median / 1000)).ToString("0"));
         }
         finally
         {
