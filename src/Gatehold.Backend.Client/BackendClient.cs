@@ -8,32 +8,29 @@ namespace Gatehold.Backend.Client;
 
 /// <summary>
 /// The game's client of the backend service. Each operation sends its request in the background and later posts
-/// exactly one callback, success or failure, to the <see cref="MainThreadQueue"/>, which the frame loop drains.
-/// No operation throws into the game: an unreachable service, a timeout or a garbled answer arrive as failures.
+/// exactly one callback, success or failure, through the poster it was made with: the game's own main-thread
+/// queue, which the frame loop runs at the start of the next frame. No operation throws into the game: an
+/// unreachable service, a timeout or a garbled answer arrive as failures.
 /// Call the operations and <see cref="IsLoggedIn"/> from the main thread.
 /// </summary>
 public sealed class BackendClient : IDisposable
 {
     private readonly HttpClient http;
+    private readonly Action<Action> post;
     private readonly CancellationTokenSource disposing = new();
     private string? sessionTicket;
 
-    public BackendClient(BackendSettings settings, MainThreadQueue callbacks) : this(settings, callbacks, null)
-    {
-    }
-
+    /// <param name="postToMainThread">Hands a callback to the main thread, from any thread; the callbacks run there in the order posted.</param>
     /// <param name="handler">The HTTP handler to send through; null makes one. The client disposes it.</param>
-    public BackendClient(BackendSettings settings, MainThreadQueue callbacks, HttpMessageHandler? handler)
+    public BackendClient(BackendSettings settings, Action<Action> postToMainThread, HttpMessageHandler? handler = null)
     {
         Settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        Callbacks = callbacks ?? throw new ArgumentNullException(nameof(callbacks));
+        post = postToMainThread ?? throw new ArgumentNullException(nameof(postToMainThread));
         handler ??= new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), PooledConnectionLifetime = TimeSpan.FromMinutes(5) };
         http = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     public BackendSettings Settings { get; }
-
-    public MainThreadQueue Callbacks { get; }
 
     /// <summary>True from the delivery of a successful login or registration until the service refuses the session.</summary>
     public bool IsLoggedIn => sessionTicket is not null;
@@ -147,7 +144,7 @@ public sealed class BackendClient : IDisposable
         if (!string.IsNullOrEmpty(name))
             return true;
         var error = LocalError(operation, request, BackendErrorCodes.InvalidRequest, "InvalidRequest", "A statistic name is required.", null, HttpMethod.Get, "statistics");
-        Callbacks.Post(() => onFailure?.Invoke(error));
+        post(() => onFailure?.Invoke(error));
         return false;
     }
 
@@ -194,7 +191,7 @@ public sealed class BackendClient : IDisposable
         if (early is not null)
         {
             content?.Dispose();
-            Callbacks.Post(() => onFailure?.Invoke(early));
+            post(() => onFailure?.Invoke(early));
             return;
         }
 
@@ -204,7 +201,7 @@ public sealed class BackendClient : IDisposable
             if (result is not null)
             {
                 result.Request = request;
-                Callbacks.Post(() =>
+                post(() =>
                 {
                     onMainThreadFirst?.Invoke(result);
                     onSuccess?.Invoke(result);
@@ -212,7 +209,7 @@ public sealed class BackendClient : IDisposable
             }
             else
             {
-                Callbacks.Post(() =>
+                post(() =>
                 {
                     if (error!.Code == BackendErrorCodes.NotAuthenticated && ticket is not null && ticket == sessionTicket)
                         ForgetSession();

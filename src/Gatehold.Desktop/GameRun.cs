@@ -1,5 +1,6 @@
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.BattleSim;
 using Gatehold.Game.Scenes;
 using Gatehold.Game.Startup;
 
@@ -54,18 +55,20 @@ public sealed class GameRun : IDisposable
         {
             BundledModules.Load(world.Log);
             StartupHooks.RegisterAll(world);
-            SceneList.RegisterAll(world);
+            online = OnlineSetup.Start(world, options, dataDir);
+            SceneList.RegisterAll(world, online.Online);
+            // Before the window opens: it takes the stored anti-aliasing as it opens.
+            Settings.ApplyStoredAtLaunch(world);
             var scene = options.Scene ?? (world.Scenes.Exists(DefaultScene) ? DefaultScene : FallbackScene);
             if (!world.Scenes.Exists(scene))
                 throw new OptionsException($"there is no scene \"{scene}\" (scenes: {string.Join(", ", world.Scenes.Registered.Select(s => s.Name))})");
             host = options.Headless
                 ? new HeadlessHost(options.FixedDt ?? HeadlessHost.DefaultFrameTime)
                 : new WindowHost(options.FixedDt, dataDir);
-            online = OnlineSetup.Start(world, options, dataDir);
             host.Open(world);
             world.Scenes.LoadScene(scene);
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
-            return new GameRun(world, host, online, new HostLoop(world, host, runner, options, online));
+            return new GameRun(world, host, online, new HostLoop(world, host, runner, options));
         }
         catch
         {

@@ -5,26 +5,25 @@ using Gatehold.Engine.Core;
 namespace Gatehold.Desktop;
 
 /// <summary>
-/// The app loop: hands the host's input and frame length to the world, runs the backend's
-/// callbacks and the script around each frame, and ends the run when the player, a script, a
-/// limit or a signal says so. A windowed and a headless run go through these same lines.
+/// The app loop: hands the host's input and frame length to the world, runs the script around
+/// each frame, and ends the run when the player, a script, a limit or a signal says so. The
+/// backend's callbacks come through the world's main-thread queue, which the frame itself runs.
+/// A windowed and a headless run go through these same lines.
 /// </summary>
 public sealed class HostLoop
 {
     readonly World _world;
     readonly IHost _host;
     readonly ScriptRunner? _runner;
-    readonly OnlineSetup _online;
     readonly long? _maxFrames;
     readonly double? _maxSeconds;
     volatile bool _interrupted;
 
-    public HostLoop(World world, IHost host, ScriptRunner? runner, LaunchOptions options, OnlineSetup online)
+    public HostLoop(World world, IHost host, ScriptRunner? runner, LaunchOptions options)
     {
         _world = world;
         _host = host;
         _runner = runner;
-        _online = online;
         _maxFrames = options.Frames;
         _maxSeconds = options.Seconds;
     }
@@ -71,7 +70,6 @@ public sealed class HostLoop
             return End();
         }
         float dt = _host.BeginFrame(_world);
-        _online.DrainCallbacks();
         if (_runner != null)
         {
             _runner.BeforeFrame();

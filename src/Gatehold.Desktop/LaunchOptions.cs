@@ -42,6 +42,11 @@ public sealed class LaunchOptions
           expect-log TEXT | screenshot FILE | quit
           pause | resume      the game goes to the background and comes back, as when the window
                               is minimised and restored
+          pointer X Y         the pointer moves to a point of the 1280×720 canvas (from the top left)
+                              and stays there until a click or another move
+          drag X1 Y1 X2 Y2 [FRAMES]   press at the first point, move to the second over FRAMES
+                              frames (10 unless given) with the button held, release there
+          scroll STEPS        the mouse wheel turns by STEPS in one frame (up, away from you, is positive)
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 

@@ -4,6 +4,7 @@ using Gatehold.Desktop.Platform;
 using Gatehold.Desktop.Rendering;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
+using Gatehold.Engine.Rendering;
 using Raylib_cs;
 
 namespace Gatehold.Desktop;
@@ -44,20 +45,39 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public string? Unavailable => _open ? null : "the window is not open";
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public IFrameDrawer? Drawer => this;
+    /// <summary>The draw calls and triangles of the scene in the last frame drawn.</summary>
+    public RenderStats SceneStats => _scene?.Stats ?? default;
 
     public void Open(World world)
     {
         _world = world;
+        // Also holds the display open across the windows below (see there).
+        if (DisplayCheck.Missing() is { } why) throw new InvalidOperationException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Smoothing is chosen when the window opens; vertical sync follows the setting every frame.
-        var flags = ConfigFlags.ResizableWindow;
-        if (world.Quality.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
-        if (world.Quality.VSync) flags |= ConfigFlags.VSyncHint;
-        _vsync = world.Quality.VSync;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatehold");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        var quality = world.Quality;
+        _vsync = quality.VSync > 0;
+        // Multisampling is chosen when the window opens. Left to the host, it depends on the
+        // graphics device, which can only be asked once a window is open: a first, hidden window
+        // asks, and one with multisampling replaces it on a graphics card.
+        int samples = quality.Multisampling;
+        if (samples == QualitySettings.Automatic)
+        {
+            OpenWindow(multisampling: false, hidden: true);
+            samples = quality.MultisamplingFor(GraphicsDevice.IsSoftware(GraphicsDevice.RendererName()));
+            if (samples > 0)
+            {
+                Raylib.CloseWindow();
+                OpenWindow(multisampling: true, hidden: false);
+            }
+            else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else OpenWindow(multisampling: samples > 0, hidden: false);
         _open = true;
+        var renderer = GraphicsDevice.RendererName();
+        bool software = GraphicsDevice.IsSoftware(renderer);
+        quality.ReportDevice(renderer, software, GraphicsDevice.Samples());
+        world.Log.Info($"Drawing with {(renderer.Length > 0 ? renderer : "an unnamed OpenGL renderer")}{(software ? " (software)" : "")}, "
+            + (quality.ActiveMultisampling > 0 ? $"{quality.ActiveMultisampling}x multisampling" : "no multisampling"));
         Raylib.SetWindowMinSize(320, 180);
         // Escape is a game key (menus, pause), not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -73,11 +93,23 @@ public sealed class WindowHost : IHost, IFrameDrawer
         if (_audio.DeviceReady) world.Audio.Output = _audio;
     }
 
+    void OpenWindow(bool multisampling, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        // The drawing library offers one multisampling level, 4 samples, for any count asked.
+        if (multisampling) flags |= ConfigFlags.Msaa4xHint;
+        if (_vsync) flags |= ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gatehold");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+    }
+
     void ApplyFrameRate()
     {
-        if (_world!.Quality.VSync != _vsync)
+        if (_world!.Quality.VSync > 0 != _vsync)
         {
-            _vsync = _world.Quality.VSync;
+            _vsync = _world.Quality.VSync > 0;
             if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }

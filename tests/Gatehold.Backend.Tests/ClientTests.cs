@@ -138,7 +138,7 @@ public sealed class ClientTests
     }
 
     [Fact]
-    public async Task Callbacks_run_only_when_the_queue_is_drained_on_the_draining_thread()
+    public async Task Callbacks_run_only_when_the_poster_runs_them_on_its_own_thread()
     {
         using var client = new TestClient(ClosedPort(), BackendFixture.TitleId);
         var ranOn = -1;
@@ -150,25 +150,11 @@ public sealed class ClientTests
         Assert.Equal(-1, ranOn);
         Assert.Equal(1, client.Queue.Count);
 
-        var drainer = new Thread(() => client.Queue.DrainCallbacks());
+        var drainer = new Thread(() => client.Queue.RunPending());
         drainer.Start();
         drainer.Join();
         Assert.Equal(drainer.ManagedThreadId, ranOn);
-        Assert.Equal(0, client.Queue.DrainCallbacks());
-    }
-
-    [Fact]
-    public void A_callback_that_throws_leaves_the_later_ones_for_the_next_drain()
-    {
-        var queue = new MainThreadQueue();
-        var ran = new List<int>();
-        queue.Post(() => ran.Add(1));
-        queue.Post(() => throw new InvalidOperationException("game bug"));
-        queue.Post(() => ran.Add(3));
-        Assert.Throws<InvalidOperationException>(() => queue.DrainCallbacks());
-        Assert.Equal([1], ran);
-        Assert.Equal(1, queue.DrainCallbacks());
-        Assert.Equal([1, 3], ran);
+        Assert.Equal(0, client.Queue.RunPending());
     }
 
     [Fact]

@@ -24,6 +24,13 @@ public sealed class FileModeTests : IDisposable
     {
         var keepOpen = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
         keepOpen.Open();
+        // Opening alone does not join the journal: only a read does. Without it, another test clearing the
+        // connection pools closes the service's last reader and SQLite removes the -wal and -shm files.
+        using (var read = keepOpen.CreateCommand())
+        {
+            read.CommandText = "SELECT COUNT(*) FROM sqlite_master";
+            read.ExecuteScalar();
+        }
         using var player = new TestClient(host.BaseAddress, BackendFixture.TitleId);
         var email = BackendFixture.NewEmail();
         (await player.Call<RegisterAccountRequest, RegisterAccountResult>(player.Client.RegisterAccount,

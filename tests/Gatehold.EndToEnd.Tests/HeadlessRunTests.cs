@@ -13,6 +13,21 @@ public class HeadlessRunTests
         Assert.True(File.Exists(Path.Combine(s.DataDir, "backend", "gatehold-backend.db")), "the embedded database lives in the data directory");
     }
 
+    [Fact]
+    public void The_creature_waves_open_by_name_and_their_first_wave_comes_out_of_the_cave()
+    {
+        using var s = new Scratch();
+        var script = s.Script("""
+            wait-game 6
+            expect WaveDirector.Wave == 1
+            expect WaveDirector/Wave1.enemyCount >= 2
+            expect WavesHud/WavePanel/WaveText.Text contains "1 /"
+            """);
+        var r = GateholdProcess.Run(["--headless", "--scene", "Waves", "--offline", "--data-dir", s.DataDir, "--script", script]);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Scene \"Waves\" loaded", r.Output);
+    }
+
     [Theory]
     [InlineData("--offline", "Offline: online requests fail with a connection error")]
     [InlineData("--server=http://127.0.0.1:9/", "Backend service: http://127.0.0.1:9/")]

@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes;
 
 // The castle's controller is published in a static field, so castle tests run one at a time.
@@ -21,12 +22,14 @@ public sealed class CastleRun : IDisposable
     public gameManager Gm => gameManager.Static;
 
     /// <param name="tutorialSeen">False plays a first run on a fresh device, with the tutorial.</param>
-    public CastleRun(int seed = 7, bool tutorialSeen = true, Action<World>? beforeLoad = null)
+    /// <param name="online">The backend service the online services talk to; null plays offline.</param>
+    /// <param name="dataDirectory">Where the stored keys and the vault live from run to run; null keeps them in memory.</param>
+    public CastleRun(int seed = 7, bool tutorialSeen = true, Action<World>? beforeLoad = null, OnlineSettings? online = null, string? dataDirectory = null)
     {
-        World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
+        World = new World(new WorldOptions { Seed = seed, LogToConsole = false, DataDirectory = dataDirectory });
         if (tutorialSeen) World.Prefs.SetInt(CastleKeys.Tutorial, 1);
         beforeLoad?.Invoke(World);
-        SceneList.RegisterAll(World);
+        SceneList.RegisterAll(World, online);
         World.Scenes.LoadScene(CastleScene.Name);
     }
 
@@ -64,11 +67,12 @@ public sealed class CastleRun : IDisposable
         Until(() => Gm.isWarTime, 2, "the war");
     }
 
-    /// <summary>A run whose whole army has fallen before the first war: the enemy walks to the gate unopposed.</summary>
+    /// <summary>A run whose whole army has fallen and whose free wall weapon stands down before the first war: the enemy walks to the gate unopposed.</summary>
     public void CallWarWithNoArmy()
     {
         StartRun();
         foreach (var u in Units) u.DIE();
+        foreach (var weapon in Gm.wallWeapons) weapon.SetActive(false);
         CallWar();
     }
 

@@ -60,27 +60,36 @@ public sealed unsafe class FontSet : IDisposable
 
     /// <summary>
     /// Draws text as quads in the 3D scene, centred on <paramref name="centre"/>, spread along
-    /// <paramref name="right"/> and <paramref name="up"/> (the camera's, for a billboard).
+    /// <paramref name="right"/> and <paramref name="up"/> (the camera's, for a billboard). It walks
+    /// the text in place, line by line, so drawing damage numbers every frame allocates nothing.
     /// </summary>
     public void Draw3D(string text, Vector3 centre, Vector3 right, Vector3 up, float lineHeight, bool bold, Raylib_cs.Color color)
     {
         var font = Get(bold);
         float scale = lineHeight / font.BaseSize;
-        var lines = text.Split('\n');
-        float totalHeight = lines.Length * lineHeight;
+        int lineCount = 1;
+        foreach (char c in text)
+            if (c == '\n') lineCount++;
+        float totalHeight = lineCount * lineHeight;
         var texture = font.Texture;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (int l = 0; l < lines.Length; l++)
+        int start = 0;
+        for (int l = 0; l < lineCount; l++)
         {
-            var line = lines[l];
-            float width = Raylib.MeasureTextEx(font, line, font.BaseSize, 0).X * scale;
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            var line = text.AsSpan(start, end - start);
+            start = end + 1;
+            float width = 0;
+            for (int i = 0; i < line.Length; i++)
+                width += Advance(font, CodepointAt(line, ref i)) * scale;
             var origin = centre - right * (width / 2) + up * (totalHeight / 2 - l * lineHeight);
             float pen = 0;
             for (int i = 0; i < line.Length; i++)
             {
-                int codepoint = char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
+                int codepoint = CodepointAt(line, ref i);
                 int index = Raylib.GetGlyphIndex(font, codepoint);
                 var glyph = font.Glyphs[index];
                 var rec = font.Recs[index];
@@ -100,11 +109,21 @@ public sealed unsafe class FontSet : IDisposable
                     Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
                     Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
                 }
-                pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+                pen += Advance(font, codepoint) * scale;
             }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    static int CodepointAt(ReadOnlySpan<char> line, ref int i) =>
+        char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
+
+    static float Advance(Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
     }
 
     public void Dispose()

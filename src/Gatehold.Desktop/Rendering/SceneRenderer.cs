@@ -6,43 +6,102 @@ using Raylib_cs;
 namespace Gatehold.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D scene from the main camera: every live mesh renderer with its material's colour
-/// and picture, lit by the first live directional light and the ambient light (or unlit), opaque
-/// meshes first, then see-through ones from far to near, then the 3D texts facing the camera.
+/// Draws the 3D scene from the main camera, every renderer with its transform's world matrix as
+/// it is. First the sun's shadow map, when the quality asks for one: the baked landscape and the
+/// batches of casters in the light's box. Then the view: the baked landscape a piece at a time,
+/// the moving renderers in instanced batches (colour per instance), lit by the first live
+/// directional light, its shadows and the ambient light (or unlit); then the see-through ones from
+/// far to near; then the 3D texts facing the camera. Out-of-view things are skipped.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    public const int LowShadowMapSize = 1024, HighShadowMapSize = 2048;
+
     readonly MeshLibrary _meshes = new();
     readonly SceneShaders _shaders = new();
+    readonly ShadowMap _shadowMap = new();
+    readonly StaticLandscape _landscape = new();
+    readonly DrawList _list = new();
     readonly TextureCache _textures;
     readonly FontSet _fonts;
-    readonly FigurePoser _poser = new();
-    Raylib_cs.Material _lit, _unlit;
-    readonly List<(MeshRenderer Renderer, float Distance)> _seeThrough = new();
-    static readonly Comparison<(MeshRenderer Renderer, float Distance)> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+    readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    Raylib_cs.Material _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _depthInstanced;
+    RenderStats _stats;
+
+    /// <summary>The draw calls and triangles of the last frame drawn.</summary>
+    public RenderStats Stats => _stats;
 
     public SceneRenderer(TextureCache textures, FontSet fonts)
     {
         _textures = textures;
         _fonts = fonts;
-        _lit = Raylib.LoadMaterialDefault();
-        _lit.Shader = _shaders.Lit;
-        _unlit = Raylib.LoadMaterialDefault();
-        _unlit.Shader = _shaders.Unlit;
+        _lit = MaterialOf(_shaders.Lit);
+        _litInstanced = MaterialOf(_shaders.LitInstanced);
+        _unlit = MaterialOf(_shaders.Unlit);
+        _unlitInstanced = MaterialOf(_shaders.UnlitInstanced);
+        _depth = MaterialOf(_shaders.Depth);
+        _depthInstanced = MaterialOf(_shaders.DepthInstanced);
+    }
+
+    static Raylib_cs.Material MaterialOf(Shader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
     }
 
     public void Draw(World world, int width, int height)
     {
+        _stats.Clear();
         var camera = Camera.Main(world);
         if (camera == null || width <= 0 || height <= 0) return;
         var live = world.Rendering.Live;
         var settings = world.Rendering;
-        var position = camera.Transform.Position;
+        var quality = world.Quality;
+        // A new landscape is a new scene: the batches of the old one's pictures go.
+        if (_landscape.Sync(live)) _list.Reset();
+
+        float aspect = (float)width / height;
+        var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         var up = camera.Transform.Up;
+        var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
+        float pixelsPerRadian = height * 0.5f / MathF.Tan(camera.FieldOfView * MathX.Deg2Rad * 0.5f);
+
+        var light = live.Lights.Count > 0 ? live.Lights[0] : null;
+        var direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
+        var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
+        int mapSize = quality.Shadows switch { ShadowQuality.Low => LowShadowMapSize, ShadowQuality.High => HighShadowMapSize, _ => 0 };
+        float shadowDistance = MathF.Min(quality.ShadowDistance, camera.Far);
+        bool shadows = light != null && mapSize > 0 && shadowDistance > 0;
+        LightBox box = default;
+        Frustum? lightVolume = null;
+        if (shadows)
+        {
+            box = ShadowFit.Fit(eye, forward, camera.Transform.Right, up, camera.FieldOfView, aspect, camera.Near, shadowDistance,
+                direction, _landscape.Bounds, mapSize);
+            lightVolume = new Frustum(box.ViewProjection);
+        }
+        // What is narrower than two texels of the map would cast a speck at most.
+        _list.Collect(live.Meshes, _landscape.Unbaked, view, eye, pixelsPerRadian, lightVolume, shadows ? 2 * box.Size / mapSize : 0);
+        _stats.Culled = _list.Culled;
+
+        if (shadows)
+        {
+            DrawShadowMap(box, mapSize, lightVolume!.Value, camera);
+            float texel = box.Size / mapSize;
+            // About half a texel of slack, in the map's depth units, so lit faces do not shadow themselves.
+            float bias = (0.04f + 0.5f * texel) / (box.Far - box.Near);
+            _shaders.SetShadow(_shadowMap.LightViewProjection, quality.Shadows == ShadowQuality.High ? 1 : 0, 1f / mapSize, bias, shadowDistance);
+        }
+        else _shaders.SetShadow(Matrix4x4.Identity, -1, 0, 0, 1);
+        var shadowTexture = shadows ? _shadowMap.Depth : _white;
+        _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowTexture;
+        _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowTexture;
+        _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
-        Raylib.BeginMode3D(new Camera3D(position, position + forward, up, camera.FieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         // The drawing library's view is right-handed; the engine's is left-handed (a camera's
         // Right is the screen's right). Mirroring the projection's X makes them agree, and turns
         // the triangles' winding, so the front faces are the ones to cull.
@@ -52,81 +111,135 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(0);
 
-        var light = live.Lights.Count > 0 ? live.Lights[0] : null;
-        var direction = light != null ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(-0.3f, -1f, 0.4f));
-        var lightColor = light != null ? light.Color.Rgb(light.Intensity) : Vector3.Zero;
-        _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), position, settings.FogColor.Rgb(), settings.FogDensity);
-        _poser.BeginFrame(world.Time.FrameCount);
-
-        _seeThrough.Clear();
-        var meshes = live.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        // The moving things first, then the land they hide, so its hidden pixels are never shaded.
+        DrawBatches(_list.View, quality.TextureQuality);
+        var pieces = _landscape.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
         {
-            var r = meshes[i];
-            var material = r.Material;
-            if (material == null || material.Color.A <= 0) continue;
-            if (material.Color.A < 0.999f)
-            {
-                _seeThrough.Add((r, Vector3.DistanceSquared(r.Transform.Position, position)));
-                continue;
-            }
-            DrawMesh(r, material);
+            var (piece, mesh) = pieces[i];
+            if (!view.Intersects(piece.Centre, piece.Radius)) continue;
+            ref var material = ref piece.Unlit ? ref _unlit : ref _lit;
+            SetAlbedo(ref material, Engine.Core.Color.White, piece.Texture, quality.TextureQuality);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            _stats.Add(mesh);
         }
-        if (_seeThrough.Count > 0)
-        {
-            _seeThrough.Sort(FarFirst);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            foreach (var (r, _) in _seeThrough) DrawMesh(r, r.Material);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
-
-        var texts = live.Texts;
-        if (texts.Count > 0)
-        {
-            var screenRight = camera.Transform.Right;
-            var screenUp = up;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < texts.Count; i++)
-            {
-                var t = texts[i];
-                if (string.IsNullOrEmpty(t.Text)) continue;
-                float size = t.Size * t.Transform.LossyScale.Y;
-                _fonts.Draw3D(t.Text, t.Transform.Position, screenRight, screenUp, size, t.Bold, t.Color.ToRaylib());
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
-        }
+        DrawSeeThrough(quality.TextureQuality);
+        DrawTexts(live.Texts, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
-    void DrawMesh(MeshRenderer r, Engine.Rendering.Material material)
+    void DrawShadowMap(in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
     {
-        ref var target = ref material.IsUnlit ? ref _unlit : ref _lit;
-        var map = &target.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = material.Color.ToRaylib();
-        var texture = material.Texture != null ? _textures.Get(material.Texture) : null;
-        map->Texture = texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        // Raylib's matrices are the transpose of System.Numerics ones.
-        Raylib.DrawMesh(_meshes[r.Shape], target, Matrix4x4.Transpose(_poser.WorldMatrixOf(r)));
+        _shadowMap.EnsureSize(mapSize);
+        _shadowMap.Begin(box);
+        var casters = _landscape.Casters;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var (piece, mesh) = casters[i];
+            if (!lightVolume.Intersects(piece.Centre, piece.Radius)) continue;
+            Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
+            _stats.Add(mesh);
+        }
+        var batches = _list.Shadow.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count == 0) continue;
+            var mesh = _meshes[batch.Mesh];
+            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh));
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(mesh, _depthInstanced, transforms, batch.Count);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+            _stats.Add(mesh, batch.Count);
+        }
+        _shadowMap.End(camera.Near, camera.Far);
+    }
+
+    void DrawBatches(BatchSet set, int textureQuality)
+    {
+        var batches = set.All;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (batch.Count == 0) continue;
+            ref var material = ref batch.Unlit ? ref _unlitInstanced : ref _litInstanced;
+            SetAlbedo(ref material, Engine.Core.Color.White, batch.Texture, textureQuality);
+            var mesh = _meshes[batch.Mesh];
+            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh));
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(mesh, material, transforms, batch.Count);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+            _stats.Add(mesh, batch.Count);
+        }
+    }
+
+    void DrawSeeThrough(int textureQuality)
+    {
+        var items = _list.SeeThrough;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var source = item.Renderer.Material;
+            ref var material = ref source.IsUnlit ? ref _unlit : ref _lit;
+            SetAlbedo(ref material, source.Color, source.Texture, textureQuality);
+            var mesh = _meshes[item.Mesh];
+            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(item.Mesh));
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            // Raylib's matrices are the transpose of System.Numerics ones.
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(item.World));
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+            _stats.Add(mesh);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    void DrawTexts(IReadOnlyList<TextMesh> texts, Camera camera)
+    {
+        if (texts.Count == 0) return;
+        var screenRight = camera.Transform.Right;
+        var screenUp = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (string.IsNullOrEmpty(t.Text)) continue;
+            float size = t.Size * t.Transform.LossyScale.Y;
+            _fonts.Draw3D(t.Text, t.Transform.Position, screenRight, screenUp, size, t.Bold, t.Color.ToRaylib());
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void SetAlbedo(ref Raylib_cs.Material material, Engine.Core.Color colour, Picture? picture, int textureQuality)
+    {
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = colour.ToRaylib();
+        var texture = picture != null ? _textures.Get(picture, textureQuality) : null;
+        map->Texture = texture ?? _white;
+        _shaders.SetTextured(material.Shader, texture != null);
     }
 
     public void Dispose()
     {
         // The materials borrow the shaders and the textures: hand back only their own map memory.
-        foreach (var m in new[] { _lit, _unlit })
+        foreach (var m in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _depthInstanced })
         {
             var material = m;
             material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             for (int i = 0; i < 12; i++) material.Maps[i].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
             Raylib.UnloadMaterial(material);
         }
+        _landscape.Dispose();
+        _shadowMap.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }

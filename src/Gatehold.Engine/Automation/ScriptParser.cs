@@ -19,6 +19,9 @@ public static class ScriptParser
         ["wait-game"] = (1, 1, "wait-game SECONDS"),
         ["frames"] = (1, 1, "frames COUNT"),
         ["click"] = (1, 1, "click TARGET"),
+        ["pointer"] = (2, 2, "pointer X Y"),
+        ["drag"] = (4, 5, "drag X1 Y1 X2 Y2 [FRAMES]"),
+        ["scroll"] = (1, 1, "scroll STEPS"),
         ["key"] = (1, 1, "key NAME"),
         ["type"] = (2, 2, "type TARGET TEXT"),
         ["call"] = (1, -1, "call TARGET.OPERATION [ARG ...]"),
@@ -73,6 +76,21 @@ public static class ScriptParser
             case "frames":
                 if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out _))
                     throw new ScriptSyntaxException(line, $"frames needs a whole number of frames, not \"{args[0]}\"");
+                break;
+            case "pointer" or "drag":
+                for (int i = 0; i < args.Count; i++)
+                {
+                    bool frames = i == 4;
+                    if (frames ? !int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1
+                               : !TryNumber(args[i], out _))
+                        throw new ScriptSyntaxException(line, frames
+                            ? $"{name} needs a whole number of frames from 1 up, not \"{args[i]}\""
+                            : $"{name} needs canvas coordinates (1280×720, from the top left), not \"{args[i]}\"");
+                }
+                break;
+            case "scroll":
+                if (!TryNumber(args[0], out _))
+                    throw new ScriptSyntaxException(line, $"scroll needs a number of wheel steps (up is positive), not \"{args[0]}\"");
                 break;
             case "key":
                 if (ParseKey(args[0]) == null)

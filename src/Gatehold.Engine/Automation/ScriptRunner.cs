@@ -27,6 +27,8 @@ public sealed class ScriptRunner
     int _next;
     ScriptCommand? _current;
     FrameCommand? _active;
+    // Where pointer and drag left the pointer: it stays there, over the host's own pointer, until a click moves it.
+    Vector2? _heldPointer;
 
     public ScriptRunner(World world, IReadOnlyList<ScriptCommand> commands, IScreenshotTaker? screenshots = null,
         TextWriter? output = null, TextWriter? error = null)
@@ -46,6 +48,7 @@ public sealed class ScriptRunner
     /// <summary>Runs commands up to the next that needs frames, and gives it this frame's input.</summary>
     public void BeforeFrame()
     {
+        if (_heldPointer is { } held) _world.Input.SetMousePosition(held);
         while (!IsFinished)
         {
             if (_active != null)
@@ -130,7 +133,19 @@ public sealed class ScriptRunner
             case "click":
             {
                 var target = TargetResolver.Resolve(_world, a[0]);
+                _heldPointer = null;
                 return new Click(_world, target);
+            }
+            case "pointer":
+                _heldPointer = Point(a[0], a[1]);
+                return new PointerTo(_world.Input, _heldPointer.Value);
+            case "drag":
+                _heldPointer = Point(a[2], a[3]);
+                return new Drag(_world.Input, Point(a[0], a[1]), _heldPointer.Value, a.Count > 4 ? int.Parse(a[4]) : 10);
+            case "scroll":
+            {
+                float steps = (float)Number(a[0]);
+                return new Until(() => true) { Before = () => _world.Input.AddScroll(steps) };
             }
             case "key":
                 return new KeyPress(_world.Input, ScriptParser.ParseKey(a[0])!.Value);
@@ -189,6 +204,8 @@ public sealed class ScriptRunner
         }
     }
 
+    static Vector2 Point(string x, string y) => new((float)Number(x), (float)Number(y));
+
     static double Number(string text) => ScriptParser.TryNumber(text, out var v) ? v : throw new AutomationException($"\"{text}\" is no number");
 
     /// <summary>A command that lasts one or more frames.</summary>
@@ -201,6 +218,9 @@ public sealed class ScriptRunner
 
     sealed class Until(Func<bool> done) : FrameCommand
     {
+        /// <summary>The input this command gives each of its frames, if any.</summary>
+        public Action? Before;
+        public override void BeforeFrame() => Before?.Invoke();
         public override bool AfterFrame() => done();
     }
 
@@ -254,6 +274,42 @@ public sealed class ScriptRunner
             if (_frames < 3) base.AfterFrame();
             return ++_frames >= 4;
         }
+    }
+
+    /// <summary>The pointer moves to a canvas point with no button held; the runner keeps it there afterwards.</summary>
+    sealed class PointerTo(InputState input, Vector2 point) : FrameCommand
+    {
+        public override void BeforeFrame()
+        {
+            input.SetMousePosition(point);
+            input.SetMouseButton(0, false);
+        }
+
+        public override bool AfterFrame() => true;
+    }
+
+    /// <summary>
+    /// The pointer goes to the start, presses there in the next frame, moves in a straight line to the
+    /// end over the given frames with the button held, and lets go there in the frame after.
+    /// </summary>
+    sealed class Drag(InputState input, Vector2 from, Vector2 to, int frames) : FrameCommand
+    {
+        int _step;
+
+        public override void BeforeFrame()
+        {
+            if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(0, false); }
+            else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(0, true); }
+            else if (_step <= frames + 1)
+            {
+                // Held again every frame: the window's own pointer, read before, has no button down.
+                input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
+                input.SetMouseButton(0, true);
+            }
+            else { input.SetMousePosition(to); input.SetMouseButton(0, false); }
+        }
+
+        public override bool AfterFrame() => ++_step >= frames + 3;
     }
 
     sealed class KeyPress(InputState input, Key key) : FrameCommand

@@ -5,7 +5,8 @@ namespace Gatehold.Engine.Automation;
 /// <summary>
 /// Finds the object a script names: a path from a scene root with names joined by "/", or a bare
 /// name that exactly one live object has. Hidden objects count, so that a command can say an
-/// object is hidden rather than missing.
+/// object is hidden rather than missing; among several, the one shown wins (hidden templates kept
+/// across scene loads share names with what a scene shows).
 /// </summary>
 public static class TargetResolver
 {
@@ -14,6 +15,7 @@ public static class TargetResolver
     static GameObject Single(List<GameObject> found, string target)
     {
         if (found.Count == 1) return found[0];
+        if (found.Count > 1 && found.Count(o => o.ActiveInHierarchy) == 1) return found.First(o => o.ActiveInHierarchy);
         if (found.Count == 0)
             throw new AutomationException(target.Contains('/') ? $"no object has the path \"{target}\"" : $"no object is named \"{target}\"");
         throw new AutomationException(

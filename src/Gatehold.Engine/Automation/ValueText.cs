@@ -46,7 +46,8 @@ public static class ValueText
             if (!typeof(Delegate).IsAssignableFrom(f.FieldType)) yield return (f.Name, f.GetValue(value));
         foreach (var p in type.GetProperties(flags))
         {
-            if (!p.CanRead || p.GetIndexParameters().Length > 0 || typeof(Delegate).IsAssignableFrom(p.PropertyType)) continue;
+            // A span or another ref-like value cannot be read through reflection at all.
+            if (!p.CanRead || p.GetIndexParameters().Length > 0 || typeof(Delegate).IsAssignableFrom(p.PropertyType) || p.PropertyType.IsByRefLike) continue;
             object? v;
             try { v = p.GetValue(value); }
             catch (TargetInvocationException) { continue; }

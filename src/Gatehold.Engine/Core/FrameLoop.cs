@@ -49,6 +49,7 @@ public sealed class FrameLoop
             {
                 _physicsAccumulator -= Time.FixedStep;
                 steps++;
+                time.FixedStepCount++;
                 time.InFixedStep = true;
                 try
                 {

@@ -9,10 +9,24 @@ public sealed class GameObject
     readonly List<Component> _components;
     bool _activeSelf = true;
     bool _activeInHierarchy;
+    string _tag = TagIndex.Untagged;
 
     public string Name;
-    public string Tag = "Untagged";
     int _layer;
+
+    /// <summary>What rules that name objects by kind look for ("Enemy", "GATE"); "Untagged" by default.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= TagIndex.Untagged;
+            if (value == _tag) return;
+            var old = _tag;
+            _tag = value;
+            if (_activeInHierarchy) World.Objects.Tags.Retagged(this, old);
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31.</summary>
     public int Layer
@@ -99,6 +113,8 @@ public sealed class GameObject
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
+            if (now) World.Objects.Tags.Shown(this);
+            else World.Objects.Tags.Hidden(this);
             changed.Add(this);
         }
         foreach (var child in Transform.Children)

@@ -25,6 +25,9 @@ public sealed class ObjectSystem
 
     internal ObjectSystem(World world) => _world = world;
 
+    /// <summary>The shown objects of each tag.</summary>
+    internal TagIndex Tags { get; } = new();
+
     static readonly Predicate<Behaviour> IsRemoved = b => b.Destroyed;
 
     /// <summary>Every object in creation order; removed ones may linger a while, marked <see cref="GameObject.IsDestroyed"/>.</summary>
@@ -298,15 +301,31 @@ public sealed class ObjectSystem
     /// <summary>Every live object with the name, shown or hidden.</summary>
     public List<GameObject> FindAllNamed(string name) => _objects.Items.Where(o => !o.IsDestroyed && o.Name == name).ToList();
 
+    /// <summary>The oldest shown object carrying the tag.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects.Items)
-            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
-        return null;
+        if (tag == TagIndex.Untagged)
+        {
+            foreach (var o in _objects.Items)
+                if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
+            return null;
+        }
+        var tagged = Tags.Of(tag);
+        return tagged.Count > 0 ? tagged[0] : null;
     }
 
+    /// <summary>Every shown object carrying the tag, in creation order.</summary>
     public List<GameObject> FindAllWithTag(string tag) =>
-        _objects.Items.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList();
+        tag == TagIndex.Untagged ? _objects.Items.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList() : new List<GameObject>(Tags.Of(tag));
+
+    /// <summary>How many shown objects carry the tag.</summary>
+    public int CountWithTag(string tag) => tag == TagIndex.Untagged ? FindAllWithTag(tag).Count : Tags.Of(tag).Count;
+
+    /// <summary>
+    /// The shown objects carrying the tag, in creation order, as a view that showing, hiding,
+    /// removing or re-tagging objects changes: read it, do not keep it across such changes.
+    /// </summary>
+    public IReadOnlyList<GameObject> TaggedView(string tag) => tag == TagIndex.Untagged ? FindAllWithTag(tag) : Tags.Of(tag);
 
     /// <summary>Every live instance of a component type on a shown object, in creation order.</summary>
     public List<T> FindAll<T>() where T : class

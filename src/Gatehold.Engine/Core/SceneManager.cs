@@ -15,6 +15,9 @@ public sealed class SceneManager
     public Scene? Active { get; private set; }
     public IReadOnlyList<(string Name, int Index, Action<Scene> Build)> Registered => _registered;
 
+    /// <summary>Called when a scene is about to be built: the one before it is gone and its set-up has not run yet.</summary>
+    public event Action<Scene>? SceneLoading;
+
     /// <summary>Called after a scene is built and its objects are awake.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -66,6 +69,7 @@ public sealed class SceneManager
         }
         var scene = new Scene(_world, next.Name, next.Index);
         Active = scene;
+        SceneLoading?.Invoke(scene);
         _world.Objects.BeginBuilding();
         try { next.Build(scene); }
         finally

@@ -30,6 +30,8 @@ public sealed class Time
     /// <summary>Real seconds since the world started, uncapped and unscaled.</summary>
     public double RealTime => _realTime;
     public int FrameCount { get; private set; }
+    /// <summary>Physics steps run since the world started; inside a step, that step's number.</summary>
+    public long FixedStepCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
 
     /// <summary>0 freezes game time; real time goes on.</summary>

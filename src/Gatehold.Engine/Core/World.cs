@@ -111,6 +111,7 @@ public sealed class World : IDisposable
     public GameObject? Find(string pathOrName) => Objects.Find(pathOrName);
     public GameObject? FindWithTag(string tag) => Objects.FindWithTag(tag);
     public List<GameObject> FindAllWithTag(string tag) => Objects.FindAllWithTag(tag);
+    public int CountWithTag(string tag) => Objects.CountWithTag(tag);
     public List<T> FindAll<T>() where T : class => Objects.FindAll<T>();
     public T? FindFirst<T>() where T : class => Objects.FindFirst<T>();
 

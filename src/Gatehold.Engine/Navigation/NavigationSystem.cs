@@ -13,6 +13,11 @@ public sealed class NavigationSystem
 {
     /// <summary>Rounds of pushing overlapping agents apart each frame.</summary>
     const int SeparationRounds = 2;
+    /// <summary>
+    /// How far inside its stopping distance an arriving agent stops, so that rounding never leaves
+    /// it standing a hair outside: a script that asks "within my stopping distance?" then hears yes.
+    /// </summary>
+    public const float ArrivalMargin = 1e-3f;
 
     readonly World _world;
     readonly List<NavAgent> _agents = new();
@@ -136,7 +141,7 @@ public sealed class NavigationSystem
         toGoal.Y = 0;
         float distance = toGoal.Length();
         float remaining = distance - MathF.Max(0f, agent.StoppingDistance);
-        bool going = agent.HasPath && !agent.IsStopped && remaining > 1e-4f;
+        bool going = agent.HasPath && !agent.IsStopped && remaining > 0;
         var direction = distance > 1e-6f ? toGoal / distance : Vector3.Zero;
         if (going)
         {
@@ -149,8 +154,8 @@ public sealed class NavigationSystem
         var step = velocity * dt;
         if (going && Vector3.Dot(step, direction) >= remaining)
         {
-            // Arrives this frame: stop on the stopping circle.
-            step = direction * remaining;
+            // Arrives this frame: stop just inside the stopping circle.
+            step = direction * MathF.Min(distance, remaining + ArrivalMargin);
             velocity = Vector3.Zero;
         }
         agent.SetVelocity(velocity);

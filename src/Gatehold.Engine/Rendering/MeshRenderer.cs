@@ -5,13 +5,35 @@ namespace Gatehold.Engine.Rendering;
 
 /// <summary>
 /// Draws one built-in mesh with a material. Every mesh fits the unit box around the object's
-/// origin (a plane is the unit square at y = 0), so the object's scale is the mesh's size.
+/// origin (a plane is the unit square at y = 0, a disc the circle in it), so the object's scale is
+/// the mesh's size.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape = MeshShape.Cube;
     Material? _material;
+    public MeshDetail Detail = MeshDetail.Automatic;
+    /// <summary>False for things too small or too bright for a shadow to help, like coins.</summary>
+    public bool CastsShadows = true;
     internal int LiveIndex = -1;
+    bool _isStatic;
+
+    /// <summary>
+    /// Landscape that never moves and never changes its look while it is shown: the host may bake
+    /// it, once, into larger meshes drawn together. Set by the scene set-up.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            bool live = LiveIndex >= 0;
+            if (live) World.Rendering.Live.Remove(this);
+            _isStatic = value;
+            if (live) World.Rendering.Live.Add(this);
+        }
+    }
 
     /// <summary>How the mesh looks; a renderer of its own makes a plain white one at the first look, a copy shares its template's.</summary>
     public Material Material
@@ -30,7 +52,7 @@ public sealed class MeshRenderer : Component
     {
         get
         {
-            var local = Shape == MeshShape.Plane
+            var local = Shape is MeshShape.Plane or MeshShape.Disc
                 ? new Bounds(Vector3.Zero, new Vector3(0.5f, 0f, 0.5f))
                 : new Bounds(Vector3.Zero, new Vector3(0.5f));
             return local.Transformed(Transform.WorldMatrix);

@@ -37,7 +37,12 @@ public sealed class PictureDownloads : IDisposable
         foreach (var cached in new[] { stem + ".png", stem + ".jpg" })
             if (File.Exists(cached))
             {
-                _world.MainThread.Post(() => onDone(new Picture(uri.AbsoluteUri, cached)));
+                byte[] bytes;
+                // A cached file that cannot be read is fetched again.
+                try { bytes = File.ReadAllBytes(cached); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
+                var picture = FilePicture(uri, cached, bytes);
+                _world.MainThread.Post(() => onDone(picture));
                 return;
             }
         _ = Fetch(uri, stem, onDone, onError);
@@ -60,13 +65,21 @@ public sealed class PictureDownloads : IDisposable
             // Written aside and moved in whole, so the cache never holds half a picture.
             await File.WriteAllBytesAsync(path + ".part", bytes).ConfigureAwait(false);
             File.Move(path + ".part", path, overwrite: true);
-            _world.MainThread.Post(() => onDone(new Picture(uri.AbsoluteUri, path)));
+            var picture = FilePicture(uri, path, bytes);
+            _world.MainThread.Post(() => onDone(picture));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             string reason = e.Message;
             _world.MainThread.Post(() => onError($"The picture at {uri} could not be fetched: {reason}"));
         }
+    }
+
+    /// <summary>The picture of a cached file, with the size its header gives.</summary>
+    static Picture FilePicture(Uri uri, string path, byte[] bytes)
+    {
+        var (width, height) = PictureSize.Of(bytes);
+        return new Picture(uri.AbsoluteUri, path, width, height);
     }
 
     static async Task<byte[]> ReadLimited(Stream stream)

@@ -51,6 +51,8 @@ public class AICtrl : Behaviour
     public const float ArrowImpulse = 70;
 
     readonly List<Collider> _hits = new();
+    /// <summary>The "Mountain" volumes the unit stands in now.</summary>
+    int _mountainsTouched;
 
     /// <summary>Initial health, damage and range of kinds 0 to 4; a miner keeps its configured range.</summary>
     static readonly (float Health, float Damage, float? Range)[] Kinds =
@@ -142,7 +144,24 @@ public class AICtrl : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Mountain") && statusIndex != Dead) statusIndex = Digging;
+        if (!other.GameObject.CompareTag("Mountain")) return;
+        _mountainsTouched += 1;
+        if (statusIndex != Dead) statusIndex = Digging;
+    }
+
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.CompareTag("Mountain")) _mountainsTouched -= 1;
+    }
+
+    /// <summary>
+    /// The war is over. The enemy's death set every unit idle, and the mountain's contact is an
+    /// entry, so a miner already standing at its dig spot would never dig again: it goes back to
+    /// digging here.
+    /// </summary>
+    public void ResumeDigging()
+    {
+        if (AI_index == Miner && statusIndex == Idle && _mountainsTouched > 0) statusIndex = Digging;
     }
 
     /// <summary>Every hit removes the same level-dependent amount, whatever the enemy passes.</summary>

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
+using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Actors;
 
 /// <summary>
 /// Poses a figure's parts from its animator's state and normalized time after every update, so
-/// that what the player sees follows the logic: a step, a swing, a strike, a fall. The striking
-/// pose of each attack comes at <see cref="StrikeAt"/>, where the scene puts its events.
+/// that what the player sees follows the logic: a step, a swing, a strike, a cheer, a fall. The
+/// striking pose of each attack comes at <see cref="StrikeAt"/>, where the scene puts its events.
+/// This is the one place figures are posed: the host draws every part where its transform puts it.
 /// </summary>
 public class FigurePose : Behaviour
 {
@@ -56,11 +59,16 @@ public class FigurePose : Behaviour
         {
             case UnitStates.Walk:
             case EnemyStates.Walk:
+            case CreatureStates.Run:
                 Walk(ref pose, p);
                 break;
             case UnitStates.Idle:
+            case FigureStates.Idle:
                 pose.Lift = Bob * 0.4f * MathF.Sin(p * MathF.Tau);
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
+                break;
+            case FigureStates.Cheer:
+                CheerOnce(ref pose, MathF.Min(time, 1));
                 break;
             case UnitStates.Digging:
                 Swing(ref pose, p, windUp: -165, strike: -35);
@@ -68,10 +76,15 @@ public class FigurePose : Behaviour
                 break;
             case UnitStates.Attack:
             case EnemyStates.Attack:
+            case CreatureStates.Attack:
                 Attack(ref pose, p);
                 break;
             case UnitStates.Die: // the enemy's fall has the same name
+            case CreatureStates.Death:
                 Fall(ref pose, MathF.Min(time, 1));
+                break;
+            case CreatureStates.Victory:
+                Cheer(ref pose, p);
                 break;
         }
         Apply(pose);
@@ -133,6 +146,26 @@ public class FigurePose : Behaviour
                 pose.ArmLeft = -25;
                 break;
         }
+    }
+
+    /// <summary>Both arms go up over the head and down again, once, with a little hop.</summary>
+    void CheerOnce(ref Pose pose, float p)
+    {
+        float up = MathF.Sin(MathF.PI * p);
+        pose.ArmRight = pose.ArmLeft = -150 * up;
+        pose.Lift = Bob * 2 * up;
+        pose.Head = -10 * up;
+    }
+
+    /// <summary>Hops on the spot with both arms (or front legs) thrown up, twice a play.</summary>
+    void Cheer(ref Pose pose, float p)
+    {
+        float hop = MathF.Abs(MathF.Sin(p * MathF.Tau));
+        pose.Lift = Bob * 8 * hop;
+        pose.ArmRight = pose.ArmLeft = -150 + 25 * MathF.Sin(p * 2 * MathF.Tau);
+        pose.LegRight = pose.LegLeft = -30 * hop;
+        pose.Lean = -8 * hop;
+        pose.Head = -15 * hop;
     }
 
     /// <summary>Units fall on their backs; the enemy topples onto its side and sinks a little.</summary>

@@ -75,13 +75,16 @@ public partial class gameManager
         ApplySoundSetting();
     }
 
-    /// <summary>Button 0 shows while sound is on, button 1 while it is off; the listener follows.</summary>
+    /// <summary>
+    /// Button 0 shows while sound is on, button 1 while it is off; the listener follows, at the
+    /// master volume the settings store while sound is on.
+    /// </summary>
     void ApplySoundSetting()
     {
         bool on = sound == 1;
         soundButtonsGm[0].SetActive(on);
         soundButtonsGm[1].SetActive(!on);
-        World.Audio.ListenerVolume = on ? 1 : 0;
+        World.Audio.ListenerVolume = on ? MasterVolume.Stored(World.Prefs) : 0;
     }
 
     // ---- the tutorial ----
@@ -121,7 +124,7 @@ public partial class gameManager
     {
         tutorialCanvas.SetActive(false);
         Time.TimeScale = 1;
-        World.Audio.ListenerVolume = sound == 1 ? 1 : 0;
+        World.Audio.ListenerVolume = sound == 1 ? MasterVolume.Stored(World.Prefs) : 0;
         foreach (var page in tutorialElement) page.SetActive(false);
     }
 

@@ -6,6 +6,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Castle;
 
@@ -152,6 +153,7 @@ public partial class gameManager : Behaviour
         battleSoundCtrl(0);
         if (result)
         {
+            Brindlecast.AddWarWonXP(World.Prefs, currentLevelValue);
             levelUpFunc();
             return;
         }
@@ -173,6 +175,7 @@ public partial class gameManager : Behaviour
         setCurrentEnemy();
         isWarTime = false;
         warTimeIndex += 1;
+        foreach (var unit in World.FindAll<AICtrl>()) unit.ResumeDigging();
     }
 
     public void DIE() => gameOver(false);

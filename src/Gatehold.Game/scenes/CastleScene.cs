@@ -5,25 +5,32 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 
 /// <summary>
 /// The castle scene: the lit landscape with its castle, road and mountain, the templates of units,
 /// enemies and effects, the arsenal waiting in place, the object "GameManager" with the run's
-/// controller and its sounds, and the screens.
+/// controller and its sounds, the online services, and the screens.
 /// </summary>
 public static class CastleScene
 {
     public const string Name = "Castle";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = 1;
 
-    public static readonly Vector3 CameraPosition = new(-2, 27, -22);
-    public static readonly Vector3 CameraTarget = new(-8, 2, 56);
-    public const float CameraFieldOfView = 39;
+    /// <summary>
+    /// High above the keep, looking down the road: the wall, its weapons and the gate along the
+    /// bottom, the formation and the front-rank fight in the middle, the dig spots at the
+    /// mountain's foot on the left and the road up to where the enemy waits.
+    /// </summary>
+    public static readonly Vector3 CameraPosition = new(-6, 60, -50);
+    public static readonly Vector3 CameraTarget = new(-8, 0, 50);
+    public const float CameraFieldOfView = 42;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, OnlineSettings online)
     {
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
@@ -86,7 +93,9 @@ public static class CastleScene
         gm.nuclearBombCtrl = templates.NuclearLauncher;
         gm.damageTextGM = templates.DamageNumber;
         AddSounds(scene, manager, gm);
-        CastleScreens.Build(scene, gm, new CastleIcons());
+        OnlineScreens.Build(scene, online);
+        var icons = new CastleIcons();
+        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length));
         manager.AddComponent<PauseKey>();
     }
 

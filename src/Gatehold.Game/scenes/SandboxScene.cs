@@ -5,6 +5,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Actors;
 using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Game.Scenes;
@@ -32,7 +33,8 @@ public static class SandboxScene
         sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.45f, -1f, 0.6f), Vector3.UnitY);
         sun.AddComponent<Light>().Intensity = 0.85f;
 
-        Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16));
+        // The ground never moves: the renderer bakes it, and fits the sun's shadows to it.
+        Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16)).GetComponent<MeshRenderer>()!.IsStatic = true;
 
         var shapes = scene.CreateObject("Shapes");
         Shape(scene, "Cube", MeshShape.Cube, new Color(0.85f, 0.33f, 0.25f), new Vector3(-2.5f, 0.6f, 1.5f), new Vector3(1.2f), shapes);
@@ -97,7 +99,7 @@ public static class SandboxScene
         screen.Greeting = Ui.Label(panel, "Greeting", Place.TopLeft(18, 262, 364, 40), "", 21, align: UiAlign.Left);
     }
 
-    /// <summary>A figure of simple parts: the host poses its arms and legs from its animator's state.</summary>
+    /// <summary>A figure of simple parts, posed from its animator's state (the object walks, its "Pose" part leans and lifts).</summary>
     static Figure BuildFigure(Scene scene)
     {
         var root = scene.CreateObject("Figure");
@@ -105,16 +107,20 @@ public static class SandboxScene
         var skin = new Material(new Color(0.95f, 0.78f, 0.62f));
         var cloth = new Material(new Color(0.2f, 0.35f, 0.65f));
         var boots = new Material(new Color(0.3f, 0.22f, 0.15f));
-        Part(scene, root, "Body", MeshShape.Capsule, cloth, new Vector3(0, 1.15f, 0), new Vector3(0.62f, 1.0f, 0.42f));
-        Part(scene, root, "Head", MeshShape.Sphere, skin, new Vector3(0, 1.9f, 0), new Vector3(0.42f));
+        var body = scene.CreateObject("Pose", root.Transform);
+        Part(scene, body, "Body", MeshShape.Capsule, cloth, new Vector3(0, 1.15f, 0), new Vector3(0.62f, 1.0f, 0.42f));
+        var head = Part(scene, body, "Head", MeshShape.Sphere, skin, new Vector3(0, 1.9f, 0), new Vector3(0.42f));
+        var limbs = new Dictionary<string, Transform>();
         foreach (var (side, x) in new[] { ("Left", 0.42f), ("Right", -0.42f) })
         {
-            var arm = scene.CreateObject(side + " Arm", root.Transform);
+            var arm = scene.CreateObject(side + " Arm", body.Transform);
             arm.Transform.LocalPosition = new Vector3(x, 1.5f, 0);
             Part(scene, arm, "Sleeve", MeshShape.Capsule, cloth, new Vector3(0, -0.32f, 0), new Vector3(0.2f, 0.7f, 0.2f));
-            var leg = scene.CreateObject(side + " Leg", root.Transform);
+            var leg = scene.CreateObject(side + " Leg", body.Transform);
             leg.Transform.LocalPosition = new Vector3(x * 0.45f, 0.7f, 0);
             Part(scene, leg, "Boot", MeshShape.Capsule, boots, new Vector3(0, -0.35f, 0), new Vector3(0.24f, 0.72f, 0.24f));
+            limbs[side + " Arm"] = arm.Transform;
+            limbs[side + " Leg"] = leg.Transform;
         }
 
         var controller = new AnimationController("Figure");
@@ -128,7 +134,16 @@ public static class SandboxScene
         controller.AddTransition(FigureStates.Walk, FigureStates.Idle).When(FigureStates.Walking, false);
         controller.AddTransitionFromAny(FigureStates.Cheer).WhenTrigger(FigureStates.CheerTrigger);
         controller.AddTransition(FigureStates.Cheer, FigureStates.Idle).AfterEnd();
-        root.AddComponent<Animator>().Controller = controller;
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var pose = root.AddComponent<FigurePose>();
+        pose.Animator = animator;
+        pose.Figure = body.Transform;
+        pose.Head = head.Transform;
+        pose.ArmLeft = limbs["Left Arm"];
+        pose.ArmRight = limbs["Right Arm"];
+        pose.LegLeft = limbs["Left Leg"];
+        pose.LegRight = limbs["Right Leg"];
 
         var voice = root.AddComponent<AudioSource>();
         var figure = root.AddComponent<Figure>();
@@ -139,7 +154,7 @@ public static class SandboxScene
         return figure;
     }
 
-    static void Part(Scene scene, GameObject parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 size)
+    static GameObject Part(Scene scene, GameObject parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 size)
     {
         var obj = scene.CreateObject(name, parent.Transform);
         obj.Transform.LocalPosition = position;
@@ -147,6 +162,7 @@ public static class SandboxScene
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Material = material;
+        return obj;
     }
 
     /// <summary>Wooden planks drawn in code: a picture for a lit, textured material.</summary>

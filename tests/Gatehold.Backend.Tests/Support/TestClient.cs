@@ -8,10 +8,10 @@ public sealed class TestClient : IDisposable
     public TestClient(Uri baseAddress, string titleId, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         Settings = new BackendSettings { BaseUrl = baseAddress.ToString(), TitleId = titleId, Timeout = timeout ?? TimeSpan.FromSeconds(15) };
-        Client = new BackendClient(Settings, Queue, handler);
+        Client = new BackendClient(Settings, Queue.Post, handler);
     }
 
-    public MainThreadQueue Queue { get; } = new();
+    public CallbackQueue Queue { get; } = new();
     public BackendSettings Settings { get; }
     public BackendClient Client { get; }
     public string Email { get; set; } = "";
@@ -31,12 +31,12 @@ public sealed class TestClient : IDisposable
         {
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("No callback within 30 seconds.");
-            Queue.DrainCallbacks();
+            Queue.RunPending();
             if (callbacks == 0)
                 await Task.Delay(2);
         }
         await Task.Delay(5);
-        Queue.DrainCallbacks();
+        Queue.RunPending();
         return new Outcome<TResult>(result, error, callbacks);
     }
 

@@ -14,6 +14,9 @@ public class Gauge : Behaviour
     public GameObject? Target;
     public int Doubled => Count * 2;
     public List<int> SpaceDownFrames = new();
+    public List<(int Frame, float Steps)> Scrolls = new();
+    /// <summary>A clip's samples are a span, which reflection cannot read: a dump must pass over them.</summary>
+    public Gatehold.Engine.Audio.AudioClip Cue = new("Horn", new float[8]);
 
     public void Add(int amount) => Count += amount;
     public void Rename(string label, bool arm = false) { Label = label; Armed = arm; }
@@ -22,5 +25,6 @@ public class Gauge : Behaviour
     public override void Update()
     {
         if (Input.GetKeyDown(Key.Space)) SpaceDownFrames.Add(Time.FrameCount);
+        if (Input.ScrollWheel != 0) Scrolls.Add((Time.FrameCount, Input.ScrollWheel));
     }
 }

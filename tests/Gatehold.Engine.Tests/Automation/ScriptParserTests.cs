@@ -37,6 +37,8 @@ public class ScriptParserTests
     [InlineData("expect-log two words", 1, "quote an argument that holds spaces")]
     [InlineData("quit now", 1, "quit takes 0 arguments")]
     [InlineData("tree a b", 1, "tree takes 0 to 1 arguments")]
+    [InlineData("pointer 10 left", 1, "needs canvas coordinates")]
+    [InlineData("drag 0 0 10 10 0", 1, "whole number of frames from 1 up")]
     public void Refuses_a_bad_line_with_its_number_and_reason(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => ScriptParser.Parse(script));

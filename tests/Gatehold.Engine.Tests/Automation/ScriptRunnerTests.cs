@@ -2,13 +2,15 @@ using System.Text.Json;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Tests.Core;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Engine.Tests.Automation;
 
 public class ScriptRunnerTests
 {
     /// <summary>Drives the runner the way the app loop does, up to a frame limit.</summary>
-    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000)
+    /// <param name="host">What the host does before each frame (a window reads the real pointer, say).</param>
+    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000, Action? host = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -16,6 +18,7 @@ public class ScriptRunnerTests
         int frames = 0;
         while (frames < maxFrames)
         {
+            host?.Invoke();
             runner.BeforeFrame();
             if (runner.IsFinished) break;
             t.World.RunFrame(TestWorld.Dt);
@@ -43,6 +46,15 @@ public class ScriptRunnerTests
         Assert.Equal(0, runner.ExitCode);
         Assert.Equal("", error);
         Assert.Equal(35, frames);
+    }
+
+    [Fact]
+    public void Scroll_turns_the_wheel_in_one_frame()
+    {
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, _) = Run(t, "frames 1\nscroll -2.5\nframes 2");
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal([(2, -2.5f)], t.World.FindFirst<Gauge>()!.Scrolls);
     }
 
     [Fact]
@@ -84,6 +96,30 @@ public class ScriptRunnerTests
             expect Name.TextInput.Text == "Ada é"
             """);
         Assert.True(runner.ExitCode == 0, error);
+    }
+
+    [Fact]
+    public void Pointer_moves_the_pointer_without_a_press_and_drag_presses_moves_and_releases()
+    {
+        using var t = AutomationFixtures.Screen();
+        var slider = Ui.Slider(t.World.Find("Canvas")!.GetComponent<UiRect>()!, "Volume", Place.TopLeft(100, 400, 400, 30), 0, 1, 0.5f);
+        // The window's own pointer lies elsewhere; the script's stays where it was put, frame after frame.
+        var seen = new List<System.Numerics.Vector2>();
+        void Host()
+        {
+            if (t.World.Time.FrameCount > 0) seen.Add(t.World.Input.MousePosition);
+            t.World.Input.SetMousePosition(new System.Numerics.Vector2(5, 5));
+            t.World.Input.SetMouseButton(0, false);
+        }
+        var (runner, _, error, frames) = Run(t, "pointer 300 415\nframes 2\nexpect Volume.Slider.Value == 0.5\ndrag 400 415 80 415 4\nframes 1", host: Host);
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal(1 + 2 + 4 + 3 + 1, frames);
+        Assert.Equal(new System.Numerics.Vector2(300, 415), seen[1]);
+        Assert.Equal(new System.Numerics.Vector2(300, 415), seen[2]);
+        // Pressed at three quarters of the track, dragged past its left end, let go there.
+        Assert.Equal(0, slider.Value);
+        Assert.Equal(new System.Numerics.Vector2(80, 415), t.World.Input.MousePosition);
+        Assert.False(t.World.Input.GetMouseButton(0));
     }
 
     [Theory]
@@ -165,6 +201,7 @@ public class ScriptRunnerTests
         Assert.Equal("Gate/Tower", gauge.GetProperty("Target").GetString());
         Assert.Equal(["north", "south"], gauge.GetProperty("Names").EnumerateArray().Select(n => n.GetString()));
         Assert.Equal(6, gauge.GetProperty("Doubled").GetInt32());
+        Assert.Equal(JsonValueKind.Object, gauge.GetProperty("Cue").ValueKind);
     }
 
     [Fact]

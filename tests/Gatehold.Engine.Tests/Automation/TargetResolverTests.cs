@@ -28,6 +28,18 @@ public class TargetResolverTests
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void Of_several_objects_with_one_name_the_one_shown_is_meant()
+    {
+        using var t = AutomationFixtures.Castle();
+        var template = t.World.Scenes.Persistent.CreateObject("Templates");
+        t.World.Scenes.Persistent.CreateObject("Tower", template);
+        template.SetActive(false);
+        Assert.Equal("Gate/Tower", TargetResolver.Resolve(t.World, "Tower").Path);
+        t.World.Find("Gate/Tower")!.SetActive(false);
+        Assert.Contains("ambiguous", Assert.Throws<AutomationException>(() => TargetResolver.Resolve(t.World, "Tower")).Message);
+    }
+
     [Theory]
     [InlineData("Gate.Count", "Gate", "Count")]
     [InlineData("Gate.Gauge.Names.1", "Gate", "Gauge.Names.1")]

@@ -187,4 +187,26 @@ public class NavAgentTests
         t.Frames(30);
         Assert.Equal(Vector3.Zero, copy.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(1.6f, 7.3f)]
+    [InlineData(2.7f, 13.05f)]
+    [InlineData(14f, 31.7f)]
+    public void An_arriving_agent_stops_within_its_stopping_distance_never_a_hair_outside(float stopping, float start)
+    {
+        using var t = new TestWorld();
+        var agent = Agent(t, "spearman", new Vector3(start, 0, 0.37f));
+        agent.StoppingDistance = stopping;
+        agent.Speed = 3.3f;
+        agent.SetDestination(Vector3.Zero);
+        for (int i = 0; i < 1200 && (i < 2 || agent.IsMoving); i++) t.Frames(1);
+        float distance = Vector3.Distance(agent.Transform.Position, Vector3.Zero);
+        Assert.True(distance <= stopping, $"stopped {distance} from the goal, outside {stopping}");
+        Assert.True(distance > stopping - 0.01f, $"stopped {distance} from the goal, well inside {stopping}");
+
+        // One nudged a hair outside walks back in.
+        agent.Transform.Position = agent.Transform.Position * ((stopping + 1e-5f) / distance);
+        t.Frames(5);
+        Assert.True(Vector3.Distance(agent.Transform.Position, Vector3.Zero) <= stopping);
+    }
 }

@@ -5,12 +5,20 @@ using System.Text;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.Tests.Storage;
+using Gatehold.Engine.Web;
 
 namespace Gatehold.Engine.Tests.Web;
 
 public class PictureDownloadTests
 {
-    static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3, 4];
+    /// <summary>The start of a PNG file of 40 by 24 pixels: the signature and the header chunk.</summary>
+    static readonly byte[] Png = PngStart(40, 24);
+
+    static byte[] PngStart(int width, int height) =>
+    [
+        0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+        0, 0, (byte)(width >> 8), (byte)width, 0, 0, (byte)(height >> 8), (byte)height, 8, 6, 0, 0, 0,
+    ];
 
     /// <summary>A loopback web server with a picture, a page and nothing else.</summary>
     sealed class PictureServer : IDisposable
@@ -87,6 +95,7 @@ public class PictureDownloadTests
         Assert.NotNull(picture);
         Assert.StartsWith(Path.Combine(dataDir, "pictures"), picture!.FilePath);
         Assert.Equal(Png, File.ReadAllBytes(picture.FilePath!));
+        Assert.Equal((40, 24), (picture.Width, picture.Height));
         Assert.Equal(3, errors.Count);
         Assert.Contains(errors, e => e.Contains("no PNG or JPEG"));
         Assert.Contains(errors, e => e.Contains("404"));
@@ -108,6 +117,7 @@ public class PictureDownloadTests
         var cached = Fetch(later, url);
         Assert.NotNull(cached);
         Assert.Equal(Png, File.ReadAllBytes(cached!.FilePath!));
+        Assert.Equal((40, 24), (cached.Width, cached.Height));
     }
 
     static Picture? Fetch(World world, string url)
@@ -145,5 +155,27 @@ public class PictureDownloadTests
 
         var result = Assert.Single(results);
         Assert.Contains("could not be fetched", result);
+    }
+
+    public static TheoryData<byte[], int, int> Headers => new()
+    {
+        { PngStart(8, 8), 8, 8 },
+        { PngStart(640, 480), 640, 480 },
+        // JPEG: an APP0 segment of 16 bytes, then a baseline start of frame (height 300, width 500).
+        { [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, .. new byte[14], 0xFF, 0xC0, 0, 17, 8, 0x01, 0x2C, 0x01, 0xF4, 3], 500, 300 },
+        // A progressive frame after a restart marker and fill bytes.
+        { [0xFF, 0xD8, 0xFF, 0xD0, 0xFF, 0xFF, 0xC2, 0, 17, 8, 0, 8, 0, 8, 3], 8, 8 },
+        // The Huffman tables share the frames' marker range and hold no size.
+        { [0xFF, 0xD8, 0xFF, 0xC4, 0, 4, 0, 0, 0xFF, 0xC0, 0, 17, 8, 0, 2, 0, 3, 3], 3, 2 },
+        { [0xFF, 0xD8, 0xFF, 0xE0, 0, 200, 1, 2], 0, 0 },
+        { [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2], 0, 0 },
+        { "<html>hi</html>"u8.ToArray(), 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Headers))]
+    public void A_downloaded_picture_takes_its_size_from_the_header_of_its_data(byte[] data, int width, int height)
+    {
+        Assert.Equal((width, height), PictureSize.Of(data));
     }
 }

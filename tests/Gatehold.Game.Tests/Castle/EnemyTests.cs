@@ -201,21 +201,30 @@ public class EnemyTests
     }
 
     [Fact]
-    public void A_miner_set_idle_by_the_enemys_death_at_its_spot_earns_nothing_more()
+    public void A_miner_set_idle_at_its_dig_spot_by_the_enemys_death_digs_again_when_the_war_ends()
     {
         using var run = new CastleRun();
         run.StartRun();
         var miner = run.UnitsOf(AICtrl.Miner)[0];
         run.Until(() => miner.statusIndex == AICtrl.Digging, 10, "the dig");
+        // A second miner stands still away from the mountain: only the mountain sets it digging.
+        run.Gm.addMiner();
+        run.Frames(1);
+        var stray = run.UnitsOf(AICtrl.Miner)[1];
+        stray.speed = 0;
         run.Seconds(2);
         run.CallWar();
         run.Frames(1);
         run.Enemy.underAttack(1e7f);
         Assert.Equal(AICtrl.Idle, miner.statusIndex);
+        run.Seconds(2);
+        Assert.Equal(AICtrl.Idle, miner.statusIndex);
         run.Until(() => !run.Gm.isWarTime, 5);
+        Assert.Equal(AICtrl.Digging, miner.statusIndex);
+        Assert.Equal(AICtrl.Idle, stray.statusIndex);
         int money = run.Money;
         run.Seconds(5);
-        Assert.Equal(money, run.Money);
-        Assert.Equal("IDL", miner.animator.CurrentStateName);
+        Assert.True(run.Money >= money + 3, $"{run.Money} after {money}");
+        Assert.Equal("Digging", miner.animator.CurrentStateName);
     }
 }

@@ -14,6 +14,8 @@ public class LavaAndArrowTests
     {
         var run = new CastleRun();
         run.StartRun();
+        // Only the trap hurts the enemy here: the free wall weapon stands down.
+        run.Gm.wallWeapons[0].SetActive(false);
         var lava = run.Gm.lavaGM.GetComponent<lavaCtrl>()!;
         for (int i = 0; i < upgrades; i++) lava.setUpdateLava();
         run.Gm.lavaGM.SetActive(true);

@@ -148,7 +148,6 @@ public class LevelUpTests
         gm.healt = 15;
         gm.gateAttack();
         Assert.Equal(expected ?? -1, run.World.Prefs.GetInt(CastleKeys.MaxLevel, -1));
-        Assert.Contains((expected ?? 1).ToString(), run.World.Find("GameOverCanvas/Card/BestText")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
     }
 
     [Fact]

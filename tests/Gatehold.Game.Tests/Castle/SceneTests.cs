@@ -52,6 +52,25 @@ public class SceneTests
     }
 
     [Fact]
+    public void The_march_runs_through_level_30_and_every_war_brings_a_stronger_enemy()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        Assert.True(gm.enemys.Length >= 90, $"{gm.enemys.Length} places");
+        float before = 0;
+        for (int n = 0; n < 90; n++)
+        {
+            float health = enemyCtrl.HealthFactor(n) * gm.enemys[n].GetComponent<enemyCtrl>()!.healt * (n + 1);
+            Assert.True(health > before, $"place {n}: {health} after {before}");
+            before = health;
+        }
+        // The bands show in the first round: a step up where each begins.
+        float Health(int n) => enemyCtrl.HealthFactor(n) * gm.enemys[n].GetComponent<enemyCtrl>()!.healt * (n + 1);
+        foreach (int band in new[] { 6, 10, 12, 14 })
+            Assert.True(Health(band) / Health(band - 1) > Health(band - 1) / Health(band - 2), $"band at {band}");
+    }
+
+    [Fact]
     public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds()
     {
         using var run = new CastleRun();
@@ -199,7 +218,8 @@ public class SceneTests
         CheckScreens(run, "defeat");
     }
 
-    static void CheckScreens(CastleRun run, string moment)
+    /// <summary>Every label on a shown screen lies on the canvas, is big enough to read, fits its box and overlaps no other label of its screen.</summary>
+    internal static void CheckScreens(CastleRun run, string moment)
     {
         var ui = run.World.Ui;
         var canvas = new Rect(0, 0, UiSystem.ReferenceWidth, UiSystem.ReferenceHeight);

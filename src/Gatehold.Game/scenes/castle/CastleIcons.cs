@@ -16,6 +16,18 @@ internal sealed class CastleIcons
         c.Rect(22, 14, 26, 34, Hex("#b8860b"));
     });
 
+    public readonly Picture Miner = Paint("Miner", c =>
+    {
+        // A pick: the handle runs corner to corner, the iron head arcs across its top.
+        for (int i = 0; i < 32; i++) c.Circle(12 + i * 0.8f, 40 - i * 0.8f, 2.6f, Hex("#8b5a2b"));
+        for (int i = 0; i < 30; i++)
+        {
+            float t = i / 29f, a = MathF.PI * (0.15f + 0.7f * t);
+            c.Circle(33 - 19 * MathF.Cos(a), 19 - 13 * MathF.Sin(a) + 8, 2.8f - MathF.Abs(t - 0.5f) * 2.4f, Hex("#c9ced6"));
+        }
+        c.Circle(24, 22, 3.5f, Hex("#4a4d52"));
+    });
+
     public readonly Picture Warrior = Paint("Warrior", c =>
     {
         c.Triangle(22, 40, 26, 40, 24, 4, Hex("#c9ced6"));
@@ -89,6 +101,30 @@ internal sealed class CastleIcons
         }
         c.Circle(24, 24, 7, Hex("#ffd21a"));
         c.Circle(24, 24, 4, Hex("#2a2a2a"));
+    });
+
+    /// <summary>The badge in the corner of an upgrade row's icon: a green arrow pointing up.</summary>
+    public readonly Picture Upgrade = Paint("Upgrade", c =>
+    {
+        c.Circle(24, 24, 22, Hex("#1f3d1c"));
+        c.Circle(24, 24, 19, Hex("#4caf50"));
+        c.Triangle(24, 7, 9, 26, 39, 26, Hex("#ffffff"));
+        c.Rect(18, 25, 30, 40, Hex("#ffffff"));
+    });
+
+    /// <summary>A padlock, for the shop's rows that a higher level opens.</summary>
+    public readonly Picture Lock = Paint("Lock", c =>
+    {
+        // The shackle: a ring's upper half, drawn as a chain of dots.
+        for (int i = 0; i <= 24; i++)
+        {
+            float a = MathF.PI * i / 24;
+            c.Circle(24 - 10.5f * MathF.Cos(a), 21 - 10.5f * MathF.Sin(a), 2.6f, Hex("#c9ced6"));
+        }
+        c.Rect(9, 22, 39, 44, Hex("#e8b923"));
+        c.Rect(9, 22, 39, 25, Hex("#b8860b"));
+        c.Circle(24, 31, 3.5f, Hex("#553820"));
+        c.Rect(23, 31, 25, 39, Hex("#553820"));
     });
 
     /// <summary>The all-dead mark laid over a soldier kind's icon.</summary>

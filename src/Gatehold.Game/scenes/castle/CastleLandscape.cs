@@ -28,6 +28,7 @@ internal static class CastleLandscape
         BuildKeep(scene, world, p);
         var (digParent, digPositions, mountainVolumes) = BuildMountain(scene, world, p);
         BuildTrees(scene, world, p);
+        MarkStatic(world);
 
         var roadNodes = Node(scene, "EnemyRoad", null, Vector3.Zero).Transform;
         var start = Node(scene, "RoadStart", roadNodes, V(0, 0, SpawnZ), V(0, 180, 0)).Transform;
@@ -46,7 +47,8 @@ internal static class CastleLandscape
             .Select((v, i) => Node(scene, $"SideWeaponMount{i}", arsenal, v).Transform).ToArray();
         var lava = Node(scene, "LavaSpot", arsenal, V(0, 0, 112)).Transform;
         var guardian = Node(scene, "GuardianSpot", arsenal, V(18, 0, 14)).Transform;
-        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-24, 0, -22)).Transform;
+        // Between two houses behind the wall, out of the enemy's sight.
+        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-36, 0, -24)).Transform;
 
         return new CastlePlaces
         {
@@ -56,6 +58,13 @@ internal static class CastleLandscape
             WallWeaponMounts = wallMounts, SideWeaponMounts = sideMounts,
             LavaSpot = lava, GuardianSpot = guardian, NuclearSpot = nuclear,
         };
+    }
+
+    /// <summary>The landscape never moves: the renderer may bake it into a few large meshes.</summary>
+    static void MarkStatic(Transform root)
+    {
+        foreach (var renderer in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
+            renderer.IsStatic = true;
     }
 
     /// <summary>
@@ -128,8 +137,8 @@ internal static class CastleLandscape
                 float x = side * (GateHalfWidth + 6 + i * 4);
                 Box(scene, $"Merlon{s}{i}", castle, V(x, WallHeight + 1, 2.4f), V(2, 2, 1.2f), p.StoneLight);
             }
-            // The gatehouse towers flank the door.
-            Tower(scene, castle, $"GateTower{s}", V(side * (GateHalfWidth + 3), 0, 0.5f), 3.5f, WallHeight + 3, p.Stone, p.Roof);
+            // The gatehouse towers flank the door, squat under low roofs, so the formation behind them stays in view.
+            Tower(scene, castle, $"GateTower{s}", V(side * (GateHalfWidth + 3), 0, 0.5f), 3.5f, WallHeight + 1, p.Stone, p.Roof, roofRise: 0.45f);
             Tower(scene, castle, $"CornerTower{s}", V(side * WallHalfLength, 0, 0), 7f, WallHeight + 5, p.Stone, p.RoofBlue);
             // The side walls run back to the keep.
             Box(scene, $"SideWall{s}", castle, V(side * WallHalfLength, WallHeight / 2, -38), V(6, WallHeight, 70), p.Stone);
@@ -140,8 +149,9 @@ internal static class CastleLandscape
         for (int i = 0; i < 5; i++)
             Box(scene, $"GateBand{i}", castle, V(0, 1.5f + i * 1.9f, 1.9f), V(2 * GateHalfWidth, 0.35f, 0.3f), p.Iron);
         Box(scene, "GateSeam", castle, V(0, WallHeight / 2 - 0.5f, 1.9f), V(0.25f, WallHeight - 1, 0.3f), p.WoodDark);
-        Box(scene, "BannerWest", castle, V(-(GateHalfWidth + 4), WallHeight + 3, 3.3f), V(3, 6, 0.2f), p.Banner);
-        Box(scene, "BannerEast", castle, V(GateHalfWidth + 4, WallHeight + 3, 3.3f), V(3, 6, 0.2f), p.Banner);
+        // The banners hang down the wall's face.
+        Box(scene, "BannerWest", castle, V(-(GateHalfWidth + 4), WallHeight - 2.6f, 3.1f), V(3, 5, 0.2f), p.Banner);
+        Box(scene, "BannerEast", castle, V(GateHalfWidth + 4, WallHeight - 2.6f, 3.1f), V(3, 5, 0.2f), p.Banner);
 
         var gate = Node(scene, "GateVolume", castle, V(0, 5, 7.5f));
         gate.Tag = "GATE";
@@ -149,12 +159,13 @@ internal static class CastleLandscape
         return gate;
     }
 
-    static void Tower(Scene scene, Transform parent, string name, Vector3 at, float radius, float height, Material wall, Material roof)
+    /// <param name="roofRise">The roof's height in tower radii.</param>
+    static void Tower(Scene scene, Transform parent, string name, Vector3 at, float radius, float height, Material wall, Material roof, float roofRise = 1.8f)
     {
         var tower = Node(scene, name, parent, at).Transform;
         Mesh(scene, "Body", tower, MeshShape.Cylinder, V(0, height / 2, 0), V(2 * radius, height, 2 * radius), wall);
         Mesh(scene, "Rim", tower, MeshShape.Cylinder, V(0, height + 0.6f, 0), V(2 * radius + 1.2f, 1.2f, 2 * radius + 1.2f), wall);
-        Mesh(scene, "Roof", tower, MeshShape.Cone, V(0, height + 1.2f + radius * 0.9f, 0), V(2 * radius + 1.6f, radius * 1.8f, 2 * radius + 1.6f), roof);
+        Mesh(scene, "Roof", tower, MeshShape.Cone, V(0, height + 1.2f + radius * roofRise / 2, 0), V(2 * radius + 1.6f, radius * roofRise, 2 * radius + 1.6f), roof);
     }
 
     static void BuildKeep(Scene scene, Transform parent, Palette p)

@@ -4,6 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -14,22 +15,22 @@ namespace Gatehold.Game.Scenes.Castle;
 /// </summary>
 internal static class CastleScreens
 {
-    static readonly Color Panel = new(0.09f, 0.08f, 0.07f, 0.86f);
-    static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
-    static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
-    static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
-    static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.62f);
-    static readonly Color War = Color.FromHex("#c0392b")!.Value;
-    static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
-    static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
-    static readonly Vector2 ShadowOffset = new(2, 2);
-    static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
+    internal static readonly Color Panel = new(0.09f, 0.08f, 0.07f, 0.86f);
+    internal static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
+    internal static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
+    internal static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
+    internal static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.62f);
+    internal static readonly Color War = Color.FromHex("#c0392b")!.Value;
+    internal static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
+    internal static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
+    internal static readonly Vector2 ShadowOffset = new(2, 2);
+    internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
 
-    public static void Build(Scene scene, gameManager gm, CastleIcons icons)
+    public static void Build(Scene scene, gameManager gm, CastleIcons icons, ShopOffer[] offers)
     {
         MainMenu(scene, gm);
         var gameplay = GameplayBar(scene, gm, icons);
-        PeaceScreen(gameplay, gm);
+        PeaceScreen(scene, gameplay, gm, icons, offers);
         WarScreen(gameplay, gm, icons);
         LevelUpPanel(scene, gm, icons);
         PauseMenu(scene, gm);
@@ -56,8 +57,21 @@ internal static class CastleScreens
         best.GameObject.AddComponent<BestLevelLabel>().Label = best;
         var soundOn = ClickButton(gm, canvas, "SoundOnButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: ON", gm.SoundButtonClick, Peace, 24);
         var soundOff = ClickButton(gm, canvas, "SoundOffButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: OFF", gm.SoundButtonClick, new Color(0.35f, 0.35f, 0.38f), 24);
+        // The online buttons at the left edge come and go with the menu.
+        canvas.GameObject.AddComponent<OnlineMenuLink>();
         gm.mainMenuCanvas = canvas.GameObject;
         gm.soundButtonsGm = new[] { soundOn.GameObject, soundOff.GameObject };
+
+        // The other game modes: a column at the right edge above the sound button, listed top to
+        // bottom, one line each; the last stands just above the sound button.
+        var world = scene.World;
+        var modes = new (string Name, string Text, Action Open)[]
+        {
+            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(MenuScene.Name)),
+            ("WavesButton", "WAVES", () => world.Scenes.LoadScene(WavesScene.Name)),
+        };
+        for (int i = 0; i < modes.Length; i++)
+            ClickButton(gm, canvas, modes[i].Name, Place.At(UiAlign.BottomRight, -28, -100 - (modes.Length - 1 - i) * 72, 280, 60), modes[i].Text, modes[i].Open, Steel, 24);
     }
 
     // ---- the in-game bar: money, level, timeline, next enemy, pause, start battle ----
@@ -124,10 +138,10 @@ internal static class CastleScreens
     /// The peace-time screen lies inside the in-game screen and starts shown, so that it comes with
     /// the in-game screen at the run start and goes with it during the level-up panel.
     /// </summary>
-    static void PeaceScreen(Canvas gameplay, gameManager gm)
+    static void PeaceScreen(Scene scene, Canvas gameplay, gameManager gm, CastleIcons icons, ShopOffer[] offers)
     {
         var canvas = Ui.Group(gameplay, "LevelCanvas", Place.Fill());
-        var banner = Ui.Panel(canvas, "PeaceBanner", Place.At(UiAlign.Top, 0, 96, 440, 40), new Color(Peace.R, Peace.G, Peace.B, 0.9f), 8);
+        var banner = Ui.Panel(canvas, "PeaceBanner", Place.At(UiAlign.Top, -96, 96, 440, 40), new Color(Peace.R, Peace.G, Peace.B, 0.9f), 8);
         Ui.Label(banner, "Text", Place.Fill(), "PEACE TIME  -  ready the defences", 18, Color.White, UiAlign.Center, bold: true);
 
         var army = Ui.Panel(canvas, "ArmyPanel", Place.TopLeft(16, 100, 250, 116), Panel, 10);
@@ -135,13 +149,7 @@ internal static class CastleScreens
         Ui.Label(army, "Title", Place.TopStrip(30, 8), "FREE PLACES IN THE ARMY", 15, Parchment, UiAlign.Center, bold: true);
         gm.maxArmyCountText = Ui.Label(army, "MaxArmyCountText", Place.Fill(0, 38, 0, 8), "0", 48, Gold, UiAlign.Center, bold: true);
 
-        var shop = Ui.Panel(canvas, "ShopPanel", Place.At(UiAlign.TopRight, -16, 100, 380, 500), Panel, 10);
-        Ui.AddOutline(shop, PanelEdge, 2);
-        Ui.Label(shop, "Title", Place.TopStrip(40, 8), "ARMOURY", 28, Gold, UiAlign.Center, bold: true);
-        Ui.Panel(shop, "Rule", Place.TopStrip(2, 50, 20, 20), PanelEdge).HitTarget = false;
-        // The shop's rows go in here.
-        var rows = Ui.Scroll(shop, "ShopRows", Place.Fill(12, 60, 12, 12));
-        Ui.Label(rows.Content!, "Soon", Place.TopStrip(120, 24, 16, 16), "Soldiers, weapons and defences\nwill be on sale here.", 20, new Color(Parchment.R, Parchment.G, Parchment.B, 0.7f), UiAlign.Center);
+        ArmouryPanel.Build(scene, canvas, gm, icons, offers);
 
         gm.levelCanvas = canvas.GameObject;
     }
@@ -161,37 +169,39 @@ internal static class CastleScreens
         Ui.Label(bars, "GateCaption", Place.TopLeft(16, 72, 160, 26), "GATE", 20, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
         gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(16, 100, 348, 22), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
 
-        var summary = Ui.Panel(canvas, "WarSummary", Place.TopLeft(16, 100, 280, 470), Panel, 10);
+        // The rows stack in a column that grows with them; the arsenal's rows show once bought.
+        var summary = Ui.Panel(canvas, "WarSummary", Place.TopLeft(16, 100, 280, 0), Panel, 10);
         Ui.AddOutline(summary, PanelEdge, 2);
-        Ui.Label(summary, "Title", Place.TopStrip(34, 8), "YOUR FORCES", 22, Gold, UiAlign.Center, bold: true);
-        int row = 0;
-        Image Mark(Picture icon, string name, out Label count, out Label level, bool withCount = true)
+        Ui.AddColumn(summary, 4, new UiPadding(12, 8, 12, 12));
+        Ui.Label(summary, "Title", Place.TopLeft(0, 0, 256, 34), "YOUR FORCES", 22, Gold, UiAlign.Center, bold: true);
+        GameObject Mark(Picture icon, string name, out Label count, out Label level, out Image fallen, bool withCount = true)
         {
-            var line = Ui.Group(summary, name + "Row", Place.TopLeft(12, 48 + row++ * 46, 256, 42));
+            var line = Ui.Group(summary, name + "Row", Place.TopLeft(0, 0, 256, 42));
             Ui.Panel(line, "Back", Place.Fill(), new Color(1, 1, 1, 0.05f), 6).HitTarget = false;
             Ui.Image(line, "Icon", Place.At(UiAlign.Left, 4, 0, 34, 34), icon);
-            var fallen = Ui.Image(line, "Fallen", Place.At(UiAlign.Left, 4, 0, 34, 34), icons.Fallen);
+            fallen = Ui.Image(line, "Fallen", Place.At(UiAlign.Left, 4, 0, 34, 34), icons.Fallen);
             fallen.GameObject.SetActive(false);
             Ui.Label(line, "Name", Place.TopLeft(46, 0, 100, 42), name, 18, Parchment, UiAlign.Left);
             count = Ui.Label(line, "Count", Place.TopLeft(150, 0, 40, 42), withCount ? "0" : "", 22, Color.White, UiAlign.Right, bold: true);
             level = Ui.Label(line, "Level", Place.TopLeft(194, 0, 58, 42), "LVL 1", 16, Gold, UiAlign.Right, bold: true);
-            return fallen;
+            return line.GameObject;
         }
-        gm.worrierImageDeatIcon = Mark(icons.Warrior, "Warriors", out gm.worrierCountText, out gm.worrierLevelText);
-        gm.archerImageDeatIcon = Mark(icons.Archer, "Archers", out gm.archerCountText, out gm.archerLevelText);
-        gm.wizardImageDeatIcon = Mark(icons.Wizard, "Wizards", out gm.wizardCountText, out gm.wizardLevelText);
-        Mark(icons.WallWeapon, "Wall guns", out gm.wallWeaponCountText, out gm.wallWeaponLevelText);
-        Mark(icons.Lava, "Lava", out gm.lavaWeaponCountText, out gm.lavaWeaponLevelText, withCount: false);
-        // The summary writes no count for the side turrets: their row shows the level only.
-        Mark(icons.Turret, "Turrets", out _, out gm.sideWeaponLevelText, withCount: false);
-        Mark(icons.Guardian, "Guardian", out gm.guardianCountText, out gm.guardianLevelText, withCount: false);
-        Mark(icons.Gate, "Gate", out gm.HPImageCountText, out gm.HPImageLevelText, withCount: false);
-        Mark(icons.Nuclear, "Nuclear", out gm.nuclearCountText, out gm.nuclearLevelText, withCount: false);
+        Mark(icons.Warrior, "Warriors", out gm.worrierCountText, out gm.worrierLevelText, out gm.worrierImageDeatIcon);
+        Mark(icons.Archer, "Archers", out gm.archerCountText, out gm.archerLevelText, out gm.archerImageDeatIcon);
+        Mark(icons.Wizard, "Wizards", out gm.wizardCountText, out gm.wizardLevelText, out gm.wizardImageDeatIcon);
+        Mark(icons.WallWeapon, "Ballistas", out gm.wallWeaponCountText, out gm.wallWeaponLevelText, out _);
+        var forces = summary.GameObject.AddComponent<ForcesSummary>();
+        forces.LavaRow = Mark(icons.Lava, "Lava", out gm.lavaWeaponCountText, out gm.lavaWeaponLevelText, out _, withCount: false);
+        forces.TurretRow = Mark(icons.Turret, "Cannons", out forces.TurretCount, out gm.sideWeaponLevelText, out _);
+        forces.GuardianRow = Mark(icons.Guardian, "Guardian", out gm.guardianCountText, out gm.guardianLevelText, out _, withCount: false);
+        Mark(icons.Gate, "Gate", out gm.HPImageCountText, out gm.HPImageLevelText, out _, withCount: false);
+        forces.NuclearRow = Mark(icons.Nuclear, "Nuclear", out gm.nuclearCountText, out gm.nuclearLevelText, out _, withCount: false);
 
         var nuclear = Ui.Panel(canvas, "NuclearCanvas", Place.At(UiAlign.BottomRight, -24, -24, 240, 96), Panel, 12);
         Ui.AddOutline(nuclear, Color.FromHex("#ffd21a")!.Value, 2);
         Ui.Image(nuclear, "Icon", Place.At(UiAlign.Left, 12, 0, 56, 56), icons.Nuclear);
-        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -12, 0, 148, 64), "FIRE!!", null, War, 28);
+        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -12, 0, 148, 64), gameManager.NuclearReady, gm.fireNuclearBomb, War, 28);
+        fire.OnClick.Add(gm.NuclearAttaCKSoundCtrl);
         gm.nuclearBombTimerButton = fire;
         gm.nuclearBombTimerText = fire.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         gm.nuclerarCanvas = nuclear.GameObject;
@@ -249,20 +259,23 @@ internal static class CastleScreens
 
     // ---- defeat ----
 
+    /// <summary>
+    /// The defeat screen keeps to the left half: the online services open the level table, or the sign-up form,
+    /// at the right. The run's money buys avatars until the restart clears it.
+    /// </summary>
     static void DefeatScreen(Scene scene, gameManager gm)
     {
         var canvas = Ui.Canvas(scene, "GameOverCanvas", 45);
         Ui.Panel(canvas, "Shade", Place.Fill(), new Color(0.2f, 0.02f, 0.02f, 0.6f));
-        var card = Ui.Panel(canvas, "Card", Place.Centered(620, 380), Panel, 16);
+        var card = Ui.Panel(canvas, "Card", Place.At(UiAlign.Left, 40, 0, 580, 360), Panel, 16);
         Ui.AddOutline(card, War, 3);
-        var title = Ui.Label(card, "Title", Place.TopStrip(70, 26), "THE GATE HAS FALLEN", 46, Color.FromHex("#ff6b5e")!.Value, UiAlign.Center, bold: true);
+        var title = Ui.Label(card, "Title", Place.TopStrip(70, 26), "THE GATE HAS FALLEN", 44, Color.FromHex("#ff6b5e")!.Value, UiAlign.Center, bold: true);
         Ui.AddShadow(title, ShadowColor, new Vector2(3, 3));
-        var reached = Ui.Label(card, "ReachedText", Place.TopStrip(40, 118), "", 28, Parchment, UiAlign.Center);
-        var best = Ui.Label(card, "BestText", Place.TopStrip(50, 166), "", 36, Gold, UiAlign.Center, bold: true);
+        var hint = Ui.Label(card, "HintText", Place.TopStrip(60, 108, 40, 40), "The gold of this run buys avatars until you restart.", 22, Parchment, UiAlign.Center);
+        hint.Wrap = true;
+        ClickButton(gm, card, "AvatarsButton", Place.At(UiAlign.Bottom, 0, -122, 320, 60), "AVATARS", () => Brindlecast.Static?.avatarCanvasOnOff(), Steel, 28);
         ClickButton(gm, card, "RestartButton", Place.At(UiAlign.Bottom, 0, -34, 320, 72), "RESTART", gm.RESTART, War, 34);
-        var summary = canvas.GameObject.AddComponent<DefeatSummary>();
-        summary.ReachedText = reached;
-        summary.BestText = best;
+        canvas.GameObject.AddComponent<gameOverCtrl>();
         gm.gameOverCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }
@@ -276,7 +289,7 @@ internal static class CastleScreens
     static readonly (string Title, string Body)[] Pages =
     {
         ("Welcome, Warden!", "Monsters march down the road towards your castle. Your task is simple: hold the gate.\n\nIf the gate loses all its hit points, the castle falls and the run is over."),
-        ("Gold from the mountain", "Your miners walk to the mountain beside the castle and dig gold there, bringing in money.\n\nEvery blow that lands on an enemy spills coins as well. Your money shows at the top left."),
+        ("Gold from the mountain", "Your miners walk to the mountain beside the castle and dig gold there, bringing in money.\n\nEvery blow on an enemy spills coins too. Spend them in the ARMOURY at the right."),
         ("Three wars a level", "Peace lasts while the timeline at the top fills up. A war breaks out at each red flag: three in every level.\n\nIn a hurry? Press START BATTLE to call the next war at once."),
         ("Your army", "Warriors block the road, archers and wizards shoot from behind them. Win the third war of a level to reach the next level and a rich prize.\n\nPress Escape or the II button to pause."),
         ("To arms!", "The first enemy is on its way. Good luck, Warden."),

@@ -36,17 +36,19 @@ internal sealed class CastleTemplates
         var figures = new UnitFigures();
         var arrow = Shot(scene, shelf.Transform, "Arrow", Palette.Make("Arrow shaft", "#8b5a2b"), Palette.Make("Arrow head", "#c9ced6"), bolt: false);
         var bolt = Shot(scene, shelf.Transform, "MagicBolt", Palette.Make("Bolt", "#7ff3ff", unlit: true), Palette.Make("Bolt core", "#ffffff", unlit: true), bolt: true);
-        var enemies = new GameObject[EnemyKinds.All.Length];
+        var march = EnemyKinds.March();
+        var enemies = new GameObject[march.Length];
         var portraits = new Picture[enemies.Length];
         for (int i = 0; i < enemies.Length; i++)
         {
-            enemies[i] = Enemy(scene, shelf.Transform, EnemyKinds.All[i], places);
-            portraits[i] = EnemyKinds.Portrait(EnemyKinds.All[i], i);
+            enemies[i] = Enemy(scene, shelf.Transform, march[i], places);
+            portraits[i] = EnemyKinds.Portrait(march[i], i, i / EnemyKinds.All.Length);
         }
         var arsenal = places.GuardianSpot.Parent!;
         var guardian = Unit(scene, arsenal, "CastleGuardian", AICtrl.Guardian, figures.Guardian, UnitAnimations.Guardian(), null);
         guardian.Transform.Position = places.GuardianSpot.Position;
         guardian.Transform.Rotation = places.GuardianSpot.Rotation;
+        guardian.AddComponent<FaceTheEnemy>().Figure = guardian.GetComponent<FigurePose>()!.Figure;
         return new CastleTemplates
         {
             Miner = Unit(scene, shelf.Transform, "Miner", AICtrl.Miner, figures.Miner, UnitAnimations.Miner(), null),
@@ -59,9 +61,9 @@ internal sealed class CastleTemplates
             DamageNumber = BuildDamageNumber(scene, shelf.Transform),
             Guardian = guardian,
             Lava = BuildLava(scene, places.LavaSpot, palette),
-            WallWeapons = places.WallWeaponMounts.Select((m, i) => Ballista(scene, m, $"WallWeapon{i}", palette)).ToArray(),
-            SideWeapons = places.SideWeaponMounts.Select((m, i) => SideTurret(scene, m, $"SideWeapon{i}", palette)).ToArray(),
-            NuclearLauncher = Launcher(scene, places.NuclearSpot, palette),
+            WallWeapons = CastleArsenal.WallWeapons(scene, places.WallWeaponMounts, shelf.Transform, palette),
+            SideWeapons = CastleArsenal.SideTurrets(scene, places.SideWeaponMounts, shelf.Transform, palette),
+            NuclearLauncher = CastleArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette),
         };
     }
 
@@ -253,7 +255,10 @@ internal sealed class CastleTemplates
     {
         var root = Node(scene, "MoneyBall", parent, Vector3.Zero);
         root.Layer = CastleLayers.Effects;
-        var face = Mesh(scene, "Face", root.Transform, MeshShape.Cylinder, Vector3.Zero, V(0.9f, 0.12f, 0.9f), palette.Gold, V(90, 0, 0));
+        // Thousands fly at once: a flat hexagon of a few triangles, too small for a shadow to show.
+        var face = Mesh(scene, "Face", root.Transform, MeshShape.Disc, Vector3.Zero, V(0.9f, 1, 0.9f), palette.Gold, V(90, 0, 0));
+        face.Detail = MeshDetail.Low;
+        face.CastsShadows = false;
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.45f;
         var body = root.AddComponent<Rigidbody>();
@@ -303,42 +308,6 @@ internal sealed class CastleTemplates
         flare.AddComponent<EffectBurst>().Life = 0.8f;
         flare.SetActive(false);
         lava.upgradeEffect = flare;
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject Ballista(Scene scene, Transform mount, string name, Palette p)
-    {
-        var root = Node(scene, name, mount, Vector3.Zero);
-        Box(scene, "Base", root.Transform, V(0, 0.4f, 0), V(2.4f, 0.8f, 2.4f), p.WoodDark);
-        var head = Node(scene, "Head", root.Transform, V(0, 1.3f, 0)).Transform;
-        Box(scene, "Stock", head, V(0, 0, 0.6f), V(0.5f, 0.5f, 3.2f), p.Wood);
-        Box(scene, "Bow", head, V(0, 0.1f, 1.8f), V(3.4f, 0.25f, 0.3f), p.Iron);
-        Box(scene, "Bolt", head, V(0, 0.35f, 1.2f), V(0.12f, 0.12f, 2.6f), p.Iron);
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject SideTurret(Scene scene, Transform mount, string name, Palette p)
-    {
-        var root = Node(scene, name, mount, Vector3.Zero);
-        Mesh(scene, "Tower", root.Transform, MeshShape.Cylinder, V(0, 3, 0), V(4, 6, 4), p.Stone);
-        Mesh(scene, "Roof", root.Transform, MeshShape.Cylinder, V(0, 6.2f, 0), V(4.6f, 0.5f, 4.6f), p.StoneDark);
-        var head = Node(scene, "Head", root.Transform, V(0, 7, 0)).Transform;
-        Mesh(scene, "Dome", head, MeshShape.Sphere, Vector3.Zero, V(2.4f, 2f, 2.4f), p.Iron);
-        Mesh(scene, "Barrel", head, MeshShape.Cylinder, V(0, 0.1f, 1.4f), V(0.6f, 2.2f, 0.6f), p.Iron, V(90, 0, 0));
-        root.SetActive(false);
-        return root;
-    }
-
-    static GameObject Launcher(Scene scene, Transform spot, Palette p)
-    {
-        var root = Node(scene, "NuclearLauncher", spot, Vector3.Zero);
-        Box(scene, "Pad", root.Transform, V(0, 0.3f, 0), V(7, 0.6f, 7), p.StoneDark);
-        Mesh(scene, "Rocket", root.Transform, MeshShape.Capsule, V(0, 4.5f, 0), V(1.6f, 7, 1.6f), Palette.Make("Rocket", "#e8e8e8"));
-        Mesh(scene, "Nose", root.Transform, MeshShape.Cone, V(0, 8.6f, 0), V(1.6f, 1.8f, 1.6f), p.Roof);
-        for (int i = 0; i < 4; i++)
-            Box(scene, $"Fin{i}", root.Transform, V(MathF.Sin(i * MathF.PI / 2) * 1, 1.6f, MathF.Cos(i * MathF.PI / 2) * 1), V(0.15f, 1.6f, 0.9f), p.Roof, V(0, i * 90, 0));
         root.SetActive(false);
         return root;
     }

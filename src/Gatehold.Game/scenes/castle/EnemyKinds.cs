@@ -1,13 +1,15 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Game.Actors;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
 /// <summary>
-/// The enemy kinds in the order they come, one per war: sixteen kinds, so that every band of the
-/// health rule (kinds 0-5, 6-9, 10-11, 12-13, 14 on) is met before the list starts again.
+/// The sixteen enemy kinds, in the order of their first coming, so that every band of the health
+/// rule (places 0-5, 6-9, 10-11, 12-13, 14 on) is met in the first round of the march; and the
+/// march itself, which brings them again in ranked rounds.
 /// </summary>
 internal static class EnemyKinds
 {
@@ -16,20 +18,62 @@ internal static class EnemyKinds
         new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 120, 11, "#5fa83a", "#7a5230", "#ffe14d"),
         new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 90, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
         new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 80, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
-        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 75, 10, "#d9402b", "#3a1a12", "#ffe14d"),
-        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 70, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
-        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 65, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
-        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 20, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
-        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 20, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
-        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 20, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
-        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 20, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
-        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 10, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
-        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 10, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
-        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 5, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
-        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 5, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
-        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 3, 19, "#b0854a", "#e8b923", "#5ff2ff"),
-        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 3, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 100, 10, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 100, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 100, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 30, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
+        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 30, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 30, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 30, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 15, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 15, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 8, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 8, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 5, 19, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 5, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
+
+    /// <summary>The titles of the later rounds of the march; the first round comes untitled.</summary>
+    public static readonly string[] Ranks = { "", "Veteran ", "Elite ", "Savage ", "Dread ", "Doom " };
+    /// <summary>Each round of the march comes this much larger than the one before.</summary>
+    public const float GrowthPerRound = 0.05f;
+    /// <summary>After the first round, every war's enemy has this many times the health of the one before.</summary>
+    public const float HealthGrowthPerWar = 1.07f;
+
+    /// <summary>
+    /// The enemies in the order they come, one per war: the sixteen kinds once, then again in
+    /// ranked rounds, bigger and stronger, so that the list runs through level 32 before it starts
+    /// again. The first round climbs with the health rule's bands; later places all stand in its
+    /// top band, and their base health is chosen so that each war's enemy is a fixed step stronger.
+    /// </summary>
+    public static EnemyKind[] March()
+    {
+        var march = new EnemyKind[All.Length * Ranks.Length];
+        float top = Health(All.Length - 1, All[^1].BaseHealth);
+        for (int n = 0; n < march.Length; n++)
+        {
+            int round = n / All.Length;
+            var kind = All[n % All.Length];
+            if (round == 0)
+            {
+                march[n] = kind;
+                continue;
+            }
+            float health = top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
+            float grow = 1 + GrowthPerRound * round;
+            march[n] = kind with
+            {
+                Name = Ranks[round] + kind.Name,
+                Width = kind.Width * grow,
+                Height = kind.Height * grow,
+                BaseHealth = MathF.Round(health / (enemyCtrl.HealthFactor(n) * (n + 1))),
+            };
+        }
+        return march;
+    }
+
+    /// <summary>The health of the enemy at place n of the march, from its base.</summary>
+    public static float Health(int n, float baseHealth) => enemyCtrl.HealthFactor(n) * baseHealth * (n + 1);
 
     static Material M(string name, string hex, bool unlit = false) => Palette.Make(name, hex, unlit);
 
@@ -235,8 +279,8 @@ internal static class EnemyKinds
             Box(scene, "Shield", parts.ArmLeft, V(-0.05f * w, -0.3f * h, 0.1f * w), V(0.05f * w, 0.3f * h, 0.3f * w), accent);
     }
 
-    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours.</summary>
-    public static Picture Portrait(EnemyKind kind, int index)
+    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star per rank above it for a ranked round.</summary>
+    public static Picture Portrait(EnemyKind kind, int index, int rank = 0)
     {
         const int size = 96;
         var c = new PictureCanvas(size, size);
@@ -290,6 +334,12 @@ internal static class EnemyKinds
         if (look.HasFlag(EnemyLook.Crown))
             for (int i = 0; i < 5; i++) c.Triangle(26 + i * 11, 26, 36 + i * 11, 26, 31 + i * 11, 10, Color.FromHex("#e8b923")!.Value);
         if (look.HasFlag(EnemyLook.Skull)) c.Rect(38, 66, 58, 70, Color.FromHex("#3b3b46")!.Value);
+        for (int r = 0; r < rank; r++)
+        {
+            float x = 48 + (r - (rank - 1) / 2f) * 15;
+            c.Triangle(x - 6, 14, x + 6, 14, x, 3, Color.FromHex("#ffd34d")!.Value);
+            c.Triangle(x - 6, 7, x + 6, 7, x, 18, Color.FromHex("#ffd34d")!.Value);
+        }
         c.Border(3, Color.Lerp(accent, Color.White, 0.4f));
         return c.ToPicture($"Portrait {index} {kind.Name}");
     }

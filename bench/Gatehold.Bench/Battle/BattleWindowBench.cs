@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Gatehold.Desktop;
+using Gatehold.Engine.Core;
+using Gatehold.Game.BattleSim;
+
+namespace Gatehold.Bench.Battle;
+
+/// <summary>
+/// A battle of 1,000 soldiers (500 a side) drawn in a real window at 1280×720 (under xvfb-run
+/// where there is no display): frames per second over the first twenty seconds of the fight, each
+/// frame 1/60 s of game time whatever it costs, so every run sees the same fight. Run with
+/// "battle window".
+/// </summary>
+public static class BattleWindowBench
+{
+    const float Dt = 1f / 60f;
+    const int Warmup = 60, Measured = 1200;
+
+    public static int Run(string[] args)
+    {
+        if (!args.Contains("window")) return 0;
+        if (DisplayCheck.Missing() is { } why)
+        {
+            Console.Error.WriteLine($"battle window bench: {why}");
+            return 2;
+        }
+        var table = new Table("battle", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)");
+        foreach (int soldiers in new[] { 250, 1000 }) Measure(table, soldiers);
+        table.Print();
+        return 0;
+    }
+
+    static void Measure(Table table, int soldiers)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), $"gatehold-battle-window-bench-{Environment.ProcessId}");
+        using var world = BenchBattlefield.Open(headless: false);
+        var host = new WindowHost(Dt, dataDir);
+        try
+        {
+            host.Open(world);
+            world.Scenes.LoadScene(BenchBattlefield.SceneName);
+            BenchBattlefield.Armies(world, soldiers / 2);
+            world.Time.TargetFrameRate = 100_000;
+            for (int i = 0; i < Warmup; i++) Frame(world, host);
+            var samples = new double[Measured];
+            for (int i = 0; i < Measured; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Frame(world, host);
+                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            double median = samples[Measured / 2], slow = samples[Measured * 95 / 100];
+            int alive = world.CountWithTag(Unit.PlayerTag) + world.CountWithTag(Unit.EnemyTag);
+            table.Add($"{soldiers / 2} a side", soldiers.ToString(), alive.ToString(), (1000 / median).ToString("0.0"), (1000 / slow).ToString("0.0"), median, slow);
+        }
+        finally
+        {
+            host.Dispose();
+            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    static void Frame(World world, WindowHost host)
+    {
+        float dt = host.BeginFrame(world);
+        world.RunFrame(dt, host.Drawer);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.Desktop.Rendering;
+
+/// <summary>
+/// What one frame draws of the renderers that move: the opaque ones in view, in instance batches
+/// by mesh, shader and picture; the shadow casters in the light's box, batched alike; and the
+/// see-through ones, far to near. Renderers out of sight are skipped (a bounding sphere against
+/// the view volume), as are specks less than <see cref="SmallestPixels"/> across, and meshes
+/// small on screen take their low or tiny level. Every renderer is drawn with its transform's world
+/// matrix exactly: the game poses, this only draws.
+/// </summary>
+public sealed class DrawList
+{
+    /// <summary>A mesh less than this many pixels across on screen takes its low level, and below the tiny size its tiny one.</summary>
+    public const float LowDetailPixels = 40, TinyPixels = 8;
+    /// <summary>What is less than this many pixels across is not drawn at all: a speck the eye does not miss.</summary>
+    public const float SmallestPixels = 1.5f;
+    /// <summary>A shadow caster less than this many pixels across casts a speck too: it is left out of the shadow map.</summary>
+    public const float SmallestCasterPixels = 4;
+
+    public BatchSet View { get; } = new();
+    public BatchSet Shadow { get; } = new();
+    /// <summary>See-through renderers in view, farthest first.</summary>
+    public IReadOnlyList<SeeThroughItem> SeeThrough => _seeThrough;
+    /// <summary>Renderers left out this frame because they lie outside the view.</summary>
+    public int Culled { get; private set; }
+
+    readonly List<SeeThroughItem> _seeThrough = new();
+    static readonly Comparison<SeeThroughItem> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public void Reset()
+    {
+        View.Reset();
+        Shadow.Reset();
+        _seeThrough.Clear();
+    }
+
+    /// <summary>
+    /// Sorts this frame's renderers (the moving ones, and the static ones left out of the baked
+    /// landscape) into the batches. <paramref name="pixelsPerRadian"/> is half the screen's height
+    /// over the tangent of half the field of view, so that size on screen picks the detail; the
+    /// light's volume is null when nothing casts shadows. Things narrower than
+    /// <paramref name="smallestCaster"/> (a couple of shadow map texels) cast no shadow: it would not show.
+    /// </summary>
+    public void Collect(IReadOnlyList<MeshRenderer> moving, IReadOnlyList<MeshRenderer> unbaked, in Frustum view, Vector3 eye,
+        float pixelsPerRadian, in Frustum? light, float smallestCaster = 0)
+    {
+        View.Clear();
+        Shadow.Clear();
+        _seeThrough.Clear();
+        Culled = 0;
+        _view = view;
+        _eye = eye;
+        _pixelsPerRadian = pixelsPerRadian;
+        _shadows = light.HasValue;
+        _light = light.GetValueOrDefault();
+        _smallestCasterRadius = smallestCaster / 2;
+        for (int i = 0; i < moving.Count; i++) Consider(moving[i]);
+        for (int i = 0; i < unbaked.Count; i++) Consider(unbaked[i]);
+        if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
+    }
+
+    Frustum _view, _light;
+    Vector3 _eye;
+    float _pixelsPerRadian, _smallestCasterRadius;
+    bool _shadows;
+
+    void Consider(MeshRenderer r)
+    {
+        var material = r.Material;
+        if (material == null || material.Color.A <= 0) return;
+        var world = r.Transform.WorldMatrix;
+        var centre = world.Translation;
+        float radius = BoundingRadius(world, r.Shape);
+        float distance = Vector3.Distance(centre, _eye);
+        float pixels = 2 * radius * _pixelsPerRadian / MathF.Max(distance, 1e-3f);
+        bool inView = pixels >= SmallestPixels && _view.Intersects(centre, radius);
+        bool seeThrough = material.Color.A < 0.999f;
+        bool unlit = material.IsUnlit;
+        bool casts = _shadows && radius >= _smallestCasterRadius && pixels >= SmallestCasterPixels
+            && ShadowCasters.Casts(r, world) && _light.Intersects(centre, radius);
+        if (!inView && !casts)
+        {
+            Culled++;
+            return;
+        }
+        if (inView)
+        {
+            int mesh = MeshLibrary.IndexOf(r.Shape, LevelOf(r.Detail, pixels));
+            if (seeThrough) _seeThrough.Add(new SeeThroughItem(r, mesh, world, distance));
+            else View.For(mesh, unlit, material.Texture).Add(r, world, material.Color);
+        }
+        // A shadow shows the outline only: the tiny level serves all but what is large on screen.
+        if (casts) Shadow.For(MeshLibrary.IndexOf(r.Shape, pixels < LowDetailPixels ? MeshLevel.Tiny : MeshLevel.Low), false, null).Add(r, world, material.Color);
+    }
+
+    static MeshLevel LevelOf(MeshDetail detail, float pixels) => detail switch
+    {
+        MeshDetail.Full => MeshLevel.Full,
+        _ when pixels < TinyPixels => MeshLevel.Tiny,
+        MeshDetail.Low => MeshLevel.Low,
+        _ => pixels < LowDetailPixels ? MeshLevel.Low : MeshLevel.Full,
+    };
+
+    /// <summary>A sphere around the mesh under the matrix: a ball's widest axis, or the corners of the unit box (or square).</summary>
+    public static float BoundingRadius(in Matrix4x4 world, MeshShape shape)
+    {
+        float x = new Vector3(world.M11, world.M12, world.M13).LengthSquared();
+        float y = shape is MeshShape.Plane or MeshShape.Disc ? 0 : new Vector3(world.M21, world.M22, world.M23).LengthSquared();
+        float z = new Vector3(world.M31, world.M32, world.M33).LengthSquared();
+        return shape == MeshShape.Sphere ? 0.5f * MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) : 0.5f * MathF.Sqrt(x + y + z);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.Desktop.Rendering;
+
+/// <summary>
+/// Which renderers cast the sun's shadow: the lit, opaque ones that stand up from the ground.
+/// Light-giving and see-through things cast none; a plane, or anything lying flat (a road, a patch
+/// of grass), is ground that takes shadows, and drawing it into the shadow map would only cost.
+/// </summary>
+public static class ShadowCasters
+{
+    /// <summary>Things less tall than this, in metres, lie flat.</summary>
+    public const float FlatHeight = 0.25f;
+
+    public static bool Casts(MeshRenderer r, in Matrix4x4 world)
+    {
+        var material = r.Material;
+        if (!r.CastsShadows || material.IsUnlit || material.Color.A < 0.999f || r.Shape == MeshShape.Plane) return false;
+        // The height of the mesh's unit box under the matrix.
+        return MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32) >= FlatHeight;
+    }
+}

@@ -1,0 +1,18 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
+
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.Actors.Waves;
+
+/// <summary>A creature's hit points, on the object that carries its body; at 0 or below the object is tagged "Dead".</summary>
+public class EnemyHp : Behaviour
+{
+    public int EnemyHP = 30;
+
+    public void Dmg(int DMGcount) => EnemyHP -= DMGcount;
+
+    public override void Update()
+    {
+        if (EnemyHP <= 0) GameObject.Tag = WaveTags.Dead;
+    }
+}

@@ -1,0 +1,20 @@
+#pragma warning disable IDE1006 // names kept from the game's design documents
+
+using System.Globalization;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.BattleSim;
+
+/// <summary>On a troop button: a click chooses the troop whose index is the button's name.</summary>
+public class CharacterSelector : Behaviour
+{
+    public CharacterPlacement? characterPlacer;
+
+    public override void Start() => characterPlacer = World.FindFirst<CharacterPlacement>();
+
+    public void Select()
+    {
+        if (characterPlacer != null && int.TryParse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
+            characterPlacer.selectTroop(index);
+    }
+}

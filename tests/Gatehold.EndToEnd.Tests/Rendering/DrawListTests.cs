@@ -1,0 +1,92 @@
+using System.Numerics;
+using Gatehold.Desktop.Rendering;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+
+namespace Gatehold.EndToEnd.Tests.Rendering;
+
+public class DrawListTests
+{
+    static readonly Vector3 Eye = new(0, 5, -20);
+    static readonly Frustum View = RenderWorld.View(Eye, new Vector3(0, 0, 0));
+    const float Screen = 720 / 2 / 0.577f;
+
+    [Fact]
+    public void What_shares_a_mesh_and_shader_is_one_batch_with_a_colour_each_and_what_lies_out_of_sight_is_left_out()
+    {
+        using var w = new RenderWorld();
+        var red = w.Mesh(MeshShape.Cube, new Vector3(-2, 1, 0), Vector3.One, new Color(1, 0, 0));
+        var blue = w.Mesh(MeshShape.Cube, new Vector3(2, 1, 0), Vector3.One, new Color(0, 0, 1));
+        var glow = w.Mesh(MeshShape.Cube, new Vector3(0, 1, 0), Vector3.One, Color.White, "Unlit/Color");
+        var behind = w.Mesh(MeshShape.Cube, new Vector3(0, 1, -40), Vector3.One);
+        var aside = w.Mesh(MeshShape.Cube, new Vector3(300, 1, 0), Vector3.One);
+        var gone = w.Mesh(MeshShape.Cube, new Vector3(0, 1, 2), Vector3.One, Color.Clear);
+        // A sphere just off the left edge whose side still shows is drawn.
+        var edge = w.Mesh(MeshShape.Sphere, new Vector3(-22, 1, 0), new Vector3(8));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null);
+
+        var batches = list.View.All.Where(b => b.Count > 0).ToList();
+        var cubes = Assert.Single(batches, b => b.Mesh == MeshLibrary.IndexOf(MeshShape.Cube, MeshLevel.Full) && !b.Unlit);
+        Assert.Equal([red, blue], Sources(cubes));
+        Assert.Equal(new Color(1, 0, 0), cubes.ColourOf(0));
+        Assert.Equal(new Color(0, 0, 1), cubes.ColourOf(1));
+        Assert.Equal([glow], Sources(Assert.Single(batches, b => b.Unlit)));
+        Assert.Contains(batches, b => Sources(b).Contains(edge));
+        Assert.DoesNotContain(batches, b => Sources(b).Contains(behind) || Sources(b).Contains(aside) || Sources(b).Contains(gone));
+        Assert.Equal(2, list.Culled);
+        Assert.All(list.Shadow.All, b => Assert.Equal(0, b.Count));
+    }
+
+    [Fact]
+    public void Things_small_on_screen_take_few_vertices_and_specks_are_not_drawn()
+    {
+        using var w = new RenderWorld();
+        var near = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, 0), new Vector3(3));
+        var far = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, 200), new Vector3(3));
+        var coin = w.Mesh(MeshShape.Disc, new Vector3(1, 2, 0), new Vector3(3));
+        coin.Detail = MeshDetail.Low;
+        var tinyBox = w.Mesh(MeshShape.Cube, new Vector3(0, 2, 300), new Vector3(1));
+        var speck = w.Mesh(MeshShape.Cube, new Vector3(0, 2, 300), new Vector3(0.05f));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null);
+
+        int MeshOf(MeshRenderer r) => list.View.All.Single(b => Sources(b).Contains(r)).Mesh;
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, MeshLevel.Full), MeshOf(near));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Sphere, MeshLevel.Low), MeshOf(far));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(coin));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Cube, MeshLevel.Tiny), MeshOf(tinyBox));
+        Assert.DoesNotContain(list.View.All, b => Sources(b).Contains(speck));
+    }
+
+    [Fact]
+    public void Shadows_come_from_what_stands_in_the_suns_box_and_see_through_things_are_drawn_far_to_near()
+    {
+        using var w = new RenderWorld();
+        var tower = w.Mesh(MeshShape.Cylinder, new Vector3(0, 3, 5), new Vector3(2, 6, 2));
+        // Out of view, but between the sun and the view: it casts into it.
+        var behind = w.Mesh(MeshShape.Cube, new Vector3(0, 3, -30), new Vector3(2, 6, 2));
+        var ground = w.Mesh(MeshShape.Plane, Vector3.Zero, new Vector3(100, 1, 100));
+        var road = w.Mesh(MeshShape.Cube, new Vector3(0, 0.05f, 0), new Vector3(6, 0.1f, 100));
+        var lamp = w.Mesh(MeshShape.Sphere, new Vector3(2, 2, 0), Vector3.One, Color.White, "Unlit/Color");
+        var coin = w.Mesh(MeshShape.Disc, new Vector3(-2, 2, 0), Vector3.One);
+        coin.CastsShadows = false;
+        var nearGlass = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, -5), Vector3.One, new Color(1, 1, 1, 0.5f));
+        var farGlass = w.Mesh(MeshShape.Sphere, new Vector3(0, 2, 10), Vector3.One, new Color(1, 1, 1, 0.5f));
+        var sun = new Frustum(Matrix4x4.CreateLookAt(new Vector3(0, 50, 0), Vector3.Zero, Vector3.UnitZ) * Matrix4x4.CreateOrthographic(200, 200, 1, 100));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, sun);
+
+        // Not the ground, the flat road, the lamp that gives light, the coin or the glass.
+        var casters = list.Shadow.All.SelectMany(Sources).ToHashSet();
+        Assert.Equal(new HashSet<MeshRenderer> { tower, behind }, casters);
+        Assert.DoesNotContain(list.View.All.SelectMany(Sources), r => r == behind);
+        Assert.Contains(ground, list.View.All.SelectMany(Sources));
+        Assert.Contains(road, list.View.All.SelectMany(Sources));
+        Assert.Equal([farGlass, nearGlass], list.SeeThrough.Select(s => s.Renderer));
+        Assert.DoesNotContain(list.View.All.SelectMany(Sources), r => r == nearGlass || r == farGlass);
+        Assert.Contains(lamp, list.View.All.SelectMany(Sources));
+    }
+
+    static List<MeshRenderer> Sources(InstanceBatch b) => Enumerable.Range(0, b.Count).Select(b.SourceOf).ToList();
+}

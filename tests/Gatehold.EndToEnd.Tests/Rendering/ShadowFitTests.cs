@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gatehold.Desktop.Rendering;
+using Gatehold.Engine.Core;
+
+namespace Gatehold.EndToEnd.Tests.Rendering;
+
+public class ShadowFitTests
+{
+    static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.5f, -1f, 0.7f));
+
+    /// <summary>A camera high behind a castle looking down its road, and one low over a small yard.</summary>
+    public static IEnumerable<object?[]> Views() =>
+    [
+        [new Vector3(-6, 60, -50), new Vector3(-8, 0, 50), 42f, Bounds.FromMinMax(new Vector3(-450, 0, -330), new Vector3(450, 54, 570)), 220f],
+        [new Vector3(0, 4.5f, -11), new Vector3(0, 1, 2), 55f, Bounds.FromMinMax(new Vector3(-12, 0, -8), new Vector3(12, 2, 8)), 220f],
+        [new Vector3(0, 10, -20), new Vector3(0, 0, 10), 60f, null, 80f],
+    ];
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void The_suns_box_holds_the_ground_in_view_up_to_the_shadow_distance_and_not_much_more(Vector3 eye, Vector3 target, float fieldOfView,
+        Bounds? land, float distance)
+    {
+        var forward = Vector3.Normalize(target - eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        const int map = 2048;
+        var box = ShadowFit.Fit(eye, forward, right, up, fieldOfView, 16f / 9f, 0.3f, distance, Sun, land, map);
+        var lightView = new Frustum(box.ViewProjection);
+
+        // Ground seen through a grid of screen points, within the shadow distance and on the land.
+        float tan = MathF.Tan(fieldOfView * MathF.PI / 360);
+        int seen = 0;
+        for (float sx = -1; sx <= 1; sx += 0.1f)
+            for (float sy = -1; sy <= 1; sy += 0.1f)
+            {
+                var ray = forward + right * (sx * tan * 16 / 9) + up * (sy * tan);
+                if (ray.Y >= 0) continue;
+                float t = -eye.Y / ray.Y;
+                var point = eye + ray * t;
+                if (t > distance || (land is { } l && !l.Contains(point with { Y = l.Center.Y }))) continue;
+                seen++;
+                Assert.True(lightView.Intersects(point, 0), $"{point} is seen but has no shadow map");
+                // And whatever stands between it and the sun, up to the land's tallest, casts into the map.
+                float height = (land?.Max.Y ?? 30) * 0.95f;
+                var caster = point - Sun * (height / -Sun.Y);
+                Assert.True(lightView.Intersects(caster, 0), $"{caster}, {height} m up towards the sun from {point}, casts no shadow");
+            }
+        Assert.True(seen > 50);
+        // The box is no wider than what it must hold, so the texels go where the player looks.
+        float reach = land is { } b ? MathF.Min(distance, MathF.Max(b.Size.X, b.Size.Z)) : distance;
+        Assert.True(box.Size < 2.2f * reach, $"a box of {box.Size} m for a view of {reach} m");
+        // It moves in whole texels, so a shaking camera does not make the edges crawl.
+        var shaken = ShadowFit.Fit(eye + new Vector3(0.01f, 0.01f, 0), forward, right, up, fieldOfView, 16f / 9f, 0.3f, distance, Sun, land, map);
+        float texel = box.Size / map;
+        var offset = shaken.Position - box.Position;
+        float across = Vector3.Dot(offset, Vector3.Normalize(Vector3.Cross(Sun, box.Up)));
+        float along = Vector3.Dot(offset, box.Up);
+        Assert.Equal(0, across / texel - MathF.Round(across / texel), 2);
+        Assert.Equal(0, along / texel - MathF.Round(along / texel), 2);
+    }
+}
