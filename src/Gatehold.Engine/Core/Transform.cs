@@ -174,8 +174,9 @@ public sealed class Transform : Component
 
     double SpinClock => World.Time.GameTimeExact;
 
+    // The angle is wrapped in double precision, so that a spin running for hours turns as smoothly as a new one.
     Quaternion SpunRotation(double now) =>
-        _localRotation * Quaternion.CreateFromAxisAngle(_spin!.Axis, (float)(_spinRadiansPerSecond * (now - _spin.From)));
+        _localRotation * Quaternion.CreateFromAxisAngle(_spin!.Axis, (float)Math.IEEERemainder(_spinRadiansPerSecond * (now - _spin.From), Math.Tau));
 
     /// <summary>Whether a spinning ancestor turns this object; kept up to date as parents change.</summary>
     void UpdateUnderSpin()
