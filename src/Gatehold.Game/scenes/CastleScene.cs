@@ -40,16 +40,7 @@ public static class CastleScene
 
         // Bodies settle on the ground at height 0; coins bounce off the castle wall.
         world.Physics.GroundHeight = 0;
-        world.Physics.SetLayerName(CastleLayers.Army, "Army");
-        world.Physics.SetLayerName(CastleLayers.Enemy, "Enemy");
-        world.Physics.SetLayerName(CastleLayers.Effects, "Effects");
-        world.Physics.SetLayerName(CastleLayers.Volumes, "Volumes");
-        // Coins and shots fly through each other, through the army and through the rules'
-        // volumes: an arrow looks only for the enemy it may hit, and neither it nor the gate
-        // looks at the thousands of coins a war spills around them. Coins still land on the walls.
-        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Effects);
-        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Army);
-        world.Physics.IgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Volumes);
+        CastleLayers.Apply(world.Physics);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = CameraPosition;
