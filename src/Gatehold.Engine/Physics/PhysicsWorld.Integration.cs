@@ -28,7 +28,11 @@ public sealed partial class PhysicsWorld
     int _steps;
     // The bodies that physics steps, in creation order: every registered body but those asleep on
     // their support, which cost nothing until they are woken, pushed, moved or made kinematic.
-    readonly List<Rigidbody> _stepList = new();
+    // Each comes with its transform, so that the step reaches both at once instead of one
+    // through the other.
+    readonly List<SteppedBody> _stepList = new();
+
+    readonly record struct SteppedBody(Rigidbody Body, Transform Transform);
     int _stepListGone;
     int _stepAt = -1;
 
@@ -43,9 +47,9 @@ public sealed partial class PhysicsWorld
         // body may stir another (a parent carries its child): the index follows an insertion before it.
         for (_stepAt = 0; _stepAt < _stepList.Count; _stepAt++)
         {
-            var rb = _stepList[_stepAt];
+            var (rb, t) = _stepList[_stepAt];
             if (!rb.Stepped) continue;
-            StepBody(rb, dt);
+            StepBody(rb, t, dt);
             // Asleep on its support, the body has nothing to do until something stirs it.
             if (rb.Sleeping && rb.SleptSupported && !rb.IsKinematic) Unstep(rb);
         }
@@ -71,10 +75,10 @@ public sealed partial class PhysicsWorld
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_stepList[mid].CreationOrder < rb.CreationOrder) lo = mid + 1;
+            if (_stepList[mid].Body.CreationOrder < rb.CreationOrder) lo = mid + 1;
             else hi = mid;
         }
-        _stepList.Insert(lo, rb);
+        _stepList.Insert(lo, new SteppedBody(rb, rb.Transform));
         if (lo <= _stepAt) _stepAt++;
     }
 
@@ -92,17 +96,16 @@ public sealed partial class PhysicsWorld
         int kept = 0;
         for (int i = 0; i < _stepList.Count; i++)
         {
-            var rb = _stepList[i];
-            if (rb.Stepped) _stepList[kept++] = rb;
-            else rb.InStepList = false;
+            var entry = _stepList[i];
+            if (entry.Body.Stepped) _stepList[kept++] = entry;
+            else entry.Body.InStepList = false;
         }
         _stepList.RemoveRange(kept, _stepList.Count - kept);
         _stepListGone = 0;
     }
 
-    void StepBody(Rigidbody rb, float dt)
+    void StepBody(Rigidbody rb, Transform t, float dt)
     {
-        var t = rb.Transform;
         var pos = t.Position;
         if (rb.IsKinematic)
         {
