@@ -53,9 +53,7 @@ public class TowerBullet : Behaviour
         else
         {
             enemy.underAttack(damage);
-            // A puff where the shot struck: only looks, gone after its life.
-            if (impactParticle != null)
-                World.Destroy(Templates.Spawn(World, impactParticle, Transform.Position, Quaternion.Identity), HomingFlight.ImpactLife);
+            Puff();
         }
         World.Destroy(GameObject);
     }
@@ -69,8 +67,14 @@ public class TowerBullet : Behaviour
         var creature = obj.GetComponent<EnemyHp>();
         if (creature == null || obj.CompareTag(WaveTags.Dead)) return;
         creature.Dmg(damage);
+        Puff();
+        World.Destroy(GameObject);
+    }
+
+    /// <summary>A puff where the shot struck: only looks, gone after its life.</summary>
+    void Puff()
+    {
         if (impactParticle != null)
             World.Destroy(Templates.Spawn(World, impactParticle, Transform.Position, Quaternion.Identity), HomingFlight.ImpactLife);
-        World.Destroy(GameObject);
     }
 }

@@ -15,7 +15,7 @@ public class CastleRuin : Behaviour
 
     public override void Update()
     {
-        if (!Castle.IsDestroyed && !Castle.CompareTag(WaveTags.CastleDestroyed)) return;
+        if (!TowerHP.HasFallen(Castle)) return;
         Ruin.SetActive(true);
         Templates.Replay(Dust);
         Enabled = false;

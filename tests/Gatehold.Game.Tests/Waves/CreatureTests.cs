@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
+using Gatehold.Engine.Physics;
 using Gatehold.Game.Actors.Waves;
 
 namespace Gatehold.Game.Tests.Waves;
@@ -163,6 +164,34 @@ public class CreatureTests
         }
         Assert.True(crawler.Transform.Position.Z > 12);
         Assert.Empty(run.Problems);
+    }
+
+    [Fact]
+    public void Acid_strikes_only_the_castle_it_was_fired_at_and_leaves_its_splash_clinging_there()
+    {
+        using var run = new WavesRun(holdWaves: true);
+        var north = run.NorthGate;
+        var west = run.Castle("West Gate");
+        var spitter = run.Standing("Acid Spitter", new Vector3(-60, 0, 70));
+        var acid = run.World.Copy(run.World.Objects.Find("Templates/Acid", includeHidden: true)!, north.Transform.Position + new Vector3(0, 0, -3), Quaternion.Identity)
+            .GetComponent<EnemyBullet>()!;
+        acid.GameObject.SetActive(true);
+        acid.target = north.Transform;
+        acid.twr = spitter;
+        int westBefore = west.CastleHp, northBefore = north.CastleHp;
+
+        acid.OnTriggerEnter(west.GetComponent<Collider>()!);
+        run.Frames(1);
+        Assert.Equal(westBefore, west.CastleHp);
+        Assert.False(acid.IsDestroyed);
+
+        int childrenBefore = north.Transform.ChildCount;
+        acid.OnTriggerEnter(north.GetComponent<Collider>()!);
+        Assert.Equal(northBefore - spitter.Creature_Damage, north.CastleHp);
+        Assert.Equal(childrenBefore + 1, north.Transform.ChildCount);
+        Assert.Same(north.Transform, acid.impactParticle!.Transform.Parent);
+        run.Until(() => acid.IsDestroyed, 0.2f, "the acid's removal");
+        run.Until(() => acid.impactParticle.IsDestroyed, 3.2f, "the splash's removal");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Gatehold.Engine.Input;
+using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Castle;
@@ -92,6 +93,17 @@ public class WavesSceneTests
         Assert.All(d.Waves.Skip(1), w => Assert.False(w.GameObject.ActiveSelf));
         // Through the ruins the creatures reach the courtyard and cheer there.
         Assert.Contains(run.World.FindAll<Enemy>(), e => e.IsThrough && e.anim.CurrentStateName == CreatureStates.Victory);
+    }
+
+    [Fact]
+    public void The_valley_is_static_and_the_gates_turrets_and_creatures_are_not()
+    {
+        using var run = new WavesRun(holdWaves: true);
+        var valley = run.World.Find("Landscape")!.GetComponentsInChildren<MeshRenderer>(includeHidden: true);
+        Assert.True(valley.Count > 100);
+        Assert.All(valley, r => Assert.True(r.IsStatic, r.GameObject.Path));
+        foreach (var root in new[] { "Road", "Defences", "Templates" })
+            Assert.All(run.World.Find(root)!.GetComponentsInChildren<MeshRenderer>(includeHidden: true), r => Assert.False(r.IsStatic, r.GameObject.Path));
     }
 
     [Theory]

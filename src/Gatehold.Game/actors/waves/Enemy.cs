@@ -70,7 +70,7 @@ public class Enemy : Behaviour
 
         // A castle that was removed without the creature seeing its tag has fallen all the same:
         // the creature runs on instead of striking at nothing.
-        if (EnemyTarget != null && (EnemyTarget.IsDestroyed || EnemyTarget.CompareTag(WaveTags.CastleDestroyed)))
+        if (EnemyTarget != null && TowerHP.HasFallen(EnemyTarget))
         {
             anim.SetBool(CreatureStates.AttackFlag, false);
             anim.SetBool(CreatureStates.RunFlag, true);
@@ -94,7 +94,7 @@ public class Enemy : Behaviour
     /// <summary>One shot at the castle attacked, called by the attack animation; with no castle standing, none.</summary>
     public void Shooting()
     {
-        if (!Standing(EnemyTarget)) return;
+        if (EnemyTarget == null || TowerHP.HasFallen(EnemyTarget)) return;
         var shot = Templates.Spawn(World, bullet, shootElement.Position, Quaternion.Identity);
         var flight = shot.GetComponent<EnemyBullet>()!;
         flight.target = target;
@@ -104,13 +104,10 @@ public class Enemy : Behaviour
     /// <summary>One blow at the castle attacked, called by the attack animation; with no castle standing, none.</summary>
     public void GetDamage()
     {
-        if (!Standing(EnemyTarget)) return;
-        var castle = EnemyTarget!.GetComponent<TowerHP>();
+        if (EnemyTarget == null || TowerHP.HasFallen(EnemyTarget)) return;
+        var castle = EnemyTarget.GetComponent<TowerHP>();
         if (castle != null) castle.CastleHp -= Creature_Damage;
     }
-
-    static bool Standing(GameObject? castle) =>
-        castle != null && !castle.IsDestroyed && !castle.CompareTag(WaveTags.CastleDestroyed);
 
     void Face(Vector3 point)
     {

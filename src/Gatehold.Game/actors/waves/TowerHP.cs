@@ -14,6 +14,9 @@ public class TowerHP : Behaviour
 
     public void Dmg_2(int DMG_2count) => CastleHp -= DMG_2count;
 
+    /// <summary>The castle on this object has fallen: tagged so in its last frame, or removed already, by its hit points or otherwise.</summary>
+    public static bool HasFallen(GameObject castle) => castle.IsDestroyed || castle.CompareTag(WaveTags.CastleDestroyed);
+
     public override void Update()
     {
         if (CastleHp > 0) return;

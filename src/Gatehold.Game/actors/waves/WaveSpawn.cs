@@ -29,15 +29,18 @@ public class WaveSpawn : Behaviour
 
     /// <summary>
     /// Every creature comes at its time; a wave that is full spawns no more, also when its size is 0
-    /// or its count was raised from outside between two spawns.
+    /// or its count was raised from outside between two spawns. The times count from the start, so
+    /// the frame that ends one wait late does not put off every creature after it.
     /// </summary>
     IEnumerator Schedule()
     {
+        float due = Time.GameTime + startTime;
         yield return Wait.Seconds(startTime);
         while (enemyCount < WaveSize)
         {
             SpawnEnemy();
-            yield return Wait.Seconds(EnemyInterval);
+            due += EnemyInterval;
+            yield return Wait.Seconds(due - Time.GameTime);
         }
     }
 

@@ -60,13 +60,6 @@ internal static class CastleLandscape
         };
     }
 
-    /// <summary>The landscape never moves: the renderer may bake it into a few large meshes.</summary>
-    static void MarkStatic(Transform root)
-    {
-        foreach (var renderer in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
-            renderer.IsStatic = true;
-    }
-
     /// <summary>
     /// A pivot whose children are the slots of one soldier kind: rows of <see cref="FormationColumns"/>,
     /// filled from the road outwards, each row a step nearer the gate.

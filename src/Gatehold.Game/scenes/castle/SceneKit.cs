@@ -31,4 +31,11 @@ internal static class SceneKit
         Mesh(scene, name, parent, MeshShape.Cube, localPosition, size, material, euler);
 
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>Landscape that never moves: the renderer may bake it into a few large meshes.</summary>
+    public static void MarkStatic(Transform root)
+    {
+        foreach (var renderer in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
+            renderer.IsStatic = true;
+    }
 }

@@ -22,6 +22,8 @@ internal static class WavesLandscape
     };
 
     public static readonly Vector3 SpawnAt = V(-41, 0, 0);
+    /// <summary>The road from the spawn point through every waypoint.</summary>
+    static readonly Vector3[] RoadPoints = new[] { SpawnAt }.Concat(Waypoints).ToArray();
     public static readonly Vector3 CaveAt = V(-48, 0, 0);
     public static readonly Vector3 KeepAt = V(30, 0, 60);
 
@@ -45,6 +47,8 @@ internal static class WavesLandscape
         BuildCave(scene, land, p);
         BuildCourtyard(scene, land, p);
         BuildNature(scene, land, p);
+        // The gates, which fall, and the turrets, which turn, stand outside it.
+        MarkStatic(land);
 
         var road = Node(scene, "Road", null, Vector3.Zero).Transform;
         var points = Waypoints.Select((at, i) => Node(scene, $"Waypoint{i}", road, at).Transform).ToArray();
@@ -65,7 +69,7 @@ internal static class WavesLandscape
     static void BuildRoad(Scene scene, Transform parent, Palette p)
     {
         var road = Node(scene, "RoadBed", parent, Vector3.Zero).Transform;
-        var points = new[] { SpawnAt }.Concat(Waypoints).ToArray();
+        var points = RoadPoints;
         for (int i = 0; i + 1 < points.Length; i++)
         {
             var a = points[i];
@@ -144,7 +148,7 @@ internal static class WavesLandscape
     /// <summary>Away from the road, the cave, the keep, the gates and the plinths.</summary>
     static bool Clear(Vector3 at)
     {
-        var points = new[] { SpawnAt }.Concat(Waypoints).ToArray();
+        var points = RoadPoints;
         for (int i = 0; i + 1 < points.Length; i++)
             if (DistanceToSegment(at, points[i], points[i + 1]) < RoadWidth / 2 + 3.5f) return false;
         if (Vector3.Distance(at, CaveAt) < 16) return false;

@@ -22,20 +22,18 @@ internal static class WavesTurrets
     public const int BallistaDamage = 10;
     public const float PlinthHeight = 3.2f;
 
-    public static Tower[] Build(Scene scene, WavesPlaces places, Transform shelf, Palette p, AudioClip boltSound, AudioClip shellSound)
+    public static void Build(Scene scene, WavesPlaces places, Transform shelf, Palette p, AudioClip boltSound, AudioClip shellSound)
     {
         var mounts = places.BallistaSpots.Select(spot => Plinth(scene, spot, p)).ToArray();
         var ballistas = CastleArsenal.WallWeapons(scene, mounts, shelf, p);
         var cannons = CastleArsenal.SideTurrets(scene, new[] { places.CannonSpot }, shelf, p);
-        var towers = new List<Tower>();
         foreach (var gun in ballistas)
         {
             var tower = gun.GetComponent<Tower>()!;
             tower.damage = BallistaDamage;
-            towers.Add(Ready(scene, gun, tower, BallistaReach, boltSound));
+            Ready(scene, gun, tower, BallistaReach, boltSound);
         }
-        foreach (var gun in cannons) towers.Add(Ready(scene, gun, gun.GetComponent<Tower>()!, CannonReach, shellSound));
-        return towers.ToArray();
+        foreach (var gun in cannons) Ready(scene, gun, gun.GetComponent<Tower>()!, CannonReach, shellSound);
     }
 
     /// <summary>A squat stone block with a rim, whose top carries the ballista.</summary>
@@ -47,7 +45,7 @@ internal static class WavesTurrets
     }
 
     /// <summary>Shows the gun, gives it its sound, and puts its reach about it.</summary>
-    static Tower Ready(Scene scene, GameObject gun, Tower tower, float reach, AudioClip sound)
+    static void Ready(Scene scene, GameObject gun, Tower tower, float reach, AudioClip sound)
     {
         var source = gun.AddComponent<AudioSource>();
         source.Clip = sound;
@@ -60,6 +58,5 @@ internal static class WavesTurrets
         sphere.IsTrigger = true;
         zone.AddComponent<TowerTrigger>().twr = tower;
         gun.SetActive(true);
-        return tower;
     }
 }
