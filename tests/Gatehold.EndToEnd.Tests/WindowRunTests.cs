@@ -49,4 +49,19 @@ public class WindowRunTests
         Assert.True(r.ExitCode == 1, r.ToString());
         Assert.Contains("screenshot", r.Error);
     }
+
+    [WindowFact]
+    public void The_waves_scene_draws_its_wide_ground_green_near_the_eye()
+    {
+        using var s = new Scratch();
+        var shot = Path.Combine(s.Root, "waves.png");
+        var script = s.Script($"wait 0.5\nscreenshot \"{shot}\"\n");
+        var r = GateholdProcess.Run(["--scene", "Waves", "--data-dir", s.DataDir, "--script", script], window: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = PngImage.Read(shot);
+        // The ground is one plane 700 m wide: fog worked out at its far corners would pale all of it.
+        var (r1, g1, b1) = png.At(640, 560);
+        Assert.True(g1 > r1 + 30 && g1 > b1 + 30, $"the grass near the eye is {(r1, g1, b1)}");
+        Assert.Contains("Drawing with", r.Output);
+    }
 }

@@ -15,7 +15,8 @@ namespace Gatehold.Bench.Castle;
 /// </summary>
 public static class CastleBench
 {
-    const int SampledFrames = 900;
+    // Half a minute of war: collections of the older generations come every few hundred frames.
+    const int SampledFrames = 1800;
 
     /// <summary>"war" measures the war frames only, "run" the headless runs only; nothing measures both.</summary>
     public static int Run(string[] args)
@@ -28,7 +29,8 @@ public static class CastleBench
         }
         if (part is "all" or "war")
         {
-            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "allocated B/frame", "game s per real s");
+            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "ms/frame (worst)",
+                "allocated B/frame", "gen 1+2 collections", "GC pause ms per 1,000 frames", "game s per real s");
             MeasureWar(frames, extraSoldiers: 0);
             MeasureWar(frames, extraSoldiers: 96);
             frames.Print();
@@ -47,24 +49,46 @@ public static class CastleBench
     }
 
     /// <summary>
-    /// The same measurements of the engine before and after the work on the simulation's speed
-    /// (the former build's bench run alternately with this one's, three times each, medians), on
-    /// the shared development machine under a load of about 13; tables above are this run's own.
+    /// The same measurements of the engine before and after the work on the simulation's speed,
+    /// in two rounds, each the former build's bench run alternately with the new one's on the
+    /// shared development machine (medians): the first under a load of about 13, three runs each,
+    /// 900 war frames; the second under a load of 15 to 20, five runs each, 1,800 war frames.
+    /// The tables above are this run's own.
     /// </summary>
     static void PrintBeforeAndAfter()
     {
-        Console.WriteLine("Recorded before and after the simulation's speed-up (medians of 3 alternate runs, same machine and load):");
-        var table = new Table("measurement", "before", "after");
-        table.Add("war, 100 soldiers: ms/frame (median)", "8.544", "3.895");
-        table.Add("war, 100 soldiers: ms/frame (p95)", "13.958", "6.759");
-        table.Add("war, 100 soldiers: allocated B/frame", "84,920", "38,409");
-        table.Add("war, 4 units: ms/frame (median)", "0.765", "0.585");
-        table.Add("war, 4 units: allocated B/frame", "3,316", "1,526");
-        table.Add("headless run, starting army: game s per real s", "843", "849");
-        table.Add("headless run, castle menu: game s per real s", "5,580", "5,266");
-        table.Add("headless run, starting army: allocated B/frame", "399", "138");
-        table.Add("headless run, castle menu: allocated B/frame", "136", "6");
-        table.Print();
+        Console.WriteLine("Recorded before and after the simulation's speed-up, first round (medians of 3 alternate runs, same machine and load):");
+        var first = new Table("measurement", "before", "after");
+        first.Add("war, 100 soldiers: ms/frame (median)", "8.544", "3.895");
+        first.Add("war, 100 soldiers: ms/frame (p95)", "13.958", "6.759");
+        first.Add("war, 100 soldiers: allocated B/frame", "84,920", "38,409");
+        first.Add("war, 4 units: ms/frame (median)", "0.765", "0.585");
+        first.Add("war, 4 units: allocated B/frame", "3,316", "1,526");
+        first.Add("headless run, starting army: game s per real s", "843", "849");
+        first.Add("headless run, castle menu: game s per real s", "5,580", "5,266");
+        first.Add("headless run, starting army: allocated B/frame", "399", "138");
+        first.Add("headless run, castle menu: allocated B/frame", "136", "6");
+        first.Print();
+        Console.WriteLine();
+        // Coins spin on their own, moving colliders live in one grid per layer and the castle's
+        // effects ignore what no rule needs them to meet, the static ground answers from boxes
+        // around its cells, a flying body's step keeps a small frame, trigger pairs are chained by
+        // collider, and a copy makes its lists at their size.
+        Console.WriteLine("Second round (medians of 5 alternate runs, same machine and load):");
+        var second = new Table("measurement", "before", "after");
+        second.Add("war, 100 soldiers: ms/frame (median)", "2.646", "1.007");
+        second.Add("war, 100 soldiers: ms/frame (p95)", "5.785", "2.392");
+        second.Add("war, 100 soldiers: ms/frame (worst)", "40.884", "36.769");
+        second.Add("war, 100 soldiers: allocated B/frame", "37,391", "34,999");
+        second.Add("war, 100 soldiers: gen 1+2 collections in 1,800 frames", "5", "4");
+        second.Add("war, 100 soldiers: GC pause ms per 1,000 frames", "67", "53");
+        second.Add("war, 4 units: ms/frame (median)", "0.700", "0.346");
+        second.Add("war, 4 units: allocated B/frame", "1,791", "1,683");
+        second.Add("headless run, starting army: game s per real s", "325", "341");
+        second.Add("headless run, castle menu: game s per real s", "2,318", "3,069");
+        second.Add("headless run, starting army: allocated B/frame", "330", "310");
+        second.Add("headless run, castle menu: allocated B/frame", "6", "4");
+        second.Print();
     }
 
     /// <summary>A returning player's data directory: the tutorial is done, so a run goes straight to the castle.</summary>
@@ -119,11 +143,12 @@ public static class CastleBench
             // Coins live 8 s: after that many seconds of war as many vanish each frame as are spilled.
             Frames(60 * 9);
 
-            var (median, p95, allocated) = FrameSampler.Measure(loop.Step, SampledFrames);
+            var costs = FrameSampler.MeasureCosts(loop.Step, SampledFrames);
             int units = world.FindAll<AICtrl>().Count;
             int coins = world.FindAll<Coin>().Count;
             table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, coins.ToString("N0"),
-                world.Physics.AwakeBodyCount.ToString("N0"), median, p95, allocated, (HeadlessHost.DefaultFrameTime / (median / 1000)).ToString("0"));
+                world.Physics.AwakeBodyCount.ToString("N0"), costs.Median, costs.P95, costs.Worst, costs.AllocatedPerFrame,
+                costs.OlderCollections.ToString(), costs.PauseMsPerThousandFrames.ToString("0"), (HeadlessHost.DefaultFrameTime / (costs.Median / 1000)).ToString("0"));
         }
         finally
         {

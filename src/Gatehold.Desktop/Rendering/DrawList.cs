@@ -16,6 +16,8 @@ public sealed class DrawList
 {
     /// <summary>A mesh less than this many pixels across on screen takes its low level, and below the tiny size its tiny one.</summary>
     public const float LowDetailPixels = 40, TinyPixels = 8;
+    /// <summary>A disc, which spins (a coin), is a triangle below this size: a spinning speck of gold, whatever its outline.</summary>
+    public const float TinyDiscPixels = 16;
     /// <summary>What is less than this many pixels across is not drawn at all: a speck the eye does not miss.</summary>
     public const float SmallestPixels = 1.5f;
     /// <summary>A shadow caster less than this many pixels across casts a speck too: it is left out of the shadow map.</summary>
@@ -89,7 +91,7 @@ public sealed class DrawList
         }
         if (inView)
         {
-            int mesh = MeshLibrary.IndexOf(r.Shape, LevelOf(r.Detail, pixels));
+            int mesh = MeshLibrary.IndexOf(r.Shape, LevelOf(r.Shape, r.Detail, pixels));
             if (seeThrough) _seeThrough.Add(new SeeThroughItem(r, mesh, world, distance));
             else View.For(mesh, unlit, material.Texture).Add(r, world, material.Color);
         }
@@ -97,10 +99,10 @@ public sealed class DrawList
         if (casts) Shadow.For(MeshLibrary.IndexOf(r.Shape, pixels < LowDetailPixels ? MeshLevel.Tiny : MeshLevel.Low), false, null).Add(r, world, material.Color);
     }
 
-    static MeshLevel LevelOf(MeshDetail detail, float pixels) => detail switch
+    static MeshLevel LevelOf(MeshShape shape, MeshDetail detail, float pixels) => detail switch
     {
         MeshDetail.Full => MeshLevel.Full,
-        _ when pixels < TinyPixels => MeshLevel.Tiny,
+        _ when pixels < (shape == MeshShape.Disc ? TinyDiscPixels : TinyPixels) => MeshLevel.Tiny,
         MeshDetail.Low => MeshLevel.Low,
         _ => pixels < LowDetailPixels ? MeshLevel.Low : MeshLevel.Full,
     };

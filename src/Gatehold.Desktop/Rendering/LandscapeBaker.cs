@@ -44,13 +44,14 @@ public static class LandscapeBaker
             for (int i = list.Count - 1; i >= 0; i--)
             {
                 var r = list[i];
-                var g = MeshGeometry.Landscape(r.Shape);
+                var world = r.Transform.WorldMatrix;
+                var g = MeshGeometry.Landscape(r.Shape, DrawList.BoundingRadius(world, r.Shape), forShadows: castersOnly);
                 if (piece.VertexCount + g.Positions.Length > MaxVertices)
                 {
                     pieces.Add(piece.Build());
                     piece = new Builder(key.Unlit, key.Texture);
                 }
-                piece.Add(g, r.Transform.WorldMatrix, r.Material.Color, MeshGeometry.IsTwoSided(r.Shape));
+                piece.Add(g, world, r.Material.Color, MeshGeometry.IsTwoSided(r.Shape));
             }
             if (piece.VertexCount > 0) pieces.Add(piece.Build());
         }

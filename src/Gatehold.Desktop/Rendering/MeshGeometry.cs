@@ -13,7 +13,7 @@ namespace Gatehold.Desktop.Rendering;
 public sealed class MeshGeometry
 {
     /// <summary>Slices around a round shape, and rings of a ball from pole to pole.</summary>
-    public const int LandscapeSlices = 32, LandscapeRings = 16, FullSlices = 16, FullRings = 8, LowSlices = 8, LowRings = 4;
+    public const int LandscapeSlices = 32, FullSlices = 16, FullRings = 8, LowSlices = 8, LowRings = 4;
     /// <summary>A low disc, cylinder or cone has six sides: a coin is a hexagon of 4 triangles.</summary>
     public const int LowDiscSlices = 6;
 
@@ -31,14 +31,15 @@ public sealed class MeshGeometry
         Indices = b.Indices.Select(i => checked((ushort)i)).ToArray();
     }
 
-    /// <summary>A tiny round shape has four sides.</summary>
-    public const int TinySlices = 4, TinyRings = 2;
+    /// <summary>A tiny round shape has four sides; a tiny disc (a far, spinning coin) is one triangle.</summary>
+    public const int TinySlices = 4, TinyRings = 2, TinyDiscSlices = 3;
 
     public static MeshGeometry Build(MeshShape shape, MeshLevel level) => level switch
     {
         MeshLevel.Full => Build(shape, FullSlices, FullRings, FullSlices),
         MeshLevel.Low => Build(shape, LowSlices, LowRings, LowDiscSlices),
-        _ => shape is MeshShape.Cube or MeshShape.Cylinder or MeshShape.Capsule ? RoundedBox() : Build(shape, TinySlices, TinyRings, TinySlices),
+        _ => shape is MeshShape.Cube or MeshShape.Cylinder or MeshShape.Capsule ? RoundedBox()
+            : Build(shape, TinySlices, TinyRings, shape == MeshShape.Disc ? TinyDiscSlices : TinySlices),
     };
 
     /// <summary>
@@ -72,19 +73,26 @@ public sealed class MeshGeometry
         (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
     ];
 
-    static readonly MeshGeometry?[] LandscapeShapes = new MeshGeometry?[Enum.GetValues<MeshShape>().Length];
-
-    /// <summary>The shape as the landscape is baked from it, made once.</summary>
-    public static MeshGeometry Landscape(MeshShape shape) =>
-        LandscapeShapes[(int)shape] ??= Build(shape, LandscapeSlices, LandscapeRings, LandscapeSlices, LandscapeGrid);
+    static readonly Dictionary<(MeshShape, int), MeshGeometry> LandscapeShapes = new();
 
     /// <summary>
-    /// A landscape plane is a grid of this many squares a side: light and fog are worked out at the
-    /// corners, and a ground hundreds of metres wide needs corners near the eye.
+    /// The shape as the landscape is baked from it, with as many slices around as its size in the
+    /// world calls for (a tree's trunk eight, a mountain <see cref="LandscapeSlices"/>); made once
+    /// per shape and count. The shadow map, which shows outlines only, takes half as many.
     /// </summary>
-    public const int LandscapeGrid = 24;
+    public static MeshGeometry Landscape(MeshShape shape, float radius = float.MaxValue, bool forShadows = false)
+    {
+        int slices = radius < 1 ? 8 : radius < 4 ? 12 : radius < 12 ? 20 : LandscapeSlices;
+        if (forShadows) slices = Math.Max(6, slices / 2);
+        lock (LandscapeShapes)
+        {
+            if (!LandscapeShapes.TryGetValue((shape, slices), out var g))
+                LandscapeShapes[(shape, slices)] = g = Build(shape, slices, slices / 2, slices);
+            return g;
+        }
+    }
 
-    static MeshGeometry Build(MeshShape shape, int slices, int rings, int discSlices, int grid = 1)
+    static MeshGeometry Build(MeshShape shape, int slices, int rings, int discSlices)
     {
         var b = new Builder();
         switch (shape)
@@ -93,11 +101,7 @@ public sealed class MeshGeometry
                 foreach (var (n, u, v) in CubeFaces) b.Face(n, u, v);
                 break;
             case MeshShape.Plane:
-                for (int i = 0; i < grid; i++)
-                    for (int j = 0; j < grid; j++)
-                        b.Face(new Vector3((i + 0.5f) / grid - 0.5f, 0, (j + 0.5f) / grid - 0.5f), Vector3.UnitX / grid, -Vector3.UnitZ / grid, Vector3.UnitY);
-                // A picture spans the whole plane, not each square.
-                for (int v = 0; v < b.Positions.Count; v++) b.TexCoords[v] = new Vector2(b.Positions[v].X + 0.5f, 0.5f + b.Positions[v].Z);
+                b.Face(Vector3.Zero, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
                 break;
             case MeshShape.Sphere:
                 b.Lathe(Sphere(0.5f, 0.5f, 0, rings), slices);

@@ -86,18 +86,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _list.Collect(live.Meshes, _landscape.Unbaked, view, eye, pixelsPerRadian, lightVolume, shadows ? 2 * box.Size / mapSize : 0);
         _stats.Culled = _list.Culled;
 
+        _shaders.Use(shadows ? quality.Shadows : ShadowQuality.Off);
+        _lit.Shader = _shaders.Lit;
+        _litInstanced.Shader = _shaders.LitInstanced;
         if (shadows)
         {
             DrawShadowMap(box, mapSize, lightVolume!.Value, camera);
             float texel = box.Size / mapSize;
             // About half a texel of slack, in the map's depth units, so lit faces do not shadow themselves.
             float bias = (0.04f + 0.5f * texel) / (box.Far - box.Near);
-            _shaders.SetShadow(_shadowMap.LightViewProjection, quality.Shadows == ShadowQuality.High ? 1 : 0, 1f / mapSize, bias, shadowDistance);
+            _shaders.SetShadow(_shadowMap.LightViewProjection, 1f / mapSize, bias, shadowDistance);
+            _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowMap.Depth;
+            _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowMap.Depth;
         }
-        else _shaders.SetShadow(Matrix4x4.Identity, -1, 0, 0, 1);
-        var shadowTexture = shadows ? _shadowMap.Depth : _white;
-        _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowTexture;
-        _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = shadowTexture;
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatehold.Engine.Rendering;
 using Raylib_cs;
 
 namespace Gatehold.Desktop.Rendering;
@@ -6,28 +7,27 @@ namespace Gatehold.Desktop.Rendering;
 /// <summary>
 /// The shaders meshes are drawn with, each in a plain form (one mesh, its matrix as a uniform: the
 /// baked landscape and see-through things) and an instanced form (a batch of instances, each
-/// matrix carrying its colour in the row an affine matrix leaves empty): lit (the sun with its
-/// shadow map, ambient light, fog), unlit, and depth only, for the shadow map.
+/// matrix carrying its colour in the row an affine matrix leaves empty): lit (the sun, ambient
+/// light and fog, without shadows or with the low or high quality's shadow lookups), unlit, and
+/// depth only, for the shadow map.
 /// </summary>
 public sealed unsafe class SceneShaders : IDisposable
 {
-    // Everything but the shadow lookup and the picture is worked out per vertex: per pixel, the
-    // software renderer spends more on lighting and fog than on all the rest.
+    // The light is worked out per vertex, where the software renderer pays for it once a corner
+    // instead of once a pixel; fog and the shadows' fade, which grow with the distance and are not
+    // even across a face (a ground hundreds of metres wide is two triangles), per pixel.
     const string Lighting = """
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
-        uniform float fogDensity;
         uniform mat4 lightVP;
         uniform float shadowBias;
-        uniform float shadowDistance;
         out vec2 fragTexCoord;
         out vec3 fragBase;
         out vec3 fragSun;
         out float fragAlpha;
-        out float fragFog;
-        out float fragFade;
+        out vec3 fragToEye;
         out vec3 fragShadowPosition;
         void light(vec3 world, vec3 normal, vec4 colour)
         {
@@ -38,10 +38,7 @@ public sealed unsafe class SceneShaders : IDisposable
             fragBase = colour.rgb * ambientColor;
             fragSun = colour.rgb * lightColor * ndl;
             fragAlpha = colour.a;
-            float distance = length(toEye);
-            fragFog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
-            // Shadows fade out before the edge of the shadow distance instead of ending in a line.
-            fragFade = smoothstep(shadowDistance * 0.85, shadowDistance, distance);
+            fragToEye = toEye;
             // The sun's box is orthographic (w is 1); the bias grows where the sun grazes a face.
             fragShadowPosition = (lightVP * vec4(world, 1.0)).xyz * 0.5 + 0.5;
             fragShadowPosition.z -= shadowBias * (1.0 + 4.0 * (1.0 - ndl));
@@ -106,45 +103,52 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    // SHADOW_TAPS, defined in front of it, makes the three lit variants: 0 reads no shadow map,
+    // 1 takes one lookup, 4 four around the point. A variant of its own, not a branch on a
+    // uniform: the software renderer runs a branch's code even where no pixel takes it.
     const string LitFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec3 fragBase;
         in vec3 fragSun;
         in float fragAlpha;
-        in float fragFog;
-        in float fragFade;
+        in vec3 fragToEye;
         in vec3 fragShadowPosition;
         uniform sampler2D texture0;
         uniform sampler2DShadow shadowMap;
         uniform int textured;
         uniform vec3 fogColor;
-        uniform int shadowKernel;
+        uniform float fogDensity;
         uniform float shadowTexel;
+        uniform float shadowDistance;
         out vec4 finalColor;
 
         // The share of the sun's light that reaches this point: 1 in the open, 0 in full shadow,
-        // soft at the edges. Each lookup compares and blends four texels; a kernel of 1 takes four
-        // lookups around the point.
-        float sunlit()
+        // soft at the edges (each lookup compares and blends the four nearest texels).
+        float sunlit(float distance)
         {
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
+            // Shadows fade out before the edge of the shadow distance instead of ending in a line.
+            float fade = smoothstep(shadowDistance * 0.85, shadowDistance, distance);
             vec3 p = fragShadowPosition;
-            if (shadowKernel < 0 || fragFade >= 1.0 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
-            float lit;
-            if (shadowKernel == 0) lit = texture(shadowMap, p);
-            else
-            {
-                float d = 0.75 * shadowTexel;
-                lit = 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
-                    + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
-            }
-            return mix(lit, 1.0, fragFade);
+            if (fade >= 1.0 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
+        #if SHADOW_TAPS == 1
+            float lit = texture(shadowMap, p);
+        #else
+            float d = 0.75 * shadowTexel;
+            float lit = 0.25 * (texture(shadowMap, p + vec3(-d, -d, 0.0)) + texture(shadowMap, p + vec3(d, -d, 0.0))
+                + texture(shadowMap, p + vec3(-d, d, 0.0)) + texture(shadowMap, p + vec3(d, d, 0.0)));
+        #endif
+            return mix(lit, 1.0, fade);
+        #endif
         }
 
         void main()
         {
+            float distance = length(fragToEye);
             vec3 colour = fragBase;
-            if (fragSun.r + fragSun.g + fragSun.b > 0.0) colour += fragSun * sunlit();
+            if (fragSun.r + fragSun.g + fragSun.b > 0.0) colour += fragSun * sunlit(distance);
             float alpha = fragAlpha;
             if (textured != 0)
             {
@@ -152,9 +156,12 @@ public sealed unsafe class SceneShaders : IDisposable
                 colour *= texel.rgb;
                 alpha *= texel.a;
             }
-            finalColor = vec4(mix(fogColor, colour, fragFog), alpha);
+            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, colour, fog), alpha);
         }
         """;
+
+    static string LitFragmentWith(int taps) => $"#version 330\n#define SHADOW_TAPS {taps}\n" + LitFragment;
 
     const string PlainUnlitVertex = """
         #version 330
@@ -237,38 +244,63 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    public Shader Lit { get; }
-    public Shader LitInstanced { get; }
     public Shader Unlit { get; }
     public Shader UnlitInstanced { get; }
     public Shader Depth { get; }
     public Shader DepthInstanced { get; }
 
-    readonly LitLocations _lit, _litInstanced;
-    readonly Dictionary<uint, int> _textured = new();
+    /// <summary>A lit shader in its plain and instanced forms, with where each keeps the light's values.</summary>
+    readonly record struct LitPair(Shader Plain, Shader Instanced, LitLocations PlainAt, LitLocations InstancedAt);
 
-    /// <summary>Where the lit shaders keep the light's values; both lit shaders get the same each frame.</summary>
+    /// <summary>Where a lit shader keeps the light's values.</summary>
     readonly record struct LitLocations(int LightDirection, int LightColor, int Ambient, int ViewPosition, int FogColor, int FogDensity,
-        int LightVP, int ShadowKernel, int ShadowTexel, int ShadowBias, int ShadowDistance);
+        int LightVP, int ShadowTexel, int ShadowBias, int ShadowDistance);
+
+    /// <summary>The lit shaders without shadows, and with the low and the high shadow quality's lookups.</summary>
+    readonly LitPair[] _lit = new LitPair[3];
+    readonly Dictionary<uint, int> _textured = new();
+    LitPair _active;
+
+    /// <summary>The lit shaders of the shadow quality chosen by <see cref="Use"/>.</summary>
+    public Shader Lit => _active.Plain;
+    public Shader LitInstanced => _active.Instanced;
 
     public SceneShaders()
     {
-        Lit = Load(PlainVertex, LitFragment);
-        LitInstanced = Load(InstancedVertex, LitFragment);
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            var fragment = LitFragmentWith(i == 0 ? 0 : i == 1 ? 1 : 4);
+            var plain = Load(PlainVertex, fragment);
+            var instanced = Load(InstancedVertex, fragment);
+            _lit[i] = new LitPair(plain, instanced, LocationsOf(plain), LocationsOf(instanced));
+        }
+        _active = _lit[0];
         Unlit = Load(PlainUnlitVertex, UnlitFragment);
         UnlitInstanced = Load(InstancedUnlitVertex, UnlitFragment);
         Depth = Load(PlainDepthVertex, DepthFragment);
         DepthInstanced = Load(InstancedDepthVertex, DepthFragment);
-        foreach (var s in new[] { LitInstanced, UnlitInstanced, DepthInstanced })
+        foreach (var s in Instanced())
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        // The shadow map is handed over as a material map, which the library binds on every draw.
-        foreach (var s in new[] { Lit, LitInstanced })
-            s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
-        _lit = LocationsOf(Lit);
-        _litInstanced = LocationsOf(LitInstanced);
-        foreach (var s in new[] { Lit, LitInstanced, Unlit, UnlitInstanced })
-            _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
+        foreach (var pair in _lit)
+            foreach (var s in new[] { pair.Plain, pair.Instanced })
+            {
+                // The shadow map is handed over as a material map, which the library binds on every draw.
+                s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
+                _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
+            }
+        _textured[Unlit.Id] = Raylib.GetShaderLocation(Unlit, "textured");
+        _textured[UnlitInstanced.Id] = Raylib.GetShaderLocation(UnlitInstanced, "textured");
     }
+
+    IEnumerable<Shader> Instanced()
+    {
+        foreach (var pair in _lit) yield return pair.Instanced;
+        yield return UnlitInstanced;
+        yield return DepthInstanced;
+    }
+
+    /// <summary>Picks the lit shaders for the frame's shadow quality.</summary>
+    public void Use(ShadowQuality shadows) => _active = _lit[(int)shadows];
 
     static Shader Load(string vertex, string fragment)
     {
@@ -280,7 +312,7 @@ public sealed unsafe class SceneShaders : IDisposable
     static LitLocations LocationsOf(Shader s) => new(
         Raylib.GetShaderLocation(s, "lightDirection"), Raylib.GetShaderLocation(s, "lightColor"), Raylib.GetShaderLocation(s, "ambientColor"),
         Raylib.GetShaderLocation(s, "viewPosition"), Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogDensity"),
-        Raylib.GetShaderLocation(s, "lightVP"), Raylib.GetShaderLocation(s, "shadowKernel"), Raylib.GetShaderLocation(s, "shadowTexel"),
+        Raylib.GetShaderLocation(s, "lightVP"), Raylib.GetShaderLocation(s, "shadowTexel"),
         Raylib.GetShaderLocation(s, "shadowBias"), Raylib.GetShaderLocation(s, "shadowDistance"));
 
     /// <summary>Whether the next draws with the shader read its picture (a plain colour skips the lookup).</summary>
@@ -289,8 +321,8 @@ public sealed unsafe class SceneShaders : IDisposable
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
-        SetLight(Lit, _lit, direction, color, ambient, viewPosition, fogColor, fogDensity);
-        SetLight(LitInstanced, _litInstanced, direction, color, ambient, viewPosition, fogColor, fogDensity);
+        SetLight(_active.Plain, _active.PlainAt, direction, color, ambient, viewPosition, fogColor, fogDensity);
+        SetLight(_active.Instanced, _active.InstancedAt, direction, color, ambient, viewPosition, fogColor, fogDensity);
     }
 
     static void SetLight(Shader s, in LitLocations l, Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
@@ -304,20 +336,18 @@ public sealed unsafe class SceneShaders : IDisposable
     }
 
     /// <summary>
-    /// The shadow map's light view-projection (as the drawing library keeps it), how widely each
-    /// point's shadow is softened (0: one lookup, 1: four; -1 turns shadows off), a texel's size in
+    /// The shadow map's light view-projection (as the drawing library keeps it), a texel's size in
     /// the map, the depth bias and the distance at which shadows have faded out.
     /// </summary>
-    public void SetShadow(Matrix4x4 lightViewProjection, int kernel, float texel, float bias, float distance)
+    public void SetShadow(Matrix4x4 lightViewProjection, float texel, float bias, float distance)
     {
-        SetShadow(Lit, _lit, lightViewProjection, kernel, texel, bias, distance);
-        SetShadow(LitInstanced, _litInstanced, lightViewProjection, kernel, texel, bias, distance);
+        SetShadow(_active.Plain, _active.PlainAt, lightViewProjection, texel, bias, distance);
+        SetShadow(_active.Instanced, _active.InstancedAt, lightViewProjection, texel, bias, distance);
     }
 
-    static void SetShadow(Shader s, in LitLocations l, Matrix4x4 lightViewProjection, int kernel, float texel, float bias, float distance)
+    static void SetShadow(Shader s, in LitLocations l, Matrix4x4 lightViewProjection, float texel, float bias, float distance)
     {
         Raylib.SetShaderValueMatrix(s, l.LightVP, lightViewProjection);
-        Raylib.SetShaderValue(s, l.ShadowKernel, kernel, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(s, l.ShadowTexel, texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.ShadowBias, bias, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, l.ShadowDistance, distance, ShaderUniformDataType.Float);
@@ -325,7 +355,12 @@ public sealed unsafe class SceneShaders : IDisposable
 
     public void Dispose()
     {
-        foreach (var s in new[] { Lit, LitInstanced, Unlit, UnlitInstanced, Depth, DepthInstanced })
+        foreach (var pair in _lit)
+        {
+            Raylib.UnloadShader(pair.Plain);
+            Raylib.UnloadShader(pair.Instanced);
+        }
+        foreach (var s in new[] { Unlit, UnlitInstanced, Depth, DepthInstanced })
             Raylib.UnloadShader(s);
     }
 }

@@ -83,7 +83,8 @@ public sealed class CopyMap
 
     static GameObject CloneTree(CopyMap map, Scene scene, GameObject source, Transform? parent, List<(Component, Component)> pairs)
     {
-        var copy = scene.CreateObject(source.Name, parent);
+        var copy = scene.CreateObject(source.Name, parent, source.Components.Count - 1);
+        copy.Transform.ReserveChildren(source.Transform.ChildCount);
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         if (!source.ActiveSelf) copy.SetActiveRaw(false);

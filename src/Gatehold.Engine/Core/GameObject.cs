@@ -6,7 +6,7 @@ namespace Gatehold.Engine.Core;
 /// </summary>
 public sealed class GameObject
 {
-    readonly List<Component> _components = new();
+    readonly List<Component> _components;
     bool _activeSelf = true;
     bool _activeInHierarchy;
     string _tag = TagIndex.Untagged;
@@ -66,8 +66,10 @@ public sealed class GameObject
         }
     }
 
-    internal GameObject(World world, Scene scene, string name)
+    internal GameObject(World world, Scene scene, string name, int components = 0)
     {
+        // The transform and, for a copy, exactly the components of its template; others grow as they are added.
+        _components = new List<Component>(components > 0 ? components + 1 : 4);
         World = world;
         Scene = scene;
         Name = name;

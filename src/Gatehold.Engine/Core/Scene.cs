@@ -31,9 +31,12 @@ public sealed class Scene
     }
 
     /// <summary>Creates an object in this scene, under a parent or at the root.</summary>
-    public GameObject CreateObject(string name, Transform? parent = null)
+    public GameObject CreateObject(string name, Transform? parent = null) => CreateObject(name, parent, 0);
+
+    /// <summary>The same, with room made for the given number of components besides the transform (a copy knows it).</summary>
+    internal GameObject CreateObject(string name, Transform? parent, int components)
     {
-        var obj = new GameObject(World, this, name);
+        var obj = new GameObject(World, this, name, components);
         if (parent != null)
         {
             obj.Transform.SetParentRaw(parent);

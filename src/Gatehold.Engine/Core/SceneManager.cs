@@ -67,6 +67,7 @@ public sealed class SceneManager
             old.IsLoaded = false;
             foreach (var root in old.RootObjects.ToList()) _world.Objects.DestroyNow(root);
         }
+        _world.Physics.ResetLayers();
         var scene = new Scene(_world, next.Name, next.Index);
         Active = scene;
         SceneLoading?.Invoke(scene);

@@ -10,7 +10,9 @@ public sealed class TimedSequence
 {
     enum Kind { None, Frame, GameTime, RealTime, EndOfFrame, Sequence }
 
-    readonly Stack<IEnumerator> _stack = new();
+    // The routine running now, and the ones that wait for a nested routine to end (made at the first nesting).
+    IEnumerator? _top;
+    Stack<IEnumerator>? _outer;
     Kind _kind;
     double _resumeAt;
     int _minFrame;
@@ -22,13 +24,14 @@ public sealed class TimedSequence
     internal TimedSequence(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        _stack.Push(routine);
+        _top = routine;
     }
 
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
     }
 
     /// <summary>True when the wait it stands on is over at this point of the frame.</summary>
@@ -52,9 +55,9 @@ public sealed class TimedSequence
     {
         var world = Owner.World;
         var time = world.Time;
-        while (IsRunning && _stack.Count > 0)
+        while (IsRunning && _top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool more;
             try { more = top.MoveNext(); }
             catch (Exception e)
@@ -64,7 +67,11 @@ public sealed class TimedSequence
                 break;
             }
             if (!IsRunning) break;
-            if (!more) { _stack.Pop(); continue; }
+            if (!more)
+            {
+                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
+                continue;
+            }
 
             // Every wait lasts at least until the next frame, but the end of this one.
             _minFrame = time.FrameCount + 1;
@@ -91,14 +98,15 @@ public sealed class TimedSequence
                     _awaited = other;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 default:
                     _kind = Kind.Frame;
                     return;
             }
         }
-        if (_stack.Count == 0) IsRunning = false;
+        if (_top == null) IsRunning = false;
         if (!IsRunning) Owner.ForgetSequence(this);
     }
 }

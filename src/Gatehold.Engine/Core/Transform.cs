@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gatehold.Engine.Core;
 
@@ -12,7 +13,9 @@ public sealed class Transform : Component
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     Transform? _parent;
-    readonly List<Transform> _children = new();
+    // Most objects have no children: they share one empty list until their first child comes.
+    static readonly List<Transform> NoChildren = new(0);
+    List<Transform> _children = NoChildren;
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
@@ -24,6 +27,21 @@ public sealed class Transform : Component
     internal List<Component>? PhysicsMore;
     // Every child is dirty and none has been refreshed since: a move need not walk them again.
     bool _childrenDirty;
+    // A steady turn about an own axis, made at the first spin: few objects spin. The rate is kept
+    // here too, 0 for an object that does not spin, so that the common case reads no other object.
+    float _spinRadiansPerSecond;
+    SpinState? _spin;
+    // A parent or another ancestor spins, so a read asks it first.
+    bool _underSpin;
+
+    /// <summary>The turn counts in game time from From, when the local rotation was as set.</summary>
+    sealed class SpinState
+    {
+        public Vector3 Axis;
+        public double From;
+        // The game time the world matrix was last worked out for.
+        public double At = double.NaN;
+    }
 
     public Transform? Parent => _parent;
     public IReadOnlyList<Transform> Children => _children;
@@ -39,8 +57,14 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        get => _spinRadiansPerSecond == 0 ? _localRotation : SpunRotation(SpinClock);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            // A spin goes on from the rotation set now.
+            if (_spinRadiansPerSecond != 0) _spin!.From = SpinClock;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
@@ -51,7 +75,7 @@ public sealed class Transform : Component
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(_localRotation);
+        get => MathX.ToEuler(LocalRotation);
         set => LocalRotation = MathX.FromEuler(value);
     }
 
@@ -117,7 +141,52 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * MathX.FromEuler(eulerDegrees);
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * MathX.FromEuler(eulerDegrees);
+
+    /// <summary>
+    /// Turns the object about one of its own axes at a steady rate, in degrees per second of game
+    /// time, from its rotation now; 0 stops it where it stands. Nothing is written frame by frame:
+    /// every read of the rotation or the world matrix works the turn out from the game time, so a
+    /// thousand spinning coins cost nothing until they are drawn. It is meant for parts that only
+    /// show: colliders on or below a spinning object follow the turn only as far as it was read.
+    /// </summary>
+    public void Spin(Vector3 localAxis, float degreesPerSecond)
+    {
+        var now = SpinClock;
+        if (_spinRadiansPerSecond != 0) _localRotation = Quaternion.Normalize(SpunRotation(now));
+        float rate = float.IsFinite(degreesPerSecond) && localAxis.LengthSquared() > 0 ? degreesPerSecond * MathX.Deg2Rad : 0;
+        bool spun = _spinRadiansPerSecond != 0;
+        _spinRadiansPerSecond = rate;
+        if (rate != 0)
+        {
+            var spin = _spin ??= new SpinState();
+            spin.Axis = Vector3.Normalize(localAxis);
+            spin.From = now;
+            spin.At = double.NaN;
+        }
+        MarkDirty();
+        if (spun != (rate != 0))
+            foreach (var child in _children) child.UpdateUnderSpin();
+    }
+
+    /// <summary>Degrees per second of the steady turn, 0 when the object does not spin.</summary>
+    public float SpinDegreesPerSecond => _spinRadiansPerSecond * MathX.Rad2Deg;
+
+    double SpinClock => World.Time.GameTimeExact;
+
+    // The angle is wrapped in double precision, so that a spin running for hours turns as smoothly as a new one.
+    Quaternion SpunRotation(double now) =>
+        _localRotation * Quaternion.CreateFromAxisAngle(_spin!.Axis, (float)Math.IEEERemainder(_spinRadiansPerSecond * (now - _spin.From), Math.Tau));
+
+    /// <summary>Whether a spinning ancestor turns this object; kept up to date as parents change.</summary>
+    void UpdateUnderSpin()
+    {
+        bool under = _parent != null && (_parent._spinRadiansPerSecond != 0 || _parent._underSpin);
+        if (under == _underSpin) return;
+        _underSpin = under;
+        if (_spinRadiansPerSecond != 0) return;
+        foreach (var child in _children) child.UpdateUnderSpin();
+    }
 
     /// <summary>Moves this transform under a new parent (or to the root), keeping its world place by default.</summary>
     public void SetParent(Transform? parent, bool keepWorldPosition = true)
@@ -132,9 +201,10 @@ public sealed class Transform : Component
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren(1).Add(this);
             parent._childrenDirty = false;
         }
+        UpdateUnderSpin();
         if (keepWorldPosition)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -178,13 +248,55 @@ public sealed class Transform : Component
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
+    /// <summary>Makes room for this many children at once, so that a copy's list is made at its size.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0) OwnChildren(count);
+    }
+
+    List<Transform> OwnChildren(int capacity)
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>(Math.Max(capacity, 1));
+        return _children;
+    }
+
     internal void AddChildRaw(Transform child)
     {
-        _children.Add(child);
+        OwnChildren(1).Add(child);
         _childrenDirty = false;
     }
-    internal void SetParentRaw(Transform? parent) { _parent = parent; MarkDirty(); }
+    internal void SetParentRaw(Transform? parent)
+    {
+        _parent = parent;
+        UpdateUnderSpin();
+        MarkDirty();
+    }
     internal void RemoveChildRaw(Transform child) => _children.Remove(child);
+
+    /// <summary>
+    /// Physics moves a body it stepped. A root object whose matrix is up to date takes the new place
+    /// in its matrix at once (turn and scale stay as they were), so nobody works the matrix out
+    /// again, and only the objects below it go out of date; physics reads the body's own shapes
+    /// itself. True when that was so; otherwise the move was an ordinary one, heard by physics as any.
+    /// </summary>
+    internal bool MoveKeepingMatrix(Vector3 position)
+    {
+        if (_dirty || _parent != null || _spinRadiansPerSecond != 0)
+        {
+            Position = position;
+            return false;
+        }
+        _localPosition = position;
+        _world.M41 = position.X;
+        _world.M42 = position.Y;
+        _world.M43 = position.Z;
+        if (!_childrenDirty && _children.Count > 0)
+        {
+            _childrenDirty = true;
+            for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+        }
+        return true;
+    }
 
     void MarkDirty()
     {
@@ -193,23 +305,44 @@ public sealed class Transform : Component
         if (PhysicsFirst != null) World.Physics.TransformMoved(this);
         if (_childrenDirty) return;
         _childrenDirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
+    // The check alone is small enough to be copied into every caller; the work is not.
     void Refresh()
     {
-        if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+        if (_dirty || _underSpin || _spinRadiansPerSecond != 0) Recompute();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void Recompute()
+    {
+        if (_underSpin) _parent!.Refresh();
+        var rotation = _localRotation;
+        if (_spinRadiansPerSecond != 0)
+        {
+            var now = SpinClock;
+            if (now != _spin!.At)
+            {
+                // The turn moved on since the last read: this object and those below it are out of date.
+                _spin.At = now;
+                MarkDirty();
+            }
+            if (!_dirty) return;
+            rotation = SpunRotation(now);
+        }
+        else if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(rotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {
             _world = local;
-            _worldRotation = _localRotation;
+            _worldRotation = rotation;
         }
         else
         {
             _world = local * _parent.WorldMatrix;
-            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * rotation);
             _parent._childrenDirty = false;
         }
         _dirty = false;
@@ -219,7 +352,8 @@ public sealed class Transform : Component
     {
         var s = (Transform)source;
         _localPosition = s._localPosition;
-        _localRotation = s._localRotation;
+        // A copy starts still, turned as its template stands now.
+        _localRotation = s._spinRadiansPerSecond == 0 ? s._localRotation : Quaternion.Normalize(s.SpunRotation(s.SpinClock));
         _localScale = s._localScale;
         MarkDirty();
     }

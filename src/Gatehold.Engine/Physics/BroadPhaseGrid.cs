@@ -25,15 +25,36 @@ internal sealed class BroadPhaseGrid
     /// <summary>A collider covering more cells than this is kept out of the cells.</summary>
     const int MaxCellsPerCollider = 512;
     const int CoordinateLimit = (1 << 20) - 1;
+    /// <summary>A dense index covers at most this many cells of the occupied region.</summary>
+    const int MaxDenseCells = 1 << 18;
 
     readonly Dictionary<long, List<int>> _cells = new();
     readonly Stack<List<int>> _spareLists = new();
     readonly List<int> _oversized = new();
     float _cellSize;
     float _inverse;
+    // The occupied region's cells as one array, for a grid that seldom changes (the static ground),
+    // so that the look around every moving body reads an array instead of hashing each cell, with
+    // the box around each cell's colliders and around them all: most looks end at those boxes.
+    // Made again at the first look after a collider came, went or moved.
+    readonly bool _dense;
+    List<int>?[]? _denseCells;
+    List<int>?[]? _denseBuffer;
+    Bounds[] _denseBounds = [];
+    Bounds _hull;
+    bool _denseStale = true;
+    int _denseSizeY, _denseSizeZ;
 
-    public BroadPhaseGrid(float cellSize) => SetCellSize(cellSize);
+    /// <param name="dense">Keep a dense index of the occupied cells: for a grid whose cells seldom come and go.</param>
+    public BroadPhaseGrid(float cellSize, int layer, bool dense = false)
+    {
+        SetCellSize(cellSize);
+        Layer = layer;
+        _dense = dense;
+    }
 
+    /// <summary>The physics layer of every collider in the grid; -1 for the static ground, which mixes them.</summary>
+    public int Layer { get; }
     public float CellSize => _cellSize;
     public List<int> Oversized => _oversized;
     /// <summary>Cells ever occupied, inclusive; rays are clipped to it.</summary>
@@ -52,6 +73,7 @@ internal sealed class BroadPhaseGrid
         foreach (var list in _cells.Values) { list.Clear(); _spareLists.Push(list); }
         _cells.Clear();
         _oversized.Clear();
+        _denseStale = true;
         MinX = MinY = MinZ = int.MaxValue;
         MaxX = MaxY = MaxZ = int.MinValue;
     }
@@ -82,8 +104,25 @@ internal sealed class BroadPhaseGrid
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    /// <summary>
+    /// Whether the box may meet a collider of the grid: false is sure, true means look at the cells.
+    /// A dense grid answers from the box around all its colliders; any other says true when it has any.
+    /// </summary>
+    public bool MayMeet(in Bounds b, Bounds[] slotBounds)
+    {
+        if (_oversized.Count > 0) return true;
+        if (_cells.Count == 0) return false;
+        if (!_dense) return true;
+        if (_denseStale) BuildDenseIndex(slotBounds);
+        return _denseCells == null || b.Intersects(_hull);
+    }
+
+    /// <summary>A collider of the grid changed its bounds without leaving its cells.</summary>
+    public void BoundsChanged() => _denseStale = true;
+
     public void Insert(int slot, in CellRange r)
     {
+        _denseStale = true;
         if (r.Oversized) { _oversized.Add(slot); return; }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
@@ -107,6 +146,7 @@ internal sealed class BroadPhaseGrid
 
     public void Remove(int slot, in CellRange r)
     {
+        _denseStale = true;
         if (r.Oversized) { RemoveUnordered(_oversized, slot); return; }
         for (int x = r.MinX; x <= r.MaxX; x++)
             for (int y = r.MinY; y <= r.MaxY; y++)
@@ -170,9 +210,10 @@ internal sealed class BroadPhaseGrid
     /// <summary>
     /// Adds the lists of every occupied cell that the box covers, and the oversized list, for the
     /// caller to walk in place instead of copying crowded cells; they hold duplicates as
-    /// <see cref="Collect"/> does, and must not change while they are walked.
+    /// <see cref="Collect"/> does, and must not change while they are walked. With the slots'
+    /// bounds, a dense grid leaves out the cells none of whose colliders the box meets.
     /// </summary>
-    public void CollectCells(in Bounds b, List<List<int>> into)
+    public void CollectCells(in Bounds b, List<List<int>> into, Bounds[]? slotBounds = null)
     {
         var r = RangeOf(b);
         long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
@@ -190,12 +231,71 @@ internal sealed class BroadPhaseGrid
             int minX = Math.Max(r.MinX, MinX), maxX = Math.Min(r.MaxX, MaxX);
             int minY = Math.Max(r.MinY, MinY), maxY = Math.Min(r.MaxY, MaxY);
             int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
-            for (int x = minX; x <= maxX; x++)
-                for (int y = minY; y <= maxY; y++)
-                    for (int z = minZ; z <= maxZ; z++)
-                        if (_cells.TryGetValue(Key(x, y, z), out var list)) into.Add(list);
+            if (minX <= maxX && minY <= maxY && minZ <= maxZ)
+            {
+                if (_dense && slotBounds != null && _denseStale) BuildDenseIndex(slotBounds);
+                if (_denseCells is { } dense && slotBounds != null)
+                {
+                    if (b.Intersects(_hull))
+                    {
+                        var boxes = _denseBounds;
+                        for (int x = minX; x <= maxX; x++)
+                            for (int y = minY; y <= maxY; y++)
+                            {
+                                int row = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ - MinZ;
+                                for (int z = minZ; z <= maxZ; z++)
+                                    if (dense[row + z] is { } list && b.Intersects(boxes[row + z])) into.Add(list);
+                            }
+                    }
+                }
+                else
+                {
+                    for (int x = minX; x <= maxX; x++)
+                        for (int y = minY; y <= maxY; y++)
+                            for (int z = minZ; z <= maxZ; z++)
+                                if (_cells.TryGetValue(Key(x, y, z), out var list)) into.Add(list);
+                }
+            }
         }
         if (_oversized.Count > 0) into.Add(_oversized);
+    }
+
+    void BuildDenseIndex(Bounds[] slotBounds)
+    {
+        _denseStale = false;
+        _denseCells = null;
+        if (!HasCells) return;
+        long sizeX = (long)MaxX - MinX + 1, sizeY = (long)MaxY - MinY + 1, sizeZ = (long)MaxZ - MinZ + 1;
+        long size = sizeX * sizeY * sizeZ;
+        if (size > MaxDenseCells) return;
+        _denseSizeY = (int)sizeY;
+        _denseSizeZ = (int)sizeZ;
+        // The array of the last index serves again when the region still fits in it.
+        var cells = _denseBuffer is { } buffer && buffer.Length >= size ? buffer : new List<int>?[size];
+        Array.Clear(cells);
+        _denseBuffer = cells;
+        if (_denseBounds.Length < cells.Length) _denseBounds = new Bounds[cells.Length];
+        bool any = false;
+        Vector3 hullMin = default, hullMax = default;
+        foreach (var (key, list) in _cells)
+        {
+            int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
+            int at = ((x - MinX) * _denseSizeY + (y - MinY)) * _denseSizeZ + (z - MinZ);
+            cells[at] = list;
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            foreach (int slot in list)
+            {
+                min = Vector3.Min(min, slotBounds[slot].Min);
+                max = Vector3.Max(max, slotBounds[slot].Max);
+            }
+            _denseBounds[at] = Bounds.FromMinMax(min, max);
+            hullMin = any ? Vector3.Min(hullMin, min) : min;
+            hullMax = any ? Vector3.Max(hullMax, max) : max;
+            any = true;
+        }
+        _hull = any ? Bounds.FromMinMax(hullMin, hullMax) : default;
+        _denseCells = cells;
     }
 
     static int Unpack(long bits)

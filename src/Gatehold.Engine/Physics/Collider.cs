@@ -22,7 +22,8 @@ public abstract class Collider : Component
     internal int QueryStamp;
     internal bool QueuedForSync;
     internal bool RegisteredTrigger;
-    internal int ContactCount;
+    // The collider's trigger pairs, oldest first, kept by TriggerContacts.
+    internal TriggerContacts.Contact? FirstContact, LastContact;
     internal Rigidbody? AttachedBody;
     /// <summary>The physics step count when the collider last became static ground.</summary>
     internal int GroundSinceStep;

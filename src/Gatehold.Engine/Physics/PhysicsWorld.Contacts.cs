@@ -19,11 +19,12 @@ public sealed partial class PhysicsWorld
         {
             var a = _triggers[i];
             _cellLists.Clear();
-            _staticGrid.CollectCells(a.Shape.Bounds, _cellLists);
-            _grid.CollectCells(a.Shape.Bounds, _cellLists);
+            int layer = _slotLayers[a.Slot];
+            _staticGrid.CollectCells(a.Shape.Bounds, _cellLists, _slotBounds);
+            foreach (var grid in _layerGrids)
+                if (LayersCollide(layer, grid.Layer)) grid.CollectCells(a.Shape.Bounds, _cellLists);
             int stamp = ++_stamp;
             _touching.Clear();
-            int layer = a.GameObject.Layer;
             var bounds = a.Shape.Bounds;
             // The cells are walked where they lie, and only a collider whose box meets the
             // trigger's is looked at: a crowded cell costs a read of its slots' boxes.

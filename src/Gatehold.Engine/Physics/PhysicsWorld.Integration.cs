@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatehold.Engine.Core;
 
 namespace Gatehold.Engine.Physics;
 
 // The step that moves the bodies: gravity, forces and drag, sub-steps against static ground,
-// bounce and friction, and falling asleep at rest.
+// bounce and friction, and falling asleep at rest. A flying body takes the short way through it;
+// what few bodies need (a turn, ground close by) lives in methods of its own, so that the short
+// way keeps a small frame that is quick to set up thousands of times a step.
 public sealed partial class PhysicsWorld
 {
     /// <summary>A fast body moves in at most this many sub-steps a step.</summary>
@@ -25,7 +28,11 @@ public sealed partial class PhysicsWorld
     int _steps;
     // The bodies that physics steps, in creation order: every registered body but those asleep on
     // their support, which cost nothing until they are woken, pushed, moved or made kinematic.
-    readonly List<Rigidbody> _stepList = new();
+    // Each comes with its transform, so that the step reaches both at once instead of one
+    // through the other.
+    readonly List<SteppedBody> _stepList = new();
+
+    readonly record struct SteppedBody(Rigidbody Body, Transform Transform);
     int _stepListGone;
     int _stepAt = -1;
 
@@ -40,9 +47,9 @@ public sealed partial class PhysicsWorld
         // body may stir another (a parent carries its child): the index follows an insertion before it.
         for (_stepAt = 0; _stepAt < _stepList.Count; _stepAt++)
         {
-            var rb = _stepList[_stepAt];
+            var (rb, t) = _stepList[_stepAt];
             if (!rb.Stepped) continue;
-            StepBody(rb, dt);
+            StepBody(rb, t, dt);
             // Asleep on its support, the body has nothing to do until something stirs it.
             if (rb.Sleeping && rb.SleptSupported && !rb.IsKinematic) Unstep(rb);
         }
@@ -68,10 +75,10 @@ public sealed partial class PhysicsWorld
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_stepList[mid].CreationOrder < rb.CreationOrder) lo = mid + 1;
+            if (_stepList[mid].Body.CreationOrder < rb.CreationOrder) lo = mid + 1;
             else hi = mid;
         }
-        _stepList.Insert(lo, rb);
+        _stepList.Insert(lo, new SteppedBody(rb, rb.Transform));
         if (lo <= _stepAt) _stepAt++;
     }
 
@@ -89,17 +96,16 @@ public sealed partial class PhysicsWorld
         int kept = 0;
         for (int i = 0; i < _stepList.Count; i++)
         {
-            var rb = _stepList[i];
-            if (rb.Stepped) _stepList[kept++] = rb;
-            else rb.InStepList = false;
+            var entry = _stepList[i];
+            if (entry.Body.Stepped) _stepList[kept++] = entry;
+            else entry.Body.InStepList = false;
         }
         _stepList.RemoveRange(kept, _stepList.Count - kept);
         _stepListGone = 0;
     }
 
-    void StepBody(Rigidbody rb, float dt)
+    void StepBody(Rigidbody rb, Transform t, float dt)
     {
-        var t = rb.Transform;
         var pos = t.Position;
         if (rb.IsKinematic)
         {
@@ -129,12 +135,7 @@ public sealed partial class PhysicsWorld
         v = FreezeAxes(v, constraints, RigidbodyConstraints.FreezePositionX, RigidbodyConstraints.FreezePositionY, RigidbodyConstraints.FreezePositionZ);
         w = FreezeAxes(w, constraints, RigidbodyConstraints.FreezeRotationX, RigidbodyConstraints.FreezeRotationY, RigidbodyConstraints.FreezeRotationZ);
 
-        if (w != Vector3.Zero)
-        {
-            var q = t.Rotation;
-            var spin = new Quaternion(w * (dt * 0.5f), 0) * q;
-            t.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
-        }
+        if (w != Vector3.Zero) Turn(t, w, dt);
 
         BodyExtents(rb, pos, out var offset, out var half);
         var delta = v * dt;
@@ -158,8 +159,16 @@ public sealed partial class PhysicsWorld
             w = MathX.MoveTowards(w, Vector3.Zero, RollingDamping * dt);
         }
 
-        t.Position = pos;
-        rb.LastPosition = t.Position;
+        if (t.MoveKeepingMatrix(pos))
+        {
+            rb.LastPosition = pos;
+            // The body's own shapes are read again here, while they are at hand, instead of in a later pass.
+            Resync(t.PhysicsFirst);
+            Resync(t.PhysicsSecond);
+            if (t.PhysicsMore is { } more)
+                for (int i = 0; i < more.Count; i++) Resync(more[i]);
+        }
+        else rb.LastPosition = t.Position;
         rb.Grounded = grounded;
 
         bool canRest = grounded || !rb.UseGravity || freezeY;
@@ -177,6 +186,14 @@ public sealed partial class PhysicsWorld
         rb.SetVelocityRaw(v, w);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void Turn(Transform t, Vector3 w, float dt)
+    {
+        var q = t.Rotation;
+        var spin = new Quaternion(w * (dt * 0.5f), 0) * q;
+        t.Rotation = Quaternion.Normalize(new Quaternion(q.X + spin.X, q.Y + spin.Y, q.Z + spin.Z, q.W + spin.W));
+    }
+
     static Vector3 FreezeAxes(Vector3 v, RigidbodyConstraints c, RigidbodyConstraints x, RigidbodyConstraints y, RigidbodyConstraints z) =>
         new((c & x) != 0 ? 0 : v.X, (c & y) != 0 ? 0 : v.Y, (c & z) != 0 ? 0 : v.Z);
 
@@ -185,17 +202,21 @@ public sealed partial class PhysicsWorld
     {
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var c in rb.Colliders)
-        {
-            if (c.RegisteredTrigger) continue;
-            // The step began with every shape read again: only one moved since (turned, or carried by a parent body) is computed anew.
-            var b = c.Bounds;
-            if (!any) { min = b.Min; max = b.Max; any = true; }
-            else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
-        }
+        if (rb.FirstCollider is { } first) Extend(first, ref any, ref min, ref max);
+        if (rb.MoreColliders is { } more)
+            for (int i = 0; i < more.Count; i++) Extend(more[i], ref any, ref min, ref max);
         if (!any) { offset = Vector3.Zero; half = Vector3.Zero; return; }
         offset = (min + max) * 0.5f - pos;
         half = (max - min) * 0.5f;
+    }
+
+    static void Extend(Collider c, ref bool any, ref Vector3 min, ref Vector3 max)
+    {
+        if (c.RegisteredTrigger) return;
+        // The step began with every shape read again: only one moved since (turned, or carried by a parent body) is computed anew.
+        var b = c.Bounds;
+        if (!any) { min = b.Min; max = b.Max; any = true; }
+        else { min = Vector3.Min(min, b.Min); max = Vector3.Max(max, b.Max); }
     }
 
     void ResolveContacts(Rigidbody rb, ref Vector3 pos, ref Vector3 v, Vector3 offset, Vector3 half, RigidbodyConstraints constraints,
@@ -219,15 +240,24 @@ public sealed partial class PhysicsWorld
         }
 
         var box = new Bounds(pos + offset, half);
-        _staticCells.Clear();
-        _staticGrid.CollectCells(box, _staticCells);
         // Far from any static ground, as a flying body mostly is, there is nothing more to do.
+        if (!_staticGrid.MayMeet(box, _slotBounds)) return;
+        PushOutOfStatics(rb, ref pos, ref v, offset, half, box, freeze, ref grounded, ref groundNormal);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    void PushOutOfStatics(Rigidbody rb, ref Vector3 pos, ref Vector3 v, Vector3 offset, Vector3 half, Bounds box, Vector3 freeze,
+        ref bool grounded, ref Vector3 groundNormal)
+    {
+        _staticCells.Clear();
+        _staticGrid.CollectCells(box, _staticCells, _slotBounds);
         if (_staticCells.Count == 0) return;
         int stamp = ++_stamp;
         _statics.Clear();
         int layer = rb.GameObject.Layer;
-        foreach (var cell in _staticCells)
+        for (int i = 0; i < _staticCells.Count; i++)
         {
+            var cell = _staticCells[i];
             for (int k = 0; k < cell.Count; k++)
             {
                 int slot = cell[k];
@@ -241,8 +271,9 @@ public sealed partial class PhysicsWorld
         }
         _staticCells.Clear();
         if (_statics.Count > 1) _statics.Sort(ByCreation);
-        foreach (var c in _statics)
+        for (int i = 0; i < _statics.Count; i++)
         {
+            var c = _statics[i];
             if (!Geometry.Penetration(pos + offset, half, c.Shape, out var push)) continue;
             push *= freeze;
             if (push == Vector3.Zero) continue;

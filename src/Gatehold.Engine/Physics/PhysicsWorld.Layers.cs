@@ -60,6 +60,17 @@ public sealed partial class PhysicsWorld
 
     public bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
 
+    /// <summary>
+    /// Back to one named layer ("Default") and every pair meeting. The layer table belongs to the scene
+    /// that sets it up: a scene load starts from this, so one scene's pairs never leak into the next.
+    /// </summary>
+    public void ResetLayers()
+    {
+        Array.Clear(_ignoredLayers);
+        Array.Fill(_layerNames, "");
+        _layerNames[0] = "Default";
+    }
+
     bool LayersCollide(int a, int b) =>
         (uint)a >= LayerMask.LayerCount || (uint)b >= LayerMask.LayerCount || (_ignoredLayers[a] & (1u << b)) == 0;
 }

@@ -60,8 +60,9 @@ public sealed partial class PhysicsWorld
         if (!MathX.IsFinite(query.Bounds.Center) || !MathX.IsFinite(query.Bounds.Extents)) return 0;
         Sync();
         _queryCells.Clear();
-        _staticGrid.CollectCells(query.Bounds, _queryCells);
-        _grid.CollectCells(query.Bounds, _queryCells);
+        _staticGrid.CollectCells(query.Bounds, _queryCells, _slotBounds);
+        foreach (var grid in _layerGrids)
+            if (mask.Contains(grid.Layer)) grid.CollectCells(query.Bounds, _queryCells);
         int stamp = ++_stamp;
         var bounds = query.Bounds;
         foreach (var cell in _queryCells)
@@ -118,8 +119,12 @@ public sealed partial class PhysicsWorld
             IncludeTriggers = includeTriggers, All = all, Best = maxDistance, Stamp = ++_stamp,
         };
         foreach (int slot in _staticGrid.Oversized) TestRay(_slots[slot]!, ref ray);
-        foreach (int slot in _grid.Oversized) TestRay(_slots[slot]!, ref ray);
-        if (!WalkCells(_staticGrid, ref ray)) WalkCells(_grid, ref ray);
+        foreach (var grid in _layerGrids)
+            if (mask.Contains(grid.Layer))
+                foreach (int slot in grid.Oversized) TestRay(_slots[slot]!, ref ray);
+        if (!WalkCells(_staticGrid, ref ray))
+            foreach (var grid in _layerGrids)
+                if (mask.Contains(grid.Layer) && WalkCells(grid, ref ray)) break;
         if (ray.Hit == null) return false;
         hit = new RaycastHit(ray.Hit, origin + dir * ray.Best, ray.Best, ray.Normal);
         return true;

@@ -56,8 +56,8 @@ public sealed partial class PhysicsWorld
         c.RegisteredTrigger = c.IsTrigger;
         if (c.RegisteredTrigger) CreationOrder.Insert(_triggers, c);
         c.AttachedBody = Rigidbody.FindFor(c.GameObject);
-        c.AttachedBody?.Colliders.Add(c);
-        c.Grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        c.AttachedBody?.AddCollider(c);
+        c.Grid = IsStaticSolid(c) ? _staticGrid : GridOfLayer(_slotLayers[slot]);
         c.GroundSinceStep = _steps;
         c.Cells = c.Grid.RangeOf(c.Shape.Bounds);
         c.Grid.Insert(slot, c.Cells);
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         RemovePhysicsComponent(c);
         if (c.RegisteredTrigger) _triggers.Remove(c);
         c.RegisteredTrigger = false;
-        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody?.RemoveCollider(c);
         c.AttachedBody = null;
         if (wasGroundForAStep) WakeBodiesNear(c.Shape.Bounds);
     }
@@ -173,7 +173,15 @@ public sealed partial class PhysicsWorld
 
     void SetLayer(Component? c)
     {
-        if (c is Collider { Slot: >= 0 } collider) _slotLayers[collider.Slot] = collider.GameObject.Layer;
+        if (c is not Collider { Slot: >= 0 } collider) return;
+        int layer = collider.GameObject.Layer;
+        _slotLayers[collider.Slot] = layer;
+        if (collider.Grid == _staticGrid) return;
+        var grid = GridOfLayer(layer);
+        if (grid == collider.Grid) return;
+        collider.Grid!.Remove(collider.Slot, collider.Cells);
+        collider.Grid = grid;
+        grid.Insert(collider.Slot, collider.Cells);
     }
 
     /// <summary>The transform tells physics of its moves while it carries live colliders or a body.</summary>
@@ -225,9 +233,9 @@ public sealed partial class PhysicsWorld
     {
         var body = Rigidbody.FindFor(c.GameObject);
         if (body == c.AttachedBody) return;
-        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody?.RemoveCollider(c);
         c.AttachedBody = body;
-        body?.Colliders.Add(c);
+        body?.AddCollider(c);
         Reclassify(c);
     }
 
@@ -236,7 +244,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves a collider to the other grid when it became, or stopped being, static ground.</summary>
     void Reclassify(Collider c)
     {
-        var grid = IsStaticSolid(c) ? _staticGrid : _grid;
+        var grid = IsStaticSolid(c) ? _staticGrid : GridOfLayer(_slotLayers[c.Slot]);
         if (grid == c.Grid) return;
         bool wasGroundForAStep = c.Grid == _staticGrid && c.GroundSinceStep != _steps;
         c.Grid!.Remove(c.Slot, c.Cells);
@@ -261,25 +269,36 @@ public sealed partial class PhysicsWorld
         {
             var c = _syncQueue[i];
             c.QueuedForSync = false;
-            if (c.Slot < 0) continue;
-            var old = c.Shape.Bounds;
-            c.ComputeShape(out c.Shape);
-            _slotBounds[c.Slot] = c.Shape.Bounds;
-            var grid = c.Grid!;
-            var range = grid.RangeOf(c.Shape.Bounds);
-            if (!range.SameAs(c.Cells))
-            {
-                grid.Remove(c.Slot, c.Cells);
-                grid.Insert(c.Slot, range);
-                c.Cells = range;
-            }
-            if (IsStaticSolid(c) && old != c.Shape.Bounds)
-            {
-                WakeBodiesNear(old);
-                WakeBodiesNear(c.Shape.Bounds);
-            }
+            if (c.Slot >= 0) Resync(c);
         }
         _syncQueue.Clear();
+    }
+
+    void Resync(Component? component)
+    {
+        if (component is Collider { Slot: >= 0 } c) Resync(c);
+    }
+
+    /// <summary>Reads the live collider's shape again, and moves it in its grid when it left its cells.</summary>
+    void Resync(Collider c)
+    {
+        var old = c.Shape.Bounds;
+        c.ComputeShape(out c.Shape);
+        _slotBounds[c.Slot] = c.Shape.Bounds;
+        var grid = c.Grid!;
+        var range = grid.RangeOf(c.Shape.Bounds);
+        if (!range.SameAs(c.Cells))
+        {
+            grid.Remove(c.Slot, c.Cells);
+            grid.Insert(c.Slot, range);
+            c.Cells = range;
+        }
+        if (IsStaticSolid(c) && old != c.Shape.Bounds)
+        {
+            grid.BoundsChanged();
+            WakeBodiesNear(old);
+            WakeBodiesNear(c.Shape.Bounds);
+        }
     }
 
     /// <summary>Static ground changed here: sleeping bodies resting on or in it look again.</summary>
@@ -288,7 +307,7 @@ public sealed partial class PhysicsWorld
         if (_bodyCount == 0) return;
         var wide = new Bounds(b.Center, b.Extents + new Vector3(WakeMargin));
         _wakeCandidates.Clear();
-        _grid.Collect(wide, _wakeCandidates);
+        foreach (var grid in _layerGrids) grid.Collect(wide, _wakeCandidates);
         foreach (int slot in _wakeCandidates)
         {
             var c = _slots[slot];
@@ -299,7 +318,7 @@ public sealed partial class PhysicsWorld
 
     void Rebuild()
     {
-        _grid.Clear();
+        foreach (var grid in _layerGrids) grid.Clear();
         _staticGrid.Clear();
         for (int i = 0; i < _slotHighWater; i++)
         {

@@ -21,11 +21,19 @@ public sealed partial class PhysicsWorld
     public const float DefaultSleepAngularSpeed = 0.05f;
     public const int DefaultStepsToSleep = 10;
 
+    /// <summary>The grid of the colliders whose layer lies outside 0 to 31: they meet every trigger and no query.</summary>
+    const int OtherLayers = LayerMask.LayerCount;
+
     readonly World _world;
     // Static solid colliders (ground for the bodies) live in a grid of their own, so that settling
-    // a body never walks past the other bodies piled next to it; everything else shares the other.
-    readonly BroadPhaseGrid _grid = new(DefaultCellSize);
-    readonly BroadPhaseGrid _staticGrid = new(DefaultCellSize);
+    // a body never walks past the other bodies piled next to it.
+    readonly BroadPhaseGrid _staticGrid = new(DefaultCellSize, -1, dense: true);
+    // Everything else lives in one grid per layer, made at the layer's first collider, so that a
+    // query or a trigger passes over every layer it does not look at unread (the coins piled up
+    // by a war, for an arrow that ignores them).
+    readonly BroadPhaseGrid?[] _gridOfLayer = new BroadPhaseGrid?[OtherLayers + 1];
+    // The layer grids made so far, in layer order.
+    readonly List<BroadPhaseGrid> _layerGrids = new();
     // Every broad-phase look stamps the colliders it has seen, so that one listed in several cells
     // is tested once.
     int _stamp;
@@ -56,14 +64,27 @@ public sealed partial class PhysicsWorld
     /// <summary>Side of a broad-phase grid cell in world units; about the size of a typical query box.</summary>
     public float CellSize
     {
-        get => _grid.CellSize;
+        get => _staticGrid.CellSize;
         set
         {
-            if (value == _grid.CellSize) return;
-            _grid.SetCellSize(value);
+            if (value == _staticGrid.CellSize) return;
             _staticGrid.SetCellSize(value);
+            foreach (var grid in _layerGrids) grid.SetCellSize(value);
             Rebuild();
         }
+    }
+
+    /// <summary>The grid that holds the moving colliders and triggers of a layer.</summary>
+    BroadPhaseGrid GridOfLayer(int layer)
+    {
+        int index = (uint)layer < LayerMask.LayerCount ? layer : OtherLayers;
+        if (_gridOfLayer[index] is { } grid) return grid;
+        grid = new BroadPhaseGrid(_staticGrid.CellSize, index);
+        _gridOfLayer[index] = grid;
+        int at = 0;
+        while (at < _layerGrids.Count && _layerGrids[at].Layer < index) at++;
+        _layerGrids.Insert(at, grid);
+        return grid;
     }
 
     /// <summary>A body slower than this, at rest for <see cref="StepsToSleep"/> steps, falls asleep.</summary>

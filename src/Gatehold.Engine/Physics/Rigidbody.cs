@@ -39,7 +39,9 @@ public sealed class Rigidbody : Component
     internal bool InStepList;
     internal bool Grounded;
     internal Vector3 LastPosition;
-    internal readonly List<Collider> Colliders = new();
+    /// <summary>The live colliders that shape the body: most bodies have one, held here; more go to a list.</summary>
+    internal Collider? FirstCollider;
+    internal List<Collider>? MoreColliders;
 
     /// <summary>Moved by scripts only: no gravity, forces or ground, and never asleep.</summary>
     public bool IsKinematic
@@ -119,6 +121,24 @@ public sealed class Rigidbody : Component
         PendingAcceleration = Vector3.Zero;
         PendingAngularAcceleration = Vector3.Zero;
         LastPosition = Transform.Position;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (FirstCollider == null) FirstCollider = c;
+        else (MoreColliders ??= new List<Collider>()).Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (MoreColliders != null && MoreColliders.Remove(c)) return;
+        if (FirstCollider != c) return;
+        FirstCollider = null;
+        if (MoreColliders is { Count: > 0 } more)
+        {
+            FirstCollider = more[^1];
+            more.RemoveAt(more.Count - 1);
+        }
     }
 
     internal void SetVelocityRaw(Vector3 velocity, Vector3 angular)

@@ -13,15 +13,20 @@ internal struct TriggerEvent
 /// <summary>
 /// The pairs of colliders that overlap with a trigger among them, as of the last physics step.
 /// Each step touches the pairs found; new pairs enter, pairs not touched again exit, and a
-/// collider that stops being live leaves all its pairs at the next step.
+/// collider that stops being live leaves all its pairs at the next step. Every collider keeps a
+/// chain of its own pairs, oldest first, so that one leaving reads only its own.
 /// </summary>
 internal sealed class TriggerContacts
 {
-    sealed class Contact
+    internal sealed class Contact
     {
         public Collider A = null!, B = null!;
         public GameObject? BodyA, BodyB;
         public int Stamp;
+        /// <summary>False once one of the two left; the step's end drops it from the active list.</summary>
+        public bool Live;
+        // The neighbours in A's chain and in B's chain.
+        public Contact? PreviousOfA, NextOfA, PreviousOfB, NextOfB;
     }
 
     readonly Dictionary<(long, long), Contact> _byPair = new();
@@ -31,8 +36,9 @@ internal sealed class TriggerContacts
     readonly List<TriggerEvent> _pendingExits = new();
     readonly List<TriggerEvent> _events = new();
     int _stamp;
+    int _liveCount;
 
-    public int Count => _active.Count;
+    public int Count => _liveCount;
     /// <summary>What the last step found, exits first, in a fixed order.</summary>
     public List<TriggerEvent> Events => _events;
 
@@ -60,10 +66,12 @@ internal sealed class TriggerContacts
         contact.BodyA = a.AttachedBody?.GameObject;
         contact.BodyB = b.AttachedBody?.GameObject;
         contact.Stamp = _stamp;
+        contact.Live = true;
         _byPair.Add(key, contact);
         _active.Add(contact);
-        a.ContactCount++;
-        b.ContactCount++;
+        _liveCount++;
+        Link(a, contact);
+        Link(b, contact);
         _enters.Add(EventOf(contact, true));
     }
 
@@ -73,42 +81,67 @@ internal sealed class TriggerContacts
         for (int i = 0; i < _active.Count; i++)
         {
             var c = _active[i];
+            if (!c.Live) { _spare.Push(c); continue; }
             if (c.Stamp == _stamp) { _active[kept++] = c; continue; }
             _events.Add(EventOf(c, false));
             Forget(c);
+            _spare.Push(c);
         }
         _active.RemoveRange(kept, _active.Count - kept);
         _events.AddRange(_enters);
         _enters.Clear();
     }
 
-    /// <summary>The collider stopped being live: its pairs exit at the next step.</summary>
+    /// <summary>The collider stopped being live: its pairs exit at the next step, in the order they began.</summary>
     public void Remove(Collider collider)
     {
-        if (collider.ContactCount == 0) return;
-        int kept = 0;
-        for (int i = 0; i < _active.Count; i++)
+        for (var c = collider.FirstContact; c != null; c = collider.FirstContact)
         {
-            var c = _active[i];
-            if (c.A != collider && c.B != collider) { _active[kept++] = c; continue; }
             _pendingExits.Add(EventOf(c, false));
             Forget(c);
         }
-        _active.RemoveRange(kept, _active.Count - kept);
     }
 
     public bool Contains(Collider a, Collider b) =>
         _byPair.ContainsKey((a.CreationOrder, b.CreationOrder)) || _byPair.ContainsKey((b.CreationOrder, a.CreationOrder));
 
+    /// <summary>The pair is over: out of the map and both chains; the active list lets go of it at the step's end.</summary>
     void Forget(Contact c)
     {
         _byPair.Remove((c.A.CreationOrder, c.B.CreationOrder));
-        c.A.ContactCount--;
-        c.B.ContactCount--;
+        Unlink(c.A, c);
+        Unlink(c.B, c);
+        c.Live = false;
+        _liveCount--;
         c.A = null!;
         c.B = null!;
         c.BodyA = c.BodyB = null;
-        _spare.Push(c);
+    }
+
+    static void Link(Collider collider, Contact c)
+    {
+        var last = collider.LastContact;
+        if (collider == c.A) c.PreviousOfA = last;
+        else c.PreviousOfB = last;
+        if (last == null) collider.FirstContact = c;
+        else if (last.A == collider) last.NextOfA = c;
+        else last.NextOfB = c;
+        collider.LastContact = c;
+    }
+
+    static void Unlink(Collider collider, Contact c)
+    {
+        bool asA = collider == c.A;
+        var previous = asA ? c.PreviousOfA : c.PreviousOfB;
+        var next = asA ? c.NextOfA : c.NextOfB;
+        if (previous == null) collider.FirstContact = next;
+        else if (previous.A == collider) previous.NextOfA = next;
+        else previous.NextOfB = next;
+        if (next == null) collider.LastContact = previous;
+        else if (next.A == collider) next.PreviousOfA = previous;
+        else next.PreviousOfB = previous;
+        if (asA) c.PreviousOfA = c.NextOfA = null;
+        else c.PreviousOfB = c.NextOfB = null;
     }
 
     static TriggerEvent EventOf(Contact c, bool enter) =>

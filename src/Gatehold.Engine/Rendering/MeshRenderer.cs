@@ -11,7 +11,7 @@ namespace Gatehold.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     public MeshShape Shape = MeshShape.Cube;
-    public Material Material = new();
+    Material? _material;
     public MeshDetail Detail = MeshDetail.Automatic;
     /// <summary>False for things too small or too bright for a shadow to help, like coins.</summary>
     public bool CastsShadows = true;
@@ -34,6 +34,15 @@ public sealed class MeshRenderer : Component
             if (live) World.Rendering.Live.Add(this);
         }
     }
+
+    /// <summary>How the mesh looks; a renderer of its own makes a plain white one at the first look, a copy shares its template's.</summary>
+    public Material Material
+    {
+        get => _material ??= new Material();
+        set => _material = value;
+    }
+
+    protected internal override void OnCopied(Component source, CopyMap map) => _material = ((MeshRenderer)source).Material;
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

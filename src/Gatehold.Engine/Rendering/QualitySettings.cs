@@ -16,7 +16,7 @@ public sealed class QualitySettings
         (ShadowQuality.Off, 0, 0, 2),
         (ShadowQuality.Off, 0, 0, 1),
         (ShadowQuality.Low, 150, 0, 0),
-        (ShadowQuality.High, 220, Automatic, 0),
+        (ShadowQuality.Low, 220, Automatic, 0),
         (ShadowQuality.High, 320, 4, 0),
         (ShadowQuality.High, 450, 8, 0),
     ];
@@ -64,9 +64,6 @@ public sealed class QualitySettings
     /// <summary>The multisampling the open window runs with (samples), as the host reports it.</summary>
     public int ActiveMultisampling { get; private set; }
 
-    /// <summary>The <see cref="Multisampling"/> asked for when the window opened.</summary>
-    public int StartedWithMultisampling { get; private set; }
-
     /// <summary>The graphics device's name, as the host reports it ("" headless).</summary>
     public string Device { get; private set; } = "";
 
@@ -99,7 +96,6 @@ public sealed class QualitySettings
         Device = device;
         SoftwareRendering = software;
         ActiveMultisampling = activeMultisampling;
-        StartedWithMultisampling = Multisampling;
     }
 
     /// <summary>The samples a window should open with for the setting on this device.</summary>

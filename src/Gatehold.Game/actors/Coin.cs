@@ -26,8 +26,9 @@ public class Coin : Behaviour
         world.Destroy(coin, Life);
     }
 
-    public override void Update()
-    {
-        if (Spinner != null) Spinner.Rotate(new Vector3(0, 0, DegreesPerSecond * Time.DeltaTime));
-    }
+    // The face turns with game time on its own: thousands of coins lie about after a war, and
+    // none of them needs a call each frame to keep turning.
+    public override void OnEnable() => Spinner?.Spin(Vector3.UnitZ, DegreesPerSecond);
+
+    public override void OnDisable() => Spinner?.Spin(Vector3.UnitZ, 0);
 }

@@ -40,9 +40,7 @@ public static class CastleScene
 
         // Bodies settle on the ground at height 0; coins bounce off the castle wall.
         world.Physics.GroundHeight = 0;
-        world.Physics.SetLayerName(CastleLayers.Army, "Army");
-        world.Physics.SetLayerName(CastleLayers.Enemy, "Enemy");
-        world.Physics.SetLayerName(CastleLayers.Effects, "Effects");
+        CastleLayers.Apply(world.Physics);
 
         var camera = scene.CreateObject("Main Camera");
         camera.Transform.Position = CameraPosition;
@@ -58,6 +56,7 @@ public static class CastleScene
         var places = CastleLandscape.Build(scene, palette);
         AddVolumes(places);
         var templates = CastleTemplates.Build(scene, places, palette);
+        templates.Lava.Layer = CastleLayers.Volumes;
 
         var manager = scene.CreateObject("GameManager");
         var gm = manager.AddComponent<gameManager>();
@@ -96,8 +95,12 @@ public static class CastleScene
     {
         var gate = places.GateVolume.AddComponent<BoxCollider>();
         gate.IsTrigger = true;
+        places.GateVolume.Layer = CastleLayers.Volumes;
         foreach (var volume in places.MountainVolumes)
+        {
             volume.AddComponent<BoxCollider>().IsTrigger = true;
+            volume.Layer = CastleLayers.Volumes;
+        }
         var wall = places.GateVolume.Transform.Parent!;
         foreach (var part in wall.Children)
             if (part.GameObject.Name.StartsWith("Wall", StringComparison.Ordinal) || part.GameObject.Name == "GateDoor")

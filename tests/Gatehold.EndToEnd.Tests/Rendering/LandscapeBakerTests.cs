@@ -23,8 +23,8 @@ public class LandscapeBakerTests
         Assert.Single(pieces, p => !p.Unlit && p.Renderers == 1);
         Assert.Single(pieces, p => p.Unlit);
         // The cube's corners, where the wall's matrix puts them, in the wall's colour.
-        var cube = MeshGeometry.Landscape(MeshShape.Cube);
-        var cylinder = MeshGeometry.Landscape(MeshShape.Cylinder);
+        var cube = MeshGeometry.Landscape(MeshShape.Cube, DrawList.BoundingRadius(wall.Transform.WorldMatrix, MeshShape.Cube));
+        var cylinder = MeshGeometry.Landscape(MeshShape.Cylinder, DrawList.BoundingRadius(tower.Transform.WorldMatrix, MeshShape.Cylinder));
         Assert.Equal(cube.Positions.Length + cylinder.Positions.Length, home.Positions.Length);
         Assert.Equal((cube.TriangleCount + cylinder.TriangleCount) * 3, home.Indices.Length);
         var wallCorners = cube.Positions.Select(p => Vector3.Transform(p, wall.Transform.WorldMatrix)).ToList();
@@ -45,7 +45,7 @@ public class LandscapeBakerTests
     public void A_piece_holds_at_most_what_16_bit_indices_reach_and_only_what_stands_up_casts()
     {
         using var w = new RenderWorld();
-        var rocks = Enumerable.Range(0, 400).Select(i => w.Mesh(MeshShape.Sphere, new Vector3(i % 20, 1, i / 20), Vector3.One)).ToList();
+        var rocks = Enumerable.Range(0, 400).Select(i => w.Mesh(MeshShape.Sphere, new Vector3(i % 20, 1, i / 20), new Vector3(30))).ToList();
         var pieces = LandscapeBaker.Bake(rocks);
         Assert.True(pieces.Count > 1);
         Assert.All(pieces, p => Assert.True(p.Positions.Length <= 65536));
@@ -60,6 +60,9 @@ public class LandscapeBakerTests
         Assert.Equal(2, Assert.Single(casters).Renderers);
         // A disc is seen from both sides: its face is baked both ways round.
         var disc = Assert.Single(LandscapeBaker.Bake([coin]));
-        Assert.Equal(MeshGeometry.Landscape(MeshShape.Disc).TriangleCount * 2, disc.TriangleCount);
+        Assert.Equal(MeshGeometry.Landscape(MeshShape.Disc, DrawList.BoundingRadius(coin.Transform.WorldMatrix, MeshShape.Disc)).TriangleCount * 2, disc.TriangleCount);
+        // What is small in the world has few slices, and fewer again in the shadow map.
+        Assert.True(MeshGeometry.Landscape(MeshShape.Cone, 0.5f).Positions.Length < MeshGeometry.Landscape(MeshShape.Cone, 30).Positions.Length / 2);
+        Assert.True(MeshGeometry.Landscape(MeshShape.Cone, 30, forShadows: true).Positions.Length < MeshGeometry.Landscape(MeshShape.Cone, 30).Positions.Length);
     }
 }

@@ -53,4 +53,37 @@ public class TransformTests
         Assert.Equal(new Vector3(7, 0, 0), late.Transform.Position);
         Assert.Equal(new Vector3(7, 1, 2), grandchild.Transform.Position);
     }
+
+    [Fact]
+    public void A_spin_turns_with_game_time_only_carries_its_children_and_stops_where_it_stands()
+    {
+        using var t = new TestWorld();
+        var coin = t.Scene.CreateObject("coin");
+        var face = t.Scene.CreateObject("face", coin);
+        var mark = t.Scene.CreateObject("mark", face);
+        mark.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var start = MathX.FromEuler(90, 0, 0);
+        face.Transform.LocalRotation = start;
+        face.Transform.Spin(Vector3.UnitZ, 90);
+        _ = mark.Transform.Position;
+
+        t.Frames(60);
+        // One second of game time: a quarter turn about the face's own Z, as 60 small turns would give.
+        var expected = start * MathX.FromEuler(0, 0, 90);
+        Assert.True(MathX.Angle(expected, face.Transform.LocalRotation) < 0.01f);
+        Assert.True(Vector3.Distance(Vector3.Transform(new Vector3(1, 0, 0), expected), mark.Transform.Position) < 1e-4f);
+
+        // Paused game time holds the turn.
+        t.World.Time.TimeScale = 0;
+        t.Frames(30);
+        Assert.True(MathX.Angle(expected, face.Transform.Rotation) < 0.01f);
+        t.World.Time.TimeScale = 1;
+
+        t.Frames(60);
+        face.Transform.Spin(Vector3.UnitZ, 0);
+        t.Frames(60);
+        var stopped = start * MathX.FromEuler(0, 0, 180);
+        Assert.True(MathX.Angle(stopped, face.Transform.LocalRotation) < 0.01f);
+        Assert.True(Vector3.Distance(Vector3.Transform(new Vector3(1, 0, 0), stopped), mark.Transform.Position) < 1e-4f);
+    }
 }

@@ -101,6 +101,36 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_collider_leaving_exits_its_own_pairs_in_the_order_they_began_and_leaves_the_others_touching()
+    {
+        using var t = new TestWorld();
+        var journal = new List<string>();
+        var hall = Volume(t, journal, "hall").GetComponent<Collider>()!;
+        // The two volumes do not touch; a sphere between them touches both.
+        var room = t.Box("room", new Vector3(3.5f, 5, 0), new Vector3(2, 2, 2), trigger: true);
+        room.GameObject.AddComponent<TriggerLog>().Journal = journal;
+        var stayer = t.Sphere("stayer", new Vector3(2.3f, 5, 0), radius: 1);
+        var leaver = t.Sphere("leaver", new Vector3(4, 5, 0), radius: 1);
+        t.Steps(1);
+        leaver.Transform.Position = new Vector3(2.3f, 5, 0.1f);
+        t.Steps(1);
+        Assert.Equal(new[] { "hall enter stayer", "room enter stayer", "room enter leaver", "hall enter leaver" }, journal);
+        journal.Clear();
+
+        t.World.Destroy(leaver.GameObject);
+        t.Steps(1);
+        Assert.Equal(new[] { "room exit leaver", "hall exit leaver" }, journal);
+        Assert.Equal(2, t.World.Physics.TriggerContactCount);
+        Assert.True(t.World.Physics.AreTouching(hall, stayer));
+        Assert.True(t.World.Physics.AreTouching(room, stayer));
+
+        t.World.Destroy(stayer.GameObject);
+        t.Steps(1);
+        Assert.Equal(new[] { "room exit leaver", "hall exit leaver", "hall exit stayer", "room exit stayer" }, journal);
+        Assert.Equal(0, t.World.Physics.TriggerContactCount);
+    }
+
+    [Fact]
     public void The_body_object_hears_of_the_contacts_of_the_colliders_on_its_children_once_each()
     {
         using var t = new TestWorld();
@@ -152,6 +182,38 @@ public class TriggerTests
         t.Steps(1);
         Assert.Equal(new[] { "volume enter solid" }, journal);
         Assert.True(t.World.Physics.GetIgnoreLayerCollision(5, 0));
+    }
+
+    [Fact]
+    public void Moving_colliders_meet_a_trigger_by_their_layer_as_it_stands_now_queries_and_rays_too()
+    {
+        using var t = new TestWorld();
+        var physics = t.World.Physics;
+        var journal = new List<string>();
+        var volume = Volume(t, journal);
+        volume.GameObject.Layer = 7;
+        physics.IgnoreLayerCollision(7, 7);
+        var twin = t.Sphere("twin", new Vector3(0, 5, 0), layer: 7, trigger: true);
+        var shot = t.Sphere("shot", new Vector3(0, 5, 0), layer: 7);
+        shot.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        var stray = t.Sphere("stray", new Vector3(0, 5, 0), layer: 40, trigger: true);
+
+        t.Steps(1);
+        // Its own layer is ignored; a layer outside 0 to 31 meets every trigger.
+        Assert.Equal(new[] { "volume enter stray" }, journal);
+        Assert.False(physics.AreTouching(volume.GetComponent<Collider>()!, twin));
+
+        shot.GameObject.Layer = 2;
+        Assert.Equal(new Collider[] { shot }, physics.OverlapSphere(new Vector3(0, 5, 0), 0.1f, LayerMask.Of(2)));
+        Assert.True(physics.Raycast(new Vector3(0, 5, -10), Vector3.UnitZ, 20, LayerMask.Of(2), out var hit));
+        Assert.Same(shot, hit.Collider);
+        t.Steps(1);
+        Assert.Equal(new[] { "volume enter stray", "volume enter shot" }, journal);
+
+        shot.GameObject.Layer = 7;
+        t.Steps(1);
+        Assert.Equal("volume exit shot", journal[^1]);
+        Assert.Empty(physics.OverlapSphere(new Vector3(0, 5, 0), 0.1f, LayerMask.Of(2)));
     }
 
     class Lava : Behaviour

@@ -7,6 +7,8 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Common;
+using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Castle;
 
@@ -20,6 +22,28 @@ public class SceneTests
         Assert.Equal("GameManager", run.Gm.GameObject.Name);
         Assert.Null(run.Gm.GameObject.Transform.Parent);
         Assert.Equal(60, run.World.Time.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_castle_sets_which_layers_meet_again_after_the_creature_waves_used_the_same_numbers()
+    {
+        using var run = new CastleRun();
+        run.World.Scenes.LoadScene(WavesScene.Name);
+        run.Frames(2);
+        run.World.Scenes.LoadScene(CastleScene.Name);
+        run.Frames(2);
+        var physics = run.World.Physics;
+        // Shots hit the enemy, the enemy finds the gate, miners find the mountain, coins land on the walls.
+        Assert.False(physics.GetIgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Enemy));
+        Assert.False(physics.GetIgnoreLayerCollision(CastleLayers.Enemy, CastleLayers.Volumes));
+        Assert.False(physics.GetIgnoreLayerCollision(CastleLayers.Army, CastleLayers.Volumes));
+        Assert.False(physics.GetIgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Default));
+        Assert.False(physics.GetIgnoreLayerCollision(CastleLayers.Army, CastleLayers.Enemy));
+        // Coins and shots make no contact with each other, the army or the volumes.
+        Assert.True(physics.GetIgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Effects));
+        Assert.True(physics.GetIgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Army));
+        Assert.True(physics.GetIgnoreLayerCollision(CastleLayers.Effects, CastleLayers.Volumes));
+        Assert.Equal(CastleLayers.Volumes, run.World.Find("GateVolume")!.Layer);
     }
 
     [Fact]
