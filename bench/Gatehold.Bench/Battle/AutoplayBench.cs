@@ -49,11 +49,11 @@ public static class AutoplayBench
             table.Add([.. cells]);
         }
         table.Print();
-        Console.WriteLine($"every level won by some strategy: {(everyLevelWon ? "yes" : "NO")}; a single cheap soldier wins none: {(cheapNeverWins ? "yes" : "NO")}");
+        Console.WriteLine($"every level won by some strategy: {(everyLevelWon ? "yes" : "NO")}; a single cheap soldier wins none: {(cheapNeverWins ? "yes" : "NO")}; errors logged: {results.Values.Sum(r => r.Errors)}");
         return everyLevelWon && cheapNeverWins ? 0 : 1;
     }
 
-    readonly record struct Result(bool Won, int Spent, float Seconds);
+    readonly record struct Result(bool Won, int Spent, float Seconds, int Errors);
 
     static World NewWorld()
     {
@@ -81,6 +81,6 @@ public static class AutoplayBench
         float start = world.Time.GameTime;
         while (placement.battleStarted && world.Time.GameTime - start < MaxBattleSeconds) world.RunFrame(Dt);
         bool won = world.Prefs.GetInt(BattleKeys.Level) == level + 1;
-        return new Result(won, spent, world.Time.GameTime - start);
+        return new Result(won, spent, world.Time.GameTime - start, world.Log.Lines.Count(l => l.Level == LogLevel.Error));
     }
 }

@@ -9,25 +9,32 @@ namespace Gatehold.Bench.Battle;
 /// contacts) from 250 to 2,000 soldiers, half a side, sharing on, archers mixed in, measured over
 /// the first twenty seconds of the fight, when every soldier searches, closes in, strikes and falls.
 /// The last column divides the step's cost by n log2 n: flat or falling means it grows no faster.
-/// Run with "battle physics".
+/// Each size runs three times and the fastest run counts, so that other work on a shared machine
+/// weighs less. Run with "battle physics".
 /// </summary>
 public static class BattleBench
 {
-    const int Steps = 1000;
+    const int Steps = 1000, Runs = 3;
+
+    readonly record struct Sample(double Median, double P95, double Frame, int Alive, int Errors);
 
     public static void Run(string[] args)
     {
         if (args.Length > 0 && !args.Contains("physics")) return;
-        var table = new Table("soldiers", "step ms (median)", "step ms (p95)", "frame ms (median)", "alive after 20 s", "ns per n log2 n");
+        var table = new Table("soldiers", "step ms (median)", "step ms (p95)", "frame ms (median)", "alive after 20 s", "ns per n log2 n", "errors logged");
         // A first run to warm the code up.
-        Measure(1000, null);
-        Measure(250, null);
-        foreach (int n in new[] { 250, 500, 1000, 2000 }) Measure(n, table);
+        Measure(1000);
+        foreach (int n in new[] { 250, 500, 1000, 2000 })
+        {
+            var best = Enumerable.Range(0, Runs).Select(_ => Measure(n)).MinBy(r => r.Median);
+            table.Add(n.ToString(), best.Median, best.P95, best.Frame, best.Alive.ToString(),
+                (best.Median * 1e6 / (n * Math.Log2(n))).ToString("0.0"), best.Errors.ToString());
+        }
         table.Print();
         Console.WriteLine("(one physics step of 0.02 s per frame; a frame adds navigation, animation and the figures' poses)");
     }
 
-    static void Measure(int soldiers, Table? table)
+    static Sample Measure(int soldiers)
     {
         using var world = BenchBattlefield.Open();
         world.Scenes.LoadScene(BenchBattlefield.SceneName);
@@ -47,10 +54,8 @@ public static class BattleBench
         }
         Array.Sort(steps);
         Array.Sort(frames);
-        if (table == null) return;
-        double median = steps[Steps / 2];
         int alive = world.CountWithTag(Unit.PlayerTag) + world.CountWithTag(Unit.EnemyTag);
-        table.Add(soldiers.ToString(), median, steps[Steps * 95 / 100], frames[Steps / 2], alive.ToString(),
-            (median * 1e6 / (soldiers * Math.Log2(soldiers))).ToString("0.0"));
+        int errors = world.Log.Lines.Count(l => l.Level == LogLevel.Error);
+        return new Sample(steps[Steps / 2], steps[Steps * 95 / 100], frames[Steps / 2], alive, errors);
     }
 }

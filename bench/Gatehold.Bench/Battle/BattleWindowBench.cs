@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSim;
 
 namespace Gatehold.Bench.Battle;
@@ -9,7 +10,8 @@ namespace Gatehold.Bench.Battle;
 /// A battle of 1,000 soldiers (500 a side) drawn in a real window at 1280×720 (under xvfb-run
 /// where there is no display): frames per second over the first twenty seconds of the fight, each
 /// frame 1/60 s of game time whatever it costs, so every run sees the same fight. Run with
-/// "battle window".
+/// "battle window", and the shadow qualities to try ("off", "low", "high"; default: the default
+/// quality's).
 /// </summary>
 public static class BattleWindowBench
 {
@@ -24,35 +26,44 @@ public static class BattleWindowBench
             Console.Error.WriteLine($"battle window bench: {why}");
             return 2;
         }
-        var table = new Table("battle", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)");
-        foreach (int soldiers in new[] { 250, 1000 }) Measure(table, soldiers);
+        var shadows = args.Select(a => Enum.TryParse<ShadowQuality>(a, ignoreCase: true, out var q) ? q : (ShadowQuality?)null)
+            .Where(q => q != null).Select(q => q!.Value).ToList();
+        if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
+        var table = new Table("battle", "shadows", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)", "draw calls", "vertices");
+        foreach (var quality in shadows)
+            foreach (int soldiers in new[] { 250, 1000 }) Measure(table, soldiers, quality);
         table.Print();
         return 0;
     }
 
-    static void Measure(Table table, int soldiers)
+    static void Measure(Table table, int soldiers, ShadowQuality shadows)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"gatehold-battle-window-bench-{Environment.ProcessId}");
         using var world = BenchBattlefield.Open(headless: false);
         var host = new WindowHost(Dt, dataDir);
         try
         {
+            world.Quality.Shadows = shadows;
             host.Open(world);
             world.Scenes.LoadScene(BenchBattlefield.SceneName);
             BenchBattlefield.Armies(world, soldiers / 2);
             world.Time.TargetFrameRate = 100_000;
             for (int i = 0; i < Warmup; i++) Frame(world, host);
             var samples = new double[Measured];
+            long drawCalls = 0, vertices = 0;
             for (int i = 0; i < Measured; i++)
             {
                 long start = Stopwatch.GetTimestamp();
                 Frame(world, host);
                 samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                drawCalls += host.SceneStats.DrawCalls;
+                vertices += host.SceneStats.Vertices;
             }
             Array.Sort(samples);
             double median = samples[Measured / 2], slow = samples[Measured * 95 / 100];
             int alive = world.CountWithTag(Unit.PlayerTag) + world.CountWithTag(Unit.EnemyTag);
-            table.Add($"{soldiers / 2} a side", soldiers.ToString(), alive.ToString(), (1000 / median).ToString("0.0"), (1000 / slow).ToString("0.0"), median, slow);
+            table.Add($"{soldiers / 2} a side", shadows.ToString().ToLowerInvariant(), soldiers.ToString(), alive.ToString(), (1000 / median).ToString("0.0"), (1000 / slow).ToString("0.0"),
+                median, slow, (drawCalls / Measured).ToString(), (vertices / Measured).ToString("N0"));
         }
         finally
         {

@@ -14,6 +14,8 @@ public class CharacterSelector : Behaviour
 
     public void Select()
     {
+        // A button made this frame may be clicked before its own start has run.
+        characterPlacer ??= World.FindFirst<CharacterPlacement>();
         if (characterPlacer != null && int.TryParse(GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index))
             characterPlacer.selectTroop(index);
     }

@@ -65,6 +65,15 @@ internal sealed class TargetIndex
         if (side.Count == 0) return null;
         var counts = AttackerCounts(side, searcher.GameObject.Tag);
         var at = searcher.Transform.Position;
+        if (limit > 0)
+        {
+            int free = Search(side, at, counts, limit - 1);
+            if (free >= 0)
+            {
+                newLimit = limit;
+                return side.Objects[free];
+            }
+        }
         int fewest = int.MaxValue;
         for (int i = 0; i < side.Count; i++) fewest = Math.Min(fewest, counts[i]);
         // Pass j (from 1) allows limit + j − 1; the first pass whose limit exceeds the fewest finds a target.

@@ -48,7 +48,11 @@ public class LevelDataTests
             Assert.Equal(0, anchor.X % 2);
             Assert.Equal(0, anchor.Z % 2);
             Assert.Equal(MathF.Round(anchor.X), anchor.X);
-            Assert.NotNull(run.World.FindWithTag(CharacterPlacement.GroundTag));
+            var ground = run.World.FindWithTag(CharacterPlacement.GroundTag)!;
+            // The ground and the scenery are baked by the renderer; what moves is not.
+            foreach (var still in new[] { ground, run.World.Find("Scenery")! })
+                Assert.All(still.GetComponentsInChildren<Gatehold.Engine.Rendering.MeshRenderer>(includeHidden: true), r => Assert.True(r.IsStatic, r.GameObject.Path));
+            Assert.All(run.World.FindAll<Gatehold.Engine.Rendering.MeshRenderer>().Where(r => r.GameObject.GetComponentInParent<Unit>() != null), r => Assert.False(r.IsStatic));
             var area = run.World.FindFirst<WalkArea>()!;
             Assert.True(run.World.FindFirst<NavArea>()!.Contains(area.center));
             // The player's grid lies on the walkable field.

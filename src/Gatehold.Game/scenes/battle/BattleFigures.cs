@@ -48,7 +48,6 @@ internal sealed class BattleFigures
         Box(rig.Head!, "Helmet", V(0, 0.2f, 0), V(0.46f, 0.16f, 0.46f), _p.Lit(BattlePalette.Steel));
         var sword = Node(rig.ArmRight!, "Sword", V(0, -0.7f, 0.05f), V(90, 0, 0));
         Box(sword, "Blade", V(0, 0.5f, 0), V(0.07f, 0.85f, 0.03f), _p.Lit(k.TrimColour));
-        Box(sword, "Guard", V(0, 0.06f, 0), V(0.26f, 0.06f, 0.08f), _p.Lit(BattlePalette.Gold));
         Box(rig.ArmLeft!, "Buckler", V(-0.1f, -0.45f, 0.12f), V(0.06f, 0.42f, 0.42f), _p.Lit(k.SideColour));
         rig.Weapon = sword;
         return rig;
@@ -69,8 +68,8 @@ internal sealed class BattleFigures
     FigureRig Knight(Transform root, TroopKind k)
     {
         var plate = _p.Lit(BattlePalette.Steel);
-        var rig = Humanoid(root, k.Scale, plate, _p.Lit(BattlePalette.DarkSteel), _p.Lit(k.Skin), plate, torsoSize: V(0.8f, 0.85f, 0.48f));
-        Box(rig.Figure, "Tabard", V(0, 1.28f, 0.25f), V(0.5f, 0.7f, 0.02f), _p.Lit(k.SideColour));
+        // The great helm hides the face, and the side's colour is the shield's.
+        var rig = Humanoid(root, k.Scale, plate, _p.Lit(BattlePalette.DarkSteel), _p.Lit(k.Skin), plate, torsoSize: V(0.8f, 0.85f, 0.48f), face: false);
         Box(rig.Head!, "Helm", V(0, 0.02f, 0), V(0.48f, 0.5f, 0.48f), plate);
         Box(rig.Head!, "Plume", V(0, 0.33f, -0.02f), V(0.08f, 0.25f, 0.35f), _p.Lit(k.TrimColour));
         Box(rig.ArmLeft!, "TowerShield", V(-0.12f, -0.45f, 0.16f), V(0.08f, 0.95f, 0.6f), _p.Lit(k.SideColour));
@@ -84,12 +83,11 @@ internal sealed class BattleFigures
     FigureRig Archer(Transform root, TroopKind k)
     {
         var rig = Humanoid(root, k.Scale, _p.Lit(k.SideColour), _p.Lit(BattlePalette.Leather), _p.Lit(k.Skin), _p.Lit(k.TrimColour));
-        Box(rig.Head!, "Hood", V(0, 0.06f, -0.03f), V(0.46f, 0.5f, 0.46f), _p.Lit(k.TrimColour));
-        Box(rig.Head!, "Face", V(0, -0.02f, 0.2f), V(0.3f, 0.28f, 0.04f), _p.Lit(k.Skin));
+        // The hood covers the head's top and back; the face shows under it.
+        Box(rig.Head!, "Hood", V(0, 0.1f, -0.06f), V(0.47f, 0.42f, 0.38f), _p.Lit(k.TrimColour));
         Box(rig.Figure, "Quiver", V(0.15f, 1.45f, -0.26f), V(0.18f, 0.6f, 0.16f), _p.Lit(BattlePalette.Leather), V(0, 0, 15));
         var bow = Node(rig.ArmLeft!, "Bow", V(0, -0.7f, 0.1f));
         Box(bow, "Stave", V(0, 0, 0), V(0.06f, 1.3f, 0.08f), _p.Lit(BattlePalette.Wood));
-        Box(bow, "String", V(0, 0, -0.12f), V(0.015f, 1.25f, 0.015f), _p.Lit("#f0ece0"));
         var held = Box(rig.ArmRight!, "HandArrow", V(0, -0.72f, 0.35f), V(0.03f, 0.03f, 0.8f), _p.Lit(BattlePalette.Wood));
         rig.HandArrow = held.Transform;
         rig.Muzzle = Node(root, "ArrowSpawner", V(0, 1.6f * k.Scale, 0.6f));
@@ -107,7 +105,6 @@ internal sealed class BattleFigures
         Box(horse, "Cloth", V(0, 1.3f, 0), V(0.74f, 0.52f, 0.9f), _p.Lit(k.SideColour));
         Box(horse, "Neck", V(0, 1.72f, 0.78f), V(0.32f, 0.75f, 0.38f), coat, V(30, 0, 0));
         Box(horse, "HorseHead", V(0, 2.02f, 1.12f), V(0.28f, 0.3f, 0.62f), coat);
-        Box(horse, "Mane", V(0, 1.85f, 0.62f), V(0.1f, 0.6f, 0.2f), _p.Lit(k.TrimColour), V(30, 0, 0));
         var legs = new Transform[4];
         var hooves = _p.Lit(BattlePalette.HorseDark);
         for (int i = 0; i < 4; i++)
@@ -190,7 +187,7 @@ internal sealed class BattleFigures
     /// hangs along its own -Y, so turning it about X by -90 degrees holds it straight forward.
     /// </summary>
     FigureRig Humanoid(Transform root, float scale, Material torso, Material legs, Material skin, Material arms,
-        Vector3? torsoSize = null, float headSize = 0.42f, bool withFigureNode = true)
+        Vector3? torsoSize = null, float headSize = 0.42f, bool withFigureNode = true, bool face = true)
     {
         var figure = withFigureNode ? Node(root, "Figure", Vector3.Zero) : root;
         if (withFigureNode) figure.LocalScale = new Vector3(scale);
@@ -200,7 +197,7 @@ internal sealed class BattleFigures
         Box(legLeft, "Leg", V(0, -0.45f, 0), V(0.25f, 0.9f, 0.27f), legs);
         Box(figure, "Torso", V(0, 1.33f, 0), torsoSize ?? V(0.7f, 0.82f, 0.4f), torso);
         var head = Node(figure, "Head", V(0, 1.95f, 0));
-        Box(head, "Face", Vector3.Zero, new Vector3(headSize), skin);
+        if (face) Box(head, "Face", Vector3.Zero, new Vector3(headSize), skin);
         var armRight = Node(figure, "ArmRight", V(0.47f, 1.68f, 0));
         Box(armRight, "Arm", V(0, -0.34f, 0), V(0.18f, 0.72f, 0.2f), arms);
         var armLeft = Node(figure, "ArmLeft", V(-0.47f, 1.68f, 0));

@@ -43,11 +43,15 @@ internal static class LevelScene
         light.Color = Hex(field.SunColour);
         light.Intensity = field.SunIntensity;
 
-        Ground(scene, field);
+        var ground = Ground(scene, field);
         var palette = new BattlePalette();
         var scenery = scene.CreateObject("Scenery");
-        field.Dress(new PropKit(scene, scenery.Transform, palette, field.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff ^ 0x5eed, field.FieldSize / 2));
+        // A fixed seed per battlefield: its scenery stands in the same places every time.
+        field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
         Patches(scene, scenery.Transform, palette, field);
+        // The ground and the scenery never move: the renderer may bake them into a few meshes.
+        Castle.SceneKit.MarkStatic(scenery.Transform);
+        Castle.SceneKit.MarkStatic(ground.Transform);
 
         var army = scene.CreateObject("Enemy Army");
         army.Transform.Position = field.EnemyAnchor;
@@ -122,17 +126,29 @@ internal static class LevelScene
     /// <summary>
     /// The ground: a broad slab whose top is the flat field at height 0, tagged "Battle ground";
     /// the walkable area over the field that keeps the soldiers on it; the walk area above it.
+    /// The slab is drawn as square tiles, so that light and haze, which the renderer works out at
+    /// the corners, fall on the ground near the camera as they do on everything standing there.
     /// </summary>
-    static void Ground(Scene scene, Battlefield field)
+    static GameObject Ground(Scene scene, Battlefield field)
     {
+        const float size = 400, tile = 20;
         var ground = scene.CreateObject("Ground");
         ground.Tag = CharacterPlacement.GroundTag;
-        ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.Transform.LocalScale = new Vector3(400, 2, 400);
-        ground.AddComponent<BoxCollider>();
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Shape = MeshShape.Cube;
-        renderer.Material = new Material(Hex(field.Ground)) { Name = field.Name + " ground" };
+        var slab = ground.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(size, 2, size);
+        slab.Center = new Vector3(0, -1, 0);
+        var material = new Material(Hex(field.Ground)) { Name = field.Name + " ground" };
+        int tiles = (int)(size / tile);
+        for (int x = 0; x < tiles; x++)
+            for (int z = 0; z < tiles; z++)
+            {
+                var piece = scene.CreateObject("Tile", ground.Transform);
+                piece.Transform.LocalPosition = new Vector3(-size / 2 + tile * (x + 0.5f), -1, -size / 2 + tile * (z + 0.5f));
+                piece.Transform.LocalScale = new Vector3(tile, 2, tile);
+                var renderer = piece.AddComponent<MeshRenderer>();
+                renderer.Shape = MeshShape.Cube;
+                renderer.Material = material;
+            }
 
         var walkable = scene.CreateObject("Walkable");
         walkable.AddComponent<NavArea>().Size = field.FieldSize;
@@ -141,6 +157,7 @@ internal static class LevelScene
         var area = wander.AddComponent<WalkArea>();
         area.center = Vector3.Zero;
         area.area = new Vector3(field.FieldSize.X - 12, 20, field.FieldSize.Y - 10);
+        return ground;
     }
 
     /// <summary>Broad patches of the field's other shades, so that the ground reads as terrain and not as a sheet.</summary>

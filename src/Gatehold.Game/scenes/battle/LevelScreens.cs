@@ -93,7 +93,8 @@ internal static class LevelScreens
         var sideAnimator = SlideAnimator(side.GameObject, "Side buttons", CharacterPlacement.HideFlag, hiddenWhen: true, shownAtStart: true);
         AddSlide(side.GameObject, sideAnimator, new Vector2(-16, 80), new Vector2(240, 80), null);
         var gridButton = SideButton(side, "GridButton", 0, CharacterPlacement.GridLayoutText, placement.showGrid, Slate, click);
-        var erase = SideButton(side, "EraseButton", 1, "ERASE  (X)", placement.erasingMode, Slate, click);
+        var erase = SideButton(side, "EraseButton", 1, "ERASE  (X)", placement.erasingMode, Color.White, click);
+        erase.GameObject.GetComponent<Image>()!.Picture = BattleIcons.ButtonFace;
         SideButton(side, "ClearButton", 2, "CLEAR ALL", placement.clear, Slate, click);
         SideButton(side, "PanelButton", 3, "TROOP PANEL", placement.showHideLeftPanel, Slate, click);
         SideButton(side, "MenuButton", 4, "MENU", back.back, Color.FromHex("#6b4a2b")!.Value, click);

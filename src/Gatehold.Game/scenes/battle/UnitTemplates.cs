@@ -121,15 +121,19 @@ internal sealed class UnitTemplates
         return controller;
     }
 
-    /// <summary>A bar over the head in the side's colour on a dark frame; the unit turns it to the camera.</summary>
+    /// <summary>
+    /// A bar over the head in the side's colour on a dark frame, both flat quads stood upright
+    /// facing the bar's back (-Z), which the unit turns towards the camera.
+    /// </summary>
     void HealthBar(Transform root, TroopKind kind)
     {
         var health = Node(root, "Health", new Vector3(0, kind.Height + 0.35f, 0));
         var bar = Node(health, "Healthbar", Vector3.Zero);
         float width = 1.2f * Math.Clamp(kind.Scale, 1f, 1.8f);
-        Box(bar, "Frame", new Vector3(0, 0, 0.01f), new Vector3(width + 0.1f, 0.3f, 0.02f), _palette.Unlit(BattlePalette.HealthFrame));
-        var fill = Box(bar, "Fill", new Vector3(0, 0, -0.01f), new Vector3(width, 0.2f, 0.03f),
-            _palette.Unlit(kind.Enemy ? BattlePalette.EnemyHealth : BattlePalette.PlayerHealth));
+        var upright = new Vector3(-90, 0, 0);
+        Mesh(bar, "Frame", MeshShape.Plane, new Vector3(0, 0, 0.01f), new Vector3(width + 0.1f, 1, 0.3f), _palette.Unlit(BattlePalette.HealthFrame), upright);
+        var fill = Mesh(bar, "Fill", MeshShape.Plane, new Vector3(0, 0, -0.01f), new Vector3(width, 1, 0.2f),
+            _palette.Unlit(kind.Enemy ? BattlePalette.EnemyHealth : BattlePalette.PlayerHealth), upright);
         var slider = bar.GameObject.AddComponent<BarSlider>();
         slider.Fill = fill.Transform;
         slider.FullLength = width;
@@ -144,9 +148,9 @@ internal sealed class UnitTemplates
         particles.Shape = MeshShape.Cube;
         particles.Material = _palette.Lit(BattlePalette.Dust);
         particles.RateOverTime = 0;
-        particles.RateOverDistance = kind.Style == FigureStyle.Rider ? 1.2f : 0.8f;
-        particles.MaxParticles = kind.Style == FigureStyle.Rider ? 6 : 4;
-        particles.Lifetime = 0.7f;
+        particles.RateOverDistance = kind.Style == FigureStyle.Rider ? 0.9f : 0.6f;
+        particles.MaxParticles = kind.Style == FigureStyle.Rider ? 4 : 3;
+        particles.Lifetime = 0.6f;
         particles.StartSpeed = 0.9f;
         particles.Direction = new Vector3(0, 1, -0.6f);
         particles.Spread = 40;
