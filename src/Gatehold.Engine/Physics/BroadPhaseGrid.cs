@@ -31,6 +31,7 @@ internal sealed class BroadPhaseGrid
     readonly Dictionary<long, List<int>> _cells = new();
     readonly Stack<List<int>> _spareLists = new();
     readonly List<int> _oversized = new();
+    readonly List<List<int>> _collected = new();
     float _cellSize;
     float _inverse;
     // The occupied region's cells as one array, for a grid that seldom changes (the static ground),
@@ -182,29 +183,10 @@ internal sealed class BroadPhaseGrid
     /// </summary>
     public void Collect(in Bounds b, List<int> into)
     {
-        var r = RangeOf(b);
-        long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
-        if (count > _cells.Count)
-        {
-            // A box wider than the occupied cells is quicker to answer by walking the cells themselves.
-            foreach (var (key, list) in _cells)
-            {
-                int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);
-                if (x < r.MinX || x > r.MaxX || y < r.MinY || y > r.MaxY || z < r.MinZ || z > r.MaxZ) continue;
-                into.AddRange(list);
-            }
-        }
-        else
-        {
-            int minX = Math.Max(r.MinX, MinX), maxX = Math.Min(r.MaxX, MaxX);
-            int minY = Math.Max(r.MinY, MinY), maxY = Math.Min(r.MaxY, MaxY);
-            int minZ = Math.Max(r.MinZ, MinZ), maxZ = Math.Min(r.MaxZ, MaxZ);
-            for (int x = minX; x <= maxX; x++)
-                for (int y = minY; y <= maxY; y++)
-                    for (int z = minZ; z <= maxZ; z++)
-                        if (_cells.TryGetValue(Key(x, y, z), out var list)) into.AddRange(list);
-        }
-        into.AddRange(_oversized);
+        _collected.Clear();
+        CollectCells(b, _collected);
+        foreach (var list in _collected) into.AddRange(list);
+        _collected.Clear();
     }
 
     /// <summary>
@@ -219,6 +201,7 @@ internal sealed class BroadPhaseGrid
         long count = (long)(r.MaxX - r.MinX + 1) * (r.MaxY - r.MinY + 1) * (r.MaxZ - r.MinZ + 1);
         if (count > _cells.Count)
         {
+            // A box wider than the occupied cells is quicker to answer by walking the cells themselves.
             foreach (var (key, list) in _cells)
             {
                 int x = Unpack(key >> 42), y = Unpack(key >> 21), z = Unpack(key);

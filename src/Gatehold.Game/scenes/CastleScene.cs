@@ -42,15 +42,8 @@ public static class CastleScene
         world.Physics.GroundHeight = 0;
         CastleLayers.Apply(world.Physics);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(CameraTarget);
-        camera.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.5f, -1f, 0.7f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.9f;
-        light.Color = Color.FromHex("#fff4e0")!.Value;
+        SceneKit.FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        SceneKit.Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);
 
         var palette = new Palette();
         var places = CastleLandscape.Build(scene, palette);

@@ -7,6 +7,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Sandbox;
+using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes;
 
@@ -24,14 +25,8 @@ public static class SandboxScene
         world.Rendering.Sky = new Color(0.55f, 0.74f, 0.92f);
         world.Rendering.Ambient = new Color(0.38f, 0.40f, 0.46f);
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 5.5f, -11f);
-        camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
-        camera.AddComponent<Camera>().FieldOfView = 50;
-
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.45f, -1f, 0.6f), Vector3.UnitY);
-        sun.AddComponent<Light>().Intensity = 0.85f;
+        SceneKit.FixedCamera(scene, new Vector3(0, 5.5f, -11f), new Vector3(0, 1.2f, 0), 50);
+        SceneKit.Sun(scene, new Vector3(-0.45f, -1f, 0.6f), 0.85f, Color.White);
 
         // The ground never moves: the renderer bakes it, and fits the sun's shadows to it.
         Shape(scene, "Ground", MeshShape.Plane, new Color(0.36f, 0.55f, 0.32f), Vector3.Zero, new Vector3(24, 1, 16)).GetComponent<MeshRenderer>()!.IsStatic = true;

@@ -46,15 +46,8 @@ public static class WavesScene
         // The castle's sound setting holds here too, also when the scene is the first one opened.
         world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? 1 : 0;
 
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = CameraPosition;
-        camera.Transform.LookAt(CameraTarget);
-        camera.AddComponent<Camera>().FieldOfView = CameraFieldOfView;
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(-0.5f, -1f, 0.7f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.9f;
-        light.Color = Color.FromHex("#fff4e0")!.Value;
+        FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);
 
         var palette = new Palette();
         var places = WavesLandscape.Build(scene, palette);

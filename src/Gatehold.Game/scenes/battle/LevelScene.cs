@@ -37,11 +37,7 @@ internal static class LevelScene
         var back = battle.AddComponent<BackToMenu>();
         var gridCentre = new Vector3(-field.EnemyAnchor.X, field.EnemyAnchor.Y, field.EnemyAnchor.Z);
         var camera = Camera(scene, gridCentre, field.Touch);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(field.SunDirection, Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Color = Hex(field.SunColour);
-        light.Intensity = field.SunIntensity;
+        Castle.SceneKit.Sun(scene, field.SunDirection, field.SunIntensity, Hex(field.SunColour));
 
         var ground = Ground(scene, field);
         var palette = new BattlePalette();

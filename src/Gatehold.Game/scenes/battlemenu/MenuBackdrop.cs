@@ -40,11 +40,7 @@ internal static class MenuBackdrop
         world.Rendering.FogColor = Color.FromHex("#c3dcef")!.Value;
         world.Rendering.FogDensity = 0.0035f;
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = MathX.LookRotation(new Vector3(0.4f, -1f, 0.55f), Vector3.UnitY);
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 0.95f;
-        light.Color = Color.FromHex("#fff1dc")!.Value;
+        Sun(scene, new Vector3(0.4f, -1f, 0.55f), 0.95f, Color.FromHex("#fff1dc")!.Value);
 
         // The camera sways about the field's centre, high and in front, looking past the armies' left
         // so that both stand to the right of the menu's panels.

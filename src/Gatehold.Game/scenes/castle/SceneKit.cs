@@ -32,6 +32,28 @@ internal static class SceneKit
 
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
 
+    /// <summary>The scene's camera, standing still at a position and looking at a point.</summary>
+    public static Camera FixedCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var obj = scene.CreateObject("Main Camera");
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(target);
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        return camera;
+    }
+
+    /// <summary>The directional light: it shines along a direction, and casts the scene's shadows.</summary>
+    public static Light Sun(Scene scene, Vector3 direction, float intensity, Color color)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = MathX.LookRotation(direction, Vector3.UnitY);
+        var light = sun.AddComponent<Light>();
+        light.Intensity = intensity;
+        light.Color = color;
+        return light;
+    }
+
     /// <summary>Landscape that never moves: the renderer may bake it into a few large meshes.</summary>
     public static void MarkStatic(Transform root)
     {
