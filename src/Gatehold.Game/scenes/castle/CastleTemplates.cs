@@ -185,17 +185,7 @@ internal sealed class CastleTemplates
         enemy.attackVFXREF = parts.AttackPoint;
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
-        var pose = root.AddComponent<FigurePose>();
-        pose.Style = FigurePose.EnemyStyle;
-        pose.Animator = animator;
-        pose.Figure = parts.Figure;
-        pose.Head = parts.Head;
-        pose.ArmRight = parts.ArmRight;
-        pose.ArmLeft = parts.ArmLeft;
-        pose.LegRight = parts.LegRight;
-        pose.LegLeft = parts.LegLeft;
-        pose.WingArms = kind.Body == EnemyBody.Drake;
-        pose.Bob = 0.04f * kind.Height;
+        parts.AddPose(root, animator, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
         root.SetActive(false);
         return root;
     }

@@ -1,5 +1,7 @@
+using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Game.Actors;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -13,4 +15,21 @@ internal sealed class EnemyParts
     public required Transform MiddlePoint;
     public required Transform AttackPoint;
     public required Transform BarAnchor;
+
+    /// <summary>The pose that moves these parts as the root's animator plays: the enemies' gait and strike.</summary>
+    public FigurePose AddPose(GameObject root, Animator animator, bool wingArms, float bob)
+    {
+        var pose = root.AddComponent<FigurePose>();
+        pose.Style = FigurePose.EnemyStyle;
+        pose.Animator = animator;
+        pose.Figure = Figure;
+        pose.Head = Head;
+        pose.ArmRight = ArmRight;
+        pose.ArmLeft = ArmLeft;
+        pose.LegRight = LegRight;
+        pose.LegLeft = LegLeft;
+        pose.WingArms = wingArms;
+        pose.Bob = bob;
+        return pose;
+    }
 }

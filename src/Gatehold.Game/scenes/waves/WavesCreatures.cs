@@ -62,17 +62,7 @@ internal static class WavesCreatures
         enemy.Creature_Damage = kind.Damage;
         enemy.Speed = kind.Speed;
 
-        var pose = root.AddComponent<FigurePose>();
-        pose.Style = FigurePose.EnemyStyle;
-        pose.Animator = animator;
-        pose.Figure = parts.Figure;
-        pose.Head = parts.Head;
-        pose.ArmRight = parts.ArmRight;
-        pose.ArmLeft = parts.ArmLeft;
-        pose.LegRight = parts.LegRight;
-        pose.LegLeft = parts.LegLeft;
-        pose.WingArms = look.Body == EnemyBody.Drake;
-        pose.Bob = 0.05f * h;
+        parts.AddPose(root, animator, wingArms: look.Body == EnemyBody.Drake, bob: 0.05f * h);
 
         var spread = root.AddComponent<SwarmSpread>();
         spread.Body = body.Transform;
