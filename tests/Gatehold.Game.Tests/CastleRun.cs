@@ -15,10 +15,8 @@ namespace Gatehold.Game.Tests;
 /// The real castle scene in a headless world with a fixed seed, run at 1/60 s a frame, with the
 /// moves a player makes: start the run, call the next war, click a widget, press a key.
 /// </summary>
-public sealed class CastleRun : IDisposable
+public sealed class CastleRun : SceneRun
 {
-    public const float Dt = 1f / 60f;
-    public World World { get; }
     public gameManager Gm => gameManager.Static;
 
     /// <param name="tutorialSeen">False plays a first run on a fresh device, with the tutorial.</param>
@@ -32,13 +30,6 @@ public sealed class CastleRun : IDisposable
         SceneList.RegisterAll(World, online);
         World.Scenes.LoadScene(CastleScene.Name);
     }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.RunFrame(Dt);
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60));
 
     /// <summary>Runs frames until the condition holds; fails after the given seconds of frames.</summary>
     public void Until(Func<bool> condition, float maxSeconds = 120, string what = "the condition")
@@ -76,28 +67,6 @@ public sealed class CastleRun : IDisposable
         CallWar();
     }
 
-    /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
-    public void Click(string path)
-    {
-        var target = World.Find(path) ?? throw new Xunit.Sdk.XunitException($"{path} is not shown");
-        var rect = World.Ui.VisibleRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{path} is no widget on a live canvas");
-        Assert.False(World.Ui.IsCovered(target), $"{path} is covered");
-        var input = World.Input;
-        input.SetMousePosition(rect.Center);
-        input.SetMouseButton(0, true);
-        Frames(1);
-        input.SetMouseButton(0, false);
-        Frames(1);
-    }
-
-    public void Press(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Frames(1);
-        World.Input.SetKey(key, false);
-        Frames(1);
-    }
-
     public int Money => World.Prefs.GetInt(CastleKeys.Money, 0);
     public enemyCtrl Enemy => Gm.currentEnemy!.GetComponent<enemyCtrl>()!;
     public List<AICtrl> Units => World.FindAll<AICtrl>();
@@ -117,5 +86,4 @@ public sealed class CastleRun : IDisposable
     public List<GameObject> Live(string templateName) =>
         World.Objects.All.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Name == templateName + "(Clone)").ToList();
 
-    public void Dispose() => World.Dispose();
 }

@@ -15,10 +15,8 @@ namespace Gatehold.Game.Tests;
 /// With <c>holdWaves</c> the director never starts, so that a test puts its own creatures where it
 /// wants them, with the scene's templates, castles and turrets.
 /// </summary>
-public sealed class WavesRun : IDisposable
+public sealed class WavesRun : SceneRun
 {
-    public const float Dt = 1f / 60f;
-    public World World { get; }
 
     public WavesRun(int seed = 7, bool holdWaves = false, Action<World>? beforeLoad = null)
     {
@@ -38,13 +36,6 @@ public sealed class WavesRun : IDisposable
     public TowerHP NorthGate => Castle("North Gate");
     public Tower Turret(int i) => World.FindAll<TowerTrigger>()[i].twr;
     public TowerTrigger Reach(int i) => World.FindAll<TowerTrigger>()[i];
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.RunFrame(Dt);
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60));
 
     /// <summary>Runs frames until the condition holds; fails after the given seconds of frames.</summary>
     public void Until(Func<bool> condition, float maxSeconds, string what)
@@ -88,26 +79,4 @@ public sealed class WavesRun : IDisposable
     /// <summary>Every warning and error the run has logged.</summary>
     public List<string> Problems => World.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Text).ToList();
 
-    /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
-    public void Click(string path)
-    {
-        var target = World.Find(path) ?? throw new Xunit.Sdk.XunitException($"{path} is not shown");
-        var rect = World.Ui.VisibleRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{path} is no widget on a live canvas");
-        Assert.False(World.Ui.IsCovered(target), $"{path} is covered");
-        World.Input.SetMousePosition(rect.Center);
-        World.Input.SetMouseButton(0, true);
-        Frames(1);
-        World.Input.SetMouseButton(0, false);
-        Frames(1);
-    }
-
-    public void Press(Key key)
-    {
-        World.Input.SetKey(key, true);
-        Frames(1);
-        World.Input.SetKey(key, false);
-        Frames(1);
-    }
-
-    public void Dispose() => World.Dispose();
 }

@@ -11,11 +11,9 @@ namespace Gatehold.Game.Tests.Battle;
 /// A real level scene of the battle simulator in a headless world with a fixed seed, at 1/60 s a
 /// frame, with the moves a player makes: click a widget, point at the field, press a key.
 /// </summary>
-public sealed class BattleRun : IDisposable
+public sealed class BattleRun : SceneRun
 {
-    public const float Dt = 1f / 60f;
     public const string EndScreen = "End screen";
-    public World World { get; }
 
     /// <param name="level">The stored "level" the scene plays.</param>
     /// <param name="data">Makes level data to play instead of the campaign's, from the world's troop templates.</param>
@@ -36,13 +34,6 @@ public sealed class BattleRun : IDisposable
     public LevelData Data => World.Resources.Load<LevelData>(LevelData.ResourcePath)!;
     public string Scene => World.Scenes.Active!.Name;
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.RunFrame(Dt);
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60));
-
     public void Until(Func<bool> condition, float maxSeconds = 60, string what = "the condition")
     {
         int limit = (int)(maxSeconds * 60);
@@ -52,24 +43,6 @@ public sealed class BattleRun : IDisposable
 
     /// <summary>The troop buttons made, the ghost in place and the enemy army laid out.</summary>
     public void Ready() => Until(() => Army.IsComplete && Placement.troops.All(t => t.button != null) && (Placement.mobile || Placement.currentDemoCharacter != null), 20, "the level's set-up");
-
-    /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
-    public void Click(string path)
-    {
-        var target = World.Find(path) ?? throw new Xunit.Sdk.XunitException($"{path} is not shown");
-        var rect = World.Ui.VisibleRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{path} is no widget on a live canvas");
-        Assert.False(World.Ui.IsCovered(target), $"{path} is covered");
-        Press(rect.Center);
-    }
-
-    public void Press(Vector2 canvas)
-    {
-        World.Input.SetMousePosition(canvas);
-        World.Input.SetMouseButton(0, true);
-        Frames(1);
-        World.Input.SetMouseButton(0, false);
-        Frames(1);
-    }
 
     /// <summary>Points the mouse at a point of the world, through the main camera, and runs a frame.</summary>
     public void PointAt(Vector3 world)
@@ -98,5 +71,4 @@ public sealed class BattleRun : IDisposable
 
     public List<Unit> Units(string tag) => World.FindAll<Unit>().Where(u => u.GameObject.CompareTag(tag)).ToList();
 
-    public void Dispose() => World.Dispose();
 }

@@ -11,10 +11,8 @@ namespace Gatehold.Game.Tests.Battle;
 /// The battle simulator's menu in a headless world at 1/60 s a frame, over a campaign given by the
 /// test: a level list of named battlefields, each of which the world knows as an empty scene.
 /// </summary>
-public sealed class MenuRun : IDisposable
+public sealed class MenuRun : SceneRun
 {
-    public const float Dt = 1f / 60f;
-    public World World { get; }
     public PrefsStore Prefs => World.Prefs;
 
     /// <param name="scenes">The battlefield of each campaign level, in play order.</param>
@@ -47,28 +45,6 @@ public sealed class MenuRun : IDisposable
     public Settings Settings => World.FindFirst<Settings>() ?? throw new Xunit.Sdk.XunitException("the settings are not loaded");
     public string SceneName => World.Scenes.Active!.Name;
 
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) World.RunFrame(Dt);
-    }
-
-    public void Seconds(float seconds) => Frames((int)MathF.Round(seconds * 60));
-
-    /// <summary>A pointer press and release on the centre of a shown, uncovered widget.</summary>
-    public void Click(GameObject target)
-    {
-        var rect = World.Ui.VisibleRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{target.Path} is not shown on a live canvas");
-        Assert.False(World.Ui.IsCovered(target), $"{target.Path} is covered");
-        var input = World.Input;
-        input.SetMousePosition(rect.Center);
-        input.SetMouseButton(0, true);
-        Frames(1);
-        input.SetMouseButton(0, false);
-        Frames(1);
-    }
-
-    public void Click(string path) => Click(World.Find(path) ?? throw new Xunit.Sdk.XunitException($"{path} is not shown"));
-
     public void Hold(Key key, int frames = 1)
     {
         World.Input.SetKey(key, true);
@@ -84,5 +60,4 @@ public sealed class MenuRun : IDisposable
         Menu.levelPanels.Select(p => p.Transform.Find(index.ToString(System.Globalization.CultureInfo.InvariantCulture)))
             .First(t => t != null)!.GameObject;
 
-    public void Dispose() => World.Dispose();
 }
