@@ -105,10 +105,15 @@ internal static class LevelScreens
         start.OnClick.Add(click, s => s.Play());
         start.OnClick.Add(placement.startBattle);
         start.GameObject.AddComponent<Gatehold.Game.Castle.HeartBeatAnimationEffect>().intensity = 1.05f;
-        var hint = Ui.Label(canvas, "InfoText1", Place.At(UiAlign.Bottom, 160, -104, 860, 30),
+        // The hint sits on a dark strip of its own, so that it reads on snow and sand alike.
+        // On the touch field it keeps clear of the joystick at the bottom right.
+        var hint = Ui.Panel(canvas, "InfoText1",
+            field.Touch ? Place.At(UiAlign.Bottom, 110, -102, 640, 34) : Place.At(UiAlign.Bottom, 160, -102, 700, 34), Panel with { A = 0.6f }, 8);
+        hint.HitTarget = false;
+        var hintText = Ui.Label(hint, "Text", Place.Fill(),
             field.Touch ? "Tap a cell of the grid to place the troop  ·  tap it again to take it back"
-                        : "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", 20, Parchment, UiAlign.Center, bold: true);
-        Ui.AddShadow(hint, ShadowColor, ShadowOffset);
+                        : "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", field.Touch ? 18 : 20, Parchment, UiAlign.Center, bold: true);
+        Ui.AddShadow(hintText, ShadowColor, ShadowOffset);
 
         // ---- the grid view ----
         // The grid view stands above the start button, which stays in reach while it is shown.
