@@ -17,15 +17,31 @@ public static class CastleBench
 {
     // Half a minute of war: collections of the older generations come every few hundred frames.
     const int SampledFrames = 1800;
+    // Sampling sees one allocation in about every 100 KB: a longer run tells the small ones apart.
+    const int AllocationSampledFrames = 4 * SampledFrames;
 
-    /// <summary>"war" measures the war frames only, "run" the headless runs only; nothing measures both.</summary>
+    /// <summary>
+    /// "war" measures the war frames only, "run" the headless runs only; nothing measures both.
+    /// "allocations" samples what the war of 100 soldiers allocates, by type.
+    /// </summary>
     public static int Run(string[] args)
     {
         string part = args.Length > 0 ? args[0] : "all";
-        if (part is not ("all" or "war" or "run"))
+        if (part is not ("all" or "war" or "run" or "allocations"))
         {
-            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run]");
+            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations]");
             return 2;
+        }
+        if (part is "allocations")
+        {
+            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "ms/frame (worst)",
+                "allocated B/frame", "gen 1+2 collections", "GC pause ms per 1,000 frames", "game s per real s");
+            using var sampler = new AllocationSampler();
+            MeasureWar(frames, extraSoldiers: 96, sampler);
+            frames.Print();
+            Console.WriteLine();
+            sampler.Print(AllocationSampledFrames);
+            return 0;
         }
         if (part is "all" or "war")
         {
@@ -108,7 +124,7 @@ public static class CastleBench
     }
 
     /// <summary>A war in full swing: the enemy stands at the front rank, the units strike, shots and coins fly.</summary>
-    static void MeasureWar(Table table, int extraSoldiers)
+    static void MeasureWar(Table table, int extraSoldiers, AllocationSampler? sampler = null)
     {
         var dataDir = DataDirectory();
         // The run's log lines go to its log file only, so that the tables stay readable.
@@ -143,7 +159,9 @@ public static class CastleBench
             // Coins live 8 s: after that many seconds of war as many vanish each frame as are spilled.
             Frames(60 * 9);
 
-            var costs = FrameSampler.MeasureCosts(loop.Step, SampledFrames);
+            sampler?.Begin();
+            var costs = FrameSampler.MeasureCosts(loop.Step, sampler == null ? SampledFrames : AllocationSampledFrames);
+            sampler?.End();
             int units = world.FindAll<AICtrl>().Count;
             int coins = world.FindAll<Coin>().Count;
             table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, coins.ToString("N0"),
