@@ -17,20 +17,34 @@ public static class CastleBench
 {
     // Half a minute of war: collections of the older generations come every few hundred frames.
     const int SampledFrames = 1800;
+    // Sampling sees one allocation in about every 100 KB: a longer run tells the small ones apart.
+    const int AllocationSampledFrames = 4 * SampledFrames;
 
-    /// <summary>"war" measures the war frames only, "run" the headless runs only; nothing measures both.</summary>
+    /// <summary>
+    /// "war" measures the war frames only, "run" the headless runs only; nothing measures both.
+    /// "allocations" samples what the war of 100 soldiers allocates, by type.
+    /// </summary>
     public static int Run(string[] args)
     {
         string part = args.Length > 0 ? args[0] : "all";
-        if (part is not ("all" or "war" or "run"))
+        if (part is not ("all" or "war" or "run" or "allocations"))
         {
-            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run]");
+            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations]");
             return 2;
+        }
+        if (part is "allocations")
+        {
+            var frames = WarTable();
+            using var sampler = new AllocationSampler();
+            MeasureWar(frames, extraSoldiers: 96, sampler);
+            frames.Print();
+            Console.WriteLine();
+            sampler.Print(AllocationSampledFrames);
+            return 0;
         }
         if (part is "all" or "war")
         {
-            var frames = new Table("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "ms/frame (worst)",
-                "allocated B/frame", "gen 1+2 collections", "GC pause ms per 1,000 frames", "game s per real s");
+            var frames = WarTable();
             MeasureWar(frames, extraSoldiers: 0);
             MeasureWar(frames, extraSoldiers: 96);
             frames.Print();
@@ -48,12 +62,16 @@ public static class CastleBench
         return 0;
     }
 
+    static Table WarTable() => new("war", "units", "enemy", "coins", "awake bodies", "ms/frame (median)", "ms/frame (p95)", "ms/frame (worst)",
+        "allocated B/frame", "gen 1+2 collections", "GC pause ms per 1,000 frames", "game s per real s");
+
     /// <summary>
     /// The same measurements of the engine before and after the work on the simulation's speed,
-    /// in two rounds, each the former build's bench run alternately with the new one's on the
-    /// shared development machine (medians): the first under a load of about 13, three runs each,
-    /// 900 war frames; the second under a load of 15 to 20, five runs each, 1,800 war frames.
-    /// The tables above are this run's own.
+    /// in three rounds, each the former build's bench run alternately with the new one's on the
+    /// shared development machine: the first under a load of about 13, three runs each, 900 war
+    /// frames (medians); the second under a load of 15 to 20, five runs each, 1,800 war frames
+    /// (medians); the third, on what a war allocates, two runs each beside another bench, 1,800
+    /// war frames (the better run). The tables above are this run's own.
     /// </summary>
     static void PrintBeforeAndAfter()
     {
@@ -89,6 +107,27 @@ public static class CastleBench
         second.Add("headless run, starting army: allocated B/frame", "330", "310");
         second.Add("headless run, castle menu: allocated B/frame", "6", "4");
         second.Print();
+        Console.WriteLine();
+        // Coins, shots, damage numbers and the enemy's blasts come from pools and go back to them,
+        // damage texts are made once per number, a hit pays its coins in one sum, and the object
+        // walks box no enumerators. What is left: the pools still growing to their peak (some 340
+        // new coins in the 1,800 frames), the shot delays' and damage numbers' timed sequences, the
+        // purse's text once per hit, and the stored keys' save once a second.
+        Console.WriteLine("Third round (the better of 2 alternate runs, same machine and load):");
+        var third = new Table("measurement", "before", "after");
+        third.Add("war, 100 soldiers: ms/frame (median)", "1.133", "1.006");
+        third.Add("war, 100 soldiers: ms/frame (p95)", "1.857", "1.740");
+        third.Add("war, 100 soldiers: ms/frame (worst)", "33.270", "6.103");
+        third.Add("war, 100 soldiers: allocated B/frame", "33,025", "617");
+        third.Add("war, 100 soldiers: gen 1+2 collections in 1,800 frames", "4", "0");
+        third.Add("war, 100 soldiers: GC pause ms per 1,000 frames", "49", "0");
+        third.Add("war, 4 units: ms/frame (median)", "0.377", "0.389");
+        third.Add("war, 4 units: allocated B/frame", "1,683", "153");
+        third.Add("headless run, starting army: game s per real s", "466", "445");
+        third.Add("headless run, castle menu: game s per real s", "3,078", "3,029");
+        third.Add("headless run, starting army: allocated B/frame", "298", "144");
+        third.Add("headless run, castle menu: allocated B/frame", "4", "4");
+        third.Print();
     }
 
     /// <summary>A returning player's data directory: the tutorial is done, so a run goes straight to the castle.</summary>
@@ -108,7 +147,7 @@ public static class CastleBench
     }
 
     /// <summary>A war in full swing: the enemy stands at the front rank, the units strike, shots and coins fly.</summary>
-    static void MeasureWar(Table table, int extraSoldiers)
+    static void MeasureWar(Table table, int extraSoldiers, AllocationSampler? sampler = null)
     {
         var dataDir = DataDirectory();
         // The run's log lines go to its log file only, so that the tables stay readable.
@@ -143,7 +182,9 @@ public static class CastleBench
             // Coins live 8 s: after that many seconds of war as many vanish each frame as are spilled.
             Frames(60 * 9);
 
-            var costs = FrameSampler.MeasureCosts(loop.Step, SampledFrames);
+            sampler?.Begin();
+            var costs = FrameSampler.MeasureCosts(loop.Step, sampler == null ? SampledFrames : AllocationSampledFrames);
+            sampler?.End();
             int units = world.FindAll<AICtrl>().Count;
             int coins = world.FindAll<Coin>().Count;
             table.Add(gm.isWarTime ? "war 1" : "peace", units.ToString(), enemy.animator.CurrentStateName, coins.ToString("N0"),

@@ -16,7 +16,8 @@ public static class ObjectTree
             {
                 if (scene == null || scene.RootObjects.Count == 0) continue;
                 sb.Append("scene ").Append(scene.Name).Append('\n');
-                foreach (var r in scene.RootObjects) Append(sb, r, 1);
+                foreach (var r in scene.RootObjects)
+                    if (!r.InPool) Append(sb, r, 1);
             }
         }
         return sb.ToString();

@@ -30,12 +30,12 @@ public static class TargetResolver
         if (parts.Length == 1)
         {
             foreach (var o in world.Objects.All)
-                if (!o.IsDestroyed && o.Name == target) result.Add(o);
+                if (o.IsAlive && o.Name == target && !ObjectSystem.InFreeCopy(o)) result.Add(o);
             return result;
         }
         foreach (var o in world.Objects.All)
         {
-            if (o.IsDestroyed || o.Transform.Parent != null || o.Name != parts[0]) continue;
+            if (!o.IsAlive || o.Transform.Parent != null || o.Name != parts[0]) continue;
             Descend(o, parts, 1, result);
         }
         return result;

@@ -81,6 +81,76 @@ public sealed class CopyMap
         return root;
     }
 
+    /// <summary>
+    /// Makes a copy that came from <paramref name="template"/> start afresh: every object's name,
+    /// tag, layer and shown flag, every component's enabled flag and settings, taken over again as
+    /// a copy takes them, and its scripts not yet started. False, with nothing changed, when the
+    /// copy's make-up no longer matches the template's.
+    /// </summary>
+    internal static bool Refill(GameObject template, GameObject copy)
+    {
+        var map = _spare ?? new CopyMap();
+        _spare = null;
+        try
+        {
+            var pairs = map._pairs;
+            if (!Pair(map, template, copy, pairs)) return false;
+            foreach (var (from, to) in pairs)
+            {
+                to.Enabled = from.Enabled;
+                if (to is Behaviour b) b.Started = false;
+            }
+            SetNames(template, copy);
+            foreach (var (from, to) in pairs) CopierFor(from.GetType())(from, to, map);
+            foreach (var (from, to) in pairs) to.OnCopied(from, map);
+            copy.Name = template.CloneName;
+            return true;
+        }
+        finally
+        {
+            map._map.Clear();
+            map._pairs.Clear();
+            _spare = map;
+        }
+    }
+
+    /// <summary>Pairs the template's parts with the copy's, depth first, as a copy made them.</summary>
+    static bool Pair(CopyMap map, GameObject source, GameObject copy, List<(Component From, Component To)> pairs)
+    {
+        var from = source.Components;
+        var to = copy.Components;
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        if (sourceChildren.Count != copyChildren.Count) return false;
+        map._map[source] = copy;
+        int j = 0;
+        for (int i = 0; i < from.Count; i++)
+        {
+            var c = from[i];
+            if (c.Destroyed) continue;
+            if (j >= to.Count || to[j].GetType() != c.GetType()) return false;
+            map._map[c] = to[j];
+            pairs.Add((c, to[j]));
+            j++;
+        }
+        if (j != to.Count) return false;
+        for (int i = 0; i < sourceChildren.Count; i++)
+            if (!Pair(map, sourceChildren[i].GameObject, copyChildren[i].GameObject, pairs)) return false;
+        return true;
+    }
+
+    /// <summary>Names, tags, layers and shown flags as the template has them; the copy's root stays hidden.</summary>
+    static void SetNames(GameObject source, GameObject copy)
+    {
+        copy.Name = source.Name;
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        if (copy.Transform.Parent != null && copy.ActiveSelf != source.ActiveSelf) copy.SetActiveRaw(source.ActiveSelf);
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        for (int i = 0; i < sourceChildren.Count; i++) SetNames(sourceChildren[i].GameObject, copyChildren[i].GameObject);
+    }
+
     static GameObject CloneTree(CopyMap map, Scene scene, GameObject source, Transform? parent, List<(Component, Component)> pairs)
     {
         var copy = scene.CreateObject(source.Name, parent, source.Components.Count - 1);
@@ -91,8 +161,10 @@ public sealed class CopyMap
         map._map[source] = copy;
         map._map[source.Transform] = copy.Transform;
         pairs.Add((source.Transform, copy.Transform));
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Transform || c.Destroyed) continue;
             var clone = MakerFor(c.GetType())();
             clone.Enabled = c.Enabled;
@@ -100,8 +172,9 @@ public sealed class CopyMap
             map._map[c] = clone;
             pairs.Add((c, clone));
         }
-        foreach (var child in source.Transform.Children)
-            CloneTree(map, scene, child.GameObject, copy.Transform, pairs);
+        var children = source.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CloneTree(map, scene, children[i].GameObject, copy.Transform, pairs);
         return copy;
     }
 

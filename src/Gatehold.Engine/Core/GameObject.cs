@@ -43,11 +43,21 @@ public sealed class GameObject
     public World World { get; }
     public Scene Scene { get; internal set; }
     public Transform Transform { get; }
-    public bool IsDestroyed { get; internal set; }
-    /// <summary>True while the object exists: neither removed nor waiting in a removed scene.</summary>
+    /// <summary>Removed, or a pooled copy given back and waiting in its pool (see <see cref="ObjectPool"/>).</summary>
+    public bool IsDestroyed => Removed || InPool;
+    /// <summary>True while the object exists: neither removed nor waiting in a removed scene, nor free in a pool.</summary>
     public bool IsAlive => !IsDestroyed;
+    /// <summary>A pooled copy waiting, hidden, to be taken again: it counts nowhere until then.</summary>
+    public bool InPool { get; internal set; }
+    /// <summary>Gone for good: its scripts heard OnDestroy and it left every list.</summary>
+    internal bool Removed;
     internal long CreationOrder;
-    internal bool PendingDestroy;
+    /// <summary>The pool this copy came from and goes back to when removed.</summary>
+    internal ObjectPool? Pool;
+    /// <summary>The pool of this template's copies, made at the first take.</summary>
+    internal ObjectPool? OwnPool;
+    /// <summary>How many times the copy went back to its pool: a removal asked for in an earlier use is void.</summary>
+    internal int Life;
     /// <summary>Where the object stands among its scene's roots, or -1 when it is not one.</summary>
     internal int RootSlot = -1;
     string? _cloneName, _cloneNameOf;
@@ -98,7 +108,7 @@ public sealed class GameObject
     /// <summary>Shows or hides the object; its children follow unless hidden themselves.</summary>
     public void SetActive(bool value)
     {
-        if (_activeSelf == value || IsDestroyed) return;
+        if (_activeSelf == value || Removed) return;
         _activeSelf = value;
         World.Objects.RefreshActivation(this);
     }
@@ -109,7 +119,7 @@ public sealed class GameObject
     internal void ComputeActiveInHierarchy(List<GameObject> changed)
     {
         var parent = Transform.Parent;
-        bool now = _activeSelf && !IsDestroyed && Scene.IsLoaded && (parent == null || parent.GameObject._activeInHierarchy);
+        bool now = _activeSelf && !Removed && Scene.IsLoaded && (parent == null || parent.GameObject._activeInHierarchy);
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
@@ -117,8 +127,8 @@ public sealed class GameObject
             else World.Objects.Tags.Hidden(this);
             changed.Add(this);
         }
-        foreach (var child in Transform.Children)
-            child.GameObject.ComputeActiveInHierarchy(changed);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.ComputeActiveInHierarchy(changed);
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -164,9 +174,10 @@ public sealed class GameObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeHidden);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeHidden);
             if (found != null) return found;
         }
         return null;
@@ -184,8 +195,8 @@ public sealed class GameObject
         if (!includeHidden && !_activeInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.Destroyed) list.Add(t);
-        foreach (var child in Transform.Children)
-            child.GameObject.CollectInChildren(list, includeHidden);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeHidden);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -9,7 +9,7 @@ namespace Gatehold.Engine.Core;
 public sealed class ObjectSystem
 {
     readonly World _world;
-    readonly SweptList<GameObject> _objects = new(o => o.IsDestroyed);
+    readonly SweptList<GameObject> _objects = new(o => o.Removed);
     readonly SweptList<Behaviour> _behaviours = new(IsRemoved);
     // The scripts that override each per-frame hook, so that a pass walks only those.
     readonly SweptList<Behaviour> _updates = new(IsRemoved);
@@ -162,25 +162,41 @@ public sealed class ObjectSystem
         if (c is Behaviour b) _world.Frames.Invoke(b, ScriptHook.Awake);
     }
 
-    /// <summary>Removes the object at the end of this frame, or after a delay in game seconds.</summary>
+    /// <summary>
+    /// Removes the object at the end of this frame, or after a delay in game seconds. A copy taken
+    /// from a pool goes back to it instead.
+    /// </summary>
     public void Destroy(GameObject? obj, float delay = 0)
     {
         if (obj == null || obj.IsDestroyed) return;
-        if (!_world.Frames.InFrame && delay <= 0) { DestroyNow(obj); return; }
+        if (!_world.Frames.InFrame && delay <= 0) { Remove(obj); return; }
         _removals.Add(obj, _world.Time.GameTimeExact + Math.Max(0, delay));
-        obj.PendingDestroy = true;
+    }
+
+    void Remove(GameObject obj)
+    {
+        if (obj.Pool != null) obj.Pool.TakeBack(obj);
+        else DestroyNow(obj);
+    }
+
+    /// <summary>The pool of a template's copies, made at the first ask; it goes with the template.</summary>
+    public ObjectPool PoolOf(GameObject template)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"The template {template.Name} is gone.");
+        return template.OwnPool ??= new ObjectPool(_world, template);
     }
 
     /// <summary>Removes the object and its children now: OnDisable, then OnDestroy, for each script.</summary>
     public void DestroyNow(GameObject obj)
     {
-        if (obj.IsDestroyed) return;
+        if (obj.Removed) return;
         var all = RentObjects();
         Collect(obj, all);
         foreach (var o in all)
         {
-            o.IsDestroyed = true;
+            o.Removed = true;
             _objects.Left();
+            if (o.InPool) o.Pool!.Forget(o);
         }
         var changed = RentObjects();
         obj.ComputeActiveInHierarchy(changed);
@@ -205,10 +221,17 @@ public sealed class ObjectSystem
             }
         }
         Return(components);
-        Return(all);
         var parent = obj.Transform.Parent;
         if (parent != null) parent.RemoveChildRaw(obj.Transform);
         else obj.Scene.RemoveRoot(obj);
+        // A template that goes takes its free copies along; only templates have pools, and few of them.
+        foreach (var o in all)
+            if (o.OwnPool is { } pool)
+            {
+                o.OwnPool = null;
+                pool.Close();
+            }
+        Return(all);
     }
 
     /// <summary>Removes one component; the object stays.</summary>
@@ -240,7 +263,8 @@ public sealed class ObjectSystem
     static void Collect(GameObject obj, List<GameObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children) Collect(child.GameObject, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject, into);
     }
 
     /// <summary>Carries out the removals that fell due, in the order they were asked for, then sweeps out removed objects.</summary>
@@ -252,7 +276,7 @@ public sealed class ObjectSystem
         {
             _removals.TakeDue(now, _dueRemovals);
             if (_dueRemovals.Count == 0) break;
-            foreach (var obj in _dueRemovals) DestroyNow(obj);
+            foreach (var obj in _dueRemovals) Remove(obj);
             _dueRemovals.Clear();
         }
         _objects.Sweep();
@@ -287,19 +311,22 @@ public sealed class ObjectSystem
             var parts = pathOrName.Split('/', 2);
             foreach (var o in _objects.Items)
             {
-                if (o.IsDestroyed || o.Transform.Parent != null || o.Name != parts[0]) continue;
+                if (!o.IsAlive || o.Transform.Parent != null || o.Name != parts[0]) continue;
                 var found = o.Transform.Find(parts[1]);
                 if (found != null && (includeHidden || found.GameObject.ActiveInHierarchy)) return found.GameObject;
             }
             return null;
         }
         foreach (var o in _objects.Items)
-            if (!o.IsDestroyed && o.Name == pathOrName && (includeHidden || o.ActiveInHierarchy)) return o;
+            if (o.IsAlive && o.Name == pathOrName && (includeHidden || o.ActiveInHierarchy) && !InFreeCopy(o)) return o;
         return null;
     }
 
-    /// <summary>Every live object with the name, shown or hidden.</summary>
-    public List<GameObject> FindAllNamed(string name) => _objects.Items.Where(o => !o.IsDestroyed && o.Name == name).ToList();
+    /// <summary>Every live object with the name, shown or hidden; free pooled copies are not live.</summary>
+    public List<GameObject> FindAllNamed(string name) => _objects.Items.Where(o => o.IsAlive && o.Name == name && !InFreeCopy(o)).ToList();
+
+    /// <summary>Whether the object lies inside a pooled copy waiting in its pool.</summary>
+    internal static bool InFreeCopy(GameObject obj) => obj.Transform.Parent != null && obj.Transform.Root.GameObject.InPool;
 
     /// <summary>The oldest shown object carrying the tag.</summary>
     public GameObject? FindWithTag(string tag)
@@ -334,8 +361,9 @@ public sealed class ObjectSystem
         foreach (var o in _objects.Items)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.Destroyed) list.Add(t);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].Destroyed) list.Add(t);
         }
         return list;
     }
@@ -345,8 +373,9 @@ public sealed class ObjectSystem
         foreach (var o in _objects.Items)
         {
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is T t && !c.Destroyed) return t;
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && !components[i].Destroyed) return t;
         }
         return null;
     }

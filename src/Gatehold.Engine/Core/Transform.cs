@@ -166,7 +166,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         if (spun != (rate != 0))
-            foreach (var child in _children) child.UpdateUnderSpin();
+            for (int i = 0; i < _children.Count; i++) _children[i].UpdateUnderSpin();
     }
 
     /// <summary>Degrees per second of the steady turn, 0 when the object does not spin.</summary>
@@ -185,7 +185,7 @@ public sealed class Transform : Component
         if (under == _underSpin) return;
         _underSpin = under;
         if (_spinRadiansPerSecond != 0) return;
-        foreach (var child in _children) child.UpdateUnderSpin();
+        for (int i = 0; i < _children.Count; i++) _children[i].UpdateUnderSpin();
     }
 
     /// <summary>Moves this transform under a new parent (or to the root), keeping its world place by default.</summary>
@@ -351,6 +351,8 @@ public sealed class Transform : Component
     protected internal override void OnCopied(Component source, CopyMap map)
     {
         var s = (Transform)source;
+        // A pooled copy that starts afresh stops its own turn first.
+        if (_spinRadiansPerSecond != 0) Spin(Vector3.UnitY, 0);
         _localPosition = s._localPosition;
         // A copy starts still, turned as its template stands now.
         _localRotation = s._spinRadiansPerSecond == 0 ? s._localRotation : Quaternion.Normalize(s.SpunRotation(s.SpinClock));

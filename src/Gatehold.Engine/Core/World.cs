@@ -100,7 +100,10 @@ public sealed class World : IDisposable
         return (T)copy.Components[index];
     }
 
-    /// <summary>Removes the object at the end of this frame, or after the given seconds of game time.</summary>
+    /// <summary>The pool that hands out copies of the template again and again; see <see cref="ObjectPool"/>.</summary>
+    public ObjectPool PoolOf(GameObject template) => Objects.PoolOf(template);
+
+    /// <summary>Removes the object at the end of this frame, or after the given seconds of game time; a pooled copy goes back to its pool.</summary>
     public void Destroy(GameObject? obj, float delaySeconds = 0) => Objects.Destroy(obj, delaySeconds);
     public void Destroy(Component component) => Objects.Destroy(component);
     public void DestroyNow(GameObject obj) => Objects.DestroyNow(obj);

@@ -159,7 +159,14 @@ public sealed class Rigidbody : Component
         return null;
     }
 
-    protected internal override void OnCopied(Component source, CopyMap map) => _isKinematic = ((Rigidbody)source)._isKinematic;
+    protected internal override void OnCopied(Component source, CopyMap map)
+    {
+        _isKinematic = ((Rigidbody)source)._isKinematic;
+        // A pooled copy that starts afresh stands still, as a new one does.
+        _velocity = _angularVelocity = PendingAcceleration = PendingAngularAcceleration = Vector3.Zero;
+        Sleeping = SleptSupported = Grounded = false;
+        RestingSteps = 0;
+    }
 
     protected internal override void OnBecameLive() => World.Physics.Register(this);
     protected internal override void OnBecameIdle() => World.Physics.Unregister(this);

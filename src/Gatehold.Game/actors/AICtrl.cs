@@ -224,7 +224,7 @@ public class AICtrl : Behaviour
         var gm = Gm;
         var enemy = gm.currentEnemy;
         if (enemy == null || enemy.IsDestroyed) yield break;
-        var shot = Templates.Spawn(World, arrowPrefab, arrowSpawnTrans.Position, Quaternion.Identity);
+        var shot = Templates.Take(World, arrowPrefab, arrowSpawnTrans.Position, Quaternion.Identity);
         shot.GetComponent<Arrow>()!.damage = (int)damage;
         var target = enemy.GetComponent<enemyCtrl>()!.midlePoint;
         shot.Transform.LookAt(target.Position);

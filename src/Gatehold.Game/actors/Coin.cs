@@ -16,11 +16,12 @@ public class Coin : Behaviour
 
     /// <summary>
     /// Throws one coin out of a point: an impulse up of −2 to 21 and along the given side of −15 to
-    /// 14, drawn per coin; the coin is removed after its life.
+    /// 14, drawn per coin; the coin is removed after its life. Wars spill thousands a minute, so
+    /// the coins come from the template's pool and go back to it.
     /// </summary>
     public static void Throw(World world, GameObject template, Vector3 from, Vector3 side)
     {
-        var coin = Templates.Spawn(world, template, from, Quaternion.Identity);
+        var coin = Templates.Take(world, template, from, Quaternion.Identity);
         int up = world.Random.Range(-2, 22), across = world.Random.Range(-15, 15);
         coin.GetComponent<Rigidbody>()?.AddForce(Vector3.UnitY * up + side * across, ForceMode.Impulse);
         world.Destroy(coin, Life);

@@ -14,6 +14,13 @@ public class FloatingNumber : Behaviour
     float _age;
     float _alpha = -1;
 
+    // Numbers come from a pool: each showing rises and fades from the start.
+    public override void OnEnable()
+    {
+        _age = 0;
+        _alpha = -1;
+    }
+
     public override void Update()
     {
         if (_alpha < 0) _alpha = Text.Color.A;

@@ -35,6 +35,9 @@ public partial class gameManager
     /// <summary>A damage number appears this high above the enemy's origin and lives this long.</summary>
     public const float DamageNumberHeight = 20, DamageNumberLife = 4;
 
+    readonly NumberTexts _damageTexts = new("+");
+    static readonly Wait DamageNumberPause = Wait.Seconds(DamageNumberInterval);
+
     // ---- sound cues: each plays its source from the start ----
 
     public void clickSoundCtrl() => ClickSound.Play();
@@ -135,9 +138,9 @@ public partial class gameManager
     {
         if (!damageEffectCreateIzActive) return;
         var at = (currentEnemy?.Transform.Position ?? Vector3.Zero) + new Vector3(0, DamageNumberHeight, 0);
-        var number = Templates.Spawn(World, damageTextGM, at, damageTextGM.Transform.Rotation);
+        var number = Templates.Take(World, damageTextGM, at, damageTextGM.Transform.Rotation);
         var text = number.GetComponent<damageTextCtrl>()!.damageText;
-        text.Text = "+" + Decimal(_damageValue);
+        text.Text = _damageTexts.For(_damageValue);
         World.Destroy(number, DamageNumberLife);
         StartSequence(damageEffectCreateDelay());
     }
@@ -145,7 +148,7 @@ public partial class gameManager
     public IEnumerator damageEffectCreateDelay()
     {
         damageEffectCreateIzActive = false;
-        yield return Wait.Seconds(DamageNumberInterval);
+        yield return DamageNumberPause;
         damageEffectCreateIzActive = true;
     }
 }

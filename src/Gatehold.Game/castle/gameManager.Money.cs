@@ -32,7 +32,7 @@ public partial class gameManager
     {
         var prefs = World.Prefs;
         prefs.SetInt(CastleKeys.Money, prefs.GetInt(CastleKeys.Money, 0) + price);
-        moneyText.Text = "$" + Decimal(prefs.GetInt(CastleKeys.Money, 0));
+        moneyText.Text = string.Create(CultureInfo.InvariantCulture, $"${prefs.GetInt(CastleKeys.Money, 0)}");
     }
 
     public void setInitialLevelSystem()

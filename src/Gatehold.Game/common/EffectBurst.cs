@@ -13,18 +13,23 @@ public class EffectBurst : Behaviour
     public float Rise;
 
     Vector3 _scale, _position;
-    bool _captured;
+    bool _playing;
     float _age;
 
+    // Each showing starts from the place and size it is shown at, and a hide puts them back, so
+    // that an effect replayed in place and a pooled effect shown somewhere new both start right.
     public override void OnEnable()
     {
-        if (!_captured)
-        {
-            _captured = true;
-            _scale = Transform.LocalScale;
-            _position = Transform.LocalPosition;
-        }
+        _playing = true;
         _age = 0;
+        _scale = Transform.LocalScale;
+        _position = Transform.LocalPosition;
+    }
+
+    public override void OnDisable()
+    {
+        if (!_playing) return;
+        _playing = false;
         Transform.LocalScale = _scale;
         Transform.LocalPosition = _position;
     }

@@ -22,6 +22,13 @@ public static class Templates
         return copy;
     }
 
+    /// <summary>
+    /// A shown copy from the template's pool, started afresh as a new copy would be; removing it
+    /// gives it back. For what the war spills by the thousand: coins, shots, numbers, blasts.
+    /// </summary>
+    public static GameObject Take(World world, GameObject template, Vector3 position, Quaternion rotation) =>
+        world.PoolOf(template).Take(position, rotation);
+
     /// <summary>Switches an object off and on again, so that an effect on it plays from its start.</summary>
     public static void Replay(GameObject? effect)
     {

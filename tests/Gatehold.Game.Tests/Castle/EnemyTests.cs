@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Common;
@@ -168,6 +169,50 @@ public class EnemyTests
         Assert.True(coins.Select(c => c.Transform.Position).Distinct().Count() > 1);
         run.Seconds(2.1f);
         Assert.All(coins, c => Assert.True(c.IsDestroyed));
+    }
+
+    [Fact]
+    public void Coins_from_the_pool_fly_spin_and_last_as_new_ones_and_the_spent_ones_count_nowhere()
+    {
+        using var run = AtWar();
+        var gm = run.Gm;
+        // Peace for the purse: only these throws make coins.
+        gm.currentEnemy!.SetActive(false);
+        foreach (var miner in run.UnitsOf(AICtrl.Miner)) miner.GameObject.SetActive(false);
+        var face = gm.moneyBall.GetComponent<Coin>()!.Spinner;
+        var from = new Vector3(3, 6, -20);
+        var first = new List<GameObject>();
+        for (int i = 0; i < 6; i++) Coin.Throw(run.World, gm.moneyBall, from, Vector3.UnitX);
+        first.AddRange(run.Live("MoneyBall"));
+        Assert.Equal(6, first.Count);
+        run.Seconds(Coin.Life + 0.1f);
+        Assert.All(first, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(0, run.CountLive("MoneyBall"));
+        Assert.Empty(run.World.FindAll<Coin>());
+        run.Seconds((float)ObjectPool.RestSeconds);
+
+        Coin.Throw(run.World, gm.moneyBall, from, Vector3.UnitX);
+        Coin.Throw(run.World, gm.moneyBall, from, Vector3.UnitX);
+        var again = run.Live("MoneyBall");
+        Assert.Equal(2, again.Count);
+        Assert.Equal(2, run.World.FindAll<Coin>().Count);
+        Assert.All(again, c =>
+        {
+            Assert.Contains(c, first);
+            Assert.Equal(from, c.Transform.Position);
+            Assert.False(c.GetComponent<Rigidbody>()!.IsSleeping);
+            var spinner = c.GetComponent<Coin>()!.Spinner;
+            Assert.Equal(face.LocalRotation, spinner.LocalRotation);
+            Assert.Equal(360, spinner.SpinDegreesPerSecond);
+        });
+        // Each flies off on its own throw and lies still on the ground again.
+        run.Seconds(6);
+        Assert.All(again, c => Assert.InRange(c.Transform.Position.Y, 0, 1f));
+        // A full life from the new throw, not from the first one.
+        run.Seconds(Coin.Life - 6 - 0.2f);
+        Assert.All(again, c => Assert.True(c.IsAlive));
+        run.Seconds(0.3f);
+        Assert.All(again, c => Assert.True(c.IsDestroyed));
     }
 
     [Fact]
