@@ -138,9 +138,11 @@ public class enemyCtrl : Behaviour
         var gm = Gm;
         int n = Random.Range(3, 15);
         var from = midlePoint.Position + new Vector3(0, 2, 0);
-        for (int i = 0; i < n; i++) Coin.Throw(World, gm.moneyBall, from, Vector3.UnitZ);
-        // One coin, one money: paid in one sum, so that the purse's text is made once per hit.
-        gm.setMoney(n);
+        for (int i = 0; i < n; i++)
+        {
+            Coin.Throw(World, gm.moneyBall, from, Vector3.UnitZ);
+            gm.setMoney(1);
+        }
     }
 
     /// <summary>Once the gate has fallen the enemy cannot die.</summary>
