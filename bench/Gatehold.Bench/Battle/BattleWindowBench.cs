@@ -29,7 +29,7 @@ public static class BattleWindowBench
         var shadows = args.Select(a => Enum.TryParse<ShadowQuality>(a, ignoreCase: true, out var q) ? q : (ShadowQuality?)null)
             .Where(q => q != null).Select(q => q!.Value).ToList();
         if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
-        var table = new Table("battle", "shadows", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)", "draw calls", "vertices");
+        var table = new Table("battle", "shadows", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)", "main CPU ms", "all CPU ms", "draw calls", "vertices");
         foreach (var quality in shadows)
             foreach (int soldiers in new[] { 250, 1000 }) Measure(table, soldiers, quality);
         table.Print();
@@ -51,6 +51,9 @@ public static class BattleWindowBench
             for (int i = 0; i < Warmup; i++) Frame(world, host);
             var samples = new double[Measured];
             long drawCalls = 0, vertices = 0;
+            // The CPU times stay put when other programs take the cores; the software renderer's workers draw on threads of their own.
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+            double mainBefore = Window.WindowBench.ThreadCpuMilliseconds();
             for (int i = 0; i < Measured; i++)
             {
                 long start = Stopwatch.GetTimestamp();
@@ -59,11 +62,13 @@ public static class BattleWindowBench
                 drawCalls += host.SceneStats.DrawCalls;
                 vertices += host.SceneStats.Vertices;
             }
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Measured;
+            double main = (Window.WindowBench.ThreadCpuMilliseconds() - mainBefore) / Measured;
             Array.Sort(samples);
             double median = samples[Measured / 2], slow = samples[Measured * 95 / 100];
             int alive = world.CountWithTag(Unit.PlayerTag) + world.CountWithTag(Unit.EnemyTag);
             table.Add($"{soldiers / 2} a side", shadows.ToString().ToLowerInvariant(), soldiers.ToString(), alive.ToString(), (1000 / median).ToString("0.0"), (1000 / slow).ToString("0.0"),
-                median, slow, (drawCalls / Measured).ToString(), (vertices / Measured).ToString("N0"));
+                median, slow, main, cpu, (drawCalls / Measured).ToString(), (vertices / Measured).ToString("N0"));
         }
         finally
         {

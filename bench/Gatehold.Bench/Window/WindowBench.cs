@@ -145,7 +145,7 @@ public static class WindowBench
     /// The CPU time of this thread, which runs the game, the drawing calls and, under software GL,
     /// the vertex work: unlike the wall clock it does not grow when other programs take the cores.
     /// </summary>
-    static double ThreadCpuMilliseconds()
+    internal static double ThreadCpuMilliseconds()
     {
         const int threadCpuClock = 3;
         if (!OperatingSystem.IsLinux() || ClockGetTime(threadCpuClock, out var t) != 0) return double.NaN;

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Gatehold.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per built-in shape and level (full, low, tiny). Loaded once, unloaded by this owner.
+/// One GPU mesh per built-in shape and level (full, low, tiny), with the geometry it was made from.
+/// Loaded once, unloaded by this owner.
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
@@ -13,18 +14,25 @@ public sealed unsafe class MeshLibrary : IDisposable
     public static readonly int Count = Enum.GetValues<MeshShape>().Length * Levels;
 
     readonly Mesh[] _meshes = new Mesh[Count];
+    readonly MeshGeometry[] _geometry = new MeshGeometry[Count];
 
     public MeshLibrary()
     {
         foreach (var shape in Enum.GetValues<MeshShape>())
             foreach (var level in Enum.GetValues<MeshLevel>())
-                _meshes[IndexOf(shape, level)] = Upload(MeshGeometry.Build(shape, level));
+            {
+                var geometry = _geometry[IndexOf(shape, level)] = MeshGeometry.Build(shape, level);
+                _meshes[IndexOf(shape, level)] = Upload(geometry);
+            }
     }
 
     public static int IndexOf(MeshShape shape, MeshLevel level) => (int)shape * Levels + (int)level;
     public static MeshShape ShapeOf(int index) => (MeshShape)(index / Levels);
 
     public Mesh this[int index] => _meshes[index];
+
+    /// <summary>The corners the mesh was made of, for what places copies of it on the CPU.</summary>
+    public MeshGeometry Geometry(int index) => _geometry[index];
 
     static Mesh Upload(MeshGeometry g)
     {

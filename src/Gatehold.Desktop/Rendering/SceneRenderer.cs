@@ -20,12 +20,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly MeshLibrary _meshes = new();
     readonly SceneShaders _shaders = new();
     readonly ShadowMap _shadowMap = new();
+    readonly CasterMesh _casters = new();
     readonly StaticLandscape _landscape = new();
     readonly DrawList _list = new();
     readonly TextureCache _textures;
     readonly FontSet _fonts;
     readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    Raylib_cs.Material _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _depthInstanced;
+    Raylib_cs.Material _lit, _litInstanced, _unlit, _unlitInstanced, _depth;
     RenderStats _stats;
 
     /// <summary>The draw calls and triangles of the last frame drawn.</summary>
@@ -40,7 +41,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _unlit = MaterialOf(_shaders.Unlit);
         _unlitInstanced = MaterialOf(_shaders.UnlitInstanced);
         _depth = MaterialOf(_shaders.Depth);
-        _depthInstanced = MaterialOf(_shaders.DepthInstanced);
     }
 
     static Raylib_cs.Material MaterialOf(Shader shader)
@@ -143,18 +143,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, _depth, Matrix4x4.Identity);
             _stats.Add(mesh);
         }
+        // The moving casters go in as plain triangles placed here: drawn instanced, each of
+        // thousands of tiny parts would cost the software renderer a draw of its own.
+        _casters.Clear();
+        _casters.SetLight(box.Forward);
         var batches = _list.Shadow.All;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Count == 0) continue;
-            var mesh = _meshes[batch.Mesh];
-            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh));
-            if (twoSided) Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(mesh, _depthInstanced, transforms, batch.Count);
-            if (twoSided) Rlgl.EnableBackfaceCulling();
-            _stats.Add(mesh, batch.Count);
+            _casters.Add(_meshes.Geometry(batch.Mesh), batch.Transforms, batch.Count, MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh)));
         }
+        _casters.Draw(_depth, ref _stats);
         _shadowMap.End(camera.Near, camera.Far);
     }
 
@@ -232,7 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The materials borrow the shaders and the textures: hand back only their own map memory.
-        foreach (var m in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _depthInstanced })
+        foreach (var m in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _depth })
         {
             var material = m;
             material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -240,6 +240,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMaterial(material);
         }
         _landscape.Dispose();
+        _casters.Dispose();
         _shadowMap.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();

@@ -8,8 +8,8 @@ namespace Gatehold.Desktop.Rendering;
 /// The shaders meshes are drawn with, each in a plain form (one mesh, its matrix as a uniform: the
 /// baked landscape and see-through things) and an instanced form (a batch of instances, each
 /// matrix carrying its colour in the row an affine matrix leaves empty): lit (the sun, ambient
-/// light and fog, without shadows or with the low or high quality's shadow lookups), unlit, and
-/// depth only, for the shadow map.
+/// light and fog, without shadows or with the low or high quality's shadow lookups) and unlit; and
+/// a plain depth-only one for the shadow map, whose casters come placed in the world already.
 /// </summary>
 public sealed unsafe class SceneShaders : IDisposable
 {
@@ -223,18 +223,6 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    const string InstancedDepthVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        """ + Instance + """
-        void main()
-        {
-            vec4 colour;
-            gl_Position = mvp * (instanceModel(colour) * vec4(vertexPosition, 1.0));
-        }
-        """;
-
     const string DepthFragment = """
         #version 330
         out vec4 finalColor;
@@ -247,7 +235,6 @@ public sealed unsafe class SceneShaders : IDisposable
     public Shader Unlit { get; }
     public Shader UnlitInstanced { get; }
     public Shader Depth { get; }
-    public Shader DepthInstanced { get; }
 
     /// <summary>A lit shader in its plain and instanced forms, with where each keeps the light's values.</summary>
     readonly record struct LitPair(Shader Plain, Shader Instanced, LitLocations PlainAt, LitLocations InstancedAt);
@@ -278,7 +265,6 @@ public sealed unsafe class SceneShaders : IDisposable
         Unlit = Load(PlainUnlitVertex, UnlitFragment);
         UnlitInstanced = Load(InstancedUnlitVertex, UnlitFragment);
         Depth = Load(PlainDepthVertex, DepthFragment);
-        DepthInstanced = Load(InstancedDepthVertex, DepthFragment);
         foreach (var s in Instanced())
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         foreach (var pair in _lit)
@@ -296,7 +282,6 @@ public sealed unsafe class SceneShaders : IDisposable
     {
         foreach (var pair in _lit) yield return pair.Instanced;
         yield return UnlitInstanced;
-        yield return DepthInstanced;
     }
 
     /// <summary>Picks the lit shaders for the frame's shadow quality.</summary>
@@ -360,7 +345,7 @@ public sealed unsafe class SceneShaders : IDisposable
             Raylib.UnloadShader(pair.Plain);
             Raylib.UnloadShader(pair.Instanced);
         }
-        foreach (var s in new[] { Unlit, UnlitInstanced, Depth, DepthInstanced })
+        foreach (var s in new[] { Unlit, UnlitInstanced, Depth })
             Raylib.UnloadShader(s);
     }
 }
