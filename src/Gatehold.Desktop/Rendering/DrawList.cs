@@ -79,10 +79,11 @@ public sealed class DrawList
         float radius = BoundingRadius(world, r.Shape);
         float distance = Vector3.Distance(centre, _eye);
         float pixels = 2 * radius * _pixelsPerRadian / MathF.Max(distance, 1e-3f);
-        bool inView = pixels >= SmallestPixels && _view.Intersects(centre, radius);
+        bool inView = !r.ShadowOnly && pixels >= SmallestPixels && _view.Intersects(centre, radius);
         bool seeThrough = material.Color.A < 0.999f;
         bool unlit = material.IsUnlit;
         bool casts = _shadows && radius >= _smallestCasterRadius && pixels >= SmallestCasterPixels
+            && distance >= r.ShadowsFrom && distance < r.ShadowsTo
             && ShadowCasters.Casts(r, world) && _light.Intersects(centre, radius);
         if (!inView && !casts)
         {

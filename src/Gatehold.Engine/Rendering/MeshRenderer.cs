@@ -15,6 +15,14 @@ public sealed class MeshRenderer : Component
     public MeshDetail Detail = MeshDetail.Automatic;
     /// <summary>False for things too small or too bright for a shadow to help, like coins.</summary>
     public bool CastsShadows = true;
+    /// <summary>
+    /// The distances from the eye, in metres, over which the mesh casts its shadow. A figure of many
+    /// small parts casts their fine shadows near the eye and leaves the far ones, a few texels of the
+    /// shadow map each, to one plain stand-in.
+    /// </summary>
+    public float ShadowsFrom, ShadowsTo = float.PositiveInfinity;
+    /// <summary>Cast into the sun's shadow only, never seen itself: a stand-in for a finer shape's shadow.</summary>
+    public bool ShadowOnly;
     internal int LiveIndex = -1;
     bool _isStatic;
 

@@ -88,5 +88,29 @@ public class DrawListTests
         Assert.Contains(lamp, list.View.All.SelectMany(Sources));
     }
 
+    [Fact]
+    public void A_figure_casts_its_parts_shadows_near_the_eye_and_its_stand_ins_beyond_and_the_stand_in_is_never_seen()
+    {
+        using var w = new RenderWorld();
+        (MeshRenderer Part, MeshRenderer StandIn) Figure(float z)
+        {
+            var part = w.Mesh(MeshShape.Cube, new Vector3(0, 1, z), new Vector3(0.4f, 2, 0.4f));
+            part.ShadowsTo = 30;
+            var standIn = w.Mesh(MeshShape.Cube, new Vector3(0, 1, z), new Vector3(0.7f, 2, 0.5f));
+            standIn.ShadowOnly = true;
+            standIn.ShadowsFrom = 30;
+            return (part, standIn);
+        }
+        // The eye stands about 20 m from the near figure and 60 m from the far one.
+        var near = Figure(0);
+        var far = Figure(40);
+        var sun = new Frustum(Matrix4x4.CreateLookAt(new Vector3(0, 50, 0), Vector3.Zero, Vector3.UnitZ) * Matrix4x4.CreateOrthographic(200, 200, 1, 100));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, sun);
+
+        Assert.Equal(new HashSet<MeshRenderer> { near.Part, far.StandIn }, list.Shadow.All.SelectMany(Sources).ToHashSet());
+        Assert.Equal(new HashSet<MeshRenderer> { near.Part, far.Part }, list.View.All.SelectMany(Sources).ToHashSet());
+    }
+
     static List<MeshRenderer> Sources(InstanceBatch b) => Enumerable.Range(0, b.Count).Select(b.SourceOf).ToList();
 }

@@ -26,6 +26,12 @@ internal sealed class UnitTemplates
     public const float BodyLies = 4f, BodySinks = 1.6f;
     /// <summary>The distance at which an archer's arrow, pushed by its rule, lands at the target's feet.</summary>
     public const float ArrowTrueRange = 14;
+    /// <summary>
+    /// Metres from the eye within which each part of a soldier casts its own shadow. Beyond it one box
+    /// the size of the body casts it: on the sun's map, a third of a metre a texel over a whole
+    /// battlefield, a far soldier's shadow is a few texels either way, and a box is a tenth of the parts.
+    /// </summary>
+    public const float FineShadows = 30;
 
     readonly BattlePalette _palette;
     readonly BattleFigures _figures;
@@ -46,6 +52,7 @@ internal sealed class UnitTemplates
         var root = Node(_shelf, kind.Name, Vector3.Zero);
         root.GameObject.Tag = kind.Tag;
         var rig = _figures.Build(root, kind);
+        ShadowStandIn(root, kind, BodySize(kind, kind.Height));
 
         var agent = root.GameObject.AddComponent<NavAgent>();
         agent.Speed = kind.Speed;
@@ -172,8 +179,9 @@ internal sealed class UnitTemplates
         rig.Head?.Rotate(new Vector3(-15, 0, 0));
         var box = root.GameObject.AddComponent<BoxCollider>();
         float h = kind.Height * 0.9f;
-        box.Size = new Vector3(0.7f * kind.Scale, h, (kind.Style == FigureStyle.Rider ? 1.7f : 0.45f) * kind.Scale);
+        box.Size = BodySize(kind, h);
         box.Center = new Vector3(0, h / 2, 0);
+        ShadowStandIn(root, kind, box.Size);
         var body = root.GameObject.AddComponent<Rigidbody>();
         body.Mass = 60 * kind.Scale;
         body.Friction = 2.5f;
@@ -189,6 +197,20 @@ internal sealed class UnitTemplates
         fall.SinkSpeed = kind.Height / BodySinks * 0.5f;
         root.GameObject.AddComponent<DeleteParticles>().lifetime = BodyLies + BodySinks;
         return root.GameObject;
+    }
+
+    /// <summary>A soldier's body as a box of the given height: a rider's is as long as the horse.</summary>
+    static Vector3 BodySize(TroopKind kind, float height) =>
+        new(0.7f * kind.Scale, height, (kind.Style == FigureStyle.Rider ? 1.7f : 0.45f) * kind.Scale);
+
+    /// <summary>The parts cast their own shadows near the eye, and one box of the body's size casts it beyond.</summary>
+    void ShadowStandIn(Transform root, TroopKind kind, Vector3 size)
+    {
+        foreach (var part in root.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
+            part.ShadowsTo = FineShadows;
+        var standIn = Box(root, "Shadow", new Vector3(0, size.Y / 2, 0), size, _palette.Lit(kind.SideColour));
+        standIn.ShadowOnly = true;
+        standIn.ShadowsFrom = FineShadows;
     }
 
     /// <summary>
