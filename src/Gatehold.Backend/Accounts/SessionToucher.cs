@@ -48,7 +48,7 @@ internal sealed class SessionToucher : IAsyncDisposable
                 touches.Add(pending.Touch);
             try
             {
-                await database.WriteAsync((c, t) => Write(c, t, touches)).ConfigureAwait(false);
+                await database.WriteAsync((c, t) => Write(database.Provider, c, t, touches)).ConfigureAwait(false);
                 foreach (var pending in batch)
                     pending.Done.TrySetResult();
             }
@@ -64,7 +64,7 @@ internal sealed class SessionToucher : IAsyncDisposable
     /// Writes the uses inside the caller's transaction: one row per session with its latest use, in hash order, so
     /// that nodes writing at once lock rows in one order. A use older than the one stored changes nothing.
     /// </summary>
-    public static void Write(DbConnection c, DbTransaction t, List<SessionTouch> touches)
+    public static void Write(StorageProvider provider, DbConnection c, DbTransaction t, List<SessionTouch> touches)
     {
         if (touches.Count == 0)
             return;
@@ -73,42 +73,31 @@ internal sealed class SessionToucher : IAsyncDisposable
             var byHash = a.Hash.AsSpan().SequenceCompareTo(b.Hash);
             return byHash != 0 ? byHash : b.Now.CompareTo(a.Now);
         });
-        const string sql = "UPDATE sessions SET last_used_at = @t WHERE token_hash = @h AND last_used_at < @t";
-        // Where the database takes a batch of statements, they go over in one round trip, still run in this order.
-        using var batch = c.CanCreateBatch ? c.CreateBatch() : null;
-        using var command = batch is null ? c.Command(sql, t, ("@t", 0L), ("@h", Array.Empty<byte>())) : null;
-        if (batch is not null)
-            batch.Transaction = t;
-        byte[]? previous = null;
+        var latest = new List<SessionTouch>(touches.Count);
         foreach (var touch in touches)
         {
             // The latest use of each session comes first among its touches; the rest would change nothing.
-            if (previous is not null && previous.AsSpan().SequenceEqual(touch.Hash))
-                continue;
-            previous = touch.Hash;
-            if (batch is not null)
-            {
-                var statement = batch.CreateBatchCommand();
-                statement.CommandText = sql;
-                statement.Parameters.Add(Parameter(statement.CreateParameter(), "@t", touch.Now));
-                statement.Parameters.Add(Parameter(statement.CreateParameter(), "@h", touch.Hash));
-                batch.BatchCommands.Add(statement);
-            }
-            else
-            {
-                command!.Parameters[0].Value = touch.Now;
-                command.Parameters[1].Value = touch.Hash;
-                command.ExecuteNonQuery();
-            }
+            if (latest.Count == 0 || !latest[^1].Hash.AsSpan().SequenceEqual(touch.Hash))
+                latest.Add(touch);
         }
-        batch?.ExecuteNonQuery();
-    }
-
-    private static DbParameter Parameter(DbParameter parameter, string name, object value)
-    {
-        parameter.ParameterName = name;
-        parameter.Value = value;
-        return parameter;
+        if (provider == StorageProvider.Postgres)
+        {
+            // One statement for the group, the rows handed over as arrays in hash order: each statement of its own
+            // costs the server a plan. Should two transactions still lock in a circle, the database retries one of them.
+            c.Execute("""
+                UPDATE sessions AS s SET last_used_at = u.t
+                FROM unnest(@h::bytea[], @t::bigint[]) AS u(h, t)
+                WHERE s.token_hash = u.h AND s.last_used_at < u.t
+                """, t, ("@h", latest.Select(x => x.Hash).ToArray()), ("@t", latest.Select(x => x.Now).ToArray()));
+            return;
+        }
+        using var command = c.Command("UPDATE sessions SET last_used_at = @t WHERE token_hash = @h AND last_used_at < @t", t, ("@t", 0L), ("@h", Array.Empty<byte>()));
+        foreach (var touch in latest)
+        {
+            command.Parameters[0].Value = touch.Now;
+            command.Parameters[1].Value = touch.Hash;
+            command.ExecuteNonQuery();
+        }
     }
 
     public async ValueTask DisposeAsync()

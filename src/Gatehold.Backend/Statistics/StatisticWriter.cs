@@ -99,7 +99,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
             foreach (var pending in batch)
                 if (pending.Touch is not null)
                     touches.Add(pending.Touch);
-            SessionToucher.Write(c, t, touches);
+            SessionToucher.Write(database.Provider, c, t, touches);
             // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
             foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
                 current[name] = versions.Current(c, t, name, rule, now);
