@@ -107,6 +107,25 @@ public abstract class SessionTests(BackendFixture backend)
         Assert.Equal(BackendErrorCodes.NotAuthenticated, await UseAt(used + idle + idle + idle + TimeSpan.FromSeconds(1)));
     }
 
+    [Theory]
+    [InlineData("Level", null)]
+    [InlineData("Gold", BackendErrorCodes.StatisticNotFound)]
+    public async Task A_statistic_update_counts_as_a_use_of_the_session_whether_or_not_it_is_taken(string statistic, int? code)
+    {
+        // Several at once, so that their uses are written together.
+        var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => backend.RegisterAsync()));
+        backend.Clock.Advance(TimeSpan.FromHours(20));
+        var used = backend.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var errors = await Task.WhenAll(players.Select(async p => (await p.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(p.Client.UpdateStatistics,
+            new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = statistic, Value = 5 } } })).Error?.Code));
+        Assert.All(errors, error => Assert.Equal(code, error));
+        foreach (var player in players)
+        {
+            Assert.Equal(used, backend.Scalar($"SELECT last_used_at FROM sessions WHERE player_id = '{player.Client.PlayerId}'"));
+            player.Dispose();
+        }
+    }
+
     [Fact]
     public async Task Only_hashes_of_session_tickets_are_stored()
     {

@@ -28,6 +28,19 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
     /// <summary>The player of the session named by an "Authorization: Bearer ..." header; throws NotAuthenticated otherwise.</summary>
     public async Task<string> AuthenticateAsync(string? authorization)
     {
+        var (playerId, touch) = await CheckAsync(authorization);
+        if (touch is not null)
+            await TouchAsync(touch);
+        return playerId;
+    }
+
+    /// <summary>
+    /// The player of the session, as <see cref="AuthenticateAsync"/>, and the write of its last use when one is due,
+    /// left to the caller: to commit in the same transaction as its own write, or to hand to <see cref="TouchAsync"/>
+    /// should that write not happen. Either way the request is answered only once the use is committed.
+    /// </summary>
+    public async Task<(string PlayerId, SessionTouch? Touch)> CheckAsync(string? authorization)
+    {
         const string prefix = "Bearer ";
         if (authorization is null || !authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             throw NotAuthenticated("no session ticket was sent");
@@ -51,10 +64,11 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
             await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
             throw NotAuthenticated("the session expired");
         }
-        if (Second(now) > Second(session.LastUsed))
-            await toucher.TouchAsync(hash, now);
-        return session.PlayerId;
+        return (session.PlayerId, Second(now) > Second(session.LastUsed) ? new SessionTouch(hash, now) : null);
     }
+
+    /// <summary>Writes a session's use in a transaction of its own (grouped with others); completes once it is committed.</summary>
+    public Task TouchAsync(SessionTouch touch) => toucher.TouchAsync(touch);
 
     /// <summary>Deletes every expired session, a batch per transaction so that other writes get their turn; returns how many.</summary>
     public async Task<int> DeleteExpiredAsync(CancellationToken cancellationToken = default)

@@ -65,9 +65,19 @@ internal static class Endpoints
 
         api.MapPost("/player/statistics", async (HttpContext context, SessionService sessions, StatisticService statistics) =>
         {
-            var player = await sessions.AuthenticateAsync(context.Request.Headers.Authorization);
-            var request = await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest);
-            return Results.Json(await statistics.UpdateAsync(player, request), ApiJson.Default.StatisticsResponse);
+            // The session's use, when due, is committed with the updates rather than in a transaction of its own first.
+            var (player, touch) = await sessions.CheckAsync(context.Request.Headers.Authorization);
+            StatisticsRequest request;
+            try
+            {
+                request = await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest);
+            }
+            catch when (touch is not null)
+            {
+                await sessions.TouchAsync(touch);
+                throw;
+            }
+            return Results.Json(await statistics.UpdateAsync(player, request, touch), ApiJson.Default.StatisticsResponse);
         });
 
         api.MapGetAndHead("/player/inventory", async (HttpContext context, SessionService sessions, InventoryService inventory) =>

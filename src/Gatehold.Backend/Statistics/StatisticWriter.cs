@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Statistics.Ranking;
@@ -9,7 +10,8 @@ namespace Gatehold.Backend.Statistics;
 /// <summary>
 /// The one writer of statistic values on this node: it takes every update that is waiting, writes them all in one
 /// transaction (a group commit: one flush to disk for many requests, with the full durability of each), applies the
-/// committed rows to the rank index, and only then answers each request. Should the shared transaction fail, each
+/// committed rows to the rank index, and only then answers each request. The last use of each request's session,
+/// when due, is written in the same transaction, so a request waits for one flush to disk, not two in a row. Should the shared transaction fail, each
 /// request is written alone, so that one request's fault never fails another's.
 /// </summary>
 internal sealed class StatisticWriter : IAsyncDisposable
@@ -18,7 +20,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
 
     public sealed record Update(string Name, int Value, StatisticOptions Rule);
 
-    private sealed record Pending(string PlayerId, IReadOnlyList<Update> Updates, TaskCompletionSource<StatisticsResponse> Done);
+    private sealed record Pending(string PlayerId, IReadOnlyList<Update> Updates, SessionTouch? Touch, TaskCompletionSource<StatisticsResponse> Done);
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Database database;
@@ -39,11 +41,11 @@ internal sealed class StatisticWriter : IAsyncDisposable
         loop = Task.Run(RunAsync);
     }
 
-    /// <summary>Writes the updates of one request; completes once they are committed and ranked.</summary>
-    public Task<StatisticsResponse> WriteAsync(string playerId, IReadOnlyList<Update> updates)
+    /// <summary>Writes the updates of one request, and its session's use if given; completes once they are committed and ranked.</summary>
+    public Task<StatisticsResponse> WriteAsync(string playerId, IReadOnlyList<Update> updates, SessionTouch? touch = null)
     {
         var done = new TaskCompletionSource<StatisticsResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!queue.Writer.TryWrite(new Pending(playerId, updates, done)))
+        if (!queue.Writer.TryWrite(new Pending(playerId, updates, touch, done)))
             done.SetException(new ObjectDisposedException(nameof(StatisticWriter), "The service is stopping."));
         return done.Task;
     }
@@ -87,10 +89,17 @@ internal sealed class StatisticWriter : IAsyncDisposable
         var now = clock.GetUtcNow();
         var changes = new List<RankChange>();
         var current = new Dictionary<string, int>(StringComparer.Ordinal);
+        var touches = new List<SessionTouch>();
         var responses = await database.WriteAsync((c, t) =>
         {
             changes.Clear();
             current.Clear();
+            // Sessions first, in hash order, as the session toucher takes them: the two never wait on each other in a circle.
+            touches.Clear();
+            foreach (var pending in batch)
+                if (pending.Touch is not null)
+                    touches.Add(pending.Touch);
+            SessionToucher.Write(database.Provider, c, t, touches);
             // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
             foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
                 current[name] = versions.Current(c, t, name, rule, now);
