@@ -73,7 +73,7 @@ public sealed class DrawList
     void Consider(MeshRenderer r)
     {
         var material = r.Material;
-        if (material == null || material.Color.A <= 0) return;
+        if (material.Color.A <= 0) return;
         var world = r.Transform.WorldMatrix;
         var centre = world.Translation;
         float radius = BoundingRadius(world, r.Shape);

@@ -84,7 +84,7 @@ public sealed unsafe class FontSet : IDisposable
             start = end + 1;
             float width = 0;
             for (int i = 0; i < line.Length; i++)
-                width += Advance(font, CodepointAt(line, ref i)) * scale;
+                width += Advance(font, Raylib.GetGlyphIndex(font, CodepointAt(line, ref i))) * scale;
             var origin = centre - right * (width / 2) + up * (totalHeight / 2 - l * lineHeight);
             float pen = 0;
             for (int i = 0; i < line.Length; i++)
@@ -109,7 +109,7 @@ public sealed unsafe class FontSet : IDisposable
                     Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
                     Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
                 }
-                pen += Advance(font, codepoint) * scale;
+                pen += Advance(font, index) * scale;
             }
         }
         Rlgl.End();
@@ -119,11 +119,11 @@ public sealed unsafe class FontSet : IDisposable
     static int CodepointAt(ReadOnlySpan<char> line, ref int i) =>
         char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
 
-    static float Advance(Font font, int codepoint)
+    // The glyph's own advance, or its width where the font gives none.
+    static float Advance(Font font, int glyphIndex)
     {
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+        int advance = font.Glyphs[glyphIndex].AdvanceX;
+        return advance != 0 ? advance : font.Recs[glyphIndex].Width;
     }
 
     public void Dispose()

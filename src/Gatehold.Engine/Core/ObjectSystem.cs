@@ -331,22 +331,20 @@ public sealed class ObjectSystem
     /// <summary>The oldest shown object carrying the tag.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        if (tag == TagIndex.Untagged)
-        {
-            foreach (var o in _objects.Items)
-                if (!o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag) return o;
-            return null;
-        }
+        if (tag == TagIndex.Untagged) return _objects.Items.FirstOrDefault(ShownUntagged);
         var tagged = Tags.Of(tag);
         return tagged.Count > 0 ? tagged[0] : null;
     }
 
     /// <summary>Every shown object carrying the tag, in creation order.</summary>
     public List<GameObject> FindAllWithTag(string tag) =>
-        tag == TagIndex.Untagged ? _objects.Items.Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == tag).ToList() : new List<GameObject>(Tags.Of(tag));
+        tag == TagIndex.Untagged ? _objects.Items.Where(ShownUntagged).ToList() : new List<GameObject>(Tags.Of(tag));
 
     /// <summary>How many shown objects carry the tag.</summary>
-    public int CountWithTag(string tag) => tag == TagIndex.Untagged ? FindAllWithTag(tag).Count : Tags.Of(tag).Count;
+    public int CountWithTag(string tag) => tag == TagIndex.Untagged ? _objects.Items.Count(ShownUntagged) : Tags.Of(tag).Count;
+
+    // The tag index leaves out "Untagged", which most objects carry: its queries walk every object.
+    static readonly Func<GameObject, bool> ShownUntagged = o => !o.IsDestroyed && o.ActiveInHierarchy && o.Tag == TagIndex.Untagged;
 
     /// <summary>
     /// The shown objects carrying the tag, in creation order, as a view that showing, hiding,

@@ -17,12 +17,8 @@ public sealed partial class PhysicsWorld
     readonly List<List<int>> _queryCells = new();
 
     /// <summary>The live colliders touching an axis-aligned box, in creation order.</summary>
-    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, LayerMask mask, bool includeTriggers = true)
-    {
-        var results = new List<Collider>();
-        Overlap(WorldShape.AxisAlignedBox(center, halfExtents), mask, includeTriggers, results);
-        return results.ToArray();
-    }
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, LayerMask mask, bool includeTriggers = true) =>
+        FoundArray(WorldShape.AxisAlignedBox(center, halfExtents), mask, includeTriggers);
 
     public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, LayerMask.Everything);
 
@@ -34,12 +30,8 @@ public sealed partial class PhysicsWorld
     public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, LayerMask mask, List<Collider> results, bool includeTriggers = true) =>
         Overlap(WorldShape.Box(center, Quaternion.Normalize(orientation), halfExtents), mask, includeTriggers, results);
 
-    public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers = true)
-    {
-        var results = new List<Collider>();
-        Overlap(WorldShape.Capsule(center, center, radius), mask, includeTriggers, results);
-        return results.ToArray();
-    }
+    public Collider[] OverlapSphere(Vector3 center, float radius, LayerMask mask, bool includeTriggers = true) =>
+        FoundArray(WorldShape.Capsule(center, center, radius), mask, includeTriggers);
 
     public int OverlapSphere(Vector3 center, float radius, LayerMask mask, List<Collider> results, bool includeTriggers = true) =>
         Overlap(WorldShape.Capsule(center, center, radius), mask, includeTriggers, results);
@@ -47,11 +39,18 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether any live collider touches the box.</summary>
     public bool CheckBox(Vector3 center, Vector3 halfExtents, LayerMask mask, bool includeTriggers = true)
     {
-        _found.Clear();
-        Overlap(WorldShape.AxisAlignedBox(center, halfExtents), mask, includeTriggers, _found);
-        bool any = _found.Count > 0;
+        bool any = Overlap(WorldShape.AxisAlignedBox(center, halfExtents), mask, includeTriggers, _found) > 0;
         _found.Clear();
         return any;
+    }
+
+    // The array queries gather in one kept list, so that each costs only its answer.
+    Collider[] FoundArray(in WorldShape query, LayerMask mask, bool includeTriggers)
+    {
+        Overlap(query, mask, includeTriggers, _found);
+        var found = _found.ToArray();
+        _found.Clear();
+        return found;
     }
 
     int Overlap(in WorldShape query, LayerMask mask, bool includeTriggers, List<Collider> results)
