@@ -43,8 +43,8 @@ public class Archer : Behaviour
     public override void Update()
     {
         if (animator == null) return;
-        if (animator.GetBool(Unit.AttackingFlag) && Phase() >= LooseAt && !shooting) StartSequence(shoot());
         float t = Phase();
+        if (animator.GetBool(Unit.AttackingFlag) && t >= LooseAt && !shooting) StartSequence(shoot());
         animationArrow?.SetActive(t > DrawFrom && t < LooseAt);
     }
 

@@ -404,18 +404,9 @@ public partial class CharacterPlacement : Behaviour
 
     void PlacementInput()
     {
-        if (leftPanelAnimator.GameObject.ActiveInHierarchy && leftPanelAnimator.GetBool(HidePanelFlag))
-        {
-            if (currentDemoCharacter != null)
-            {
-                World.Destroy(currentDemoCharacter);
-                currentDemoCharacter = null;
-            }
-            return;
-        }
-        // Once the battle has begun nothing more is placed or taken back: a unit placed now would
-        // stand inert for good and hold the battle open.
-        if (_battleBegun)
+        // With the troop panel hidden nothing is placed, and once the battle has begun nothing more is
+        // placed or taken back: a unit placed now would stand inert for good and hold the battle open.
+        if (_battleBegun || (leftPanelAnimator.GameObject.ActiveInHierarchy && leftPanelAnimator.GetBool(HidePanelFlag)))
         {
             if (currentDemoCharacter != null)
             {

@@ -40,6 +40,8 @@ internal sealed class TargetIndex
         /// <summary>Cell c holds the candidates <see cref="Items"/>[CellStart[c] .. CellStart[c + 1]), in the engine's order.</summary>
         public int[] CellStart = [0];
         public int[] Items = [];
+        /// <summary>Scratch of <see cref="FillCells"/>: the next free slot of each cell while it fills them.</summary>
+        public int[] Next = [];
         /// <summary>For each tag of searchers: how many of its melee units fight each candidate.</summary>
         public readonly Dictionary<string, (long BuiltAt, int[] Counts)> Attackers = new(StringComparer.Ordinal);
     }
@@ -113,7 +115,6 @@ internal sealed class TargetIndex
 
     int[] AttackerCounts(Side side, string searcherTag)
     {
-        var time = _world.Time;
         if (side.Attackers.TryGetValue(searcherTag, out var entry) && side.BuiltAt >= 0 && entry.BuiltAt == side.BuiltAt) return entry.Counts;
         var counts = entry.Counts != null && entry.Counts.Length >= side.Count ? entry.Counts : new int[Math.Max(side.Count, 16)];
         Array.Clear(counts);
@@ -185,7 +186,8 @@ internal sealed class TargetIndex
         Array.Clear(start, 0, cells + 1);
         for (int i = 0; i < n; i++) start[(plain ? 0 : CellOf(side, side.Positions[i])) + 1]++;
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
-        var next = new int[cells];
+        if (side.Next.Length < cells) side.Next = new int[cells];
+        var next = side.Next;
         Array.Copy(start, next, cells);
         for (int i = 0; i < n; i++) side.Items[next[plain ? 0 : CellOf(side, side.Positions[i])]++] = i;
     }

@@ -130,8 +130,7 @@ public class Unit : Behaviour
             if (enemy != null) enemy.lives -= Time.DeltaTime * damage;
         }
 
-        // 8. Out of reach again: run.
-        d = Vector3.Distance(Transform.Position, target.Transform.Position);
+        // 8. Out of reach again: run. (Neither side has moved since the distance was taken.)
         if (_attacking && reach < d)
         {
             SetAttacking(false);

@@ -25,16 +25,9 @@ public static class CameraRig
     static readonly Color Rim = new(0.95f, 0.92f, 0.82f, 0.7f);
     static readonly Color Knob = new(0.95f, 0.92f, 0.82f, 0.9f);
 
-    /// <summary>
-    /// The scene's main camera at <paramref name="position"/>, looking at <paramref name="lookAt"/>.
-    /// The joystick goes to <paramref name="joystickPlace"/> (at the bottom right unless given; its
-    /// pivot must sit on a corner, as <see cref="Place.At"/> puts it).
-    /// </summary>
-    public static Camera Build(Scene scene, Vector3 position, Vector3 lookAt, bool touch, Place? joystickPlace = null)
-    {
-        return touch ? TouchRig(scene, position, lookAt, joystickPlace ?? Place.At(UiAlign.BottomRight, -36, -36, JoystickSize, JoystickSize))
-                     : FreeCamera(scene, position, lookAt);
-    }
+    /// <summary>The scene's main camera at <paramref name="position"/>, looking at <paramref name="lookAt"/>.</summary>
+    public static Camera Build(Scene scene, Vector3 position, Vector3 lookAt, bool touch) =>
+        touch ? TouchRig(scene, position, lookAt) : FreeCamera(scene, position, lookAt);
 
     static Camera FreeCamera(Scene scene, Vector3 position, Vector3 lookAt)
     {
@@ -48,7 +41,7 @@ public static class CameraRig
         return camera;
     }
 
-    static Camera TouchRig(Scene scene, Vector3 position, Vector3 lookAt, Place joystickPlace)
+    static Camera TouchRig(Scene scene, Vector3 position, Vector3 lookAt)
     {
         // The rig turns about the vertical only; the camera under it keeps the downward look.
         var rig = scene.CreateObject("Camera rig");
@@ -61,7 +54,8 @@ public static class CameraRig
         camera.FieldOfView = FieldOfView;
 
         var canvas = Ui.Canvas(scene, "Joystick canvas", 5);
-        var background = Ui.Panel(canvas, "Joystick", joystickPlace, Base, JoystickSize / 2);
+        // The joystick needs its pivot on a corner, as Place.At puts it.
+        var background = Ui.Panel(canvas, "Joystick", Place.At(UiAlign.BottomRight, -36, -36, JoystickSize, JoystickSize), Base, JoystickSize / 2);
         Ui.AddOutline(background, Rim, 2);
         var knob = Ui.Panel(background, "Knob", Place.Centered(KnobSize, KnobSize), Knob, KnobSize / 2);
         knob.HitTarget = false;
