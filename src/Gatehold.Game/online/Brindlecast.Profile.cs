@@ -39,39 +39,22 @@ public partial class Brindlecast
     /// <summary>Opens the online screens: 0 the main layout (profile and level table), any other value the split one.</summary>
     public void openProfile(int index)
     {
-        lstLeader = Array.Empty<UILeaderboardItem>();
-        if (index != 0)
+        bool split = index != 0;
+        lstLeader = ShownRows(split ? leaderboardPanelSplit : leaderboardPanel);
+        (split ? signUpPanelSplit : signUpPanel).SetActive(!IsAccountStored);
+        if (!IsAccountStored) profileCanvas.SetActive(false);
+        else if (split)
         {
-            lstLeader = ShownRows(leaderboardPanelSplit);
-            if (!IsAccountStored)
-            {
-                signUpPanelSplit.SetActive(true);
-                profileCanvas.SetActive(false);
-            }
-            else
-            {
-                signUpPanelSplit.SetActive(false);
-                profileCanvas.SetActive(false);
-                LeaderBoardTableSplit();
-            }
+            profileCanvas.SetActive(false);
+            LeaderBoardTableSplit();
         }
         else
         {
-            lstLeader = ShownRows(leaderboardPanel);
-            if (!IsAccountStored)
-            {
-                signUpPanel.SetActive(true);
-                profileCanvas.SetActive(false);
-            }
-            else
-            {
-                signUpPanel.SetActive(false);
-                // Shown for a moment, so the canvas's own scripts run their enable step; it ends hidden.
-                profileCanvas.SetActive(true);
-                setProfileCanvas();
-                profileCanvas.SetActive(false);
-                LeaderBoardTable();
-            }
+            // Shown for a moment, so the canvas's own scripts run their enable step; it ends hidden.
+            profileCanvas.SetActive(true);
+            setProfileCanvas();
+            profileCanvas.SetActive(false);
+            LeaderBoardTable();
         }
         newPLayerNameInputField.GameObject.SetActive(false);
         SetNameButtonLabel("Set");

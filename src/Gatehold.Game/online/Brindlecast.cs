@@ -214,12 +214,7 @@ public partial class Brindlecast : Behaviour
     }
 
     /// <summary>Random characters of <see cref="AddressAlphabet"/>, each drawn alike from a cryptographic source.</summary>
-    public string RandomPassGenerator(int count)
-    {
-        var text = "";
-        for (int i = 0; i < count; i++) text += AddressAlphabet[RandomNumberGenerator.GetInt32(AddressAlphabet.Length)];
-        return text;
-    }
+    public string RandomPassGenerator(int count) => RandomNumberGenerator.GetString(AddressAlphabet, count);
 
     /// <summary>Registers <paramref name="bir"/> (e-mail) and <paramref name="iki"/> (password) with the display name <paramref name="dort"/>.</summary>
     public void ContinueSignUp(string bir, string iki, string uc, string dort, string bess)

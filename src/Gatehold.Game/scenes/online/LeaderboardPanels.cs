@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
@@ -86,18 +87,18 @@ internal static class LeaderboardPanels
         tabs.DailyNote = note.GameObject;
         tabs.Mark(0);
 
-        const float rowsTop = 156;
-        var rows = Ui.Group(card, "Rows", Place.TopLeft(20, rowsTop, inner, Brindlecast.TableSize * (RowHeight + RowGap)));
+        const float rowsTop = 156, rowsHeight = Brindlecast.TableSize * (RowHeight + RowGap);
+        var rows = Ui.Group(card, "Rows", Place.TopLeft(20, rowsTop, inner, rowsHeight));
         var medals = new[] { pictures.Gold, pictures.Silver, pictures.Bronze };
         for (int i = 0; i < Brindlecast.TableSize; i++)
             Row(rows, i, inner, i < medals.Length ? medals[i] : null, online.defaultAvatar);
 
-        var loading = Ui.Panel(card, "Loading", Place.TopLeft(20, rowsTop, inner, Brindlecast.TableSize * (RowHeight + RowGap)), new Color(0, 0, 0, 0.55f), 8);
+        var loading = Ui.Panel(card, "Loading", Place.TopLeft(20, rowsTop, inner, rowsHeight), new Color(0, 0, 0, 0.55f), 8);
         var text = OnlineStyle.Text(loading, "Text", Place.Centered(300, 50), "LOADING...", 30, OnlineStyle.Gold, UiAlign.Center, bold: true);
         text.GameObject.AddComponent<HeartBeatAnimationEffect>().intensity = 1.1f;
         loading.GameObject.SetActive(false);
 
-        float bottom = rowsTop + Brindlecast.TableSize * (RowHeight + RowGap);
+        const float bottom = rowsTop + rowsHeight;
         var message = OnlineStyle.Text(card, "MessageText", Place.TopLeft(20, bottom + 2, inner, 32), "", 17, OnlineStyle.Failure, UiAlign.Center, bold: true);
 
         var own = Ui.Panel(card, "MyRank", Place.TopLeft(20, bottom + 36, inner, 40), OnlineStyle.OwnRowBack, 6);
@@ -116,14 +117,15 @@ internal static class LeaderboardPanels
             medal != null ? new Color(1, 0.85f, 0.4f, 0.1f) : OnlineStyle.RowBack, 6);
         var item = back.GameObject.AddComponent<UILeaderboardItem>();
         var rank = OnlineStyle.Text(back, "RankText", Place.TopLeft(4, 0, 44, RowHeight), "", 20, OnlineStyle.Parchment, UiAlign.Center, bold: true);
+        string place = (index + 1).ToString(CultureInfo.InvariantCulture);
         if (medal != null)
         {
             Ui.Image(back, "Medal", Place.TopLeft(7, 0, 36, 36), medal);
-            var number = OnlineStyle.Text(back, "MedalNumber", Place.TopLeft(7, 8, 36, 30), (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            var number = OnlineStyle.Text(back, "MedalNumber", Place.TopLeft(7, 8, 36, 30), place,
                 17, new Color(0.2f, 0.12f, 0.04f), UiAlign.Center, bold: true);
             number.Wrap = false;
         }
-        else rank.Text = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else rank.Text = place;
         item.txtRank = rank;
         item.picImg = Ui.Image(back, "Picture", Place.TopLeft(54, 3, 32, 32), picture);
         item.txtName = OnlineStyle.Verbatim(OnlineStyle.Text(back, "NameText", Place.TopLeft(96, 0, width - 270, RowHeight), "", 20, OnlineStyle.Parchment, UiAlign.Left));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes.Online;
 
@@ -9,22 +10,20 @@ namespace Gatehold.Game.Scenes.Online;
 internal static class OnlineStyle
 {
     public static readonly Color Panel = new(0.09f, 0.08f, 0.07f, 0.92f);
-    public static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
-    public static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
-    public static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
+    public static readonly Color PanelEdge = CastleScreens.PanelEdge;
+    public static readonly Color Gold = CastleScreens.Gold;
+    public static readonly Color Parchment = CastleScreens.Parchment;
     public static readonly Color Faint = new(0.95f, 0.9f, 0.77f, 0.7f);
-    public static readonly Color Shade = new(0.02f, 0.02f, 0.04f, 0.62f);
-    public static readonly Color War = Color.FromHex("#c0392b")!.Value;
-    public static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
-    public static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
+    public static readonly Color Shade = CastleScreens.Dim;
+    public static readonly Color War = CastleScreens.War;
+    public static readonly Color Peace = CastleScreens.Peace;
+    public static readonly Color Steel = CastleScreens.Steel;
     public static readonly Color Stone = new(0.3f, 0.3f, 0.34f);
     /// <summary>Message lines: failures, and the one success a line can report.</summary>
     public static readonly Color Failure = Color.FromHex("#ff7a6b")!.Value;
     public static readonly Color Success = Color.FromHex("#8ee07a")!.Value;
     public static readonly Color RowBack = new(1, 1, 1, 0.06f);
     public static readonly Color OwnRowBack = new(1, 0.83f, 0.3f, 0.16f);
-    static readonly Vector2 ShadowOffset = new(2, 2);
-    static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
 
     /// <summary>
     /// A button that plays the castle's click before its own action. The online buttons outlive scene loads, so
@@ -40,7 +39,7 @@ internal static class OnlineStyle
         if (action != null) button.OnClick.Add(action);
         var caption = Caption(button);
         caption.Bold = true;
-        Ui.AddShadow(caption, ShadowColor, ShadowOffset);
+        Ui.AddShadow(caption, CastleScreens.ShadowColor, CastleScreens.ShadowOffset);
         return button;
     }
 
@@ -51,7 +50,7 @@ internal static class OnlineStyle
     {
         var title = Ui.Label(card, "Title", Place.TopStrip(48, top, 60, 60), text, 36, Gold, UiAlign.Center, bold: true);
         title.BestFit = true;
-        Ui.AddShadow(title, ShadowColor, new Vector2(3, 3));
+        Ui.AddShadow(title, CastleScreens.ShadowColor, new Vector2(3, 3));
         return title;
     }
 
