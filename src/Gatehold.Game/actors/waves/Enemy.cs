@@ -105,8 +105,7 @@ public class Enemy : Behaviour
     public void GetDamage()
     {
         if (EnemyTarget == null || TowerHP.HasFallen(EnemyTarget)) return;
-        var castle = EnemyTarget.GetComponent<TowerHP>();
-        if (castle != null) castle.CastleHp -= Creature_Damage;
+        EnemyTarget.GetComponent<TowerHP>()?.Dmg_2(Creature_Damage);
     }
 
     void Face(Vector3 point)

@@ -33,7 +33,7 @@ public class EnemyBullet : Behaviour
     {
         if (target == null || target.GameObject.IsDestroyed || other.GameObject != target.GameObject) return;
         var castle = target.GameObject.GetComponent<TowerHP>();
-        if (castle != null && twr != null) castle.CastleHp -= twr.Creature_Damage;
+        if (twr != null) castle?.Dmg_2(twr.Creature_Damage);
         World.Destroy(GameObject, i);
         HomingFlight.SpawnImpact(World, ref impactParticle, Transform.Position, impactNormal, clingTo: target);
     }

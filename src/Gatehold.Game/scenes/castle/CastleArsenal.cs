@@ -191,7 +191,7 @@ internal static class CastleArsenal
             float a = i / 5f * MathF.Tau;
             Box(scene, $"Splinter{i}", root.Transform, V(MathF.Sin(a) * 0.8f, 0.3f * (i % 2), MathF.Cos(a) * 0.8f), V(0.12f, 0.12f, 0.7f), wood, V(i * 20, i * 72, 0));
         }
-        return Effect(root, 0.35f, 1.8f, 0.6f);
+        return Burst(root, 0.35f, 1.8f, 0.6f);
     }
 
     /// <summary>The burst of fire and smoke where a shell strikes.</summary>
@@ -201,7 +201,7 @@ internal static class CastleArsenal
         Mesh(scene, "Fire", root.Transform, MeshShape.Sphere, Vector3.Zero, V(2.2f, 2.2f, 2.2f), Palette.Make("Blast fire", "#ff8c1a", unlit: true));
         Mesh(scene, "Core", root.Transform, MeshShape.Sphere, Vector3.Zero, V(1.2f, 1.2f, 1.2f), Palette.Make("Blast core", "#fff2a0", unlit: true));
         Mesh(scene, "Smoke", root.Transform, MeshShape.Sphere, V(0.4f, 0.9f, -0.3f), V(1.8f, 1.4f, 1.8f), Palette.Make("Blast smoke", "#5a5550"));
-        return Effect(root, 0.5f, 2.2f, 1.2f);
+        return Burst(root, 0.5f, 2.2f, 1.2f);
     }
 
     /// <summary>The nuclear blast: a fireball on a stem of smoke and a ring racing out along the ground.</summary>
@@ -212,7 +212,7 @@ internal static class CastleArsenal
         Mesh(scene, "Stem", root.Transform, MeshShape.Cylinder, V(0, 5, 0), V(3.5f, 10, 3.5f), Palette.Make("Blast stem", "#b0603a", unlit: true));
         Mesh(scene, "Cap", root.Transform, MeshShape.Sphere, V(0, 11, 0), V(12, 7, 12), Palette.Make("Blast cap", "#ff6a1a", unlit: true));
         Mesh(scene, "CapCore", root.Transform, MeshShape.Sphere, V(0, 11, 0), V(7, 4.5f, 7), Palette.Make("Blast cap core", "#ffe14d", unlit: true));
-        return Effect(root, 2.4f, 1.6f, 6);
+        return Burst(root, 2.4f, 1.6f, 6);
     }
 
     /// <summary>A short flash at a muzzle, replayed at every shot.</summary>
@@ -220,7 +220,7 @@ internal static class CastleArsenal
     {
         var root = Node(scene, "MuzzleFlash", muzzle, Vector3.Zero);
         Mesh(scene, "Glow", root.Transform, MeshShape.Sphere, Vector3.Zero, V(size, size, size * 1.4f), Palette.Make("Flash " + hex, hex, unlit: true));
-        return Effect(root, 0.12f, 1.2f, 0);
+        return Burst(root, 0.12f, 1.2f, 0);
     }
 
     /// <summary>A ring of gold sparks around a gun, shown after an upgrade until it fades.</summary>
@@ -233,17 +233,6 @@ internal static class CastleArsenal
             float a = i / 10f * MathF.Tau;
             Mesh(scene, $"Spark{i}", root.Transform, MeshShape.Sphere, V(MathF.Sin(a) * radius, 0.6f + i % 2 * 1.2f, MathF.Cos(a) * radius), V(0.35f, 0.35f, 0.35f), gold);
         }
-        return Effect(root, 1.2f, 0.6f, 2.5f);
-    }
-
-    /// <summary>A hidden effect that swells, rises and hides itself each time it is shown.</summary>
-    static GameObject Effect(GameObject root, float life, float grow, float rise)
-    {
-        var burst = root.AddComponent<EffectBurst>();
-        burst.Life = life;
-        burst.Grow = grow;
-        burst.Rise = rise;
-        root.SetActive(false);
-        return root;
+        return Burst(root, 1.2f, 0.6f, 2.5f);
     }
 }

@@ -320,10 +320,14 @@ internal static class CastleScreens
     }
 
     /// <summary>A button that plays the click before its own action.</summary>
-    static Button ClickButton(gameManager gm, UiParent parent, string name, Place place, string text, Action? action, Color color, float fontSize)
+    static Button ClickButton(gameManager gm, UiParent parent, string name, Place place, string text, Action? action, Color color, float fontSize) =>
+        StyledButton(parent, name, place, text, gm.clickSoundCtrl, action, color, fontSize);
+
+    /// <summary>A button in the castle's style, with a bold shadowed caption, that plays its click before its action.</summary>
+    internal static Button StyledButton(UiParent parent, string name, Place place, string text, Action click, Action? action, Color color, float fontSize)
     {
         var button = Ui.Button(parent, name, place, text, null, color, fontSize);
-        button.OnClick.Add(gm.clickSoundCtrl);
+        button.OnClick.Add(click);
         if (action != null) button.OnClick.Add(action);
         var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Bold = true;

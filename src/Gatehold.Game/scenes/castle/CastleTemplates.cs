@@ -120,12 +120,7 @@ internal sealed class CastleTemplates
             float a = i / 6f * MathF.Tau;
             Mesh(scene, $"Spark{i}", effect.Transform, MeshShape.Sphere, V(MathF.Sin(a) * 0.8f * scale, 0.4f + i % 2 * 0.9f * scale, MathF.Cos(a) * 0.8f * scale), V(0.18f, 0.18f, 0.18f), gold);
         }
-        var burst = effect.AddComponent<EffectBurst>();
-        burst.Life = 1.2f;
-        burst.Grow = 1.6f;
-        burst.Rise = 1.5f;
-        effect.SetActive(false);
-        return effect;
+        return Burst(effect, 1.2f, 1.6f, 1.5f);
     }
 
     /// <summary>An arrow or a magic bolt: a physics body with a trigger, pointed along its flight.</summary>
@@ -231,11 +226,7 @@ internal sealed class CastleTemplates
             float a = i / 6f * MathF.Tau;
             Box(scene, $"Chip{i}", effect.Transform, V(MathF.Sin(a) * kind.Width * 0.3f, 0.4f + i % 3 * 0.3f, MathF.Cos(a) * kind.Width * 0.3f), V(0.5f, 0.5f, 0.5f), dust, V(i * 30, i * 50, 0));
         }
-        var burst = effect.AddComponent<EffectBurst>();
-        burst.Life = 0.6f;
-        burst.Grow = 2.6f;
-        effect.SetActive(false);
-        return effect;
+        return Burst(effect, 0.6f, 2.6f);
     }
 
     // ---- coins and numbers ----
@@ -295,9 +286,7 @@ internal sealed class CastleTemplates
         lava.obstacleLayerMask = EnemyMask;
         var flare = Node(scene, "UpgradeEffect", root.Transform, Vector3.Zero);
         Mesh(scene, "Flare", flare.Transform, MeshShape.Cylinder, V(0, 0.6f, 0), V(15, 0.2f, 15), Palette.Make("Lava flare", "#ffe14d", unlit: true));
-        flare.AddComponent<EffectBurst>().Life = 0.8f;
-        flare.SetActive(false);
-        lava.upgradeEffect = flare;
+        lava.upgradeEffect = Burst(flare, 0.8f, 1);
         root.SetActive(false);
         return root;
     }

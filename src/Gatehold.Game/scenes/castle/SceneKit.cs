@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Game.Common;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -31,6 +32,17 @@ internal static class SceneKit
         Mesh(scene, name, parent, MeshShape.Cube, localPosition, size, material, euler);
 
     public static Vector3 V(float x, float y, float z) => new(x, y, z);
+
+    /// <summary>Makes the object a hidden effect that swells, rises and hides itself each time it is shown.</summary>
+    public static GameObject Burst(GameObject root, float life, float grow, float rise = 0)
+    {
+        var burst = root.AddComponent<EffectBurst>();
+        burst.Life = life;
+        burst.Grow = grow;
+        burst.Rise = rise;
+        root.SetActive(false);
+        return root;
+    }
 
     /// <summary>The scene's camera, standing still at a position and looking at a point.</summary>
     public static Camera FixedCamera(Scene scene, Vector3 position, Vector3 target, float fieldOfView)

@@ -4,7 +4,6 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Common;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Waves;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
@@ -103,12 +102,7 @@ internal static class WavesCastles
             float a = i / 6f * MathF.Tau;
             Mesh(scene, $"Puff{i}", dust.Transform, MeshShape.Sphere, V(MathF.Sin(a) * 4.5f, i % 2 * 1.5f, MathF.Cos(a) * 1.5f), V(4, 3.4f, 4), grey);
         }
-        var burst = dust.AddComponent<EffectBurst>();
-        burst.Life = 1.6f;
-        burst.Grow = 1.2f;
-        burst.Rise = 3;
-        dust.SetActive(false);
-        return dust;
+        return Burst(dust, 1.6f, 1.2f, 3);
     }
 
     /// <summary>The gate's name and hit points on a bar that floats over it, on its own small canvas.</summary>

@@ -6,7 +6,6 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Common;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Waves;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
@@ -138,11 +137,6 @@ internal static class WavesCreatures
             float a = i / 5f * MathF.Tau;
             Mesh(scene, $"Drop{i}", root.Transform, MeshShape.Sphere, V(MathF.Sin(a) * 1.1f, 0.3f + i % 2 * 0.4f, MathF.Cos(a) * 1.1f), V(0.35f, 0.35f, 0.35f), green);
         }
-        var burst = root.AddComponent<EffectBurst>();
-        burst.Life = 0.5f;
-        burst.Grow = 1.4f;
-        burst.Rise = 0.4f;
-        root.SetActive(false);
-        return root;
+        return Burst(root, 0.5f, 1.4f, 0.4f);
     }
 }

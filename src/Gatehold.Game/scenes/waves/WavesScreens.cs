@@ -40,7 +40,7 @@ internal static class WavesScreens
         hud.CastleText = Ui.Label(castles, "CastleText", Place.TopLeft(16, 46, 328, 34), "", 22, Color.White, UiAlign.Center, bold: true);
         Ui.AddShadow(hud.CastleText, ShadowColor, ShadowOffset);
 
-        Button(canvas, "BackButton", Place.At(UiAlign.TopRight, -16, 16, 240, 60), "BACK TO CASTLE", hud.Back, Steel, 22, click);
+        StyledButton(canvas, "BackButton", Place.At(UiAlign.TopRight, -16, 16, 240, 60), "BACK TO CASTLE", click.Play, hud.Back, Steel, 22);
 
         hud.Banner = Ui.Label(canvas, "Banner", Place.At(UiAlign.Top, 0, 128, 900, 70), "", 46, Gold, UiAlign.Center, bold: true);
         Ui.AddOutline(hud.Banner, new Color(0.25f, 0.12f, 0.02f), 3);
@@ -53,20 +53,9 @@ internal static class WavesScreens
         hud.ResultTitle = Ui.Label(card, "Title", Place.TopStrip(64, 28), "", 44, Gold, UiAlign.Center, bold: true);
         Ui.AddShadow(hud.ResultTitle, ShadowColor, new Vector2(3, 3));
         hud.ResultText = Ui.Label(card, "ResultText", Place.TopStrip(80, 104, 30, 30), "", 24, Parchment, UiAlign.Center);
-        Button(card, "PlayAgainButton", Place.At(UiAlign.Bottom, -150, -32, 270, 68), "PLAY AGAIN", hud.PlayAgain, Peace, 28, click);
-        Button(card, "CastleButton", Place.At(UiAlign.Bottom, 150, -32, 270, 68), "BACK TO CASTLE", hud.Back, Steel, 26, click);
+        StyledButton(card, "PlayAgainButton", Place.At(UiAlign.Bottom, -150, -32, 270, 68), "PLAY AGAIN", click.Play, hud.PlayAgain, Peace, 28);
+        StyledButton(card, "CastleButton", Place.At(UiAlign.Bottom, 150, -32, 270, 68), "BACK TO CASTLE", click.Play, hud.Back, Steel, 26);
         hud.ResultPanel = result.GameObject;
         return hud;
-    }
-
-    /// <summary>A button in the castle's style that clicks before its action.</summary>
-    static void Button(UiParent parent, string name, Place place, string text, Action action, Color color, float fontSize, AudioSource click)
-    {
-        var button = Ui.Button(parent, name, place, text, null, color, fontSize);
-        button.OnClick.Add(click.Play);
-        button.OnClick.Add(action);
-        var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
-        caption.Bold = true;
-        Ui.AddShadow(caption, ShadowColor, ShadowOffset);
     }
 }
