@@ -20,10 +20,23 @@ public sealed class MultiNodeTests : IAsyncLifetime
         // Windows are aligned to the clock: an hour long, these few attempts all fall into one.
         string[] limits = ["--Backend:RateLimits:AccountPerEmail=4", "--Backend:RateLimits:AccountPerAddress=100000", "--Backend:RateLimits:WindowSeconds=3600"];
         var first = new ServiceProcess(store.Arguments().Concat(limits));
-        var firstAddress = await first.AddressAsync();
-        var second = new ServiceProcess(store.Arguments().Concat(limits));
-        processes = [first, second];
-        var addresses = new[] { firstAddress, await second.AddressAsync() };
+        processes = [first];
+        Uri[] addresses;
+        try
+        {
+            var firstAddress = await first.AddressAsync();
+            var second = new ServiceProcess(store.Arguments().Concat(limits));
+            processes = [first, second];
+            addresses = [firstAddress, await second.AddressAsync()];
+        }
+        catch
+        {
+            // A node that never listened is stopped here: a failed start does not reach DisposeAsync.
+            foreach (var process in processes)
+                process.Dispose();
+            processes = [];
+            throw;
+        }
         nodes = addresses.Select(a => new HttpClient { BaseAddress = new Uri(a, $"api/{BackendFixture.TitleId}/") }).ToArray();
         proxy = new RoundRobinProxy(addresses);
     }

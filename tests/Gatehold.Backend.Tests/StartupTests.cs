@@ -136,10 +136,19 @@ public sealed class StartupTests : IDisposable
                 break;
         }
 
-        var (exitCode, output) = await RunAsync(arguments);
-        if (embedded is not null)
-            await embedded.DisposeAsync();
-        postgres?.Dispose();
+        int exitCode;
+        string output;
+        try
+        {
+            (exitCode, output) = await RunAsync(arguments);
+        }
+        finally
+        {
+            // Also when the program did not end in time: the host and the database go with the test.
+            if (embedded is not null)
+                await embedded.DisposeAsync();
+            postgres?.Dispose();
+        }
         Assert.Equal(1, exitCode);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.True(lines.Length == 1, $"{failure}: more than one line:\n{output}");

@@ -146,6 +146,23 @@ public static class CastleBench
         return GameRun.Open(options, script, dataDir.FullName, TextWriter.Null, TextWriter.Null);
     }
 
+    /// <summary>Starts the game and recruits soldiers on top of the starting army: warriors, archers and wizards in turn.</summary>
+    internal static gameManager StartWithSoldiers(int extraSoldiers)
+    {
+        var gm = gameManager.Static;
+        gm.STARTBUTTON();
+        for (int i = 0; i < extraSoldiers; i++)
+        {
+            switch (i % 3)
+            {
+                case 0: gm.addWorrior(); break;
+                case 1: gm.addArcher(); break;
+                default: gm.addWizard(); break;
+            }
+        }
+        return gm;
+    }
+
     /// <summary>A war in full swing: the enemy stands at the front rank, the units strike, shots and coins fly.</summary>
     static void MeasureWar(Table table, int extraSoldiers, AllocationSampler? sampler = null)
     {
@@ -161,17 +178,7 @@ public static class CastleBench
             var world = run.World;
             void Frames(int n) { for (int i = 0; i < n; i++) loop.Step(); }
 
-            var gm = gameManager.Static;
-            gm.STARTBUTTON();
-            for (int i = 0; i < extraSoldiers; i++)
-            {
-                switch (i % 3)
-                {
-                    case 0: gm.addWorrior(); break;
-                    case 1: gm.addArcher(); break;
-                    default: gm.addWizard(); break;
-                }
-            }
+            var gm = StartWithSoldiers(extraSoldiers);
             Frames(240);
             gm.startBattleButton();
             var enemy = gm.currentEnemy!.GetComponent<enemyCtrl>()!;

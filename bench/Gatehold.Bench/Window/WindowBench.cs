@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Gatehold.Bench.Castle;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
@@ -161,23 +162,13 @@ public static class WindowBench
     /// <summary>A war in full swing: the enemy stands at the front rank and cannot die, nor can the gate; coins keep spilling.</summary>
     static void War(World world, int extraSoldiers)
     {
-        var gm = gameManager.Static;
-        gm.STARTBUTTON();
-        for (int i = 0; i < extraSoldiers; i++)
-        {
-            switch (i % 3)
-            {
-                case 0: gm.addWorrior(); break;
-                case 1: gm.addArcher(); break;
-                default: gm.addWizard(); break;
-            }
-        }
+        var gm = CastleBench.StartWithSoldiers(extraSoldiers);
         for (int i = 0; i < 240; i++) world.RunFrame(Dt);
         gm.startBattleButton();
         var enemy = gm.currentEnemy!.GetComponent<enemyCtrl>()!;
         enemy.healt = enemy.maxHealt = 1e9f;
         gm.healt = gm.maxHealt = 1e9f;
-        for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != "ATTCK"; i++) world.RunFrame(Dt);
+        for (int i = 0; i < 60 * 60 && enemy.animator.CurrentStateName != EnemyStates.Attack; i++) world.RunFrame(Dt);
         // Coins live 8 s: after 10 s of fighting as many land as vanish.
         for (int i = 0; i < 600; i++) world.RunFrame(Dt);
     }

@@ -36,8 +36,8 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
 
     /// <summary>
     /// The player of the session, as <see cref="AuthenticateAsync"/>, and the write of its last use when one is due,
-    /// left to the caller: to commit in the same transaction as its own write, or to hand to <see cref="TouchAsync"/>
-    /// should that write not happen. Either way the request is answered only once the use is committed.
+    /// left to the caller to commit in the same transaction as its own write, through <see cref="WithUseAsync"/>.
+    /// Either way the request is answered only once the use is committed.
     /// </summary>
     public async Task<(string PlayerId, SessionTouch? Touch)> CheckAsync(string? authorization)
     {
@@ -67,8 +67,26 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
         return (session.PlayerId, Second(now) > Second(session.LastUsed) ? new SessionTouch(hash, now) : null);
     }
 
+    /// <summary>
+    /// Runs a write that commits the session's due use along with its own. A request refused or not written still
+    /// counts as a use of the session: that is then written on its own before the error goes back.
+    /// </summary>
+    public async Task<T> WithUseAsync<T>(SessionTouch? touch, Func<Task<T>> write)
+    {
+        try
+        {
+            return await write();
+        }
+        catch when (touch is not null)
+        {
+            // Should the fault have come after the commit, the use is written twice; the second changes nothing.
+            await TouchAsync(touch);
+            throw;
+        }
+    }
+
     /// <summary>Writes a session's use in a transaction of its own (grouped with others); completes once it is committed.</summary>
-    public Task TouchAsync(SessionTouch touch) => toucher.TouchAsync(touch);
+    private Task TouchAsync(SessionTouch touch) => toucher.TouchAsync(touch);
 
     /// <summary>Deletes every expired session, a batch per transaction so that other writes get their turn; returns how many.</summary>
     public async Task<int> DeleteExpiredAsync(CancellationToken cancellationToken = default)

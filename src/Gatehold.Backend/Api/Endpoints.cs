@@ -67,17 +67,9 @@ internal static class Endpoints
         {
             // The session's use, when due, is committed with the updates rather than in a transaction of its own first.
             var (player, touch) = await sessions.CheckAsync(context.Request.Headers.Authorization);
-            StatisticsRequest request;
-            try
-            {
-                request = await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest);
-            }
-            catch when (touch is not null)
-            {
-                await sessions.TouchAsync(touch);
-                throw;
-            }
-            return Results.Json(await statistics.UpdateAsync(player, request, touch), ApiJson.Default.StatisticsResponse);
+            var response = await sessions.WithUseAsync(touch, async () =>
+                await statistics.UpdateAsync(player, await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest), touch));
+            return Results.Json(response, ApiJson.Default.StatisticsResponse);
         });
 
         api.MapGetAndHead("/player/inventory", async (HttpContext context, SessionService sessions, InventoryService inventory) =>

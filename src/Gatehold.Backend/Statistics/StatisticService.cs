@@ -13,7 +13,7 @@ namespace Gatehold.Backend.Statistics;
 /// and the names and countries on a board from the players' rows. Ties rank by who reached the value first; a
 /// statistic kept by Min ranks its lowest value first.
 /// </summary>
-internal sealed class StatisticService(Database database, BackendOptions options, StatisticVersions versions, StatisticWriter writer, IRankIndex ranks, SessionService sessions)
+internal sealed class StatisticService(Database database, BackendOptions options, StatisticVersions versions, StatisticWriter writer, IRankIndex ranks)
 {
     public const int MaxResults = 100;
     public const int MaxUpdatesPerRequest = 25;
@@ -27,25 +27,8 @@ internal sealed class StatisticService(Database database, BackendOptions options
         return rule;
     }
 
-    /// <summary>
-    /// Writes a request's updates, and with them the use of its session when one is due. A request refused or not
-    /// written still counts as a use of the session: that is then written on its own before the error goes back.
-    /// </summary>
-    public async Task<StatisticsResponse> UpdateAsync(string playerId, StatisticsRequest request, SessionTouch? touch)
-    {
-        try
-        {
-            return await writer.WriteAsync(playerId, Validated(request), touch);
-        }
-        catch when (touch is not null)
-        {
-            // Should the fault have come after the commit, the use is written twice; the second changes nothing.
-            await sessions.TouchAsync(touch);
-            throw;
-        }
-    }
-
-    private List<StatisticWriter.Update> Validated(StatisticsRequest request)
+    /// <summary>Writes a request's updates, and with them the use of its session when one is due.</summary>
+    public Task<StatisticsResponse> UpdateAsync(string playerId, StatisticsRequest request, SessionTouch? touch)
     {
         if (request.Statistics is null || request.Statistics.Count == 0)
             throw new ApiException(ErrorKinds.InvalidRequest, "The request has no statistic updates.");
@@ -58,7 +41,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
                 throw new ApiException(ErrorKinds.InvalidRequest, "Every statistic update needs a statisticName and a value.");
             updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, Rule(update.StatisticName)));
         }
-        return updates;
+        return writer.WriteAsync(playerId, updates, touch);
     }
 
     public async Task<StatisticVersionsResponse> GetVersionsAsync(string? name)
