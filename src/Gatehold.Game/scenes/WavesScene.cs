@@ -43,8 +43,9 @@ public static class WavesScene
         world.Rendering.FogDensity = 0.003f;
         world.Physics.GroundHeight = 0;
         WavesLayers.Apply(world.Physics);
-        // The castle's sound setting holds here too, also when the scene is the first one opened.
-        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? 1 : 0;
+        // The castle's sound setting holds here too, also when the scene is the first one opened:
+        // the stored master volume, or silence.
+        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? Common.MasterVolume.Stored(world.Prefs) : 0;
 
         FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);

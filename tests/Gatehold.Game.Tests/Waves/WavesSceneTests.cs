@@ -107,11 +107,17 @@ public class WavesSceneTests
     }
 
     [Theory]
-    [InlineData(1, 1f)]
-    [InlineData(0, 0f)]
-    public void The_castles_sound_setting_holds_in_the_waves(int sound, float volume)
+    [InlineData(1, 1f, 1f)]
+    [InlineData(0, 0f, 1f)]
+    [InlineData(1, 0.6f, 0.6f)]
+    [InlineData(0, 0f, 0.6f)]
+    public void The_castles_sound_setting_holds_in_the_waves(int sound, float volume, float storedVolume)
     {
-        using var run = new WavesRun(beforeLoad: w => w.Prefs.SetInt(CastleKeys.Sound, sound));
+        using var run = new WavesRun(beforeLoad: w =>
+        {
+            w.Prefs.SetInt(CastleKeys.Sound, sound);
+            w.Prefs.SetFloat(Gatehold.Game.Common.MasterVolume.Key, storedVolume);
+        });
         Assert.Equal(volume, run.World.Audio.ListenerVolume);
         Assert.True(run.World.Find("WaveDirector/Sounds/Music")!.GetComponent<Gatehold.Engine.Audio.AudioSource>()!.Loop);
     }
