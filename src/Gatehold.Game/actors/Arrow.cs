@@ -2,6 +2,7 @@
 
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 
@@ -18,9 +19,9 @@ public class Arrow : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        var enemy = other.GameObject.GetComponent<enemyCtrl>();
-        if (enemy == null) return;
-        enemy.underAttack(damage);
+        var struck = other.GameObject.GetComponent<IShotTarget>();
+        if (struck == null || struck.LetsShotsThrough) return;
+        struck.TakeShot(damage);
         World.Destroy(GameObject);
     }
 }

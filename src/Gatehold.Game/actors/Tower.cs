@@ -5,8 +5,8 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 
@@ -37,6 +37,8 @@ public class Tower : Behaviour
     public GameObject? MuzzleFlash;
     /// <summary>A sound of the turret's own at every shot; the castle's turrets have none, the game controller plays their cue.</summary>
     public AudioSource? ShotSound;
+    /// <summary>Who aims the turret and hears it fire; none where whoever hands it its target keeps it.</summary>
+    public ITurretDirector? Director;
 
     /// <summary>An enemy nearer than this is fired at; at exactly this distance it is not.</summary>
     public const float Range = 160;
@@ -60,24 +62,17 @@ public class Tower : Behaviour
     {
         // In the castle the target is always the current enemy's aim point; elsewhere (a wave of
         // creatures) whoever hands the turret its target keeps it.
-        var gm = gameManager.Static;
-        if (gm != null) target = AimPointOf(gm.currentEnemy);
+        if (Director != null && Director.Aims(out var aim)) target = aim;
         if (!Exists(target))
         {
             if (Catcher) StopCatcherAttack();
             return;
         }
-        if (target!.Parent?.GameObject.GetComponent<enemyCtrl>() is { healt: <= 0 }) return;
-        Turn(target.Position);
+        if (Director != null && Director.HoldsFireAt(target!)) return;
+        Turn(target!.Position);
         if (!isShoot && towerIndex != NuclearLauncher && Vector3.Distance(Transform.Position, target.Position) < Range)
             StartSequence(shoot());
         if (Catcher && target.GameObject.CompareTag("Dead")) StopCatcherAttack();
-    }
-
-    static Transform? AimPointOf(GameObject? enemy)
-    {
-        if (enemy == null || enemy.IsDestroyed) return null;
-        return enemy.GetComponent<enemyCtrl>()?.midlePoint;
     }
 
     static bool Exists(Transform? t) => t != null && !t.GameObject.IsDestroyed;
@@ -98,9 +93,7 @@ public class Tower : Behaviour
         yield return Wait.Seconds(Random.Range(JitterMin, JitterMax));
         if (Exists(target) && !Catcher)
         {
-            var gm = gameManager.Static;
-            if (towerIndex == WallWeapon) gm?.WallWeaponSoundCtrl();
-            else if (towerIndex == SideTurret) gm?.TurretSoundCtrl();
+            Director?.Fired(towerIndex);
             ShotSound?.Play();
             Fire();
         }

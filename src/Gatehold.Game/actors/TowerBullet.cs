@@ -3,8 +3,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 
@@ -35,39 +35,26 @@ public class TowerBullet : Behaviour
         HomingFlight.SpawnImpact(World, ref impactParticle, Transform.Position, impactNormal);
     }
 
+    /// <summary>
+    /// Strikes the enemy or the creature it touches. A creature of a wave takes the shot's damage on its hit
+    /// points; one that lies dead already lets the shot fly on, as the castle's fallen enemy does.
+    /// </summary>
     public override void OnTriggerEnter(Collider other)
     {
-        var enemy = other.GameObject.GetComponent<enemyCtrl>();
-        if (enemy == null)
-        {
-            HitCreature(other.GameObject);
-            return;
-        }
+        var struck = other.GameObject.GetComponent<IShotTarget>();
+        if (struck == null || struck.LetsShotsThrough) return;
         if (isMissile)
         {
             // The blast stays where the enemy was struck.
             if (impactParticle != null)
                 Templates.Spawn(World, impactParticle, other.GameObject.Transform.Position, impactParticle.Transform.Rotation);
-            enemy.underAttack(MissileDamage);
+            struck.TakeShot(MissileDamage);
         }
         else
         {
-            enemy.underAttack(damage);
+            struck.TakeShot(damage);
             Puff();
         }
-        World.Destroy(GameObject);
-    }
-
-    /// <summary>
-    /// A creature of a wave takes the shot's damage on its hit points; one that lies dead already
-    /// lets the shot fly on, as the castle's fallen enemy does.
-    /// </summary>
-    void HitCreature(GameObject obj)
-    {
-        var creature = obj.GetComponent<EnemyHp>();
-        if (creature == null || obj.CompareTag(WaveTags.Dead)) return;
-        creature.Dmg(damage);
-        Puff();
         World.Destroy(GameObject);
     }
 

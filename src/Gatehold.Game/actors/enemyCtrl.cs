@@ -9,6 +9,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 
@@ -17,7 +18,7 @@ namespace Gatehold.Game.Actors;
 /// stops to fight the units in front of it and strikes the gate until it breaks or the enemy dies.
 /// Every hit it takes pays the player and spills coins.
 /// </summary>
-public class enemyCtrl : Behaviour
+public class enemyCtrl : Behaviour, IShotTarget
 {
     public float healt = 100;
     public float speed = 0.05f;
@@ -117,6 +118,10 @@ public class enemyCtrl : Behaviour
 
     /// <summary>Called by the attack animation; the camera stays where it is.</summary>
     public void camShake() { }
+
+    // Turrets' shots and arrows strike it even when it has fallen: the hit then does nothing.
+    bool IShotTarget.LetsShotsThrough => false;
+    void IShotTarget.TakeShot(float damage) => underAttack(damage);
 
     /// <summary>Every hit, even of 0, plays the hit sound, shows its number and pays 3 to 14.</summary>
     public void underAttack(float damage)

@@ -5,6 +5,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
@@ -23,29 +24,30 @@ internal static class CastleArsenal
     /// <summary>Flight speeds in metres per second: every shot reaches the far edge of the range well within its life.</summary>
     public const float BoltSpeed = 100, ShellSpeed = 75, MissileSpeed = 85;
 
-    public static GameObject[] WallWeapons(Scene scene, Transform[] mounts, Transform shelf, Palette p)
+    /// <param name="director">Who aims the guns and hears them fire; none where whoever hands a gun its target keeps it.</param>
+    public static GameObject[] WallWeapons(Scene scene, Transform[] mounts, Transform shelf, Palette p, ITurretDirector? director)
     {
         var bolt = Shot(scene, shelf, "BallistaBolt", BoltSpeed, 0.8f, BoltLook(p), Splinters(scene, shelf));
-        return mounts.Select((m, i) => Ballista(scene, m, $"WallWeapon{i}", bolt, p)).ToArray();
+        return mounts.Select((m, i) => Ballista(scene, m, $"WallWeapon{i}", bolt, p, director)).ToArray();
     }
 
-    public static GameObject[] SideTurrets(Scene scene, Transform[] mounts, Transform shelf, Palette p)
+    public static GameObject[] SideTurrets(Scene scene, Transform[] mounts, Transform shelf, Palette p, ITurretDirector? director)
     {
         var shell = Shot(scene, shelf, "CannonShell", ShellSpeed, 0.9f, ShellLook, Blast(scene, shelf));
-        return mounts.Select((m, i) => CannonTower(scene, m, $"SideWeapon{i}", shell, p)).ToArray();
+        return mounts.Select((m, i) => CannonTower(scene, m, $"SideWeapon{i}", shell, p, director)).ToArray();
     }
 
-    public static GameObject Launcher(Scene scene, Transform spot, Transform shelf, Palette p)
+    public static GameObject Launcher(Scene scene, Transform spot, Transform shelf, Palette p, ITurretDirector? director)
     {
         var missile = Shot(scene, shelf, "NuclearMissile", MissileSpeed, 1.4f, MissileLook(p), NuclearBlast(scene, shelf));
         missile.GetComponent<TowerBullet>()!.isMissile = true;
-        return NuclearLauncher(scene, spot, missile, p);
+        return NuclearLauncher(scene, spot, missile, p, director);
     }
 
     // ---- the guns ----
 
     /// <summary>A ballista on the wall walk: a wooden stand, and a head with bow, stock and a loaded bolt that turns.</summary>
-    static GameObject Ballista(Scene scene, Transform mount, string name, GameObject bolt, Palette p)
+    static GameObject Ballista(Scene scene, Transform mount, string name, GameObject bolt, Palette p, ITurretDirector? director)
     {
         var root = Node(scene, name, mount, Vector3.Zero);
         Box(scene, "Base", root.Transform, V(0, 0.35f, 0), V(2.6f, 0.7f, 2.6f), p.WoodDark);
@@ -69,12 +71,13 @@ internal static class CastleArsenal
         tower.damage = WallWeaponDamage;
         tower.upgradeEffect = UpgradeRing(scene, root.Transform, 2.2f);
         tower.MuzzleFlash = flash;
+        tower.Director = director;
         root.SetActive(false);
         return root;
     }
 
     /// <summary>A round stone tower with a battlement, topped by an iron cannon on a turning platform.</summary>
-    static GameObject CannonTower(Scene scene, Transform mount, string name, GameObject shell, Palette p)
+    static GameObject CannonTower(Scene scene, Transform mount, string name, GameObject shell, Palette p, ITurretDirector? director)
     {
         var root = Node(scene, name, mount, Vector3.Zero);
         Mesh(scene, "Tower", root.Transform, MeshShape.Cylinder, V(0, 3, 0), V(4.4f, 6, 4.4f), p.Stone);
@@ -100,6 +103,7 @@ internal static class CastleArsenal
         tower.shootDelay = SideTurretDelay;
         tower.upgradeEffect = UpgradeRing(scene, root.Transform, 3.2f);
         tower.MuzzleFlash = flash;
+        tower.Director = director;
         root.SetActive(false);
         return root;
     }
@@ -108,7 +112,7 @@ internal static class CastleArsenal
     /// A concrete pad with a turning rack that holds the missile tilted up towards the road. It never
     /// fires on its own: the nuclear button makes it fire.
     /// </summary>
-    static GameObject NuclearLauncher(Scene scene, Transform spot, GameObject missile, Palette p)
+    static GameObject NuclearLauncher(Scene scene, Transform spot, GameObject missile, Palette p, ITurretDirector? director)
     {
         var root = Node(scene, "NuclearLauncher", spot, Vector3.Zero);
         var warning = Palette.Make("Warning paint", "#ffd21a");
@@ -129,6 +133,7 @@ internal static class CastleArsenal
         tower.shootElement = muzzle;
         tower.bullet = missile;
         tower.MuzzleFlash = Flash(scene, Node(scene, "Exhaust", rail, V(0, 0.25f, -2.6f)).Transform, "#ffb347", 2.4f);
+        tower.Director = director;
         root.AddComponent<LauncherLook>().ReadyMissile = rocket.GameObject;
         root.SetActive(false);
         return root;

@@ -61,9 +61,9 @@ internal sealed class CastleTemplates
             DamageNumber = BuildDamageNumber(scene, shelf.Transform),
             Guardian = guardian,
             Lava = BuildLava(scene, places.LavaSpot, palette),
-            WallWeapons = CastleArsenal.WallWeapons(scene, places.WallWeaponMounts, shelf.Transform, palette),
-            SideWeapons = CastleArsenal.SideTurrets(scene, places.SideWeaponMounts, shelf.Transform, palette),
-            NuclearLauncher = CastleArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette),
+            WallWeapons = CastleArsenal.WallWeapons(scene, places.WallWeaponMounts, shelf.Transform, palette, CastleTurrets.Director),
+            SideWeapons = CastleArsenal.SideTurrets(scene, places.SideWeaponMounts, shelf.Transform, palette, CastleTurrets.Director),
+            NuclearLauncher = CastleArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette, CastleTurrets.Director),
         };
     }
 

@@ -25,8 +25,8 @@ internal static class WavesTurrets
     public static void Build(Scene scene, WavesPlaces places, Transform shelf, Palette p, AudioClip boltSound, AudioClip shellSound)
     {
         var mounts = places.BallistaSpots.Select(spot => Plinth(scene, spot, p)).ToArray();
-        var ballistas = CastleArsenal.WallWeapons(scene, mounts, shelf, p);
-        var cannons = CastleArsenal.SideTurrets(scene, new[] { places.CannonSpot }, shelf, p);
+        var ballistas = CastleArsenal.WallWeapons(scene, mounts, shelf, p, director: null);
+        var cannons = CastleArsenal.SideTurrets(scene, new[] { places.CannonSpot }, shelf, p, director: null);
         foreach (var gun in ballistas)
         {
             var tower = gun.GetComponent<Tower>()!;
