@@ -1,3 +1,5 @@
+using Gatehold.Game.Kit;
+
 namespace Gatehold.Game.Actors;
 
 /// <summary>
@@ -10,4 +12,10 @@ public static class EnemyStates
     public const string Walk = "WK";
     public const string Attack = "ATTCK";
     public const string Die = "DIE";
+
+    /// <summary>How an enemy's figure moves in each state.</summary>
+    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    {
+        [Walk] = FigureMotion.Walk, [Attack] = FigureMotion.Attack, [Die] = FigureMotion.Fall,
+    };
 }

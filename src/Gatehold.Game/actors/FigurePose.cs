@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Sandbox;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 
@@ -11,6 +10,7 @@ namespace Gatehold.Game.Actors;
 /// that what the player sees follows the logic: a step, a swing, a strike, a cheer, a fall. The
 /// striking pose of each attack comes at <see cref="StrikeAt"/>, where the scene puts its events.
 /// This is the one place figures are posed: the host draws every part where its transform puts it.
+/// Which move a state stands for comes from <see cref="Motions"/>, the table of the figure's own mode.
 /// </summary>
 public class FigurePose : Behaviour
 {
@@ -19,6 +19,8 @@ public class FigurePose : Behaviour
     public const float StrikeAt = 0.55f;
 
     public int Style;
+    /// <summary>The move of each state of the figure's animator, by state name; a state it does not name rests.</summary>
+    public IReadOnlyDictionary<string, FigureMotion>? Motions;
     public Animator Animator = null!;
     public Transform Figure = null!;
     public Transform? Torso, Head, ArmRight, ArmLeft, LegRight, LegLeft;
@@ -55,35 +57,30 @@ public class FigurePose : Behaviour
         float time = Animator.NormalizedTime;
         float p = time - MathF.Floor(time);
         var pose = new Pose();
-        switch (state)
+        var motion = Motions != null && Motions.TryGetValue(state, out var m) ? m : FigureMotion.None;
+        switch (motion)
         {
-            case UnitStates.Walk:
-            case EnemyStates.Walk:
-            case CreatureStates.Run:
+            case FigureMotion.Walk:
                 Walk(ref pose, p);
                 break;
-            case UnitStates.Idle:
-            case FigureStates.Idle:
+            case FigureMotion.Idle:
                 pose.Lift = Bob * 0.4f * MathF.Sin(p * MathF.Tau);
                 pose.ArmRight = pose.ArmLeft = 3 * MathF.Sin(p * MathF.Tau);
                 break;
-            case FigureStates.Cheer:
+            case FigureMotion.CheerOnce:
                 CheerOnce(ref pose, MathF.Min(time, 1));
                 break;
-            case UnitStates.Digging:
+            case FigureMotion.Dig:
                 Swing(ref pose, p, windUp: -165, strike: -35);
                 pose.ArmLeft = pose.ArmRight * 0.8f;
                 break;
-            case UnitStates.Attack:
-            case EnemyStates.Attack:
-            case CreatureStates.Attack:
+            case FigureMotion.Attack:
                 Attack(ref pose, p);
                 break;
-            case UnitStates.Die: // the enemy's fall has the same name
-            case CreatureStates.Death:
+            case FigureMotion.Fall:
                 Fall(ref pose, MathF.Min(time, 1));
                 break;
-            case CreatureStates.Victory:
+            case FigureMotion.Cheer:
                 Cheer(ref pose, p);
                 break;
         }

@@ -1,3 +1,5 @@
+using Gatehold.Game.Kit;
+
 namespace Gatehold.Game.Actors;
 
 /// <summary>
@@ -12,4 +14,11 @@ public static class UnitStates
     public const string Digging = "Digging";
     public const string Attack = "ATCK";
     public const string Die = "DIE";
+
+    /// <summary>How a unit's figure moves in each state.</summary>
+    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    {
+        [Walk] = FigureMotion.Walk, [Idle] = FigureMotion.Idle, [Digging] = FigureMotion.Dig,
+        [Attack] = FigureMotion.Attack, [Die] = FigureMotion.Fall,
+    };
 }

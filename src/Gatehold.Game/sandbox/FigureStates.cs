@@ -1,3 +1,5 @@
+using Gatehold.Game.Kit;
+
 namespace Gatehold.Game.Sandbox;
 
 /// <summary>The sandbox figure's animation states and parameters, for its scene set-up, its script and its pose.</summary>
@@ -10,4 +12,10 @@ public static class FigureStates
     public const string Walking = "walking";
     /// <summary>The trigger that starts a cheer.</summary>
     public const string CheerTrigger = "cheer";
+
+    /// <summary>How the figure moves in each state.</summary>
+    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    {
+        [Idle] = FigureMotion.Idle, [Walk] = FigureMotion.Walk, [Cheer] = FigureMotion.CheerOnce,
+    };
 }

@@ -132,6 +132,7 @@ public static class SandboxScene
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         var pose = root.AddComponent<FigurePose>();
+        pose.Motions = FigureStates.Motions;
         pose.Animator = animator;
         pose.Figure = body.Transform;
         pose.Head = head.Transform;

@@ -1,3 +1,5 @@
+using Gatehold.Game.Kit;
+
 namespace Gatehold.Game.Actors.Waves;
 
 /// <summary>
@@ -20,4 +22,10 @@ public static class CreatureStates
     public const string AttackFlag = "Attack";
     public const string DeathFlag = "Death";
     public const string VictoryFlag = "Victory";
+
+    /// <summary>How a creature's figure moves in each state.</summary>
+    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    {
+        [Run] = FigureMotion.Walk, [Attack] = FigureMotion.Attack, [Death] = FigureMotion.Fall, [Victory] = FigureMotion.Cheer,
+    };
 }

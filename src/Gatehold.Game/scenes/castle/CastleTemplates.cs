@@ -97,6 +97,7 @@ internal sealed class CastleTemplates
         unit.arrowSpawnTrans = parts.Muzzle!;
         var pose = root.AddComponent<FigurePose>();
         pose.Style = kind;
+        pose.Motions = UnitStates.Motions;
         pose.Animator = animator;
         pose.Figure = parts.Figure;
         pose.Torso = parts.Torso;
@@ -180,7 +181,7 @@ internal sealed class CastleTemplates
         enemy.attackVFXREF = parts.AttackPoint;
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
-        parts.AddPose(root, animator, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
+        parts.AddPose(root, animator, EnemyStates.Motions, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
         root.SetActive(false);
         return root;
     }

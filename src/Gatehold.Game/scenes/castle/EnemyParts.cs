@@ -2,6 +2,7 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -17,10 +18,12 @@ internal sealed class EnemyParts
     public required Transform BarAnchor;
 
     /// <summary>The pose that moves these parts as the root's animator plays: the enemies' gait and strike.</summary>
-    public FigurePose AddPose(GameObject root, Animator animator, bool wingArms, float bob)
+    /// <param name="motions">The move of each of the animator's states, named by the figure's mode.</param>
+    public FigurePose AddPose(GameObject root, Animator animator, IReadOnlyDictionary<string, FigureMotion> motions, bool wingArms, float bob)
     {
         var pose = root.AddComponent<FigurePose>();
         pose.Style = FigurePose.EnemyStyle;
+        pose.Motions = motions;
         pose.Animator = animator;
         pose.Figure = Figure;
         pose.Head = Head;

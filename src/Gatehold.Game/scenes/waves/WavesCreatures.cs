@@ -61,7 +61,7 @@ internal static class WavesCreatures
         enemy.Creature_Damage = kind.Damage;
         enemy.Speed = kind.Speed;
 
-        parts.AddPose(root, animator, wingArms: look.Body == EnemyBody.Drake, bob: 0.05f * h);
+        parts.AddPose(root, animator, CreatureStates.Motions, wingArms: look.Body == EnemyBody.Drake, bob: 0.05f * h);
 
         var spread = root.AddComponent<SwarmSpread>();
         spread.Body = body.Transform;
