@@ -22,6 +22,9 @@ public partial class gameManager : Behaviour
     /// <summary>The controller of the loaded castle scene.</summary>
     public static gameManager Static = null!;
 
+    /// <summary>A war was won at this level; the scene set-up tells the online services.</summary>
+    public event Action<int>? WarWon;
+
     public GameObject moneyBall = null!;
     public GameObject mainMenuCanvas = null!;
     public GameObject continueWarCanvas = null!;
@@ -153,7 +156,7 @@ public partial class gameManager : Behaviour
         battleSoundCtrl(0);
         if (result)
         {
-            Brindlecast.AddWarWonXP(World.Prefs, currentLevelValue);
+            WarWon?.Invoke(currentLevelValue);
             levelUpFunc();
             return;
         }

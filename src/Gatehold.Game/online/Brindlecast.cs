@@ -6,6 +6,7 @@ using System.Security.Cryptography;
 using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Online.Contracts;
 
 namespace Gatehold.Game.Online;
 
@@ -43,6 +44,8 @@ public partial class Brindlecast : Behaviour
 
     /// <summary>Where the service is and which game this is; the scene set-up hands it over from the host.</summary>
     public OnlineSettings Settings = new();
+    /// <summary>The run the windows are shown over: the buttons play its click, the avatar shop tells it what it spent.</summary>
+    public IRunHost? Run;
     /// <summary>The state of the account in a word, under the main menu's online buttons.</summary>
     public Label StatusText = null!;
     /// <summary>The main menu's column of online buttons, shown while the main menu is.</summary>

@@ -70,8 +70,8 @@ public class avatarChanceCanvasCtrl : Behaviour
             prefs.SetInt(OwnedKey(_index), 1);
             prefs.SetInt(CastleKeys.Money, money - avatarprices[_index]);
             totalMoneyText.Text = Decimal(prefs.GetInt(CastleKeys.Money, 0));
-            // The castle's purse, on screen behind the defeat screen, shows what is left.
-            if (gameManager.Static != null) gameManager.Static.setMoney(0);
+            // The run's purse, on screen behind the defeat screen, shows what is left.
+            GameObject.GetComponentInParent<Brindlecast>()?.Run?.MoneyChanged();
         }
         avatartLockImageFonk();
     }

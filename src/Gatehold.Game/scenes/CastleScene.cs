@@ -5,9 +5,8 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
-using Gatehold.Game.Online;
+using Gatehold.Game.Online.Contracts;
 using Gatehold.Game.Scenes.Castle;
-using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 
@@ -30,7 +29,8 @@ public static class CastleScene
     public static readonly Vector3 CameraTarget = new(-8, 0, 50);
     public const float CameraFieldOfView = 42;
 
-    public static void Build(Scene scene, OnlineSettings online)
+    /// <param name="online">The online services: built into the scene, on the main menu and the defeat screen, told of every war won.</param>
+    public static void Build(Scene scene, IOnlineServices online)
     {
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
@@ -76,10 +76,11 @@ public static class CastleScene
         gm.castleGuardiansGM = templates.Guardian;
         gm.nuclearBombCtrl = templates.NuclearLauncher;
         gm.damageTextGM = templates.DamageNumber;
+        gm.WarWon += level => online.WarWon(world.Prefs, level);
         AddSounds(scene, manager, gm);
-        OnlineScreens.Build(scene, online);
+        online.Build(scene, CastleRunHost.Instance);
         var icons = new CastleIcons();
-        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length));
+        CastleScreens.Build(scene, gm, icons, ShopTable.Rows(icons, templates.WallWeapons.Length, templates.SideWeapons.Length), online);
         manager.AddComponent<PauseKey>();
     }
 

@@ -2,6 +2,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
 using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 
@@ -21,9 +22,9 @@ public static class SceneList
     /// <param name="online">Where the online services find the game-backend service; null plays offline.</param>
     public static void RegisterAll(World world, OnlineSettings? online = null)
     {
-        var settings = online ?? new OnlineSettings();
+        var services = new OnlineServices(online ?? new OnlineSettings());
         world.Scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
-        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, scene => CastleScene.Build(scene, settings));
+        world.Scenes.Register(CastleScene.Name, CastleScene.BuildIndex, scene => CastleScene.Build(scene, services));
         world.Scenes.Register(EndScreenScene.Name, EndScreenScene.BuildIndex, EndScreenScene.Build);
         world.Scenes.Register(WavesScene.Name, WavesIndex, WavesScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);

@@ -4,7 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Online;
+using Gatehold.Game.Online.Contracts;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -26,21 +26,21 @@ internal static class CastleScreens
     internal static readonly Vector2 ShadowOffset = new(2, 2);
     internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
 
-    public static void Build(Scene scene, gameManager gm, CastleIcons icons, ShopOffer[] offers)
+    public static void Build(Scene scene, gameManager gm, CastleIcons icons, ShopOffer[] offers, IOnlineServices online)
     {
-        MainMenu(scene, gm);
+        MainMenu(scene, gm, online);
         var gameplay = GameplayBar(scene, gm, icons);
         PeaceScreen(scene, gameplay, gm, icons, offers);
         WarScreen(gameplay, gm, icons);
         LevelUpPanel(scene, gm, icons);
         PauseMenu(scene, gm);
-        DefeatScreen(scene, gm);
+        DefeatScreen(scene, gm, online);
         Tutorial(scene, gm);
     }
 
     // ---- the main menu ----
 
-    static void MainMenu(Scene scene, gameManager gm)
+    static void MainMenu(Scene scene, gameManager gm, IOnlineServices online)
     {
         var canvas = Ui.Canvas(scene, "MainMenuCanvas", 20);
         Ui.Panel(canvas, "Shade", Place.Fill(), new Color(0.02f, 0.02f, 0.05f, 0.3f)).HitTarget = false;
@@ -58,7 +58,7 @@ internal static class CastleScreens
         var soundOn = ClickButton(gm, canvas, "SoundOnButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: ON", gm.SoundButtonClick, Peace, 24);
         var soundOff = ClickButton(gm, canvas, "SoundOffButton", Place.At(UiAlign.BottomRight, -28, -28, 200, 56), "SOUND: OFF", gm.SoundButtonClick, new Color(0.35f, 0.35f, 0.38f), 24);
         // The online buttons at the left edge come and go with the menu.
-        canvas.GameObject.AddComponent<OnlineMenuLink>();
+        online.JoinMainMenu(canvas.GameObject);
         gm.mainMenuCanvas = canvas.GameObject;
         gm.soundButtonsGm = new[] { soundOn.GameObject, soundOff.GameObject };
 
@@ -263,7 +263,7 @@ internal static class CastleScreens
     /// The defeat screen keeps to the left half: the online services open the level table, or the sign-up form,
     /// at the right. The run's money buys avatars until the restart clears it.
     /// </summary>
-    static void DefeatScreen(Scene scene, gameManager gm)
+    static void DefeatScreen(Scene scene, gameManager gm, IOnlineServices online)
     {
         var canvas = Ui.Canvas(scene, "GameOverCanvas", 45);
         Ui.Panel(canvas, "Shade", Place.Fill(), new Color(0.2f, 0.02f, 0.02f, 0.6f));
@@ -273,9 +273,9 @@ internal static class CastleScreens
         Ui.AddShadow(title, ShadowColor, new Vector2(3, 3));
         var hint = Ui.Label(card, "HintText", Place.TopStrip(60, 108, 40, 40), "The gold of this run buys avatars until you restart.", 22, Parchment, UiAlign.Center);
         hint.Wrap = true;
-        ClickButton(gm, card, "AvatarsButton", Place.At(UiAlign.Bottom, 0, -122, 320, 60), "AVATARS", () => Brindlecast.Static?.avatarCanvasOnOff(), Steel, 28);
+        ClickButton(gm, card, "AvatarsButton", Place.At(UiAlign.Bottom, 0, -122, 320, 60), "AVATARS", online.ToggleAvatarShop, Steel, 28);
         ClickButton(gm, card, "RestartButton", Place.At(UiAlign.Bottom, 0, -34, 320, 72), "RESTART", gm.RESTART, War, 34);
-        canvas.GameObject.AddComponent<gameOverCtrl>();
+        online.JoinDefeatScreen(canvas.GameObject);
         gm.gameOverCanvas = canvas.GameObject;
         canvas.GameObject.SetActive(false);
     }

@@ -1,6 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Online;
+using Gatehold.Game.Online.Contracts;
 
 namespace Gatehold.Game.Scenes.Online;
 
@@ -17,7 +18,7 @@ internal static class OnlineScreens
     // shop above the defeat screen; the forms above everything but the tutorial.
     public const int MenuOrder = 21, ProfileOrder = 46, MainLayoutOrder = 47, SplitLayoutOrder = 48, ShopOrder = 49, FormOrder = 55;
 
-    public static Brindlecast Build(Scene scene, OnlineSettings settings)
+    public static Brindlecast Build(Scene scene, OnlineSettings settings, IRunHost run)
     {
         var pictures = OnlinePictures.Shared;
         // The pictures' owner wakes before the controller, which shows the picked avatar at its creation.
@@ -27,6 +28,7 @@ internal static class OnlineScreens
         var root = scene.CreateObject("Brindlecast");
         var online = root.AddComponent<Brindlecast>();
         online.Settings = settings;
+        online.Run = run;
         online.defaultAvatar = pictures.Default;
         online.valTextClr = new[] { OnlineStyle.Failure, OnlineStyle.Success };
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes.Online;
@@ -26,16 +26,14 @@ internal static class OnlineStyle
     public static readonly Color OwnRowBack = new(1, 0.83f, 0.3f, 0.16f);
 
     /// <summary>
-    /// A button that plays the castle's click before its own action. The online buttons outlive scene loads, so
-    /// the click is asked of the castle controller of the moment.
+    /// A button that plays the run's click before its own action. The online buttons outlive scene loads, so the
+    /// click is asked of the run of the moment, through the controller the button belongs to.
     /// </summary>
     public static Button Button(UiParent parent, string name, Place place, string text, Action? action, Color color, float fontSize = 24)
     {
         var button = Ui.Button(parent, name, place, text, null, color, fontSize);
-        button.OnClick.Add(() =>
-        {
-            if (gameManager.Static != null) gameManager.Static.clickSoundCtrl();
-        });
+        var online = button.GameObject.GetComponentInParent<Brindlecast>();
+        button.OnClick.Add(() => online?.Run?.Click());
         if (action != null) button.OnClick.Add(action);
         var caption = Caption(button);
         caption.Bold = true;
