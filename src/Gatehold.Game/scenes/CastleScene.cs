@@ -7,6 +7,7 @@ using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
 using Gatehold.Game.Online.Contracts;
 using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes;
 
@@ -17,7 +18,7 @@ namespace Gatehold.Game.Scenes;
 /// </summary>
 public static class CastleScene
 {
-    public const string Name = "Castle";
+    public const string Name = SceneNames.Castle;
     public const int BuildIndex = 1;
 
     /// <summary>

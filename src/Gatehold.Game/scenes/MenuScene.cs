@@ -2,6 +2,7 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
 using Gatehold.Game.Scenes.BattleMenu;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes;
 
@@ -13,7 +14,7 @@ namespace Gatehold.Game.Scenes;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "Menu";
+    public const string Name = SceneNames.BattleMenu;
     public const int BuildIndex = BackToMenu.MenuBuildIndex;
 
     public static void Build(Scene scene)
@@ -30,7 +31,7 @@ public static class MenuScene
         // The settings start first: a reset clears the campaign before the menu lists it.
         var settings = menuObject.AddComponent<Settings>();
         var menu = menuObject.AddComponent<Menu>();
-        MenuScreens.Build(scene, ui, menu, () => scene.World.Scenes.LoadScene(CastleScene.Name));
+        MenuScreens.Build(scene, ui, menu, () => scene.World.Scenes.LoadScene(SceneNames.Castle));
         SettingsWindow.Build(scene, ui, settings, menu);
         menu.transition = BattleUi.Fade(scene);
     }

@@ -7,6 +7,7 @@ using Gatehold.Game.Castle;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Scenes.Waves;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Kit;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes;
@@ -19,7 +20,7 @@ namespace Gatehold.Game.Scenes;
 /// </summary>
 public static class WavesScene
 {
-    public const string Name = "Waves";
+    public const string Name = SceneNames.Waves;
 
     public static readonly Vector3 CameraPosition = new(35, 76, -15);
     public static readonly Vector3 CameraTarget = new(-4, 0, 31);

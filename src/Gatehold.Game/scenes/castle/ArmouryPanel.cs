@@ -4,6 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -32,10 +33,10 @@ internal static class ArmouryPanel
 
     public static void Build(Scene scene, UiParent peace, gameManager gm, CastleIcons icons, ShopOffer[] offers)
     {
-        var shop = Ui.Panel(peace, "ShopPanel", Place.At(UiAlign.TopRight, -16, 100, Width, Height), CastleScreens.Panel, 10);
-        Ui.AddOutline(shop, CastleScreens.PanelEdge, 2);
-        Ui.Label(shop, "Title", Place.TopStrip(36, 6), "ARMOURY", 26, CastleScreens.Gold, UiAlign.Center, bold: true);
-        Ui.Panel(shop, "Rule", Place.TopStrip(2, 44, 20, 20), CastleScreens.PanelEdge).HitTarget = false;
+        var shop = Ui.Panel(peace, "ShopPanel", Place.At(UiAlign.TopRight, -16, 100, Width, Height), ScreenStyle.Panel, 10);
+        Ui.AddOutline(shop, ScreenStyle.PanelEdge, 2);
+        Ui.Label(shop, "Title", Place.TopStrip(36, 6), "ARMOURY", 26, ScreenStyle.Gold, UiAlign.Center, bold: true);
+        Ui.Panel(shop, "Rule", Place.TopStrip(2, 44, 20, 20), ScreenStyle.PanelEdge).HitTarget = false;
         // Twenty rows fit the panel; should the table ever grow, the wheel scrolls them.
         var rows = Ui.Scroll(shop, "ShopRows", Place.Fill(Margin, Top, Margin, Margin));
         Ui.AddGrid(rows.Content!, new Vector2(CellWidth, CellHeight), new Vector2(ColumnGap, CellGap), columns: 2);
@@ -52,11 +53,11 @@ internal static class ArmouryPanel
         var button = face.GameObject.AddComponent<Button>();
         Ui.Image(face, "Icon", Place.At(UiAlign.Left, 6, 0, 34, 34), offer.Icon);
         if (!buy) Ui.Image(face, "Badge", Place.TopLeft(26, 25, 18, 18), icons.Upgrade);
-        var name = Ui.Label(face, "Name", Place.TopLeft(46, 3, 134, 20), offer.Name, 15, CastleScreens.Parchment, UiAlign.Left, bold: true);
+        var name = Ui.Label(face, "Name", Place.TopLeft(46, 3, 134, 20), offer.Name, 15, ScreenStyle.Parchment, UiAlign.Left, bold: true);
         name.BestFit = true;
         name.MinFontSize = 13;
         var details = Ui.Group(face, "Details", Place.Fill());
-        var price = Ui.Label(details, "PriceText", Place.TopLeft(46, 23, 88, 20), "", 15, CastleScreens.Gold, UiAlign.Left, bold: true);
+        var price = Ui.Label(details, "PriceText", Place.TopLeft(46, 23, 88, 20), "", 15, ScreenStyle.Gold, UiAlign.Left, bold: true);
         price.BestFit = true;
         price.MinFontSize = 13;
         var level = Ui.Label(details, "LevelText", Place.TopLeft(136, 23, 44, 20), "LVL 0", 13, LevelColour, UiAlign.Right);

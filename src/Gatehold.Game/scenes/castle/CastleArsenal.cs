@@ -11,9 +11,9 @@ using static Gatehold.Game.Scenes.Castle.SceneKit;
 namespace Gatehold.Game.Scenes.Castle;
 
 /// <summary>
-/// The guns that the shop sells, each waiting hidden on its mount: ballistas on the wall, cannon
-/// towers beside the castle and the nuclear launcher behind it; and their shots (bolt, shell,
-/// missile) with the effects of their impacts, kept as hidden templates on the shelf.
+/// The guns that the castle's shop sells and the creature waves borrow, each waiting hidden on its
+/// mount: ballistas on the wall and cannon towers beside the castle; and their shots (bolt, shell)
+/// with the effects of their impacts, kept as hidden templates on the shelf.
 /// </summary>
 internal static class CastleArsenal
 {
@@ -22,7 +22,7 @@ internal static class CastleArsenal
     /// <summary>A ballista's damage per bolt at the start; each upgrade adds it once more.</summary>
     public const int WallWeaponDamage = 40;
     /// <summary>Flight speeds in metres per second: every shot reaches the far edge of the range well within its life.</summary>
-    public const float BoltSpeed = 100, ShellSpeed = 75, MissileSpeed = 85;
+    public const float BoltSpeed = 100, ShellSpeed = 75;
 
     /// <param name="director">Who aims the guns and hears them fire; none where whoever hands a gun its target keeps it.</param>
     public static GameObject[] WallWeapons(Scene scene, Transform[] mounts, Transform shelf, Palette p, ITurretDirector? director)
@@ -35,13 +35,6 @@ internal static class CastleArsenal
     {
         var shell = Shot(scene, shelf, "CannonShell", ShellSpeed, 0.9f, ShellLook, Blast(scene, shelf));
         return mounts.Select((m, i) => CannonTower(scene, m, $"SideWeapon{i}", shell, p, director)).ToArray();
-    }
-
-    public static GameObject Launcher(Scene scene, Transform spot, Transform shelf, Palette p, ITurretDirector? director)
-    {
-        var missile = Shot(scene, shelf, "NuclearMissile", MissileSpeed, 1.4f, MissileLook(p), NuclearBlast(scene, shelf));
-        missile.GetComponent<TowerBullet>()!.isMissile = true;
-        return NuclearLauncher(scene, spot, missile, p, director);
     }
 
     // ---- the guns ----
@@ -108,41 +101,10 @@ internal static class CastleArsenal
         return root;
     }
 
-    /// <summary>
-    /// A concrete pad with a turning rack that holds the missile tilted up towards the road. It never
-    /// fires on its own: the nuclear button makes it fire.
-    /// </summary>
-    static GameObject NuclearLauncher(Scene scene, Transform spot, GameObject missile, Palette p, ITurretDirector? director)
-    {
-        var root = Node(scene, "NuclearLauncher", spot, Vector3.Zero);
-        var warning = Palette.Make("Warning paint", "#ffd21a");
-        Box(scene, "Pad", root.Transform, V(0, 0.3f, 0), V(7, 0.6f, 7), p.StoneDark);
-        for (int i = 0; i < 4; i++)
-            Box(scene, $"Stripe{i}", root.Transform, V(-2.6f + i * 1.75f, 0.62f, 3.1f), V(0.8f, 0.05f, 0.6f), warning, V(0, 35, 0));
-        var rack = Node(scene, "Rack", root.Transform, V(0, 1.2f, 0)).Transform;
-        Mesh(scene, "Turntable", rack, MeshShape.Cylinder, V(0, 0, 0), V(3.6f, 0.5f, 3.6f), p.Iron);
-        Box(scene, "Strut", rack, V(0, 1.2f, -0.6f), V(0.5f, 2.4f, 0.5f), p.Iron);
-        var rail = Node(scene, "Rail", rack, V(0, 2.2f, 0), V(-40, 0, 0)).Transform;
-        Box(scene, "Beam", rail, V(0, -0.45f, 0.5f), V(0.7f, 0.25f, 6.4f), p.Iron);
-        var rocket = Node(scene, "ReadyMissile", rail, V(0, 0.25f, 0.5f)).Transform;
-        MissileLook(p)(scene, rocket);
-        var muzzle = Node(scene, "Muzzle", rail, V(0, 0.25f, 4.2f)).Transform;
-        var tower = root.AddComponent<Tower>();
-        tower.towerIndex = Tower.NuclearLauncher;
-        tower.LookAtObj = rack;
-        tower.shootElement = muzzle;
-        tower.bullet = missile;
-        tower.MuzzleFlash = Flash(scene, Node(scene, "Exhaust", rail, V(0, 0.25f, -2.6f)).Transform, "#ffb347", 2.4f);
-        tower.Director = director;
-        root.AddComponent<LauncherLook>().ReadyMissile = rocket.GameObject;
-        root.SetActive(false);
-        return root;
-    }
-
     // ---- the shots ----
 
     /// <summary>A homing shot: a trigger that finds the enemy, its look, and the effect of its impact.</summary>
-    static GameObject Shot(Scene scene, Transform shelf, string name, float speed, float radius, Action<Scene, Transform> look, GameObject impact)
+    internal static GameObject Shot(Scene scene, Transform shelf, string name, float speed, float radius, Action<Scene, Transform> look, GameObject impact)
     {
         var root = Node(scene, name, shelf, Vector3.Zero);
         root.Layer = CastleLayers.Effects;
@@ -172,17 +134,6 @@ internal static class CastleArsenal
         Mesh(scene, "Trail", at, MeshShape.Cone, V(0, 0, -0.9f), V(0.6f, 1.2f, 0.6f), Palette.Make("Shell trail", "#ffb347", unlit: true), V(-90, 0, 0));
     }
 
-    static Action<Scene, Transform> MissileLook(Palette p) => (scene, at) =>
-    {
-        var hull = Palette.Make("Missile hull", "#e8e8e8");
-        Mesh(scene, "Hull", at, MeshShape.Cylinder, Vector3.Zero, V(0.9f, 3.6f, 0.9f), hull, V(90, 0, 0));
-        Mesh(scene, "Nose", at, MeshShape.Cone, V(0, 0, 2.3f), V(0.9f, 1.1f, 0.9f), p.Roof, V(90, 0, 0));
-        Box(scene, "Band", at, V(0, 0, 0.9f), V(0.95f, 0.95f, 0.3f), Palette.Make("Missile band", "#ffd21a"));
-        for (int i = 0; i < 4; i++)
-            Box(scene, $"Fin{i}", at, V(MathF.Sin(i * MathF.PI / 2) * 0.6f, MathF.Cos(i * MathF.PI / 2) * 0.6f, -1.4f), V(0.08f, 0.8f, 0.9f), p.Roof, V(0, 0, i * 90));
-        Mesh(scene, "Flame", at, MeshShape.Cone, V(0, 0, -2.3f), V(0.7f, 1.3f, 0.7f), Palette.Make("Missile flame", "#ffb347", unlit: true), V(-90, 0, 0));
-    };
-
     // ---- the effects ----
 
     /// <summary>Splinters and a puff of dust where a bolt strikes.</summary>
@@ -209,19 +160,8 @@ internal static class CastleArsenal
         return Burst(root, 0.5f, 2.2f, 1.2f);
     }
 
-    /// <summary>The nuclear blast: a fireball on a stem of smoke and a ring racing out along the ground.</summary>
-    static GameObject NuclearBlast(Scene scene, Transform shelf)
-    {
-        var root = Node(scene, "NuclearBlast", shelf, Vector3.Zero);
-        Mesh(scene, "Ring", root.Transform, MeshShape.Cylinder, V(0, 0.3f, 0), V(16, 0.4f, 16), Palette.Make("Shock ring", "#fff2a0", unlit: true));
-        Mesh(scene, "Stem", root.Transform, MeshShape.Cylinder, V(0, 5, 0), V(3.5f, 10, 3.5f), Palette.Make("Blast stem", "#b0603a", unlit: true));
-        Mesh(scene, "Cap", root.Transform, MeshShape.Sphere, V(0, 11, 0), V(12, 7, 12), Palette.Make("Blast cap", "#ff6a1a", unlit: true));
-        Mesh(scene, "CapCore", root.Transform, MeshShape.Sphere, V(0, 11, 0), V(7, 4.5f, 7), Palette.Make("Blast cap core", "#ffe14d", unlit: true));
-        return Burst(root, 2.4f, 1.6f, 6);
-    }
-
     /// <summary>A short flash at a muzzle, replayed at every shot.</summary>
-    static GameObject Flash(Scene scene, Transform muzzle, string hex, float size)
+    internal static GameObject Flash(Scene scene, Transform muzzle, string hex, float size)
     {
         var root = Node(scene, "MuzzleFlash", muzzle, Vector3.Zero);
         Mesh(scene, "Glow", root.Transform, MeshShape.Sphere, Vector3.Zero, V(size, size, size * 1.4f), Palette.Make("Flash " + hex, hex, unlit: true));

@@ -5,6 +5,8 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Online.Contracts;
+using Gatehold.Game.Kit;
+using static Gatehold.Game.Kit.ScreenStyle;
 
 namespace Gatehold.Game.Scenes.Castle;
 
@@ -15,17 +17,6 @@ namespace Gatehold.Game.Scenes.Castle;
 /// </summary>
 internal static class CastleScreens
 {
-    internal static readonly Color Panel = new(0.09f, 0.08f, 0.07f, 0.86f);
-    internal static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
-    internal static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
-    internal static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
-    internal static readonly Color Dim = new(0.02f, 0.02f, 0.04f, 0.62f);
-    internal static readonly Color War = Color.FromHex("#c0392b")!.Value;
-    internal static readonly Color Peace = Color.FromHex("#3f8a3a")!.Value;
-    internal static readonly Color Steel = Color.FromHex("#3d5a8c")!.Value;
-    internal static readonly Vector2 ShadowOffset = new(2, 2);
-    internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
-
     public static void Build(Scene scene, gameManager gm, CastleIcons icons, ShopOffer[] offers, IOnlineServices online)
     {
         MainMenu(scene, gm, online);
@@ -67,8 +58,8 @@ internal static class CastleScreens
         var world = scene.World;
         var modes = new (string Name, string Text, Action Open)[]
         {
-            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(MenuScene.Name)),
-            ("WavesButton", "WAVES", () => world.Scenes.LoadScene(WavesScene.Name)),
+            ("BattleSimulatorButton", "BATTLE SIMULATOR", () => world.Scenes.LoadScene(SceneNames.BattleMenu)),
+            ("WavesButton", "WAVES", () => world.Scenes.LoadScene(SceneNames.Waves)),
         };
         for (int i = 0; i < modes.Length; i++)
             ClickButton(gm, canvas, modes[i].Name, Place.At(UiAlign.BottomRight, -28, -100 - (modes.Length - 1 - i) * 72, 280, 60), modes[i].Text, modes[i].Open, Steel, 24);
@@ -322,16 +313,4 @@ internal static class CastleScreens
     /// <summary>A button that plays the click before its own action.</summary>
     static Button ClickButton(gameManager gm, UiParent parent, string name, Place place, string text, Action? action, Color color, float fontSize) =>
         StyledButton(parent, name, place, text, gm.clickSoundCtrl, action, color, fontSize);
-
-    /// <summary>A button in the castle's style, with a bold shadowed caption, that plays its click before its action.</summary>
-    internal static Button StyledButton(UiParent parent, string name, Place place, string text, Action click, Action? action, Color color, float fontSize)
-    {
-        var button = Ui.Button(parent, name, place, text, null, color, fontSize);
-        button.OnClick.Add(click);
-        if (action != null) button.OnClick.Add(action);
-        var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
-        caption.Bold = true;
-        Ui.AddShadow(caption, ShadowColor, ShadowOffset);
-        return button;
-    }
 }

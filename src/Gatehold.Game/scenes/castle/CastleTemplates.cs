@@ -7,6 +7,7 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
@@ -63,7 +64,7 @@ internal sealed class CastleTemplates
             Lava = BuildLava(scene, places.LavaSpot, palette),
             WallWeapons = CastleArsenal.WallWeapons(scene, places.WallWeaponMounts, shelf.Transform, palette, CastleTurrets.Director),
             SideWeapons = CastleArsenal.SideTurrets(scene, places.SideWeaponMounts, shelf.Transform, palette, CastleTurrets.Director),
-            NuclearLauncher = CastleArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette, CastleTurrets.Director),
+            NuclearLauncher = NuclearArsenal.Launcher(scene, places.NuclearSpot, shelf.Transform, palette, CastleTurrets.Director),
         };
     }
 
@@ -159,7 +160,7 @@ internal sealed class CastleTemplates
     {
         var root = Node(scene, kind.Name, parent, Vector3.Zero);
         root.Layer = CastleLayers.Enemy;
-        var parts = EnemyKinds.BuildFigure(scene, root.Transform, kind);
+        var parts = EnemyFigures.BuildFigure(scene, root.Transform, kind);
         var body = root.AddComponent<CapsuleCollider>();
         body.Radius = 0.45f * kind.Width;
         body.Height = MathF.Max(kind.Height, 0.9f * kind.Width + 0.1f);

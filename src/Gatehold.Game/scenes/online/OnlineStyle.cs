@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Online;
-using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Online;
 
@@ -10,14 +10,14 @@ namespace Gatehold.Game.Scenes.Online;
 internal static class OnlineStyle
 {
     public static readonly Color Panel = new(0.09f, 0.08f, 0.07f, 0.92f);
-    public static readonly Color PanelEdge = CastleScreens.PanelEdge;
-    public static readonly Color Gold = CastleScreens.Gold;
-    public static readonly Color Parchment = CastleScreens.Parchment;
+    public static readonly Color PanelEdge = ScreenStyle.PanelEdge;
+    public static readonly Color Gold = ScreenStyle.Gold;
+    public static readonly Color Parchment = ScreenStyle.Parchment;
     public static readonly Color Faint = new(0.95f, 0.9f, 0.77f, 0.7f);
-    public static readonly Color Shade = CastleScreens.Dim;
-    public static readonly Color War = CastleScreens.War;
-    public static readonly Color Peace = CastleScreens.Peace;
-    public static readonly Color Steel = CastleScreens.Steel;
+    public static readonly Color Shade = ScreenStyle.Dim;
+    public static readonly Color War = ScreenStyle.War;
+    public static readonly Color Peace = ScreenStyle.Peace;
+    public static readonly Color Steel = ScreenStyle.Steel;
     public static readonly Color Stone = new(0.3f, 0.3f, 0.34f);
     /// <summary>Message lines: failures, and the one success a line can report.</summary>
     public static readonly Color Failure = Color.FromHex("#ff7a6b")!.Value;
@@ -37,7 +37,7 @@ internal static class OnlineStyle
         if (action != null) button.OnClick.Add(action);
         var caption = Caption(button);
         caption.Bold = true;
-        Ui.AddShadow(caption, CastleScreens.ShadowColor, CastleScreens.ShadowOffset);
+        Ui.AddShadow(caption, ScreenStyle.ShadowColor, ScreenStyle.ShadowOffset);
         return button;
     }
 
@@ -48,7 +48,7 @@ internal static class OnlineStyle
     {
         var title = Ui.Label(card, "Title", Place.TopStrip(48, top, 60, 60), text, 36, Gold, UiAlign.Center, bold: true);
         title.BestFit = true;
-        Ui.AddShadow(title, CastleScreens.ShadowColor, new Vector2(3, 3));
+        Ui.AddShadow(title, ScreenStyle.ShadowColor, new Vector2(3, 3));
         return title;
     }
 

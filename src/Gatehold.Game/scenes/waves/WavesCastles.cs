@@ -6,6 +6,7 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Kit;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Waves;
@@ -113,11 +114,11 @@ internal static class WavesCastles
         var frame = Ui.Panel(canvas, "HealthBar", Place.Centered(150, 44), new Color(0.05f, 0.05f, 0.08f, 0.78f), 6);
         frame.HitTarget = false;
         frame.GameObject.AddComponent<WorldAnchor>().Target = anchor;
-        var title = Ui.Label(frame, "Name", Place.TopStrip(18, 3), name.ToUpperInvariant(), 14, CastleScreens.Parchment, UiAlign.Center, bold: true);
+        var title = Ui.Label(frame, "Name", Place.TopStrip(18, 3), name.ToUpperInvariant(), 14, ScreenStyle.Parchment, UiAlign.Center, bold: true);
         title.HitTarget = false;
         var bar = Ui.Bar(frame, "Bar", Place.Fill(6, 23, 6, 5), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
         var text = Ui.Label(frame, "HitPoints", Place.Fill(6, 22, 6, 4), "", 13, Color.White, UiAlign.Center, bold: true);
-        Ui.AddShadow(text, CastleScreens.ShadowColor, new Vector2(1, 1));
+        Ui.AddShadow(text, ScreenStyle.ShadowColor, new Vector2(1, 1));
         var script = canvas.AddComponent<CastleHealthBar>();
         script.Castle = castle;
         script.Bar = bar;

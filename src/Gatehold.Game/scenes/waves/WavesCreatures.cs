@@ -8,6 +8,7 @@ using Gatehold.Game.Actors;
 using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Kit;
 using static Gatehold.Game.Scenes.Castle.SceneKit;
 
 namespace Gatehold.Game.Scenes.Waves;
@@ -42,7 +43,7 @@ internal static class WavesCreatures
         capsule.Radius = 0.42f * w;
         capsule.Height = MathF.Max(h, 0.9f * w);
         var lookRoot = Node(scene, "Look", body.Transform, V(0, -h / 2, 0)).Transform;
-        var parts = EnemyKinds.BuildFigure(scene, lookRoot, look);
+        var parts = EnemyFigures.BuildFigure(scene, lookRoot, look);
 
         // The reach: a sphere about the body that touches a castle when the creature is near enough to attack it.
         var reach = Node(scene, "Reach", body.Transform, Vector3.Zero);

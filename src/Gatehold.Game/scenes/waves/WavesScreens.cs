@@ -5,7 +5,8 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Scenes.Castle;
 using Gatehold.Game.Waves;
-using static Gatehold.Game.Scenes.Castle.CastleScreens;
+using Gatehold.Game.Kit;
+using static Gatehold.Game.Kit.ScreenStyle;
 
 namespace Gatehold.Game.Scenes.Waves;
 
@@ -21,7 +22,7 @@ internal static class WavesScreens
         var canvas = Ui.Canvas(scene, "WavesHud", 10);
         var hud = canvas.GameObject.AddComponent<WavesHud>();
         hud.Director = director;
-        hud.BackScene = CastleScene.Name;
+        hud.BackScene = SceneNames.Castle;
         hud.WonColor = Gold;
         hud.LostColor = Color.FromHex("#ff6b5e")!.Value;
 
