@@ -3,6 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 using Gatehold.Game.Scenes;
 

@@ -1,6 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes;
 
 namespace Gatehold.Bench.Balance;

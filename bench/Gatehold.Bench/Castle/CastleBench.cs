@@ -4,6 +4,7 @@ using Gatehold.Engine.Automation;
 using Gatehold.Engine.Storage;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Bench.Castle;
 

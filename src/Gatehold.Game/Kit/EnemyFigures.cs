@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Scenes.Castle;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Kit;
 

@@ -8,6 +8,7 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors;
 

@@ -6,7 +6,7 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.BattleSim;
 

@@ -3,7 +3,7 @@
 using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.BattleSim;
 

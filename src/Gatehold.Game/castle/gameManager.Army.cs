@@ -4,7 +4,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Actors;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 

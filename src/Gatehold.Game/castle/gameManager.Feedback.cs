@@ -5,6 +5,7 @@ using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 

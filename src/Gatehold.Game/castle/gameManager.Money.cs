@@ -5,6 +5,7 @@ using System.Globalization;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 

@@ -2,6 +2,7 @@
 
 using Gatehold.Engine.Core;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 

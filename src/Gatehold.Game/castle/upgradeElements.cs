@@ -3,6 +3,7 @@
 using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 

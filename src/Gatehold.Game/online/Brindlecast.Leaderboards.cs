@@ -6,7 +6,7 @@ using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Online;
 

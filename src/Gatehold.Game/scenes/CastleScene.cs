@@ -4,10 +4,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online.Contracts;
 using Gatehold.Game.Scenes.Castle;
-using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.BattleMenu;
 using Gatehold.Game.Kit;
+using Gatehold.Game.Scenes.BattleMenu;
 
 namespace Gatehold.Game.Scenes;
 

@@ -5,9 +5,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Sandbox;
-using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes;
 

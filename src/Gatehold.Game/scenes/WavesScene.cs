@@ -3,12 +3,10 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes.Waves;
 using Gatehold.Game.Waves;
-using Gatehold.Game.Kit;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes;
 
@@ -46,7 +44,7 @@ public static class WavesScene
         WavesLayers.Apply(world.Physics);
         // The castle's sound setting holds here too, also when the scene is the first one opened:
         // the stored master volume, or silence.
-        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? Common.MasterVolume.Stored(world.Prefs) : 0;
+        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? MasterVolume.Stored(world.Prefs) : 0;
 
         FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);

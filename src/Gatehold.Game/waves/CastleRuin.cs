@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Waves;
 

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Engine.UI;
 using Gatehold.Engine.Rendering;
+using Gatehold.Engine.UI;
 
 namespace Gatehold.Game.Waves;
 

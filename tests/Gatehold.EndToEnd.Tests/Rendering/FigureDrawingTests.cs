@@ -5,6 +5,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes;
 
 namespace Gatehold.EndToEnd.Tests.Rendering;

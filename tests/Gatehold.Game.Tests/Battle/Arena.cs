@@ -5,7 +5,7 @@ using Gatehold.Engine.Navigation;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSim;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Tests.Battle;

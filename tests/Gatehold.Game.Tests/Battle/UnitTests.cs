@@ -2,8 +2,8 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
-using Gatehold.Game.Actors;
 using Gatehold.Game.BattleSim;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Tests.Battle;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Actors;
-using Gatehold.Game.Common;
 
 namespace Gatehold.Game.Tests.Castle;
 

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Tests.Online;

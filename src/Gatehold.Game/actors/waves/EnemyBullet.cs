@@ -3,6 +3,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors.Waves;
 

@@ -2,6 +2,7 @@
 
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Actors.Waves;
 

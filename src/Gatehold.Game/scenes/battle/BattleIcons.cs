@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Battle;
 

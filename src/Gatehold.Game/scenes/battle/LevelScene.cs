@@ -5,6 +5,7 @@ using Gatehold.Engine.Navigation;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSim;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Battle;
 
@@ -37,7 +38,7 @@ internal static class LevelScene
         var back = battle.AddComponent<BackToMenu>();
         var gridCentre = new Vector3(-field.EnemyAnchor.X, field.EnemyAnchor.Y, field.EnemyAnchor.Z);
         var camera = Camera(scene, gridCentre, field.Touch);
-        Castle.SceneKit.Sun(scene, field.SunDirection, field.SunIntensity, Hex(field.SunColour));
+        SceneKit.Sun(scene, field.SunDirection, field.SunIntensity, Hex(field.SunColour));
 
         var ground = Ground(scene, field);
         var palette = new BattlePalette();
@@ -46,8 +47,8 @@ internal static class LevelScene
         field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
         Patches(scene, scenery.Transform, palette, field);
         // The ground and the scenery never move: the renderer may bake them into a few meshes.
-        Castle.SceneKit.MarkStatic(scenery.Transform);
-        Castle.SceneKit.MarkStatic(ground.Transform);
+        SceneKit.MarkStatic(scenery.Transform);
+        SceneKit.MarkStatic(ground.Transform);
 
         var army = scene.CreateObject("Enemy Army");
         army.Transform.Position = field.EnemyAnchor;

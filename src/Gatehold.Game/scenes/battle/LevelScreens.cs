@@ -5,7 +5,6 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Castle;
 
 namespace Gatehold.Game.Scenes.Battle;
 
@@ -104,7 +103,7 @@ internal static class LevelScreens
         Bold(start);
         start.OnClick.Add(click, s => s.Play());
         start.OnClick.Add(placement.startBattle);
-        start.GameObject.AddComponent<Gatehold.Game.Castle.HeartBeatAnimationEffect>().intensity = 1.05f;
+        start.GameObject.AddComponent<Gatehold.Game.Kit.HeartBeatAnimationEffect>().intensity = 1.05f;
         // The hint sits on a dark strip of its own, so that it reads on snow and sand alike.
         // On the touch field it keeps clear of the joystick at the bottom right.
         var hint = Ui.Panel(canvas, "InfoText1",

@@ -5,9 +5,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
 using Gatehold.Game.BattleSim;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Battle;
 

@@ -4,8 +4,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Online.Contracts;
 using Gatehold.Game.Kit;
+using Gatehold.Game.Online.Contracts;
 using static Gatehold.Game.Kit.ScreenStyle;
 
 namespace Gatehold.Game.Scenes.Castle;

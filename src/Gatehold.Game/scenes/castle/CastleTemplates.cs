@@ -8,7 +8,7 @@ using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 

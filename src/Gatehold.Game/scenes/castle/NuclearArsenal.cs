@@ -1,10 +1,9 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes.Castle;
 

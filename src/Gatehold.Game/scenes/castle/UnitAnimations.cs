@@ -1,5 +1,6 @@
 using Gatehold.Engine.Animation;
 using Gatehold.Game.Actors;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Castle;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Scenes.Online;

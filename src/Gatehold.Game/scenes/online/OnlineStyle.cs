@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Online;
 using Gatehold.Game.Kit;
+using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Scenes.Online;
 

@@ -1,4 +1,4 @@
-using Gatehold.Game.Scenes.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Waves;
 

@@ -4,12 +4,10 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Scenes.Castle;
-using Gatehold.Game.Waves;
 using Gatehold.Game.Kit;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using Gatehold.Game.Waves;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes.Waves;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Scenes.Castle;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using Gatehold.Game.Kit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes.Waves;
 

@@ -1,5 +1,5 @@
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Common;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Scenes.Waves;
 

@@ -3,9 +3,8 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Scenes.Castle;
-using Gatehold.Game.Waves;
 using Gatehold.Game.Kit;
+using Gatehold.Game.Waves;
 using static Gatehold.Game.Kit.ScreenStyle;
 
 namespace Gatehold.Game.Scenes.Waves;

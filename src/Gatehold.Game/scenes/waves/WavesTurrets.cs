@@ -2,10 +2,9 @@ using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Scenes.Castle;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using Gatehold.Game.Kit;
+using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Scenes.Waves;
 

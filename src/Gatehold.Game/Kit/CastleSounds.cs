@@ -1,6 +1,6 @@
 using Gatehold.Engine.Audio;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// The castle's sounds, written for the engine's synthesizer: two looping tunes and a cue for

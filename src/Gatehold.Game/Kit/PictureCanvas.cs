@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>A small RGBA raster that the scene paints its portraits and icons on.</summary>
 internal sealed class PictureCanvas

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// Poses a figure's parts from its animator's state and normalized time after every update, so

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Common;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// The flight of a homing shot, a turret's or a creature's: straight at its target at a fixed

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Kit;
 
 /// <summary>Copies of the hidden templates that the scene keeps for units, enemies and effects.</summary>
 public static class Templates

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Kit;
 
 /// <summary>Keeps a flying shot pointed along its flight.</summary>
 public class FaceVelocity : Behaviour

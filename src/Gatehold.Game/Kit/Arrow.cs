@@ -2,9 +2,8 @@
 
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Kit;
 
 /// <summary>The projectile of archers and wizards: it lives 5 s and hurts the first enemy it touches.</summary>
 public class Arrow : Behaviour

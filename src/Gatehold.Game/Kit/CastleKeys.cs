@@ -1,4 +1,4 @@
-namespace Gatehold.Game.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>The castle game's stored keys, all integers in the world's prefs.</summary>
 public static class CastleKeys

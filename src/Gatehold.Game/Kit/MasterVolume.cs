@@ -1,6 +1,6 @@
 using Gatehold.Engine.Storage;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// The player's master volume, kept under "volume" by the battle simulator's settings window. Every

@@ -1,10 +1,8 @@
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>The posable parts of a built enemy.</summary>
 internal sealed class EnemyParts

@@ -1,4 +1,4 @@
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 [Flags]
 internal enum EnemyLook

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Kit;
 
 /// <summary>A short visual effect: each time its object is shown it swells, rises and then hides itself.</summary>
 public class EffectBurst : Behaviour

@@ -1,3 +1,3 @@
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 internal enum EnemyBody { Brute, Golem, Floater, Spider, Hydra, Drake }

@@ -4,7 +4,7 @@ using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>Makes a button pulse: it swells in x and y, shrinks back, rests and beats again.</summary>
 public class HeartBeatAnimationEffect : Behaviour

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>The colours of the castle scene, one shared material each.</summary>
 internal sealed class Palette

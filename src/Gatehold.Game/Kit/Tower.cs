@@ -5,10 +5,8 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Common;
-using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// A stationary gun: a wall weapon, a side turret or the nuclear launcher. Each frame it takes the

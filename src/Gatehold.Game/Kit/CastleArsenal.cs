@@ -2,13 +2,9 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
-using Gatehold.Game.Kit;
-using static Gatehold.Game.Scenes.Castle.SceneKit;
+using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// The guns that the castle's shop sells and the creature waves borrow, each waiting hidden on its

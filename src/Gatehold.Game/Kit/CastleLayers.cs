@@ -1,6 +1,6 @@
 using Gatehold.Engine.Physics;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Kit;
 
 /// <summary>The physics layers of the castle scene, and the pairs of them that never meet.</summary>
 public static class CastleLayers

@@ -3,10 +3,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Common;
-using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// A turret's shot: it flies straight at its target at a fixed speed, aiming anew every frame, and
