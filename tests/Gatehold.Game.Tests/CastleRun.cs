@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 using Gatehold.Game.Scenes;

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Gatehold.Desktop;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Storage;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 

@@ -5,8 +5,8 @@ using Gatehold.Bench.Castle;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes;
 

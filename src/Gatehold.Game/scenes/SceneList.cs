@@ -1,5 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
 using Gatehold.Game.Scenes.Battle;
 using Gatehold.Game.Scenes.Online;

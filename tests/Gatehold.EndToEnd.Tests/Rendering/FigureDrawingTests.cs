@@ -3,8 +3,8 @@ using Gatehold.Desktop.Rendering;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Scenes;
 

@@ -2,6 +2,7 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSim;
+using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Battle;

@@ -1,4 +1,4 @@
-using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
 

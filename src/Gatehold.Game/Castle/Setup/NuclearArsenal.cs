@@ -1,11 +1,10 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The nuclear launcher behind the castle, waiting hidden on its spot, and its missile with the

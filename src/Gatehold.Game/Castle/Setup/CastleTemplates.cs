@@ -4,13 +4,10 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The hidden templates that the run copies: the four unit kinds, the enemy kinds, the shots,

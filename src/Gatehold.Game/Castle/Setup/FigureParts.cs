@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>The posable parts of a built figure.</summary>
 internal sealed class FigureParts

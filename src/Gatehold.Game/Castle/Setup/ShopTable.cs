@@ -1,4 +1,4 @@
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The armoury's twenty rows, row 1 first: names, pictures, starting prices and caps, in one place

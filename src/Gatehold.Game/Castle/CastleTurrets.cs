@@ -1,5 +1,4 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;

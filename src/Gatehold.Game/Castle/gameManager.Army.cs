@@ -3,7 +3,6 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;

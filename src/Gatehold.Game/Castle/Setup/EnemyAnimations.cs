@@ -1,8 +1,7 @@
 using Gatehold.Engine.Animation;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>The enemy's states: "WK" (its first), "ATTCK" with its blow, and "DIE".</summary>
 internal static class EnemyAnimations

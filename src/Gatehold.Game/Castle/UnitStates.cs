@@ -1,6 +1,6 @@
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The animation states of a player unit, written once for the scene set-up that builds the

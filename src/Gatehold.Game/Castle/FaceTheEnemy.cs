@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// Turns a figure about the vertical axis towards the castle's current enemy, easing as it goes.

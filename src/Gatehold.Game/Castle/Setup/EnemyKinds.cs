@@ -1,11 +1,10 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The sixteen enemy kinds, in the order of their first coming, so that every band of the health

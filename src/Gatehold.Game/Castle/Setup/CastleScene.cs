@@ -3,12 +3,10 @@ using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Online.Contracts;
-using Gatehold.Game.Scenes.Castle;
 
-namespace Gatehold.Game.Scenes;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The castle scene: the lit landscape with its castle, road and mountain, the templates of units,

@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>A coin that bursts out of a hit or a dig: physics throws it, it spins as it flies and lies.</summary>
 public class Coin : Behaviour

@@ -3,10 +3,9 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The ARMOURY on the peace-time screen: the twenty shop rows in two columns, each buy row beside

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// Texts of whole numbers behind a fixed prefix ("+37"), each made once: a war shows the same few

@@ -6,11 +6,9 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// Every unit on the player's side: miners, archers, warriors, wizards and the castle guardian.

@@ -4,9 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Castle;
 

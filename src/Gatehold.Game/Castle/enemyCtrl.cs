@@ -7,11 +7,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The enemy of a war. It waits hidden at the road's start until its war, walks towards the gate,

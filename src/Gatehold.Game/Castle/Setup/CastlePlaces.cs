@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The places of the castle scene that the rules read: the road, the gate, the dig spots, the

@@ -4,10 +4,9 @@ using System.Collections;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The lava trap on the road. Every enemy that steps in starts a further burn cycle; the cycles

@@ -1,6 +1,6 @@
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The animation states of an enemy, written once for the scene set-up that builds the

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Rendering;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// One row of the armoury as the scene sets it up: what the player reads, the row's starting price

@@ -1,7 +1,6 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
 
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;

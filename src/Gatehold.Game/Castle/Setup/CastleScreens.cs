@@ -3,12 +3,11 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Online.Contracts;
 using static Gatehold.Game.Kit.ScreenStyle;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The castle's screens on the 1280×720 canvas, each its own canvas: the main menu, the in-game

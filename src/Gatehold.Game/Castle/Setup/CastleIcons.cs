@@ -2,7 +2,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>The small pictures of the screens, painted at start-up.</summary>
 internal sealed class CastleIcons

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 
-namespace Gatehold.Game.Common;
+namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The detection and strike areas of the fighters: an axis-aligned box centred on a designated

@@ -4,7 +4,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>Builds the lit landscape: ground, road, wall and gate, towers, keep, mountain, trees.</summary>
 internal static class CastleLandscape

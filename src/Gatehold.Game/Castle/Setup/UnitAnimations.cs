@@ -1,8 +1,7 @@
 using Gatehold.Engine.Animation;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// The animation states of the units. A unit walks ("Walk", its first state) until its logic asks

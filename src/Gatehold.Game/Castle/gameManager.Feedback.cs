@@ -4,7 +4,6 @@ using System.Collections;
 using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Common;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;

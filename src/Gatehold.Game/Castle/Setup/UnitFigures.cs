@@ -4,7 +4,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Castle;
+namespace Gatehold.Game.Castle.Setup;
 
 /// <summary>
 /// Low-poly figures of the player's units, about 2.3 m tall, facing +Z: a miner with a pick, an
