@@ -2,8 +2,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSim;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
+using Gatehold.Game.Online.Setup;
 using Gatehold.Game.Scenes.Battle;
-using Gatehold.Game.Scenes.Online;
 
 namespace Gatehold.Game.Scenes;
 

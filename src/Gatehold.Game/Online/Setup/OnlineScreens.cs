@@ -1,9 +1,8 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Online;
 using Gatehold.Game.Online.Contracts;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The online services in the castle scene: the avatar pictures, and the object "Brindlecast" with the online

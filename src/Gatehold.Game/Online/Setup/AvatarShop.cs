@@ -1,9 +1,8 @@
 using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Online;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The avatar shop, a window over everything: the money at hand, and an entry per avatar in two rows of four.

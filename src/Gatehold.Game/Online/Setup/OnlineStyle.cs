@@ -2,9 +2,8 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Online;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>The online screens' look, the castle screens' own: dark panels with a gold edge, parchment text, bold shadowed captions.</summary>
 internal static class OnlineStyle

@@ -1,9 +1,8 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Storage;
-using Gatehold.Game.Online;
 using Gatehold.Game.Online.Contracts;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>The online services that the castle is given: the controller and windows, and its scripts on the castle's screens.</summary>
 public sealed class OnlineServices(OnlineSettings settings) : IOnlineServices

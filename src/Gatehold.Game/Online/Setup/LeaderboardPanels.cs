@@ -3,9 +3,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Online;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The two leaderboard panels, one per layout: the main one at the right of the screen (beside the defeat screen

@@ -1,8 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Online;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The account's forms: sign-up in the main layout (at the right, beside the defeat screen) and in the split

@@ -1,8 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Online;
 
-namespace Gatehold.Game.Scenes.Online;
+namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The profile page, at the left of the main layout: the avatar (with the way to the avatar shop), the display
