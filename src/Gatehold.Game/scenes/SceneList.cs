@@ -4,6 +4,7 @@ using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
 using Gatehold.Game.Online.Setup;
 using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Scenes;
 

@@ -8,7 +8,7 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Tests.Castle;
 

@@ -1,11 +1,10 @@
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Tests.Waves;
 

@@ -1,6 +1,6 @@
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// The animation states of a creature and the flags that lead to them, written once for the scene

@@ -4,7 +4,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The valley of the creature waves: a meadow, the cave the creatures crawl out of, the road that

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The places of the creature waves: the spawn point in the cave, the road's waypoints, the gates

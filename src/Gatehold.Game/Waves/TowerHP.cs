@@ -2,7 +2,7 @@
 
 using Gatehold.Engine.Core;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// A castle target's hit points. At 0 or below the object is tagged "Castle_Destroyed" and removed

@@ -5,7 +5,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// A creature's shot: it homes on the castle it was fired at like a turret's shot and, touching

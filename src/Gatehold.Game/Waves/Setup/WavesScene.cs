@@ -2,13 +2,10 @@ using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes.Waves;
-using Gatehold.Game.Waves;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The creature waves: a valley where creatures crawl out of a cave in four waves and run the road

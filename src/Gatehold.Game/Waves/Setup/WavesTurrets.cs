@@ -2,11 +2,10 @@ using System.Numerics;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Kit;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The castle's own guns set up by the road: ballistas on stone plinths by the gates and a cannon

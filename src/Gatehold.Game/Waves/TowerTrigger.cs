@@ -4,7 +4,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// The reach of a turret among the creatures: the first creature to come in becomes the turret's

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The physics layers of the creature waves, and the only pairs of them that meet: creatures with

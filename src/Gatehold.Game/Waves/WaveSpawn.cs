@@ -5,7 +5,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// Releases one wave: a creature at the spawn point after <see cref="startTime"/> seconds and then

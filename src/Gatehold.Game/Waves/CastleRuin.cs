@@ -1,5 +1,4 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Waves;

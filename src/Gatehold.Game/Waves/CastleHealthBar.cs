@@ -1,6 +1,5 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors.Waves;
 
 namespace Gatehold.Game.Waves;
 

@@ -1,4 +1,4 @@
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>The tags that steer the creature waves, written once for the scene set-up and the scripts that test them.</summary>
 public static class WaveTags

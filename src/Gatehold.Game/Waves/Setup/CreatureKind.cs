@@ -1,6 +1,6 @@
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// One kind of creature: its look (built like the castle's enemies), its hit points, the damage of

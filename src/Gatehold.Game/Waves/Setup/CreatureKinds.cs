@@ -1,6 +1,6 @@
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>The creatures of the waves: quick biting crawlers, spitters that shoot acid from afar, and slow heavy brutes.</summary>
 internal static class CreatureKinds

@@ -3,12 +3,10 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Waves;
 using static Gatehold.Game.Kit.SceneKit;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The castle targets: gatehouses across the road, each two towers and a barred door between

@@ -3,7 +3,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>A creature's hit points, on the object that carries its body; at 0 or below the object is tagged "Dead".</summary>
 public class EnemyHp : Behaviour, IShotTarget

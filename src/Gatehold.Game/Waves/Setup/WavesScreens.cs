@@ -4,10 +4,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Waves;
 using static Gatehold.Game.Kit.ScreenStyle;
 
-namespace Gatehold.Game.Scenes.Waves;
+namespace Gatehold.Game.Waves.Setup;
 
 /// <summary>
 /// The heads-up display on the 1280×720 canvas, in the castle's colours: the wave and the

@@ -6,7 +6,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Actors.Waves;
+namespace Gatehold.Game.Waves;
 
 /// <summary>
 /// A creature of a wave. It runs from waypoint to waypoint, stops at the first castle it touches

@@ -1,7 +1,6 @@
 using System.Collections;
 using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors.Waves;
 
 namespace Gatehold.Game.Waves;
 
