@@ -1,6 +1,6 @@
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.Scenes;
 using Gatehold.Game.Startup;
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 using Gatehold.Game.Scenes;
 
 namespace Gatehold.Bench.Battle;

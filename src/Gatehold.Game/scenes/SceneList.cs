@@ -1,9 +1,10 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
 using Gatehold.Game.Online.Setup;
-using Gatehold.Game.Scenes.Battle;
 using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Scenes;

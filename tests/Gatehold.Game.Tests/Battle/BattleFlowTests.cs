@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 using Gatehold.Game.Scenes;
-using Gatehold.Game.Scenes.Battle;
 
 namespace Gatehold.Game.Tests.Battle;
 

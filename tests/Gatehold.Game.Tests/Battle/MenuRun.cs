@@ -2,7 +2,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Battle;

@@ -1,9 +1,9 @@
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 using Gatehold.Game.Castle.Setup;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Battle;
