@@ -3,7 +3,6 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes;
 using Gatehold.Game.Waves;
 using Gatehold.Game.Waves.Setup;
 

@@ -1,8 +1,8 @@
 using Gatehold.Engine.Core;
+using Gatehold.Game;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Bench.Balance;
 

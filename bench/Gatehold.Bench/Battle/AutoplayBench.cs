@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using Gatehold.Engine.Core;
+using Gatehold.Game;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.MenuSetup;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Bench.Battle;
 

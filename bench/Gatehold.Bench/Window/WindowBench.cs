@@ -5,10 +5,10 @@ using Gatehold.Bench.Castle;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
+using Gatehold.Game;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Bench.Window;
 

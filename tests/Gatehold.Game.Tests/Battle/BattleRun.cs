@@ -3,7 +3,6 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.LevelSetup;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -4,7 +4,6 @@ using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.MenuSetup;
-using Gatehold.Game.Scenes;
 
 namespace Gatehold.Game.Tests.Battle;
 

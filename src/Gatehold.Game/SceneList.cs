@@ -5,9 +5,10 @@ using Gatehold.Game.BattleSimulator.MenuSetup;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
 using Gatehold.Game.Online.Setup;
+using Gatehold.Game.Sandbox;
 using Gatehold.Game.Waves.Setup;
 
-namespace Gatehold.Game.Scenes;
+namespace Gatehold.Game;
 
 /// <summary>
 /// Every scene of the game, registered by name and build index in one place. The battle

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Scenes;
+namespace Gatehold.Game;
 
 /// <summary>
 /// What every scene starts with, before its set-up runs: the clock at scale 1, sound unpaused and

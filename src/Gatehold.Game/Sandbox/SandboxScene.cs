@@ -6,9 +6,8 @@ using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Kit;
-using Gatehold.Game.Sandbox;
 
-namespace Gatehold.Game.Scenes;
+namespace Gatehold.Game.Sandbox;
 
 /// <summary>
 /// A small scene that shows the engine at work and stays as a place to try it: lit shapes of
