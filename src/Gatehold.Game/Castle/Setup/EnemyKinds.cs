@@ -1,8 +1,6 @@
-using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Kit;
-using static Gatehold.Game.Kit.SceneKit;
 
 namespace Gatehold.Game.Castle.Setup;
 
