@@ -14,6 +14,6 @@ public static class SceneStart
     {
         world.Time.TimeScale = 1;
         world.Audio.Paused = false;
-        world.Audio.ListenerVolume = MasterVolume.Stored(world.Prefs);
+        MasterVolume.Apply(world);
     }
 }

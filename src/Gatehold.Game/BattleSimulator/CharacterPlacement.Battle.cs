@@ -234,7 +234,7 @@ public partial class CharacterPlacement
     {
         int option = speedSetting.Value;
         if (option >= 0 && option < SpeedTable.Length) Time.TimeScale = SpeedTable[option];
-        World.Audio.ListenerVolume = Time.TimeScale == 0 ? 0 : MasterVolume.Stored(World.Prefs);
+        MasterVolume.Apply(World, silent: Time.TimeScale == 0);
     }
 
     /// <summary>The clear button: every placed unit goes, every coin comes back, and the camera shakes.</summary>

@@ -35,7 +35,6 @@ public partial class Settings
     static void ApplyShadowCascades(World world, int option) => world.Quality.ShadowCascades = 2 * Math.Clamp(option, 0, 2);
     static void ApplyShadowProjection(World world, int mode) => world.Quality.ShadowProjection = Math.Clamp(mode, 0, 1);
     static void ApplyAmbientLight(World world, float value) => world.Rendering.Ambient = new Color(value, value, value, 1);
-    static void ApplyVolume(World world, float value) => world.Audio.ListenerVolume = value;
 
     /// <summary>
     /// The graphics settings the window has stored, applied when the program starts and before the

@@ -3,6 +3,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.BattleSimulator;
 
@@ -143,7 +144,7 @@ public partial class Settings : Behaviour
         if (withVolume)
         {
             float volume = Prefs.GetFloat(SettingsKeys.Volume);
-            ApplyVolume(World, volume);
+            MasterVolume.Apply(World);
             volumeSlider.SetValueSilently(volume);
         }
 
@@ -229,14 +230,14 @@ public partial class Settings : Behaviour
     {
         float value = volumeSlider.Value;
         Prefs.SetFloat(SettingsKeys.Volume, value);
-        ApplyVolume(World, value);
+        MasterVolume.Apply(World);
     }
 
     public void Mute()
     {
         Prefs.SetFloat(SettingsKeys.Volume, 0);
         volumeSlider.SetValueSilently(0);
-        ApplyVolume(World, 0);
+        MasterVolume.Apply(World);
     }
 
     public void SetShadowDistance()

@@ -87,7 +87,7 @@ public partial class gameManager
         bool on = sound == 1;
         soundButtonsGm[0].SetActive(on);
         soundButtonsGm[1].SetActive(!on);
-        World.Audio.ListenerVolume = on ? MasterVolume.Stored(World.Prefs) : 0;
+        MasterVolume.Apply(World, silent: !on);
     }
 
     // ---- the tutorial ----
@@ -99,7 +99,7 @@ public partial class gameManager
         {
             tutorialCanvas.SetActive(true);
             Time.TimeScale = 0;
-            World.Audio.ListenerVolume = 0;
+            MasterVolume.Apply(World, silent: true);
             ShowTutorialPage();
             World.Prefs.SetInt(CastleKeys.Tutorial, 1);
         }
@@ -127,7 +127,7 @@ public partial class gameManager
     {
         tutorialCanvas.SetActive(false);
         Time.TimeScale = 1;
-        World.Audio.ListenerVolume = sound == 1 ? MasterVolume.Stored(World.Prefs) : 0;
+        MasterVolume.Apply(World, silent: sound != 1);
         foreach (var page in tutorialElement) page.SetActive(false);
     }
 

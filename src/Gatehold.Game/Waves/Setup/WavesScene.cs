@@ -41,7 +41,7 @@ public static class WavesScene
         WavesLayers.Apply(world.Physics);
         // The castle's sound setting holds here too, also when the scene is the first one opened:
         // the stored master volume, or silence.
-        world.Audio.ListenerVolume = world.Prefs.GetInt(CastleKeys.Sound, 1) == 1 ? MasterVolume.Stored(world.Prefs) : 0;
+        MasterVolume.Apply(world, silent: world.Prefs.GetInt(CastleKeys.Sound, 1) != 1);
 
         FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
         Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);
