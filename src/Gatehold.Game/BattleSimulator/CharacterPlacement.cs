@@ -16,7 +16,7 @@ namespace Gatehold.Game.BattleSimulator;
 /// <see cref="Budget"/>), the ghost under the pointer (<see cref="PlacementGhost"/>), erase mode
 /// (<see cref="EraseMode"/>), the pointer's input (<see cref="PlacementPointer"/>), the left
 /// panel (<see cref="TroopPanel"/>, <see cref="PanelTabs"/>), the battle
-/// (<see cref="BattleFlow"/>), the balance bar (<see cref="BalanceBar"/>) and the campaign's
+/// (<see cref="BattleControl"/>), the balance bar (<see cref="BalanceBar"/>) and the campaign's
 /// stored progress (<see cref="CampaignProgress"/>).
 /// </summary>
 public partial class CharacterPlacement : Behaviour
@@ -41,8 +41,8 @@ public partial class CharacterPlacement : Behaviour
     public const float CellWidth = PlacementGrid.CellWidth;
     public const float ProbeHeight = PlacementGrid.ProbeHeight;
     public const string EndScreenScene = CampaignProgress.EndScreenScene;
-    public static readonly float[] SpeedTable = BattleFlow.SpeedTable;
-    public const float FadeSeconds = BattleFlow.FadeSeconds;
+    public static readonly float[] SpeedTable = BattleControl.SpeedTable;
+    public const float FadeSeconds = BattleControl.FadeSeconds;
     public const float BarFollowRate = BalanceBar.FollowRate, BarDriftRate = BalanceBar.DriftRate;
 
     public LevelData levelData = null!;
@@ -59,7 +59,7 @@ public partial class CharacterPlacement : Behaviour
     PanelTabs _tabs = null!;
     PlacementPointer _pointer = null!;
     CampaignProgress _progress = null!;
-    BattleFlow _battle = null!;
+    BattleControl _battle = null!;
     BalanceBar _bar = null!;
 
     public override void Start()
@@ -122,7 +122,7 @@ public partial class CharacterPlacement : Behaviour
         _erase = new EraseMode(eraseButton, levelData, _ghost, _panel);
         _pointer = new PlacementPointer(World, levelData, _grid, _panel, _deployment, _ghost, _erase);
         _progress = new CampaignProgress(World.Prefs, levelData);
-        _battle = new BattleFlow(this, _progress, _panel, _view, _border, endPanel, buttonsAnimator, gamePanel, transition,
+        _battle = new BattleControl(this, _progress, _panel, _view, _border, endPanel, buttonsAnimator, gamePanel, transition,
             infoText: infoText1, moneyPanel: moneyPanel, startButton: startBattleButton);
         _bar = new BalanceBar(battleIndicator);
     }

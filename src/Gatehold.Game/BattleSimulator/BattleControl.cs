@@ -12,7 +12,7 @@ namespace Gatehold.Game.BattleSimulator;
 /// victory stored; the speed control; the way on to the next level.
 /// </summary>
 /// <param name="host">The script whose timed sequences these are.</param>
-public sealed class BattleFlow(Behaviour host, CampaignProgress progress, TroopPanel panel, GridView view, GridBorder border,
+public sealed class BattleControl(Behaviour host, CampaignProgress progress, TroopPanel panel, GridView view, GridBorder border,
     Animator endPanel, Animator sideButtons, Animator hud, Animator transition, GameObject infoText, GameObject moneyPanel, GameObject startButton)
 {
     /// <summary>The battle speed by the speed control's option: paused, half, normal, one and a half, double.</summary>

@@ -7,7 +7,7 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.LevelSetup;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 /// <summary>
 /// A bare battlefield for the level scene's classes, without the level scene: flat ground tagged

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSimulator;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class EraseModeTests
 {

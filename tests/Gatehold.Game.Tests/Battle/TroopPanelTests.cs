@@ -2,7 +2,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSimulator;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class TroopPanelTests
 {

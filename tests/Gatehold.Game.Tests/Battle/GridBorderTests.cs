@@ -3,7 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSimulator;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class GridBorderTests
 {

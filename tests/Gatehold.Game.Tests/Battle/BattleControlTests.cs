@@ -5,12 +5,11 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
-/// <summary>The battle's own class, driven on a bare field; the level scene's battle is in <see cref="Battle.BattleFlowTests"/>.</summary>
-public class BattleFlowTests
+public class BattleControlTests
 {
-    sealed record Rig(BattleFlow Battle, Animator Slide, Animator EndPanel, Animator SideButtons, Animator Hud, Animator Fade, GameObject[] Placement, GridBorder Border);
+    sealed record Rig(BattleControl Battle, Animator Slide, Animator EndPanel, Animator SideButtons, Animator Hud, Animator Fade, GameObject[] Placement, GridBorder Border);
 
     static Rig Make(BareField field)
     {
@@ -25,7 +24,7 @@ public class BattleFlowTests
         start.AddComponent<Button>();
         GameObject[] placement = [field.Widget("InfoText"), field.Widget("MoneyPanel"), start];
         var progress = new CampaignProgress(field.World.Prefs, field.Data);
-        var battle = new BattleFlow(field.Sequences, progress, panel, field.View(), border, end, side, hud, fade, placement[0], placement[1], placement[2]);
+        var battle = new BattleControl(field.Sequences, progress, panel, field.View(), border, end, side, hud, fade, placement[0], placement[1], placement[2]);
         return new Rig(battle, slide, end, side, hud, fade, placement, border);
     }
 
@@ -50,7 +49,7 @@ public class BattleFlowTests
         field.Frames(1);
         Assert.True(border.IsDestroyed);
         for (int i = 0; i < 40 && rig.Slide.GameObject.ActiveSelf; i++) field.Frames(1);
-        Assert.InRange(field.World.Time.GameTime, BattleFlow.FadeSeconds, BattleFlow.FadeSeconds + 0.05f);
+        Assert.InRange(field.World.Time.GameTime, BattleControl.FadeSeconds, BattleControl.FadeSeconds + 0.05f);
         Assert.True(rig.SideButtons.GetBool(CharacterPlacement.HideFlag));
         Assert.True(rig.Hud.GetBool(CharacterPlacement.ShowFlag));
     }

@@ -1,6 +1,6 @@
 using Gatehold.Game.BattleSimulator;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class BalanceBarTests
 {

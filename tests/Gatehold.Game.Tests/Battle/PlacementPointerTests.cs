@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Input;
 using Gatehold.Game.BattleSimulator;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class PlacementPointerTests
 {

@@ -7,7 +7,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.LevelSetup;
 
-namespace Gatehold.Game.Tests.Battle.Level;
+namespace Gatehold.Game.Tests.Battle;
 
 public class UnitSwitchTests
 {
