@@ -1,6 +1,6 @@
 using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The rules of a level's cycle: when each war breaks out, the start-battle button, the level-up and the gate.</summary>
 public class WarCycleTests

@@ -1,7 +1,7 @@
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The nuclear button's reload: whole seconds down to "FIRE!!", and the upgrades that shorten it.</summary>
 public class NuclearCountdownTests : IDisposable

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>
 /// A headless world with no scene loaded, for driving one of the castle controller's jobs on its

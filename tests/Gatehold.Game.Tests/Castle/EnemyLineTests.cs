@@ -4,7 +4,7 @@ using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The enemy kinds in turn, without a scene: the next war's enemy waits hidden at the road's start, its health scaled.</summary>
 public class EnemyLineTests : IDisposable

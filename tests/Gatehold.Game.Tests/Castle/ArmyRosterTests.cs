@@ -2,7 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The army in the field, without a scene: spawns with their slot numbers, formations, upgrades, war and the limit.</summary>
 public class ArmyRosterTests : IDisposable

@@ -1,6 +1,6 @@
 using Gatehold.Game.Castle;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The shop's rules: price growth, when rows open, caps and the keys the rows' levels live under.</summary>
 public class ShopRulesTests

@@ -3,7 +3,7 @@ using Gatehold.Engine.UI;
 using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 
-namespace Gatehold.Game.Tests.Castle.Jobs;
+namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The money in the stored keys and on the purse, the level-up's prizes and the record of the best level.</summary>
 public class EconomyTests : IDisposable
