@@ -14,8 +14,8 @@ public static class EnemyStates
     public const string Die = "DIE";
 
     /// <summary>How an enemy's figure moves in each state.</summary>
-    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    public static readonly PoseMoves Moves = new()
     {
-        [Walk] = FigureMotion.Walk, [Attack] = FigureMotion.Attack, [Die] = FigureMotion.Fall,
+        [Walk] = EnemyMoves.Walk, [Attack] = EnemyMoves.Attack, [Die] = EnemyMoves.Fall,
     };
 }

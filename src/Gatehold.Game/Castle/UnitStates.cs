@@ -1,10 +1,8 @@
-using Gatehold.Game.Kit;
-
 namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The animation states of a player unit, written once for the scene set-up that builds the
-/// controller, the unit's logic that asks for them and the pose that follows them.
+/// controller, the unit's logic that asks for them and the moves that follow them (<see cref="UnitMoves"/>).
 /// </summary>
 public static class UnitStates
 {
@@ -14,11 +12,4 @@ public static class UnitStates
     public const string Digging = "Digging";
     public const string Attack = "ATCK";
     public const string Die = "DIE";
-
-    /// <summary>How a unit's figure moves in each state.</summary>
-    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
-    {
-        [Walk] = FigureMotion.Walk, [Idle] = FigureMotion.Idle, [Digging] = FigureMotion.Dig,
-        [Attack] = FigureMotion.Attack, [Die] = FigureMotion.Fall,
-    };
 }

@@ -16,20 +16,14 @@ internal sealed class EnemyParts
     public required Transform BarAnchor;
 
     /// <summary>The pose that moves these parts as the root's animator plays: the enemies' gait and strike.</summary>
-    /// <param name="motions">The move of each of the animator's states, named by the figure's mode.</param>
-    public FigurePose AddPose(GameObject root, Animator animator, IReadOnlyDictionary<string, FigureMotion> motions, bool wingArms, float bob)
+    /// <param name="moves">The move of each of the animator's states, named by the figure's mode.</param>
+    public FigurePose AddPose(GameObject root, Animator animator, PoseMoves moves, bool wingArms, float bob)
     {
         var pose = root.AddComponent<FigurePose>();
-        pose.Style = FigurePose.EnemyStyle;
-        pose.Motions = motions;
         pose.Animator = animator;
-        pose.Figure = Figure;
-        pose.Head = Head;
-        pose.ArmRight = ArmRight;
-        pose.ArmLeft = ArmLeft;
-        pose.LegRight = LegRight;
-        pose.LegLeft = LegLeft;
-        pose.WingArms = wingArms;
+        pose.Rig = wingArms ? HumanFigure.Winged : HumanFigure.Rig;
+        pose.Moves = moves;
+        pose.Parts = HumanFigure.Parts(Figure, Head, ArmRight, ArmLeft, LegRight, LegLeft);
         pose.Bob = bob;
         return pose;
     }

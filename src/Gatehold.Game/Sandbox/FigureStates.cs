@@ -13,9 +13,16 @@ public static class FigureStates
     /// <summary>The trigger that starts a cheer.</summary>
     public const string CheerTrigger = "cheer";
 
+    /// <summary>Both arms go up over the head and down again, once, with a little hop.</summary>
+    public static readonly PoseMove CheerOnce = PoseMove.Play(
+        (PoseChannel.ArmRight, PoseCurve.Arch(-150)),
+        (PoseChannel.ArmLeft, PoseCurve.Arch(-150)),
+        (PoseChannel.Lift, PoseCurve.Arch(2).InBobs()),
+        (PoseChannel.Head, PoseCurve.Arch(-10)));
+
     /// <summary>How the figure moves in each state.</summary>
-    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    public static readonly PoseMoves Moves = new()
     {
-        [Idle] = FigureMotion.Idle, [Walk] = FigureMotion.Walk, [Cheer] = FigureMotion.CheerOnce,
+        [Idle] = HumanFigure.Idle, [Walk] = HumanFigure.Walk, [Cheer] = CheerOnce,
     };
 }

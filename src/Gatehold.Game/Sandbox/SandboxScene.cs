@@ -130,14 +130,10 @@ public static class SandboxScene
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller;
         var pose = root.AddComponent<FigurePose>();
-        pose.Motions = FigureStates.Motions;
         pose.Animator = animator;
-        pose.Figure = body.Transform;
-        pose.Head = head.Transform;
-        pose.ArmLeft = limbs["Left Arm"];
-        pose.ArmRight = limbs["Right Arm"];
-        pose.LegLeft = limbs["Left Leg"];
-        pose.LegRight = limbs["Right Leg"];
+        pose.Rig = HumanFigure.Rig;
+        pose.Moves = FigureStates.Moves;
+        pose.Parts = HumanFigure.Parts(body.Transform, head.Transform, limbs["Right Arm"], limbs["Left Arm"], limbs["Right Leg"], limbs["Left Leg"]);
 
         var voice = root.AddComponent<AudioSource>();
         var figure = root.AddComponent<Figure>();

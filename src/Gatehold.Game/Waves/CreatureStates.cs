@@ -24,8 +24,8 @@ public static class CreatureStates
     public const string VictoryFlag = "Victory";
 
     /// <summary>How a creature's figure moves in each state.</summary>
-    public static readonly IReadOnlyDictionary<string, FigureMotion> Motions = new Dictionary<string, FigureMotion>
+    public static readonly PoseMoves Moves = new()
     {
-        [Run] = FigureMotion.Walk, [Attack] = FigureMotion.Attack, [Death] = FigureMotion.Fall, [Victory] = FigureMotion.Cheer,
+        [Run] = EnemyMoves.Walk, [Attack] = EnemyMoves.Attack, [Death] = EnemyMoves.Fall, [Victory] = EnemyMoves.Cheer,
     };
 }

@@ -92,18 +92,11 @@ internal sealed class UnitTemplates
             archer.animationArrow = rig.HandArrow?.GameObject;
         }
 
-        var pose = root.GameObject.AddComponent<UnitPose>();
+        var pose = root.GameObject.AddComponent<FigurePose>();
         pose.Animator = animator;
-        pose.Style = kind.Style;
-        pose.Figure = rig.Figure;
-        pose.Head = rig.Head;
-        pose.ArmRight = rig.ArmRight;
-        pose.ArmLeft = rig.ArmLeft;
-        pose.LegRight = rig.LegRight;
-        pose.LegLeft = rig.LegLeft;
-        pose.Weapon = rig.Weapon;
-        pose.Horse = rig.Horse;
-        pose.HorseLegs = rig.HorseLegs;
+        pose.Rig = SoldierFigure.Rig;
+        pose.Moves = SoldierFigure.For(kind.Style);
+        pose.Parts = SoldierFigure.Parts(rig.Figure, rig.Head, rig.ArmRight, rig.ArmLeft, rig.LegRight, rig.LegLeft, rig.Weapon, rig.Horse, rig.HorseLegs);
         pose.Bob = 0.06f * kind.Scale;
 
         HealthBar(root, kind);

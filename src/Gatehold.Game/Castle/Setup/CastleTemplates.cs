@@ -46,7 +46,7 @@ internal sealed class CastleTemplates
         var guardian = Unit(scene, arsenal, "CastleGuardian", AICtrl.Guardian, figures.Guardian, UnitAnimations.Guardian(), null);
         guardian.Transform.Position = places.GuardianSpot.Position;
         guardian.Transform.Rotation = places.GuardianSpot.Rotation;
-        guardian.AddComponent<FaceTheEnemy>().Figure = guardian.GetComponent<FigurePose>()!.Figure;
+        guardian.AddComponent<FaceTheEnemy>().Figure = guardian.GetComponent<FigurePose>()!.Parts[HumanFigure.Body]!;
         return new CastleTemplates
         {
             Miner = Unit(scene, shelf.Transform, "Miner", AICtrl.Miner, figures.Miner, UnitAnimations.Miner(), null),
@@ -94,16 +94,10 @@ internal sealed class CastleTemplates
         unit.arrowPrefab = shot!;
         unit.arrowSpawnTrans = parts.Muzzle!;
         var pose = root.AddComponent<FigurePose>();
-        pose.Style = kind;
-        pose.Motions = UnitStates.Motions;
         pose.Animator = animator;
-        pose.Figure = parts.Figure;
-        pose.Torso = parts.Torso;
-        pose.Head = parts.Head;
-        pose.ArmRight = parts.ArmRight;
-        pose.ArmLeft = parts.ArmLeft;
-        pose.LegRight = parts.LegRight;
-        pose.LegLeft = parts.LegLeft;
+        pose.Rig = HumanFigure.Rig;
+        pose.Moves = UnitMoves.For(kind);
+        pose.Parts = HumanFigure.Parts(parts.Figure, parts.Head, parts.ArmRight, parts.ArmLeft, parts.LegRight, parts.LegLeft);
         pose.Bob = 0.06f * scale;
         root.SetActive(false);
         return root;
@@ -179,7 +173,7 @@ internal sealed class CastleTemplates
         enemy.attackVFXREF = parts.AttackPoint;
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
-        parts.AddPose(root, animator, EnemyStates.Motions, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
+        parts.AddPose(root, animator, EnemyStates.Moves, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
         root.SetActive(false);
         return root;
     }

@@ -16,8 +16,8 @@ internal static class EnemyAnimations
         // Bigger enemies swing slower.
         float swing = 1.8f + kind.Width * 0.06f;
         c.AddState(EnemyStates.Attack, swing, loop: true)
-            .AddEvent(FigurePose.StrikeAt, nameof(enemyCtrl.ATTACK))
-            .AddEvent(FigurePose.StrikeAt, nameof(enemyCtrl.camShake));
+            .AddEvent(EnemyMoves.StrikeAt, nameof(enemyCtrl.ATTACK))
+            .AddEvent(EnemyMoves.StrikeAt, nameof(enemyCtrl.camShake));
         c.AddState(EnemyStates.Die, 1.5f);
         return c;
     }

@@ -13,7 +13,7 @@ internal static class UnitAnimations
     public static AnimationController Miner()
     {
         var c = Basic("Miner");
-        c.AddState(UnitStates.Digging, 1.2f, loop: true).AddEvent(FigurePose.StrikeAt, nameof(AICtrl.miner));
+        c.AddState(UnitStates.Digging, 1.2f, loop: true).AddEvent(UnitMoves.StrikeAt, nameof(AICtrl.miner));
         // Miners do not fight: they wave their picks at an enemy that comes too near.
         c.AddState(UnitStates.Attack, 1.0f, loop: true);
         return c;
@@ -27,7 +27,7 @@ internal static class UnitAnimations
     static AnimationController Fighter(string name, float attackLength)
     {
         var c = Basic(name);
-        c.AddState(UnitStates.Attack, attackLength, loop: true).AddEvent(FigurePose.StrikeAt, nameof(AICtrl.ATTACK));
+        c.AddState(UnitStates.Attack, attackLength, loop: true).AddEvent(UnitMoves.StrikeAt, nameof(AICtrl.ATTACK));
         return c;
     }
 

@@ -58,7 +58,7 @@ internal static class WavesCreatures
         enemy.Creature_Damage = kind.Damage;
         enemy.Speed = kind.Speed;
 
-        parts.AddPose(root, animator, CreatureStates.Motions, wingArms: look.Body == EnemyBody.Drake, bob: 0.05f * h);
+        parts.AddPose(root, animator, CreatureStates.Moves, wingArms: look.Body == EnemyBody.Drake, bob: 0.05f * h);
 
         var spread = root.AddComponent<SwarmSpread>();
         spread.Body = body.Transform;
@@ -82,7 +82,7 @@ internal static class WavesCreatures
         c.AddBool(CreatureStates.VictoryFlag);
         c.AddState(CreatureStates.Run, 2.6f / kind.Speed, loop: true);
         c.AddState(CreatureStates.Attack, kind.AttackLength, loop: true)
-            .AddEvent(FigurePose.StrikeAt, kind.Ranged ? nameof(Enemy.Shooting) : nameof(Enemy.GetDamage));
+            .AddEvent(EnemyMoves.StrikeAt, kind.Ranged ? nameof(Enemy.Shooting) : nameof(Enemy.GetDamage));
         c.AddState(CreatureStates.Death, 1.2f);
         c.AddState(CreatureStates.Victory, 0.9f, loop: true);
         c.AddTransitionFromAny(CreatureStates.Death).When(CreatureStates.DeathFlag);
