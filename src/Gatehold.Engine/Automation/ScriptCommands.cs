@@ -82,7 +82,7 @@ public static class ScriptCommands
                 return null;
             }),
         new("dump", [Target()],
-            "print one JSON line: the object's path, whether it is shown, and every script's public fields and properties",
+            "print one JSON line: the object's path, whether it is shown, where it is on screen, and every script's public fields and properties",
             (run, a) =>
             {
                 run.Output.WriteLine(StateDump.Dump(TargetResolver.Resolve(run.World, a[0])));
