@@ -26,7 +26,8 @@ public sealed class LaunchOptions
 
           --scene NAME        the first scene (default: the castle scene)
           --headless          no window and no audio; frames run as fast as they can
-          --fixed-dt S        every frame lasts S seconds of real time (default when headless: 1/60)
+          --fixed-dt S        every frame counts S seconds, and frames come as fast as they can
+                              (default when headless: 1/60)
           --seed N            seeds every random draw
           --data-dir DIR      where the stored keys, the vault, the log and the embedded database live
           --server URL        use the backend service at URL instead of starting one in-process
