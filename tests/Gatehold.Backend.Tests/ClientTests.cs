@@ -170,11 +170,15 @@ public sealed class ClientTests
         var pending = Login(client);
         // Closed before the request reached the service, or while the service holds it unanswered.
         if (serviceHoldsTheRequest)
+        {
             await server.Accepted.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(1, client.Client.RequestsInFlight);
+        }
         client.Dispose();
         var outcome = await pending;
         Assert.Equal(1, outcome.Callbacks);
         Assert.Equal(BackendErrorCodes.Canceled, outcome.Failed().Code);
+        Assert.Equal(0, client.Client.RequestsInFlight);
     }
 
     [Theory]
