@@ -181,6 +181,7 @@ public sealed class BackendClient : IDisposable
         var ticket = sessionTicket;
         var baseUrl = Settings.BaseUrl;
         var timeout = Settings.Timeout;
+        var clock = Settings.Clock;
 
         BackendError? early = null;
         Uri? uri = null;
@@ -207,7 +208,7 @@ public sealed class BackendClient : IDisposable
         {
             try
             {
-                var (result, error) = await ExchangeAsync(operation, request, method, uri!, route, ticket, content, timeout, resultInfo).ConfigureAwait(false);
+                var (result, error) = await ExchangeAsync(operation, request, method, uri!, route, ticket, content, timeout, clock, resultInfo).ConfigureAwait(false);
                 if (result is not null)
                 {
                     result.Request = request;
@@ -235,9 +236,9 @@ public sealed class BackendClient : IDisposable
     }
 
     private async Task<(TResult? Result, BackendError? Error)> ExchangeAsync<TResult>(string operation, object request, HttpMethod method, Uri uri,
-        string route, string? ticket, HttpContent? content, TimeSpan timeout, JsonTypeInfo<TResult> resultInfo) where TResult : class
+        string route, string? ticket, HttpContent? content, TimeSpan timeout, TimeProvider clock, JsonTypeInfo<TResult> resultInfo) where TResult : class
     {
-        using var timer = new CancellationTokenSource(timeout);
+        using var timer = new CancellationTokenSource(timeout, clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, disposing.Token);
         try
         {

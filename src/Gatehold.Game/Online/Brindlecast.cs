@@ -91,7 +91,7 @@ public partial class Brindlecast : Behaviour
         }
         Static = this;
         World.KeepAcrossLoads(GameObject);
-        _client = new BackendClient(new BackendSettings { BaseUrl = Settings.ServiceUrl, Timeout = Settings.RequestTimeout }, World.MainThread.Post);
+        _client = new BackendClient(new BackendSettings { BaseUrl = Settings.ServiceUrl, Timeout = Settings.RequestTimeout, Clock = Settings.Clock }, World.MainThread.Post);
 
         // Earlier builds kept the password in the clear: it moves into the vault.
         var legacy = World.Prefs.GetString(OnlineKeys.LegacyPassword, "");
