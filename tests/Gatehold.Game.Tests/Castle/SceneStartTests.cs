@@ -3,6 +3,7 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>Every scene load starts the clock and the sound afresh, whatever the scene left behind.</summary>
+[Collection(PublishedControllers.Name)]
 public class SceneStartTests
 {
     [Fact]
