@@ -5,7 +5,6 @@ using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 
-[Collection(PublishedControllers.Name)]
 public class BattleFlowTests
 {
     /// <summary>Five levels; level 2 (the third) has no enemy, so a battle there is won at once.</summary>

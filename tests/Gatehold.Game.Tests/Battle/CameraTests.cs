@@ -9,7 +9,6 @@ using Gatehold.Game.BattleSimulator.LevelSetup;
 namespace Gatehold.Game.Tests.Battle;
 
 /// <summary>The level scenes' cameras as the rig builds them: the free desktop camera and the touch rig with its joystick.</summary>
-[Collection(PublishedControllers.Name)]
 public class CameraTests : IDisposable
 {
     const float Dt = 1f / 60f;

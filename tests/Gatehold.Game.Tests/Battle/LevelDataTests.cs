@@ -6,7 +6,6 @@ using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 
-[Collection(PublishedControllers.Name)]
 public class LevelDataTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Gatehold.Game.Castle.Setup;
 namespace Gatehold.Game.Tests.Battle;
 
 /// <summary>The campaign menu: its pages and their titles, the locks, the arrows, and the sequences that leave it.</summary>
-[Collection(PublishedControllers.Name)]
 public class MenuTests
 {
     public static TheoryData<string[], int, string[][], string[]> PageCases => new()

@@ -7,7 +7,6 @@ using Gatehold.Game.BattleSimulator;
 
 namespace Gatehold.Game.Tests.Battle;
 
-[Collection(PublishedControllers.Name)]
 public class PlacementTests
 {
     /// <summary>The meadow (its enemy anchor at (-20, 0, 0)) with a grid of ten cells a side.</summary>

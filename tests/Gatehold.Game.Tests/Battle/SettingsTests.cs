@@ -6,7 +6,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Battle;
 
 /// <summary>The settings window: what its start restores or resets, and what every control stores and applies.</summary>
-[Collection(PublishedControllers.Name)]
 public class SettingsTests
 {
     static readonly string[] Campaign = Enumerable.Repeat("Meadow", 6).ToArray();

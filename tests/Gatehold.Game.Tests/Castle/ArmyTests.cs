@@ -4,7 +4,6 @@ using Gatehold.Game.Castle;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The army roster: spawns, slots, upgrades, the army limit and the war-time summary.</summary>
-[Collection(PublishedControllers.Name)]
 public class ArmyTests
 {
     static ShopRowProbe AddRow(CastleRun run) => run.World.CreateObject("ShopRowProbe").AddComponent<ShopRowProbe>();

@@ -3,7 +3,6 @@ using Gatehold.Game.Castle;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The enemy of each war: taken in turn from the list, its health scaled for its place.</summary>
-[Collection(PublishedControllers.Name)]
 public class EnemyChoiceTests
 {
     [Theory]

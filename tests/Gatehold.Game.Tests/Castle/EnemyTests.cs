@@ -6,7 +6,6 @@ using Gatehold.Game.Castle;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The enemy of a war: its march, its fights with the units and the gate, the coins it spills, its death.</summary>
-[Collection(PublishedControllers.Name)]
 public class EnemyTests
 {
     /// <summary>A run in its first war, the units at their places, the enemy started.</summary>

@@ -7,7 +7,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The sound setting, the first-run tutorial, the damage numbers and the small presentation scripts.</summary>
-[Collection(PublishedControllers.Name)]
 public class FeedbackTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The gate's hit points, the defeat they bring and what the scene does after it.</summary>
-[Collection(PublishedControllers.Name)]
 public class GateTests
 {
     [Theory]

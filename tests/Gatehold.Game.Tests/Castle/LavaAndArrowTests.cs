@@ -7,7 +7,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The lava trap's burn cycles and the arrows of archers and wizards.</summary>
-[Collection(PublishedControllers.Name)]
 public class LavaAndArrowTests
 {
     /// <summary>A war whose enemy stands still with plenty of health, the trap bought and shown.</summary>

@@ -5,7 +5,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>Money, the level-up at the end of a level's third war with its 3-second pause, and the best level.</summary>
-[Collection(PublishedControllers.Name)]
 public class LevelUpTests
 {
     /// <summary>Wins the wars up to and including the third of the current level, up to the moment it is won.</summary>

@@ -3,7 +3,6 @@ using Gatehold.Game.Castle;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The nuclear strike: buying it, its button in war, the missile, the countdown and its upgrades.</summary>
-[Collection(PublishedControllers.Name)]
 public class NuclearTests
 {
     const string Button = "GameplayUI/ContinueWarCanvas/NuclearCanvas/NuclearButton";

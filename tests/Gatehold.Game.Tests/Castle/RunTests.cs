@@ -3,7 +3,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>Whole runs played as a player plays them: clicks, waiting, and the army doing the fighting.</summary>
-[Collection(PublishedControllers.Name)]
 public class RunTests
 {
     [Theory]

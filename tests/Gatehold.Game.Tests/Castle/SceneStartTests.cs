@@ -3,7 +3,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>Every scene load starts the clock and the sound afresh, whatever the scene left behind.</summary>
-[Collection(PublishedControllers.Name)]
 public class SceneStartTests
 {
     [Fact]

@@ -13,7 +13,6 @@ using Gatehold.Game.Waves.Setup;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The castle scene as built: its places, templates, sounds and screens fit the rules they serve.</summary>
-[Collection(PublishedControllers.Name)]
 public class SceneTests
 {
     [Fact]

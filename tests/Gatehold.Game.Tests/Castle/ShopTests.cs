@@ -6,7 +6,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The upgrade shop on the real peace-time screen: prices, money, locks, the army-full state, caps and the arsenal.</summary>
-[Collection(PublishedControllers.Name)]
 public class ShopTests
 {
     static upgradeElements Row(CastleRun run, int n) =>

@@ -3,7 +3,6 @@ using Gatehold.Game.Castle;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The peace-time timeline of a level, its three wars and the start-battle button.</summary>
-[Collection(PublishedControllers.Name)]
 public class TimelineTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The turrets of the castle: their damage and upgrades, range, rhythm, homing shots and the nuclear missile.</summary>
-[Collection(PublishedControllers.Name)]
 public class TurretTests
 {
     /// <summary>A war whose enemy stands where it is put, with health to spare; the run's free ballista is shown.</summary>

@@ -6,7 +6,6 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>The player's units: their spots, states, digs, strikes, shots, hits and deaths.</summary>
-[Collection(PublishedControllers.Name)]
 public class UnitTests
 {
     static CastleRun WithRun()

@@ -5,7 +5,6 @@ using Gatehold.Engine.Rendering;
 namespace Gatehold.Game.Tests.Castle;
 
 /// <summary>What the fixed castle camera shows: the play in the free part of the screen, and no prop in front of it.</summary>
-[Collection(PublishedControllers.Name)]
 public class ViewTests
 {
     const float Width = 1280, Height = 720, TopBar = 80;

@@ -5,7 +5,6 @@ using Gatehold.Game.Online;
 namespace Gatehold.Game.Tests.Online;
 
 /// <summary>The account against the real service: sign-up, the silent login of every start, e-mail login, reset and logout.</summary>
-[Collection(PublishedControllers.Name)]
 public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
 {
     static string NewName() => "Ada" + Guid.NewGuid().ToString("N")[..6];

@@ -6,7 +6,6 @@ using Gatehold.Game.Online;
 namespace Gatehold.Game.Tests.Online;
 
 /// <summary>The avatar shop: every state of an entry, bought with the castle's money, kept on the device only.</summary>
-[Collection(PublishedControllers.Name)]
 public class AvatarTests
 {
     static (bool Locked, string Label, Color Colour) Entry(avatarChanceCanvasCtrl shop, int i)

@@ -32,7 +32,6 @@ public sealed class ThreePlayers : IAsyncLifetime
 }
 
 /// <summary>The uploads and both tables in both layouts, with fewer players than rows, and the prize table's daily reset.</summary>
-[Collection(PublishedControllers.Name)]
 public class LeaderboardTests(ThreePlayers players) : IClassFixture<ThreePlayers>
 {
     /// <summary>The device's next start, its keys as the fixture left them unless the test says otherwise.</summary>

@@ -6,7 +6,6 @@ namespace Gatehold.Game.Tests.Online;
 /// No service (offline), or one that takes the connection and never answers: every online screen says so in its
 /// message line within seconds, and the castle game plays on. The requests' timeouts run on the frames' clock.
 /// </summary>
-[Collection(PublishedControllers.Name)]
 public class OfflineTests
 {
     [Theory]

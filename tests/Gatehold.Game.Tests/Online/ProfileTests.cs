@@ -4,7 +4,6 @@ using Gatehold.Game.Online;
 namespace Gatehold.Game.Tests.Online;
 
 /// <summary>The profile page from the stored keys, and the display-name change against the real service.</summary>
-[Collection(PublishedControllers.Name)]
 public class ProfileTests(OnlineService service) : IClassFixture<OnlineService>
 {
     /// <summary>A device with an account stored but no service to log in to: the page still fills from the device.</summary>

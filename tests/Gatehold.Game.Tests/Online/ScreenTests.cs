@@ -3,7 +3,6 @@ using Gatehold.Game.Tests.Castle;
 namespace Gatehold.Game.Tests.Online;
 
 /// <summary>Every online screen, filled as a player sees it, fits the canvas with readable text that overlaps nothing.</summary>
-[Collection(PublishedControllers.Name)]
 public class ScreenTests(OnlineService service) : IClassFixture<OnlineService>
 {
     [Fact]

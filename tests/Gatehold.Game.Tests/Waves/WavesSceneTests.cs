@@ -9,7 +9,6 @@ using Gatehold.Game.Waves.Setup;
 namespace Gatehold.Game.Tests.Waves;
 
 /// <summary>The creature-waves scene as a player sees it: its waves one after another, the heads-up display, the way in and out.</summary>
-[Collection(PublishedControllers.Name)]
 public class WavesSceneTests
 {
     static string Text(WavesRun run, string path) => run.World.Find(path)!.GetComponent<Label>()!.Text;
