@@ -6,12 +6,17 @@ using Gatehold.Engine.Rendering;
 
 namespace Gatehold.Game.Online;
 
-// The avatar shop's switch, and the picture of a leaderboard row fetched from a link.
+// The avatar shop's switch, and the avatars' pictures (AvatarPictures): the picked one, and a leaderboard row's
+// fetched from a link.
 public partial class Brindlecast
 {
     /// <summary>The picture of a leaderboard row whose download failed.</summary>
     public Picture defaultAvatar = null!;
     public GameObject avatarCanvas = null!;
+
+    AvatarPictures _avatars = null!;
+
+    void MakeAvatars() => _avatars = new AvatarPictures(World.Prefs, World.Pictures, defaultAvatar, () => lstLeader);
 
     /// <summary>
     /// The avatar shop button: shows the shop, or hides it when it is shown. The profile page the shop may have been
@@ -21,7 +26,7 @@ public partial class Brindlecast
     {
         bool closing = avatarCanvas.ActiveSelf;
         avatarCanvas.SetActive(!closing);
-        if (closing) ShowPickedAvatar();
+        if (closing) _profile.ShowPickedAvatar();
     }
 
     /// <summary>Called on every pick; the pick lives on the device only, so there is nothing to send.</summary>
@@ -30,14 +35,5 @@ public partial class Brindlecast
     public void updateAvatURL_FONK(string _value) { }
 
     /// <summary>Loads the picture at <paramref name="url"/> into the row <paramref name="index"/> of <see cref="lstLeader"/>.</summary>
-    public IEnumerator GetPicRoutine(string url, int index)
-    {
-        Picture? received = null;
-        bool done = false, failed = false;
-        World.Pictures.Download(url, picture => { received = picture; done = true; }, _ => { failed = true; done = true; });
-        while (!done) yield return Wait.NextFrame;
-        if (index < 0 || index >= lstLeader.Length) yield break;
-        // An 8 by 8 picture is what a downloader makes of data that is no picture.
-        lstLeader[index].picImg.Picture = failed || received is null || (received.Width == 8 && received.Height == 8) ? defaultAvatar : received;
-    }
+    public IEnumerator GetPicRoutine(string url, int index) => _avatars.FetchRowPicture(url, index);
 }

@@ -1,9 +1,6 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
 
 using System.Collections;
-using System.Globalization;
-using System.Security.Cryptography;
-using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Online.Contracts;
@@ -11,11 +8,11 @@ using Gatehold.Game.Online.Contracts;
 namespace Gatehold.Game.Online;
 
 /// <summary>
-/// The online controller: one instance, kept across scene loads, that holds every widget of the online screens
-/// and talks to the game-backend service through the client SDK. This file holds the account: sign-up with a
-/// display name (the e-mail address is made on the device, the password is a setting), the silent login of every
-/// start, e-mail login, password reset and logout, and the buttons that need a logged-in account. The leaderboards,
-/// the profile page and the avatars each have a partial file next to this one with their own fields.
+/// The online controller: one instance, kept across scene loads, that holds every widget of the online screens and
+/// hands their work to the classes beside it: the line to the service (<see cref="OnlineConnection"/>), the account
+/// kept on the device (<see cref="StoredAccount"/>), what the screens say (<see cref="OnlineTexts"/>) and the
+/// account's flows (<see cref="AccountFlows"/>). This file holds the account's widgets and the frame hooks; the
+/// leaderboards, the profile page and the avatars each have a partial file next to this one with their own fields.
 /// </summary>
 public partial class Brindlecast : Behaviour
 {
@@ -52,32 +49,25 @@ public partial class Brindlecast : Behaviour
     /// <summary>The main menu's column of online buttons, shown while the main menu is.</summary>
     public GameObject MenuColumn = null!;
 
-    const string Digits = "0123456789", Lower = "abcdefghijklmnopqrstuvwx", Upper = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
     /// <summary>The characters of generated e-mail addresses: the digits, a to x (no y or z), A to Z.</summary>
-    public const string AddressAlphabet = Digits + Lower + Upper;
-    const int MessageLogin = 0, MessageSignUp = 1, MessageReset = 2, MessageSignUpSplit = 3;
-    const int FailureColour = 0, SuccessColour = 1;
-    const string LoggedOut = "Logged out: the next start plays without an account.";
+    public const string AddressAlphabet = AccountFlows.AddressAlphabet;
 
-    BackendClient _client = null!;
-    bool _loginPending;
-    BackendError? _lastLoginFailure;
+    OnlineConnection _connection = null!;
+    StoredAccount _stored = null!;
+    OnlineTexts _texts = null!;
+    AccountFlows _account = null!;
 
     /// <summary>The SDK reports a logged-in client.</summary>
-    public bool IsLoggedIn => _client.IsLoggedIn;
+    public bool IsLoggedIn => _connection.IsLoggedIn;
 
     /// <summary>An account is stored on this device: the vault holds its password.</summary>
-    public bool IsAccountStored => !string.IsNullOrEmpty(World.Vault.Get(OnlineKeys.AccountPassword));
+    public bool IsAccountStored => _stored.IsStored;
 
     /// <summary>The login mode, 0 e-mail or 1 social; kept in the stored keys and saved at once.</summary>
     public int LoginMode
     {
-        get => World.Prefs.GetInt(OnlineKeys.LoginType, 0);
-        set
-        {
-            World.Prefs.SetInt(OnlineKeys.LoginType, value);
-            World.Prefs.Save();
-        }
+        get => _stored.LoginMode;
+        set => _stored.LoginMode = value;
     }
 
     // ---- creation ----
@@ -92,27 +82,36 @@ public partial class Brindlecast : Behaviour
         }
         Static = this;
         World.KeepAcrossLoads(GameObject);
-        _client = new BackendClient(new BackendSettings { BaseUrl = Settings.ServiceUrl, Timeout = Settings.RequestTimeout, Clock = Settings.Clock }, World.MainThread.Post);
 
-        // Earlier builds kept the password in the clear: it moves into the vault.
-        var legacy = World.Prefs.GetString(OnlineKeys.LegacyPassword, "");
-        if (legacy.Length > 0)
+        _connection = new OnlineConnection(Settings, World.MainThread.Post);
+        _stored = new StoredAccount(World.Prefs, World.Vault);
+        _texts = new OnlineTexts(_connection, _stored);
+        // The status line follows the connection and the account.
+        _connection.Changed += ShowStatus;
+        _stored.Changed += ShowStatus;
+        MakeAvatars();
+        MakeProfile();
+        MakeTables();
+        _account = new AccountFlows(_connection, _stored, _texts, Log, new AccountFlows.Widgets
         {
-            World.Vault.Put(OnlineKeys.AccountPassword, legacy);
-            World.Prefs.DeleteKey(OnlineKeys.LegacyPassword);
-            World.Prefs.Save();
-        }
+            SignUpFields = signUpFields, SignUpFieldsSplit = signUpFieldsSplit,
+            LoginEmail = loginEmail, LoginPassword = loginPassword, ResetEmail = resetPasswordEmail,
+            LoginItems = loginItems, SocialLoginItems = loginItemsSN, LogoutItems = logoutItems,
+            ResetPanel = resetPasswordPanel, LoginPanel = loginPanel, SignUpPanel = signUpPanel, SignUpPanelSplit = signUpPanelSplit,
+            Messages = invalidInfoText, Colours = valTextClr,
+        }, openProfile);
+
+        _stored.MoveClearPassword();
         signUpPanel.SetActive(false);
         profileCanvas.SetActive(false);
         if (IsAccountStored) setProfileCanvas();
-        newPLayerNameInputField.GameObject.SetActive(false);
-        SetNameButtonLabel("Set");
+        _names.HideInput();
     }
 
     public override void Start()
     {
         AfterLoginSteps(false);
-        _client.Settings.TitleId = Settings.TitleId;
+        _connection.HandOverTitle();
         if (LoginMode == 0) LoginWithEmail(true);
         else ShowStatus();
     }
@@ -121,178 +120,35 @@ public partial class Brindlecast : Behaviour
     {
         if (Static != this) return;
         Static = null;
-        _client.Dispose();
+        _connection.Dispose();
     }
 
-    // ---- the buttons that need an account ----
+    // ---- the account ----
 
-    public void AfterLoginSteps(bool login)
-    {
-        foreach (var b in loginItems) b.Interactable = login;
-        foreach (var b in logoutItems) b.Interactable = !login;
-        foreach (var b in loginItemsSN) b.Interactable = login && LoginMode == 1;
-    }
+    public void AfterLoginSteps(bool login) => _account.SwitchButtons(login);
 
-    // ---- login ----
+    public void LoginWithEmail(bool firstTime) => _account.Login(firstTime);
 
-    public void LoginWithEmail(bool firstTime)
-    {
-        LoginMode = 0;
-        string email, password;
-        if (firstTime && World.Prefs.HasKey(OnlineKeys.EmailAccount))
-        {
-            email = World.Prefs.GetString(OnlineKeys.EmailAccount, "");
-            password = World.Vault.Get(OnlineKeys.AccountPassword) ?? "";
-        }
-        else
-        {
-            email = loginEmail.Text;
-            password = loginPassword.Text;
-        }
-        _loginPending = true;
-        ShowStatus();
-        _client.LoginWithEmail(new LoginWithEmailRequest { TitleId = _client.Settings.TitleId, Email = email, Password = password },
-            result =>
-            {
-                _loginPending = false;
-                _lastLoginFailure = null;
-                Log.Info("Got BrindlecastID: " + result.PlayerId);
-                World.Prefs.SetString(OnlineKeys.EmailAccount, email);
-                World.Vault.Put(OnlineKeys.AccountPassword, password);
-                World.Prefs.Save();
-                if (signUpPanel.ActiveInHierarchy) openProfile(0);
-                if (signUpPanelSplit.ActiveInHierarchy) openProfile(1);
-                loginPanel.SetActive(false);
-                signUpPanel.SetActive(false);
-                signUpPanelSplit.SetActive(false);
-                Log.Info(result.NewlyCreated ? "new account" : "existing account");
-                AfterLoginSteps(true);
-                ShowStatus();
-            },
-            error =>
-            {
-                _loginPending = false;
-                _lastLoginFailure = error;
-                // A service that never answered says nothing about the address or the password.
-                ShowMessage(MessageLogin, UnreachedText(error) ?? "Email or Password isn't correct " + error.Message);
-                ShowStatus();
-            });
-    }
+    public void ShowLogin() => _account.ShowLogin();
 
-    public void ShowLogin()
-    {
-        loginPanel.SetActive(true);
-        HideErrorMessageInStart();
-    }
+    public void ShowSignUp() => _account.ShowSignUp();
 
-    public void ShowSignUp()
-    {
-        signUpPanel.SetActive(true);
-        HideErrorMessageInStart();
-    }
+    public void HideErrorMessageInStart() => _account.HideMessages();
 
-    public void HideErrorMessageInStart()
-    {
-        foreach (var line in invalidInfoText) line.GameObject.SetActive(false);
-        foreach (var field in signUpFields) field.Text = "";
-        resetPasswordPanel.SetActive(false);
-    }
-
-    // ---- sign-up ----
-
-    public void ValidateNewAccountCreation()
-    {
-        string email = RandomPassGenerator(8) + "@" + RandomPassGenerator(8) + ".com";
-        string password = Settings.GeneratedAccountPassword;
-        var form = signUpPanelSplit.ActiveInHierarchy ? signUpFieldsSplit : signUpFields;
-        string name = form[1].Text;
-        string message;
-        if (name.Length == 0) message = "Cannot be empty!!";
-        else if (name.Length < 3) message = "Too short!!";
-        else
-        {
-            message = errorMsgs[4];
-            ContinueSignUp(email, password, "", name, "");
-        }
-        ShowSignUpMessage(message);
-    }
+    public void ValidateNewAccountCreation() => _account.SignUp(Settings.GeneratedAccountPassword, errorMsgs[4]);
 
     /// <summary>Random characters of <see cref="AddressAlphabet"/>, each drawn alike from a cryptographic source.</summary>
-    public string RandomPassGenerator(int count) => RandomNumberGenerator.GetString(AddressAlphabet, count);
+    public string RandomPassGenerator(int count) => AccountFlows.RandomText(count);
 
     /// <summary>Registers <paramref name="bir"/> (e-mail) and <paramref name="iki"/> (password) with the display name <paramref name="dort"/>.</summary>
-    public void ContinueSignUp(string bir, string iki, string uc, string dort, string bess)
-    {
-        string email = bir, password = iki, name = dort;
-        const string nameUpdated = "Title Display name updated successfully", nameNotUpdated = "Title Display name updated error";
-        _client.RegisterAccount(new RegisterAccountRequest
-        {
-            TitleId = _client.Settings.TitleId, Email = email, Password = password, DisplayName = name, RequireBothUsernameAndEmail = false,
-        },
-            result =>
-            {
-                Log.Info(string.Format(CultureInfo.InvariantCulture, "Got BrindlecastID: {0}", result.PlayerId));
-                World.Prefs.SetString(OnlineKeys.EmailAccount, email);
-                World.Vault.Put(OnlineKeys.AccountPassword, password);
-                World.Prefs.SetString(OnlineKeys.NickName, name);
-                World.Prefs.Save();
-                _client.UpdateDisplayName(new UpdateDisplayNameRequest { DisplayName = name },
-                    _ => Log.Info(nameUpdated), e => Log.Info(nameNotUpdated + e.Name));
-                _client.UpdateUserData(new UpdateUserDataRequest { Data = new() { ["TheName"] = name }, Permission = UserDataPermission.Public },
-                    _ => Log.Info("Data updated successfull "), e => Log.Info("Data updated error " + e.Message));
-                LoginWithEmail(true);
-            },
-            error => ShowSignUpMessage(error.Code switch
-            {
-                BackendErrorCodes.InvalidEmailAddress => "Email address is invalid!",
-                BackendErrorCodes.EmailAddressNotAvailable => "Email address isn't available!",
-                _ when error.Message.Contains("available", StringComparison.Ordinal) => "Username already exist!!",
-                _ => error.Message,
-            }));
-    }
+    public void ContinueSignUp(string bir, string iki, string uc, string dort, string bess) => _account.Register(bir, iki, dort);
 
-    void ShowSignUpMessage(string message)
-    {
-        ShowMessage(MessageSignUp, message);
-        ShowMessage(MessageSignUpSplit, message);
-    }
+    public void ShowResetPassword() => _account.ShowReset();
 
-    // ---- password reset ----
-
-    public void ShowResetPassword()
-    {
-        resetPasswordEmail.Text = "";
-        invalidInfoText[MessageReset].GameObject.SetActive(false);
-        resetPasswordPanel.SetActive(true);
-    }
-
-    public void ResetPassword()
-    {
-        invalidInfoText[MessageReset].GameObject.SetActive(false);
-        string email = resetPasswordEmail.Text;
-        if (email.Length == 0 || !EmailPattern.IsMatch(email))
-        {
-            ShowMessage(MessageReset, "Email isn't in correct Format", FailureColour);
-            return;
-        }
-        _client.SendRecoveryEmail(new SendRecoveryEmailRequest { TitleId = _client.Settings.TitleId, Email = email },
-            _ => ShowMessage(MessageReset, "Email sent for account recovery!", SuccessColour),
-            error => ShowMessage(MessageReset, UnreachedText(error) ?? "The provided email doesn't exist!", FailureColour));
-    }
-
-    // ---- logout ----
+    public void ResetPassword() => _account.Reset();
 
     /// <summary>Forgets the stored account; this run's session stays, the next start no longer logs in.</summary>
-    public void Logout_SN_Brindlecast()
-    {
-        World.Prefs.DeleteKey(OnlineKeys.LoginType);
-        World.Prefs.DeleteKey(OnlineKeys.EmailAccount);
-        World.Vault.Remove(OnlineKeys.AccountPassword);
-        World.Prefs.DeleteKey(OnlineKeys.LegacyPassword);
-        World.Prefs.Save();
-        AfterLoginSteps(false);
-        ShowStatus();
-    }
+    public void Logout_SN_Brindlecast() => _account.Logout();
 
     // ---- the social login, which this game does not offer ----
 
@@ -315,44 +171,10 @@ public partial class Brindlecast : Behaviour
         yield return Wait.Seconds(1);
     }
 
-    // ---- messages ----
-
-    void ShowMessage(int line, string text, int? colour = null)
-    {
-        var label = invalidInfoText[line];
-        label.GameObject.SetActive(true);
-        label.Text = text;
-        if (colour is { } c) label.Color = valTextClr[c];
-    }
-
-    /// <summary>
-    /// What a message line says for a failure that never reached the service (no address, no answer, or no session
-    /// because the login failed); null for an answer of the service itself.
-    /// </summary>
-    string? UnreachedText(BackendError error)
-    {
-        if (error.HttpStatus != 0) return null;
-        if (error.Code == BackendErrorCodes.NotAuthenticated) return OnlineStateText();
-        return NeverReached(error) ? error.Message : null;
-    }
-
-    /// <summary>A failure of the client's own (no address, no connection, no answer in time): nothing the service said.</summary>
-    static bool NeverReached(BackendError error) => error.HttpStatus == 0 && error.Code >= BackendErrorCodes.ServiceUnavailable;
+    // ---- the state of the account ----
 
     /// <summary>Why the online screens have nothing from the service, in a line; empty while logged in.</summary>
-    public string OnlineStateText()
-    {
-        if (IsLoggedIn) return "";
-        if (_loginPending) return "Logging in...";
-        if (_lastLoginFailure is { } failure && NeverReached(failure)) return "Offline: " + failure.Message;
-        if (!IsAccountStored) return "Not signed up yet.";
-        return _lastLoginFailure is { } refused ? "Not logged in: " + refused.Message : "Not logged in.";
-    }
+    public string OnlineStateText() => _texts.State();
 
-    void ShowStatus()
-    {
-        if (!IsLoggedIn) StatusText.Text = OnlineStateText();
-        else if (!IsAccountStored) StatusText.Text = LoggedOut;
-        else StatusText.Text = "Online as " + World.Prefs.GetString(OnlineKeys.NickName, OnlineKeys.DefaultNickName);
-    }
+    void ShowStatus() => StatusText.Text = _texts.Status();
 }

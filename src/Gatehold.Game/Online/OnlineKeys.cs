@@ -26,7 +26,7 @@ public static class OnlineKeys
     public const string AvatarBuyed = "AvatarBuyed-";
     public const string AvatarIndex = "avatarIndex";
 
-    // The profile page's lines, read with their defaults (Brindlecast.setProfileCanvas).
+    // The profile page's lines, read with their defaults (ProfileNumbers).
     public const string TotalPlayTime = "totalPlayTime";
     public const string CurrentLevel = "_currentLevel";
     public const string LevelPoint = "LB_levelPoint";
