@@ -17,7 +17,8 @@ public class OnlineWindowTests
     /// then every online screen in turn, each on a screenshot.
     /// </summary>
     static string Script(ShotList shots) => $"""
-        wait 1
+        # The start-up login is the service's first request, which it answers slowest.
+        wait 3
         expect Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet."
         {shots.Take("01-menu", Menu())}
         click StartButton
