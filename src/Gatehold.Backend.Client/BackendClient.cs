@@ -19,6 +19,7 @@ public sealed class BackendClient : IDisposable
     private readonly Action<Action> post;
     private readonly CancellationTokenSource disposing = new();
     private string? sessionTicket;
+    private int requestsInFlight;
 
     /// <param name="postToMainThread">Hands a callback to the main thread, from any thread; the callbacks run there in the order posted.</param>
     /// <param name="handler">The HTTP handler to send through; null makes one. The client disposes it.</param>
@@ -37,6 +38,12 @@ public sealed class BackendClient : IDisposable
 
     /// <summary>The logged-in player, or null.</summary>
     public string? PlayerId { get; private set; }
+
+    /// <summary>
+    /// The requests sent in the background whose callback is not posted yet; zero once every callback of the
+    /// requests sent so far has been posted, after which none of them posts another.
+    /// </summary>
+    public int RequestsInFlight => Volatile.Read(ref requestsInFlight);
 
     /// <summary>Forgets the session on this client; the next requests that need one fail until the next login.</summary>
     public void ForgetSession()
@@ -174,6 +181,7 @@ public sealed class BackendClient : IDisposable
         var ticket = sessionTicket;
         var baseUrl = Settings.BaseUrl;
         var timeout = Settings.Timeout;
+        var clock = Settings.Clock;
 
         BackendError? early = null;
         Uri? uri = null;
@@ -195,34 +203,42 @@ public sealed class BackendClient : IDisposable
             return;
         }
 
+        Interlocked.Increment(ref requestsInFlight);
         _ = Task.Run(async () =>
         {
-            var (result, error) = await ExchangeAsync(operation, request, method, uri!, route, ticket, content, timeout, resultInfo).ConfigureAwait(false);
-            if (result is not null)
+            try
             {
-                result.Request = request;
-                post(() =>
+                var (result, error) = await ExchangeAsync(operation, request, method, uri!, route, ticket, content, timeout, clock, resultInfo).ConfigureAwait(false);
+                if (result is not null)
                 {
-                    onMainThreadFirst?.Invoke(result);
-                    onSuccess?.Invoke(result);
-                });
+                    result.Request = request;
+                    post(() =>
+                    {
+                        onMainThreadFirst?.Invoke(result);
+                        onSuccess?.Invoke(result);
+                    });
+                }
+                else
+                {
+                    post(() =>
+                    {
+                        if (error!.Code == BackendErrorCodes.NotAuthenticated && ticket is not null && ticket == sessionTicket)
+                            ForgetSession();
+                        onFailure?.Invoke(error);
+                    });
+                }
             }
-            else
+            finally
             {
-                post(() =>
-                {
-                    if (error!.Code == BackendErrorCodes.NotAuthenticated && ticket is not null && ticket == sessionTicket)
-                        ForgetSession();
-                    onFailure?.Invoke(error);
-                });
+                Interlocked.Decrement(ref requestsInFlight);
             }
         });
     }
 
     private async Task<(TResult? Result, BackendError? Error)> ExchangeAsync<TResult>(string operation, object request, HttpMethod method, Uri uri,
-        string route, string? ticket, HttpContent? content, TimeSpan timeout, JsonTypeInfo<TResult> resultInfo) where TResult : class
+        string route, string? ticket, HttpContent? content, TimeSpan timeout, TimeProvider clock, JsonTypeInfo<TResult> resultInfo) where TResult : class
     {
-        using var timer = new CancellationTokenSource(timeout);
+        using var timer = new CancellationTokenSource(timeout, clock);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(timer.Token, disposing.Token);
         try
         {
@@ -247,7 +263,10 @@ public sealed class BackendClient : IDisposable
             return (null, LocalError(operation, request, BackendErrorCodes.MalformedResponse, "MalformedResponse",
                 "The game service sent an answer that could not be read.", $"HTTP {(int)response.StatusCode}, {bytes.Length} bytes", method, route, (int)response.StatusCode));
         }
-        catch (OperationCanceledException) when (disposing.IsCancellationRequested)
+        // Closing the client cancels what it sends, and frees the connections under a request that
+        // has not reached the service yet: either way the request was cancelled, whatever the
+        // connection then reports.
+        catch (Exception) when (disposing.IsCancellationRequested)
         {
             return (null, LocalError(operation, request, BackendErrorCodes.Canceled, "Canceled", "The client was closed before the answer came.", null, method, route));
         }

@@ -11,4 +11,7 @@ public sealed class BackendSettings
 
     /// <summary>A request without an answer by then fails with RequestTimedOut.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>The clock the timeouts run on.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gatehold.Engine.Automation;
 
 namespace Gatehold.Desktop;
 
@@ -17,14 +18,16 @@ public sealed class LaunchOptions
     public double? Seconds { get; private set; }
     public bool Help { get; private set; }
 
-    public const string HelpText = """
+    /// <summary>What --help prints: the options, then every script command from the automation's table.</summary>
+    public static string HelpText => $"""
         gatehold: the Gatehold castle-defence game.
 
         Usage: gatehold [options]
 
           --scene NAME        the first scene (default: the castle scene)
           --headless          no window and no audio; frames run as fast as they can
-          --fixed-dt S        every frame lasts S seconds of real time (default when headless: 1/60)
+          --fixed-dt S        every frame counts S seconds, and frames come as fast as they can
+                              (default when headless: 1/60)
           --seed N            seeds every random draw
           --data-dir DIR      where the stored keys, the vault, the log and the embedded database live
           --server URL        use the backend service at URL instead of starting one in-process
@@ -36,17 +39,7 @@ public sealed class LaunchOptions
           --help, -h          show this text
 
         Script commands, one a line ('#' starts a comment, quote an argument that holds spaces):
-          wait S | wait-game S | frames N | click TARGET | key NAME | type TARGET TEXT
-          call TARGET.OPERATION [ARG ...] | tree [TARGET] | dump TARGET
-          expect TARGET.FIELD OP VALUE   (OP: == != < <= > >= contains)
-          expect-log TEXT | screenshot FILE | quit
-          pause | resume      the game goes to the background and comes back, as when the window
-                              is minimised and restored
-          pointer X Y         the pointer moves to a point of the 1280×720 canvas (from the top left)
-                              and stays there until a click or another move
-          drag X1 Y1 X2 Y2 [FRAMES]   press at the first point, move to the second over FRAMES
-                              frames (10 unless given) with the button held, release there
-          scroll STEPS        the mouse wheel turns by STEPS in one frame (up, away from you, is positive)
+        {ScriptCommands.HelpText()}
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 

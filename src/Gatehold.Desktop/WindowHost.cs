@@ -10,9 +10,10 @@ using Raylib_cs;
 namespace Gatehold.Desktop;
 
 /// <summary>
-/// The game in a resizable window: real frame times capped at the world's target frame rate, the
-/// keyboard and pointer fed to the engine, the scene and the UI drawn every frame. F12 saves a
-/// screenshot into the data directory, F11 toggles full screen; Escape belongs to the game.
+/// The game in a resizable window: real frame times capped at the world's target frame rate (on a
+/// fixed frame time, each frame comes as soon as the last is drawn), the keyboard and pointer fed
+/// to the engine, the scene and the UI drawn every frame. F12 saves a screenshot into the data
+/// directory, F11 toggles full screen; Escape belongs to the game.
 /// Every native resource is loaded and unloaded here, on the thread that opened the window.
 /// </summary>
 public sealed class WindowHost : IHost, IFrameDrawer
@@ -113,7 +114,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
             if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        int rate = _world!.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : 60;
+        // On a fixed frame time a frame's length is given, not measured: nothing is gained by waiting for it.
+        int rate = _fixedDt != null ? 0 : _world!.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : 60;
         if (rate == _appliedFrameRate) return;
         _appliedFrameRate = rate;
         Raylib.SetTargetFPS(rate);

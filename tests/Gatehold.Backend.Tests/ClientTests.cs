@@ -14,6 +14,10 @@ public sealed class ClientTests
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
         private readonly CancellationTokenSource stop = new();
         private readonly List<TcpClient> held = new();
+        private readonly TaskCompletionSource accepted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        /// <summary>Done once the first connection is accepted.</summary>
+        public Task Accepted => accepted.Task;
 
         public FakeServer(string? response)
         {
@@ -27,6 +31,7 @@ public sealed class ClientTests
                         var client = await listener.AcceptTcpClientAsync(stop.Token);
                         lock (held)
                             held.Add(client);
+                        accepted.TrySetResult();
                         if (response is null)
                             continue;
                         var stream = client.GetStream();
@@ -144,9 +149,7 @@ public sealed class ClientTests
         var ranOn = -1;
         client.Client.LoginWithEmail(new LoginWithEmailRequest { Email = "a@b.com", Password = "secret1" },
             _ => ranOn = Environment.CurrentManagedThreadId, _ => ranOn = Environment.CurrentManagedThreadId);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (client.Queue.Count == 0 && DateTime.UtcNow < deadline)
-            await Task.Delay(5);
+        Assert.True(await client.Queue.WaitForPostAsync(TimeSpan.FromSeconds(30)), "nothing was posted");
         Assert.Equal(-1, ranOn);
         Assert.Equal(1, client.Queue.Count);
 
@@ -157,17 +160,25 @@ public sealed class ClientTests
         Assert.Equal(0, client.Queue.RunPending());
     }
 
-    [Fact]
-    public async Task Disposing_the_client_fails_the_requests_in_flight_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Disposing_the_client_fails_the_requests_in_flight_once(bool serviceHoldsTheRequest)
     {
         using var server = new FakeServer(null);
         var client = new TestClient(server.Address, BackendFixture.TitleId);
         var pending = Login(client);
-        await Task.Delay(100);
+        // Closed before the request reached the service, or while the service holds it unanswered.
+        if (serviceHoldsTheRequest)
+        {
+            await server.Accepted.WaitAsync(TimeSpan.FromSeconds(30));
+            Assert.Equal(1, client.Client.RequestsInFlight);
+        }
         client.Dispose();
         var outcome = await pending;
         Assert.Equal(1, outcome.Callbacks);
         Assert.Equal(BackendErrorCodes.Canceled, outcome.Failed().Code);
+        Assert.Equal(0, client.Client.RequestsInFlight);
     }
 
     [Theory]

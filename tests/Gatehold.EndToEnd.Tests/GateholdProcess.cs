@@ -5,11 +5,21 @@ namespace Gatehold.EndToEnd.Tests;
 
 /// <summary>
 /// Starts the built <c>gatehold</c> as a child process. A window run uses the display at hand,
-/// or starts one through xvfb-run when there is none.
+/// or starts one through xvfb-run when there is none, and runs on a fixed frame time unless the
+/// test asks for real time: its frames then come as fast as they are drawn, and a script's waits
+/// count frames, not the machine's speed.
 /// </summary>
 public static class GateholdProcess
 {
     static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    /// <summary>The frame time of a window run: sixty frames a second, as a player's screen shows them.</summary>
+    public const string FrameTime = "0.016666668";
+    /// <summary>Thirty frames a second.</summary>
+    public const string HalfRateFrameTime = "0.033333335";
+
+    /// <summary>xvfb-run picks its display number racily (two at once can pick the same one): runs through it go one at a time.</summary>
+    static readonly SemaphoreSlim OwnDisplay = new(1, 1);
 
     /// <summary>gatehold.dll beside this test assembly (the test project references the desktop project).</summary>
     public static string Program
@@ -38,8 +48,19 @@ public static class GateholdProcess
     public static bool CanOpenWindow => HasDisplay || XvfbRun != null;
 
     /// <param name="program">Another gatehold.dll to run, such as a copy of the build.</param>
+    /// <param name="realTime">A window run whose frames last as long as they take to draw.</param>
     public static RunResult Run(IEnumerable<string> args, bool window = false, IDictionary<string, string?>? environment = null,
-        string? program = null)
+        string? program = null, bool realTime = false)
+    {
+        var arguments = args.ToList();
+        if (window && !realTime && !arguments.Contains("--fixed-dt")) arguments.InsertRange(0, ["--fixed-dt", FrameTime]);
+        bool ownDisplay = window && !HasDisplay && XvfbRun != null;
+        if (ownDisplay) OwnDisplay.Wait();
+        try { return Start(arguments, window, environment, program); }
+        finally { if (ownDisplay) OwnDisplay.Release(); }
+    }
+
+    static RunResult Start(List<string> args, bool window, IDictionary<string, string?>? environment, string? program)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

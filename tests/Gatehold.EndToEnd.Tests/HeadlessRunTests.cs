@@ -1,3 +1,5 @@
+using Gatehold.Engine.Automation;
+
 namespace Gatehold.EndToEnd.Tests;
 
 public class HeadlessRunTests
@@ -107,12 +109,14 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void Help_lists_every_option_and_every_script_command()
     {
         var r = GateholdProcess.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
         foreach (var option in new[] { "--scene", "--headless", "--fixed-dt", "--seed", "--data-dir", "--server", "--offline", "--script", "--frames", "--seconds" })
             Assert.Contains(option, r.Output);
+        foreach (var command in ScriptCommands.All)
+            Assert.Contains("  " + command.Usage + " ", r.Output);
     }
 
     [Theory]

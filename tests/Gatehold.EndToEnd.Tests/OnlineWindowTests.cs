@@ -1,17 +1,26 @@
 namespace Gatehold.EndToEnd.Tests;
 
 /// <summary>The online screens in a window, against the service the game starts in-process.</summary>
-[Collection(WindowCollection.Name)]
 public class OnlineWindowTests
 {
+    const string Online = "Brindlecast", Column = Online + "/MenuColumn", Board = Online + "/LeaderboardPanel/Card", Split = Online + "/LeaderboardPanelSplit/Card";
+
+    /// <summary>A card and its title.</summary>
+    static ScreenLook Card(string card, double share = 0.4) => new ScreenLook().Panel(card, share).Text($"{card}/Title");
+
+    static ScreenLook Menu() => new ScreenLook()
+        .Text("MainMenuCanvas/Title").Panel("MainMenuCanvas/StartButton").Text($"{Column}/StatusText")
+        .Panel($"{Column}/LeaderboardButton").Text($"{Column}/LeaderboardButton/Text");
+
     /// <summary>
     /// A first run lost at level 1 opens the sign-up form; the name typed there puts the player on the level table;
     /// then every online screen in turn, each on a screenshot.
     /// </summary>
-    public static string Script(string shots) => $"""
-        wait 1
+    static string Script(ShotList shots) => $"""
+        # The start-up login is the service's first request, which it answers slowest.
+        wait 3
         expect Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet."
-        screenshot "{shots}/01-menu.png"
+        {shots.Take("01-menu", Menu())}
         click StartButton
         call GameManager.gameManager.tutorialButton
         call GameManager.gameManager.tutorialButton
@@ -31,7 +40,7 @@ public class OnlineWindowTests
         expect Brindlecast/SignUpPanel.shown == true
         click Brindlecast/SignUpPanel/Card/SignUpButton
         expect Brindlecast/SignUpPanel/Card/MessageText.Label.Text == "Cannot be empty!!"
-        screenshot "{shots}/02-defeat-sign-up.png"
+        {shots.Take("02-defeat-sign-up", Card("GameOverCanvas/Card").Merge(Card($"{Online}/SignUpPanel/Card")).Text($"{Online}/SignUpPanel/Card/MessageText"))}
         type Brindlecast/SignUpPanel/Card/NameField "Wardenne"
         click Brindlecast/SignUpPanel/Card/SignUpButton
         wait 4
@@ -39,12 +48,12 @@ public class OnlineWindowTests
         expect Brindlecast/LeaderboardPanel.shown == true
         expect Brindlecast/LeaderboardPanel/Card/Rows/Row1/NameText.Label.Text contains Wardenne
         expect Brindlecast/LeaderboardPanel/Card/MyRank/MyRankText.Label.Text == 1
-        screenshot "{shots}/03-defeat-level-table.png"
+        {shots.Take("03-defeat-level-table", Card(Board, share: 0.3).Text($"{Board}/Rows/Row1/NameText").Panel($"{Board}/MyRank"))}
         click GameOverCanvas/Card/AvatarsButton
         wait 0.3
         click Brindlecast/AvatarCanvas/Card/Avatar1/ActionButton
         wait 0.3
-        screenshot "{shots}/04-avatar-shop.png"
+        {shots.Take("04-avatar-shop", Card($"{Online}/AvatarCanvas/Card", share: 0.3).Text($"{Online}/AvatarCanvas/Card/Hint"))}
         click Brindlecast/AvatarCanvas/Card/Avatar1/ActionButton
         click Brindlecast/AvatarCanvas/Card/CloseButton
         click GameOverCanvas/Card/RestartButton
@@ -52,65 +61,60 @@ public class OnlineWindowTests
         expect Brindlecast/MenuColumn/StatusText.Label.Text contains Wardenne
         click Brindlecast/MenuColumn/ProfileButton
         wait 2.5
-        screenshot "{shots}/05-profile.png"
+        {shots.Take("05-profile", Card($"{Online}/ProfileCanvas/Card", share: 0.3).Text($"{Online}/ProfileCanvas/Card/NicknameText"))}
         click Brindlecast/ProfileCanvas/Card/SetAndUpdateButton
         type Brindlecast/ProfileCanvas/Card/NewPlayerNameInputField "Wa"
         click Brindlecast/ProfileCanvas/Card/SetAndUpdateButton
         wait 0.2
-        screenshot "{shots}/06-profile-name-editing.png"
+        {shots.Take("06-profile-name-editing", Card($"{Online}/ProfileCanvas/Card", share: 0.3).Text($"{Online}/ProfileCanvas/Card/NameMessageText"))}
         click Brindlecast/ProfileCanvas/Card/CloseButton
         click Brindlecast/MenuColumn/LeaderboardButton
         wait 1.5
-        screenshot "{shots}/07-split-level-table.png"
+        {shots.Take("07-split-level-table", Card(Split, share: 0.3).Text($"{Split}/Rows/Row1/NameText").Panel($"{Split}/MyRank"))}
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/DailyPrizesButton
         wait 2
         expect Brindlecast/LeaderboardPanelSplit/Card/Rows/Row1/ScoreText.Label.Text contains XP
-        screenshot "{shots}/08-split-daily-table.png"
+        {shots.Take("08-split-daily-table", Card(Split, share: 0.3).Text($"{Split}/Rows/Row1/NameText").Text($"{Split}/Rows/Row1/ScoreText"))}
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/LogOutButton
-        screenshot "{shots}/09-menu-logged-out.png"
+        {shots.Take("09-menu-logged-out", Menu().Panel($"{Column}/EmailLoginButton"))}
         click Brindlecast/MenuColumn/EmailLoginButton
         type Brindlecast/LoginPanel/Card/EmailField "nobody@castle.test"
         type Brindlecast/LoginPanel/Card/PasswordField "not-a-password"
         click Brindlecast/LoginPanel/Card/LoginButton
         wait 1
         expect Brindlecast/LoginPanel/Card/MessageText.Label.Text contains "isn't correct"
-        screenshot "{shots}/10-login.png"
+        {shots.Take("10-login", Card($"{Online}/LoginPanel/Card", share: 0.3).Text($"{Online}/LoginPanel/Card/MessageText"))}
         click Brindlecast/LoginPanel/Card/ForgotButton
         type Brindlecast/ResetPasswordPanel/Card/EmailField "nobody@castle.test"
         click Brindlecast/ResetPasswordPanel/Card/SendButton
         wait 1
         expect Brindlecast/ResetPasswordPanel/Card/MessageText.Label.Text == "The provided email doesn't exist!"
-        screenshot "{shots}/11-reset.png"
+        {shots.Take("11-reset", Card($"{Online}/ResetPasswordPanel/Card", share: 0.3).Text($"{Online}/ResetPasswordPanel/Card/MessageText"))}
         click Brindlecast/ResetPasswordPanel/Card/CloseButton
         click Brindlecast/LoginPanel/Card/CloseButton
         click Brindlecast/MenuColumn/LeaderboardButton
         wait 0.5
-        screenshot "{shots}/12-split-sign-up.png"
+        {shots.Take("12-split-sign-up", Card($"{Online}/SignUpPanelSplit/Card", share: 0.3).Text($"{Online}/SignUpPanelSplit/Card/Intro"))}
         """;
 
     [WindowFact]
     public void A_run_lost_at_level_1_signs_up_by_name_and_every_online_screen_is_drawn()
     {
         using var s = new Scratch();
-        var shots = Path.Combine(s.Root, "shots");
-        Directory.CreateDirectory(shots);
-        var r = GateholdProcess.Run(["--data-dir", s.DataDir, "--script", s.Script(Script(shots))], window: true);
+        var shots = new ShotList(Path.Combine(s.Root, "shots"));
+        // Its waits give the service the game starts in-process time to answer: on a fixed frame
+        // time the frames would outrun it, so this run keeps to real time.
+        var r = GateholdProcess.Run(["--data-dir", s.DataDir, "--script", s.Script(Script(shots))], window: true, realTime: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        var files = Directory.GetFiles(shots, "*.png").Order().ToList();
-        Assert.Equal(12, files.Count);
-        foreach (var file in files)
-        {
-            var png = PngImage.Read(file);
-            Assert.Equal((1280, 720), (png.Width, png.Height));
-            Assert.True(png.DistinctColours() >= 32, $"{Path.GetFileName(file)} holds only {png.DistinctColours()} colours");
-        }
+        var all = shots.AssertShown(r);
+        Assert.Equal(12, all.Count);
         // The table's title is gold on a dark card at the right, beside the defeat screen.
-        var (r3, g3, b3) = PngImage.Read(files[2]).At(950, 300);
+        var (r3, g3, b3) = all[2].Image.At(950, 300);
         Assert.True(r3 < 90 && g3 < 90 && b3 < 90, $"no dark card behind the table: {(r3, g3, b3)}");
         // The first three rows carry their medals, the gold one first.
-        var (mr, mg, mb) = PngImage.Read(files[2]).At(688, 218);
+        var (mr, mg, mb) = all[2].Image.At(688, 218);
         Assert.True(mr > 180 && mg > 140 && mb < 120, $"no gold medal on row 1: {(mr, mg, mb)}");
     }
 

@@ -81,18 +81,51 @@ public sealed class PngImage
         return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
     }
 
-    /// <summary>How many different colours the picture holds, counted coarsely (4 bits a channel).</summary>
-    public int DistinctColours()
-    {
-        var seen = new HashSet<int>();
-        for (int i = 0; i < Pixels.Length; i += 4)
-            seen.Add((Pixels[i] >> 4) << 8 | (Pixels[i + 1] >> 4) << 4 | Pixels[i + 2] >> 4);
-        return seen.Count;
-    }
-
     public (byte R, byte G, byte B) At(int x, int y)
     {
         int o = (y * Width + x) * 4;
         return (Pixels[o], Pixels[o + 1], Pixels[o + 2]);
     }
+
+    /// <summary>The mean of every pixel's colour.</summary>
+    public (byte R, byte G, byte B) MeanColour()
+    {
+        long r = 0, g = 0, b = 0;
+        for (int i = 0; i < Pixels.Length; i += 4) { r += Pixels[i]; g += Pixels[i + 1]; b += Pixels[i + 2]; }
+        long n = Math.Max(1, Pixels.Length / 4);
+        return ((byte)(r / n), (byte)(g / n), (byte)(b / n));
+    }
+
+    /// <summary>A copy with a box of pixels painted one colour, as if what is drawn there were missing.</summary>
+    public PngImage WithBox(int x0, int y0, int x1, int y1, (byte R, byte G, byte B) colour)
+    {
+        var pixels = (byte[])Pixels.Clone();
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                int o = (y * Width + x) * 4;
+                (pixels[o], pixels[o + 1], pixels[o + 2], pixels[o + 3]) = (colour.R, colour.G, colour.B, 255);
+            }
+        return new PngImage(Width, Height, pixels);
+    }
+
+    /// <summary>A copy moved by (dx, dy) pixels, what comes in from outside black.</summary>
+    public PngImage Shifted(int dx, int dy)
+    {
+        var pixels = new byte[Pixels.Length];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                int sx = x - dx, sy = y - dy;
+                int o = (y * Width + x) * 4;
+                pixels[o + 3] = 255;
+                if (sx < 0 || sy < 0 || sx >= Width || sy >= Height) continue;
+                Array.Copy(Pixels, (sy * Width + sx) * 4, pixels, o, 4);
+            }
+        return new PngImage(Width, Height, pixels);
+    }
+
+    /// <summary>A picture of one colour all over.</summary>
+    public static PngImage Plain(int width, int height, (byte R, byte G, byte B) colour) =>
+        new PngImage(width, height, new byte[width * height * 4]).WithBox(0, 0, width, height, colour);
 }

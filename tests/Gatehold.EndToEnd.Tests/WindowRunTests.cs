@@ -1,13 +1,16 @@
 namespace Gatehold.EndToEnd.Tests;
 
-[Collection(WindowCollection.Name)]
 public class WindowRunTests
 {
     [WindowFact]
-    public void A_click_on_the_sandbox_button_works_and_the_screenshot_is_not_blank()
+    public void A_click_on_the_sandbox_button_works_and_the_screenshot_shows_the_panel_its_texts_and_the_figures()
     {
         using var s = new Scratch();
-        var shot = Path.Combine(s.Root, "shots", "sandbox.png");
+        var shots = new ShotList(Path.Combine(s.Root, "shots"));
+        var look = new ScreenLook()
+            .Panel("Canvas/Panel").Text("Canvas/Panel/Heading").Text("Canvas/Panel/Greeting")
+            .Panel("Canvas/Panel/Cheer Button").Text("Canvas/Panel/Cheer Button/Text")
+            .Figure("Figure").Figure("Crate").Figure("Shapes/Cube");
         var script = s.Script($"""
             wait 0.5
             click "Cheer Button"
@@ -16,19 +19,16 @@ public class WindowRunTests
             expect Panel.SandboxPanel.Clicks == 1
             type "Name Input" "Ada"
             expect Greeting.Label.Text contains Ada
-            screenshot "{shot}"
+            {shots.Take("sandbox", look)}
             key F12
             frames 2
             expect-log "Screenshot saved to"
             """);
         var r = GateholdProcess.Run(["--scene", "Sandbox", "--data-dir", s.DataDir, "--script", script], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        Assert.True(File.Exists(shot), r.ToString());
         var saved = Directory.GetFiles(Path.Combine(s.DataDir, "screenshots"), "*.png");
         Assert.Single(saved);
-        var png = PngImage.Read(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() >= 8, $"the screenshot holds only {png.DistinctColours()} colours");
+        var png = shots.AssertShown(r).Single().Image;
         // The sky at the top, the ground at the bottom, the panel at the bottom left: the scene and the UI were drawn.
         var (skyR, skyG, skyB) = png.At(640, 20);
         Assert.True(skyB > skyR && skyB > 150, $"no sky at the top: {(skyR, skyG, skyB)}");
@@ -54,11 +54,12 @@ public class WindowRunTests
     public void The_waves_scene_draws_its_wide_ground_green_near_the_eye()
     {
         using var s = new Scratch();
-        var shot = Path.Combine(s.Root, "waves.png");
-        var script = s.Script($"wait 0.5\nscreenshot \"{shot}\"\n");
+        var shots = new ShotList(Path.Combine(s.Root, "shots"));
+        var look = new ScreenLook().Panel("WavesHud/WavePanel").Text("WavesHud/WavePanel/WaveText");
+        var script = s.Script($"wait 0.5\n{shots.Take("waves", look)}\n");
         var r = GateholdProcess.Run(["--scene", "Waves", "--data-dir", s.DataDir, "--script", script], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        var png = PngImage.Read(shot);
+        var png = shots.AssertShown(r).Single().Image;
         // The ground is one plane 700 m wide: fog worked out at its far corners would pale all of it.
         var (r1, g1, b1) = png.At(640, 560);
         Assert.True(g1 > r1 + 30 && g1 > b1 + 30, $"the grass near the eye is {(r1, g1, b1)}");

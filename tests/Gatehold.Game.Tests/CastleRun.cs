@@ -6,9 +6,6 @@ using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 
-// The castle's controller is published in a static field, so castle tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Gatehold.Game.Tests;
 
 /// <summary>

@@ -8,8 +8,9 @@ using Gatehold.Engine.UI;
 namespace Gatehold.Engine.Automation;
 
 /// <summary>
-/// One JSON line about an object: its path, whether it is shown, and every component's public
-/// fields and properties (the transform as position, rotation and scale).
+/// One JSON line about an object: its path, whether it is shown, where it is on screen (see
+/// <see cref="ScreenPlace"/>), and every component's public fields and properties (the transform
+/// as position, rotation and scale).
 /// </summary>
 public static class StateDump
 {
@@ -24,6 +25,15 @@ public static class StateDump
             w.WriteStartObject();
             w.WriteString("path", obj.Path);
             w.WriteBoolean("shown", obj.ActiveInHierarchy);
+            if (ScreenPlace.Of(obj.World, obj) is { } place)
+            {
+                w.WriteStartObject("screen");
+                w.WriteNumber("x", MathF.Round(place.X, 1));
+                w.WriteNumber("y", MathF.Round(place.Y, 1));
+                w.WriteNumber("width", MathF.Round(place.Width, 1));
+                w.WriteNumber("height", MathF.Round(place.Height, 1));
+                w.WriteEndObject();
+            }
             if (WidgetText(obj) is { } text) w.WriteString("text", text);
             w.WriteString("tag", obj.Tag);
             w.WriteNumber("layer", obj.Layer);

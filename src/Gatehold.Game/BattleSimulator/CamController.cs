@@ -16,10 +16,11 @@ public class CamController : Behaviour
     public const float PausedStep = 0.033333335f;
 
     // Shared by every free camera; the settings window sets them, 0 until it has.
-    public static float movespeed;
-    public static float zoomSpeed;
-    public static float mouseSensitivity;
-    public static float clampAngle;
+    public static float movespeed { get => MoveSpeed.Value; set => MoveSpeed.Value = value; }
+    public static float zoomSpeed { get => ZoomSpeed.Value; set => ZoomSpeed.Value = value; }
+    public static float mouseSensitivity { get => MouseSensitivity.Value; set => MouseSensitivity.Value = value; }
+    public static float clampAngle { get => ClampAngle.Value; set => ClampAngle.Value = value; }
+    static readonly Published<float> MoveSpeed = new(0), ZoomSpeed = new(0), MouseSensitivity = new(0), ClampAngle = new(0);
 
     public float rotationY;
     public float rotationX;

@@ -44,7 +44,8 @@ public partial class Settings : Behaviour
     public Slider camMouseSensitivitySlider = null!;
     public Slider camClampAngleSlider = null!;
     /// <summary>The root of the settings window, found by name at start.</summary>
-    public static GameObject? settingsMenu;
+    public static GameObject? settingsMenu { get => Window.Value; set => Window.Value = value; }
+    static readonly Published<GameObject?> Window = new(null);
     public GameObject? generalPanel;
     public GameObject? musicPanel;
     public GameObject? lightingPanel;

@@ -19,7 +19,8 @@ namespace Gatehold.Game.Castle;
 public partial class gameManager : Behaviour
 {
     /// <summary>The controller of the loaded castle scene.</summary>
-    public static gameManager Static = null!;
+    public static gameManager Static { get => Controller.Value; set => Controller.Value = value; }
+    static readonly Published<gameManager> Controller = new(null!);
 
     /// <summary>A war was won at this level; the scene set-up tells the online services.</summary>
     public event Action<int>? WarWon;

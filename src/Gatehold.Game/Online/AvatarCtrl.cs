@@ -8,7 +8,8 @@ namespace Gatehold.Game.Online;
 /// <summary>The avatar pictures; the avatar number is the index.</summary>
 public class AvatarCtrl : Behaviour
 {
-    public static AvatarCtrl? Static;
+    public static AvatarCtrl? Static { get => Controller.Value; set => Controller.Value = value; }
+    static readonly Published<AvatarCtrl?> Controller = new(null);
     public Picture[] avatarSprites = Array.Empty<Picture>();
 
     public override void Awake() => Static = this;

@@ -21,7 +21,8 @@ public partial class Brindlecast
     /// <summary>The rows of the leaderboard panel opened last; every table fills these.</summary>
     public UILeaderboardItem[] lstLeader = Array.Empty<UILeaderboardItem>();
     /// <summary>The last table received.</summary>
-    public static List<LeaderboardEntry> leaderboardItems = new();
+    public static List<LeaderboardEntry> leaderboardItems { get => LastTable.Value; set => LastTable.Value = value; }
+    static readonly Published<List<LeaderboardEntry>> LastTable = new([]);
     /// <summary>Shown while the main layout shows the daily prize table.</summary>
     public GameObject RankPrizeGM = null!;
     public Label myRankText = null!, myNameText = null!, myScoreText = null!;

@@ -32,7 +32,8 @@ public partial class Brindlecast : Behaviour
     public Label[] invalidInfoText = Array.Empty<Label>();
     /// <summary>0 the colour of failure messages, 1 of success messages.</summary>
     public Color[] valTextClr = Array.Empty<Color>();
-    public static Brindlecast? Static;
+    public static Brindlecast? Static { get => Controller.Value; set => Controller.Value = value; }
+    static readonly Published<Brindlecast?> Controller = new(null);
     public string[] errorMsgs =
     {
         "required Fields can't be left empty!", "Email isn't in correct format", "Password should be atleast 6 characters!",

@@ -14,7 +14,7 @@ public sealed class OnlineConnection : IDisposable
     /// <param name="postToMainThread">Where the client's callbacks go: the world's main-thread queue, or a test's own.</param>
     public OnlineConnection(OnlineSettings settings, Action<Action> postToMainThread)
     {
-        Client = new BackendClient(new BackendSettings { BaseUrl = settings.ServiceUrl, Timeout = settings.RequestTimeout }, postToMainThread);
+        Client = new BackendClient(new BackendSettings { BaseUrl = settings.ServiceUrl, Timeout = settings.RequestTimeout, Clock = settings.Clock }, postToMainThread);
         _titleId = settings.TitleId;
     }
 

@@ -24,6 +24,9 @@ public sealed class OnlineSettings
     /// </summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>The clock the request timeout runs on.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public static string BuiltTitleId => Built("BackendTitleId");
 
     public static string BuiltAccountPassword => Built("GeneratedAccountPassword");

@@ -19,7 +19,8 @@ public class avatarChanceCanvasCtrl : Behaviour
     public Image[] avatarImageSources = Array.Empty<Image>();
     public Label[] avatarPriceText = Array.Empty<Label>();
     public int[] avatarprices = Array.Empty<int>();
-    public static avatarChanceCanvasCtrl? Static;
+    public static avatarChanceCanvasCtrl? Static { get => Controller.Value; set => Controller.Value = value; }
+    static readonly Published<avatarChanceCanvasCtrl?> Controller = new(null);
     public Label totalMoneyText = null!;
 
     public static readonly Color PickedColour = new(0, 1, 0, 1), PickColour = new(0, 0, 1, 1), BuyColour = new(1, 0, 0, 1);

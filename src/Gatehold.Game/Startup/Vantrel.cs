@@ -26,7 +26,7 @@ public sealed class Vantrel : Behaviour
     const string SocialClass = "Fernlink.Social.FernlinkApp";
     const string SocialIsInitialized = "IsInitialized", SocialInit = "Init", SocialReportActivation = "ReportAppActivation";
 
-    static Vantrel? _instance;
+    static readonly Published<Vantrel?> Instance = new(null);
     public bool _alsoInitializeSocialSDK = true;
     Assembly? _socialAssembly;
     Type? _socialSdkClass;
@@ -41,13 +41,13 @@ public sealed class Vantrel : Behaviour
 
     public override void Awake()
     {
-        if (_instance != null)
+        if (Instance.Value != null)
         {
             Log.Warning("Instance of Vantrel already exists!");
             World.DestroyNow(GameObject);
             return;
         }
-        _instance = this;
+        Instance.Value = this;
         World.KeepAcrossLoads(GameObject);
     }
 
@@ -92,7 +92,7 @@ public sealed class Vantrel : Behaviour
     public override void OnDestroy()
     {
         // The single-instance rule holds for live instances: once this one is gone, another may start.
-        if (_instance == this) _instance = null;
+        if (Instance.Value == this) Instance.Value = null;
     }
 
     /// <summary>Whether the social SDK is initialised; a yes is kept, so only a no asks the SDK again.</summary>

@@ -6,10 +6,18 @@ namespace Gatehold.Backend.Tests.Support;
 public sealed class CallbackQueue
 {
     private readonly ConcurrentQueue<Action> pending = new();
+    private readonly SemaphoreSlim posted = new(0);
 
     public int Count => pending.Count;
 
-    public void Post(Action callback) => pending.Enqueue(callback);
+    public void Post(Action callback)
+    {
+        pending.Enqueue(callback);
+        posted.Release();
+    }
+
+    /// <summary>Waits until a callback is posted after the last wait (or one is waiting already), at most for the time given.</summary>
+    public Task<bool> WaitForPostAsync(TimeSpan limit) => posted.WaitAsync(limit);
 
     /// <summary>Runs the callbacks that were waiting when the call began and returns how many ran.</summary>
     public int RunPending()

@@ -18,7 +18,10 @@ public sealed class TestClient : IDisposable
     public string Password { get; set; } = "";
     public string DisplayName { get; set; } = "";
 
-    /// <summary>Sends through the SDK and drains the queue, as the frame loop would, until the callback ran, then a little longer to catch a second one.</summary>
+    /// <summary>
+    /// Sends through the SDK and drains the queue, as the frame loop would, until the callback ran and the client
+    /// has posted every callback of its requests: a second callback of this request would be in the queue by then.
+    /// </summary>
     public async Task<Outcome<TResult>> Call<TRequest, TResult>(Action<TRequest, Action<TResult>, Action<BackendError>> operation, TRequest request)
         where TResult : class
     {
@@ -27,15 +30,15 @@ public sealed class TestClient : IDisposable
         var callbacks = 0;
         operation(request, r => { result = r; callbacks++; }, e => { error = e; callbacks++; });
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (callbacks == 0)
+        while (callbacks == 0 || Client.RequestsInFlight > 0)
         {
             if (DateTime.UtcNow > deadline)
                 throw new TimeoutException("No callback within 30 seconds.");
-            Queue.RunPending();
-            if (callbacks == 0)
-                await Task.Delay(2);
+            // Wakes at the next post; the client counts a request out just after posting its callback, which the
+            // millisecond's second look sees.
+            if (Queue.RunPending() == 0)
+                await Queue.WaitForPostAsync(TimeSpan.FromMilliseconds(1));
         }
-        await Task.Delay(5);
         Queue.RunPending();
         return new Outcome<TResult>(result, error, callbacks);
     }

@@ -10,19 +10,11 @@ using Gatehold.Game.Kit;
 
 namespace Gatehold.EndToEnd.Tests.Rendering;
 
-/// <summary>The castle's controller is published in a static field: castle worlds built in this process run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CastleInProcessCollection
-{
-    public const string Name = "Castle in process";
-}
-
 /// <summary>
 /// The game poses its figures and the window draws each part where its transform puts it: the
 /// matrices the renderer would draw, taken from its draw list, are the transforms' own, for a
 /// figure that walks, one that strikes and one that has fallen.
 /// </summary>
-[Collection(CastleInProcessCollection.Name)]
 public class FigureDrawingTests
 {
     [Fact]

@@ -46,6 +46,23 @@ public class ScriptParserTests
         Assert.Contains(reason, e.Message);
     }
 
+    [Fact]
+    public void The_checks_and_the_help_lines_come_from_the_one_table_of_commands()
+    {
+        var help = ScriptCommands.HelpText();
+        foreach (var command in ScriptCommands.All)
+        {
+            Assert.Contains("\n  " + command.Usage + " ", "\n" + help);
+            Assert.Contains(command.Help.Split(' ')[^1], help);
+            if (command.MostArguments < 0) continue;
+            var tooMany = string.Join(' ', Enumerable.Repeat("1", command.MostArguments + 1));
+            var e = Assert.Throws<ScriptSyntaxException>(() => ScriptParser.Parse($"{command.Name} {tooMany}"));
+            Assert.Contains($": {command.Usage} (quote", e.Message);
+        }
+        var unknown = Assert.Throws<ScriptSyntaxException>(() => ScriptParser.Parse("jump"));
+        Assert.Contains($"(commands: {string.Join(", ", ScriptCommands.Names)})", unknown.Message);
+    }
+
     [Theory]
     [InlineData("Space", Key.Space)]
     [InlineData("enter", Key.Enter)]

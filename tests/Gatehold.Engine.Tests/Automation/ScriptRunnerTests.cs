@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
 using Gatehold.Engine.Tests.Core;
 using Gatehold.Engine.UI;
 
@@ -215,6 +217,42 @@ public class ScriptRunnerTests
         Assert.Equal("Ada", lines[1].GetProperty("text").GetString());
         var field = lines[1].GetProperty("scripts").EnumerateArray().Single(s => s.GetProperty("type").GetString() == "TextInput");
         Assert.Equal("Ada", field.GetProperty("Text").GetString());
+        Assert.Equal((10, 10, 200, 50), ScreenOf(lines[0]));
+    }
+
+    [Fact]
+    public void Dump_says_where_a_mesh_is_on_screen_through_the_main_camera_and_nothing_for_what_is_not_seen()
+    {
+        using var t = new TestWorld(scene =>
+        {
+            scene.CreateObject("Eye").AddComponent<Camera>();
+            // A cube 2 m wide, 10 m ahead: its near face, 9 m off, spans 2 / (2 · 9 · tan 30°) of the 720-pixel height.
+            var crate = scene.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(0, 0, 10);
+            crate.Transform.LocalScale = new Vector3(2);
+            // The crate draws nothing itself: its lid, below it, does.
+            scene.CreateObject("Lid", crate).AddComponent<MeshRenderer>();
+            var behind = scene.CreateObject("Behind").AddComponent<MeshRenderer>();
+            behind.Transform.Position = new Vector3(0, 0, -10);
+            scene.CreateObject("Bare");
+        });
+        var (_, output, _, _) = Run(t, "dump Crate\ndump Behind\ndump Bare");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var (x, y, width, height) = ScreenOf(lines[0]);
+        float side = 2 / (2 * 9 * MathF.Tan(MathF.PI / 6)) * 720;
+        Assert.Equal(640, x + width / 2, 0.5);
+        Assert.Equal(360, y + height / 2, 0.5);
+        Assert.Equal(side, height, 0.5);
+        Assert.Equal(side, width, 0.5);
+        Assert.False(lines[1].TryGetProperty("screen", out _));
+        Assert.False(lines[2].TryGetProperty("screen", out _));
+    }
+
+    static (float X, float Y, float Width, float Height) ScreenOf(JsonElement dump)
+    {
+        var screen = dump.GetProperty("screen");
+        return (screen.GetProperty("x").GetSingle(), screen.GetProperty("y").GetSingle(),
+            screen.GetProperty("width").GetSingle(), screen.GetProperty("height").GetSingle());
     }
 
     [Fact]

@@ -4,7 +4,7 @@ namespace Gatehold.Game.Tests.Online;
 
 /// <summary>
 /// No service (offline), or one that takes the connection and never answers: every online screen says so in its
-/// message line within seconds, and the castle game plays on.
+/// message line within seconds, and the castle game plays on. The requests' timeouts run on the frames' clock.
 /// </summary>
 public class OfflineTests
 {
@@ -14,7 +14,7 @@ public class OfflineTests
     public void Every_online_screen_says_the_service_cannot_be_had_and_the_castle_plays_on(bool quiet)
     {
         using var server = quiet ? new QuietServer() : null;
-        var settings = new OnlineSettings { ServiceUrl = server?.Url, RequestTimeout = TimeSpan.FromSeconds(1) };
+        var settings = new OnlineSettings { ServiceUrl = server?.Url, RequestTimeout = TimeSpan.FromSeconds(1), Clock = new FrameClock() };
         string reason = quiet ? "The game service did not answer within 1 seconds." : "The game service cannot be reached: no service address is set (offline).";
 
         // A device without an account: the login form, the sign-up form and the reset form.

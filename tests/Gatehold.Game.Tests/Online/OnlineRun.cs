@@ -7,15 +7,18 @@ namespace Gatehold.Game.Tests.Online;
 /// <summary>
 /// The castle scene with its online services, on a device of its own: a data directory that keeps the stored
 /// keys and the vault, so that a second run on it is the device's next start. Waits run frames until the
-/// service's answers have come, with a limit in real time.
+/// service's answers have come, with a limit in real time; settings on a <see cref="FrameClock"/> have their
+/// request timeouts fall due with those frames.
 /// </summary>
 public sealed class OnlineRun : IDisposable
 {
     readonly bool _ownsDevice;
+    readonly FrameClock? _clock;
 
     public OnlineRun(OnlineSettings? settings, string? device = null, Action<World>? beforeLoad = null)
     {
         _ownsDevice = device == null;
+        _clock = settings?.Clock as FrameClock;
         Device = device ?? Directory.CreateTempSubdirectory("gatehold-device-").FullName;
         Castle = new CastleRun(beforeLoad: beforeLoad, online: settings, dataDirectory: Device);
     }
@@ -33,6 +36,7 @@ public sealed class OnlineRun : IDisposable
         {
             if (DateTime.UtcNow > deadline) throw new Xunit.Sdk.XunitException($"{what} did not come within {seconds} s of real time");
             World.RunFrame(CastleRun.Dt);
+            _clock?.Advance(TimeSpan.FromSeconds(CastleRun.Dt));
             Thread.Sleep(1);
         }
     }

@@ -13,8 +13,8 @@ internal sealed class OnlinePictures
 {
     const int AvatarSize = 96, MarkSize = 48;
 
-    static OnlinePictures? _shared;
-    public static OnlinePictures Shared => _shared ??= new OnlinePictures();
+    static readonly Lazy<OnlinePictures> SharedSet = new(() => new OnlinePictures());
+    public static OnlinePictures Shared => SharedSet.Value;
 
     /// <summary>The avatars with their names and prices; avatar 0 is free.</summary>
     public readonly (string Name, int Price, Picture Picture)[] Avatars;

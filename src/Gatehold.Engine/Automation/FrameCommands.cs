@@ -1,0 +1,137 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Input;
+
+namespace Gatehold.Engine.Automation;
+
+/// <summary>The kinds of frame-long work the script commands are made of.</summary>
+internal static class FrameCommands
+{
+    public sealed class Until(Func<bool> done) : FrameCommand
+    {
+        /// <summary>The input this command gives each of its frames, if any.</summary>
+        public Action? Before;
+        public override void BeforeFrame() => Before?.Invoke();
+        public override bool AfterFrame() => done();
+    }
+
+    /// <summary>Pointer to the centre, press, hold into the next frame, release: a press and release in one frame goes unseen.</summary>
+    public class Click(World world, GameObject target) : FrameCommand
+    {
+        protected readonly World World = world;
+        protected readonly GameObject Target = target;
+        Vector2 _point;
+        int _step;
+
+        public override void BeforeFrame()
+        {
+            var input = World.Input;
+            switch (_step)
+            {
+                case 0:
+                    _point = UiAutomation.ClickPoint(World, Target);
+                    input.SetMousePosition(_point);
+                    input.SetMouseButton(0, false);
+                    break;
+                case 1:
+                    input.SetMousePosition(_point);
+                    input.SetMouseButton(0, true);
+                    break;
+                default:
+                    input.SetMousePosition(_point);
+                    input.SetMouseButton(0, false);
+                    break;
+            }
+        }
+
+        public override bool AfterFrame() => ++_step >= 3;
+    }
+
+    public sealed class TypeText(World world, GameObject target, string text) : Click(world, target)
+    {
+        int _frames;
+
+        public override void BeforeFrame()
+        {
+            if (_frames < 3) { base.BeforeFrame(); return; }
+            if (!UiAutomation.HasFocus(Target))
+                throw new AutomationException($"{Target.Path} did not take the keyboard focus");
+            World.Input.SetMouseButton(0, false);
+            foreach (var c in text) World.Input.AddTypedCharacter(c);
+        }
+
+        public override bool AfterFrame()
+        {
+            if (_frames < 3) base.AfterFrame();
+            return ++_frames >= 4;
+        }
+    }
+
+    /// <summary>The pointer moves to a canvas point with no button held; the runner keeps it there afterwards.</summary>
+    public sealed class PointerTo(InputState input, Vector2 point) : FrameCommand
+    {
+        public override void BeforeFrame()
+        {
+            input.SetMousePosition(point);
+            input.SetMouseButton(0, false);
+        }
+
+        public override bool AfterFrame() => true;
+    }
+
+    /// <summary>
+    /// The pointer goes to the start, presses there in the next frame, moves in a straight line to the
+    /// end over the given frames with the button held, and lets go there in the frame after.
+    /// </summary>
+    public sealed class Drag(InputState input, Vector2 from, Vector2 to, int frames) : FrameCommand
+    {
+        int _step;
+
+        public override void BeforeFrame()
+        {
+            if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(0, false); }
+            else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(0, true); }
+            else if (_step <= frames + 1)
+            {
+                // Held again every frame: the window's own pointer, read before, has no button down.
+                input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
+                input.SetMouseButton(0, true);
+            }
+            else { input.SetMousePosition(to); input.SetMouseButton(0, false); }
+        }
+
+        public override bool AfterFrame() => ++_step >= frames + 3;
+    }
+
+    public sealed class KeyPress(InputState input, Key key) : FrameCommand
+    {
+        int _step;
+        public override void BeforeFrame() => input.SetKey(key, _step == 0);
+        public override bool AfterFrame() => ++_step >= 2;
+    }
+
+    public sealed class Screenshot : FrameCommand
+    {
+        readonly string _path;
+        bool _done;
+        string? _error;
+        int _frames;
+
+        public Screenshot(IScreenshotTaker taker, string path)
+        {
+            _path = path;
+            taker.RequestScreenshot(path, error => { _done = true; _error = error; });
+        }
+
+        public override bool AfterFrame()
+        {
+            if (_done)
+            {
+                if (_error != null) throw new AutomationException($"the screenshot {_path} failed: {_error}");
+                return true;
+            }
+            if (++_frames > 10) throw new AutomationException($"the screenshot {_path} was not taken within 10 frames");
+            return false;
+        }
+    }
+}
