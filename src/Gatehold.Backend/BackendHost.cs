@@ -59,7 +59,7 @@ public sealed class BackendHost : IAsyncDisposable
         setup.ConfigureLogging?.Invoke(builder.Logging);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, setup.Port));
 
-        var app = BackendApp.Build(builder, options, setup.Clock);
+        var app = await BackendApp.BuildAsync(builder, options, setup.Clock).ConfigureAwait(false);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

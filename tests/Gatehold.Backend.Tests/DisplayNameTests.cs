@@ -106,7 +106,7 @@ public abstract class DisplayNameTests(BackendFixture backend)
         var skeleton = DisplayNameRules.Skeleton("Ann" + suffix);
         backend.Store.Execute($"UPDATE players SET display_name = '\u0410nn{suffix}', display_name_norm = '\u0430nn{suffix}' WHERE player_id = '{b.Client.PlayerId}'");
         backend.Store.Execute($"UPDATE players SET display_name_skeleton = NULL WHERE player_id IN ('{a.Client.PlayerId}', '{b.Client.PlayerId}')");
-        Assert.Equal(1, DisplayNameBackfill.Run(backend.Host.Services.GetRequiredService<Data.Database>(), NullLogger.Instance));
+        Assert.Equal(1, await DisplayNameBackfill.RunAsync(backend.Host.Services.GetRequiredService<Data.Database>(), NullLogger.Instance));
         Assert.Equal(1, backend.Scalar($"SELECT COUNT(*) FROM players WHERE display_name_skeleton = '{skeleton}'"));
         Assert.Equal(BackendErrorCodes.DisplayNameNotAvailable, (await Register("ANN" + suffix))?.Code);
     }

@@ -153,7 +153,7 @@ public sealed class MultiNodeDailyResetTests(LongSessionFixture<OnPostgres> back
             onSecond.Add(client);
         }
 
-        backend.Clock.Set(new DateTimeOffset(backend.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
+        backend.Clock.SetUtcNow(new DateTimeOffset(backend.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
         using var http = new HttpClient();
         var roots = new[] { backend.ApiRoot, new Uri(second.BaseAddress, $"api/{BackendFixture.TitleId}/").ToString() };
         // Both nodes at once: version requests, and XP uploads that roll the statistic over inside their own transactions.

@@ -58,7 +58,7 @@ public sealed class RateLimitStateTests
     [Fact]
     public async Task The_state_stays_small_whatever_is_sent_and_windows_that_ended_are_dropped()
     {
-        var clock = new TestClock(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
         var store = new Security.MemoryRateLimitStore();
         var limiter = new Security.RateLimiter(new RateLimitOptions(), clock, store);
         var huge = new string('a', 60 * 1024);

@@ -9,28 +9,22 @@ namespace Gatehold.Backend.Accounts;
 /// </summary>
 internal static class DisplayNameBackfill
 {
-    public static int Run(Database database, ILogger logger)
+    public static async Task<int> RunAsync(Database database, ILogger logger, CancellationToken cancellationToken = default)
     {
-        var missing = database.Read(c =>
-        {
-            var rows = new List<(string Id, string Name)>();
-            using var command = c.Command("SELECT player_id, display_name FROM players WHERE display_name_skeleton IS NULL ORDER BY created_at, player_id", null);
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                rows.Add((reader.GetString(0), reader.GetString(1)));
-            return rows;
-        });
+        var missing = await database.ReadAsync(c => c.ListAsync(
+            "SELECT player_id, display_name FROM players WHERE display_name_skeleton IS NULL ORDER BY created_at, player_id", null,
+            r => (Id: r.GetString(0), Name: r.GetString(1))), cancellationToken);
         var given = 0;
         foreach (var (id, name) in missing)
         {
             var skeleton = DisplayNameRules.Skeleton(name);
             try
             {
-                given += database.WriteAsync((c, t) => c.Execute("""
+                given += await database.WriteAsync((c, t) => c.ExecuteAsync("""
                     UPDATE players SET display_name_skeleton = @k
                     WHERE player_id = @p AND display_name_skeleton IS NULL
                       AND NOT EXISTS (SELECT 1 FROM players WHERE display_name_skeleton = @k)
-                    """, t, ("@k", skeleton), ("@p", id))).GetAwaiter().GetResult();
+                    """, t, ("@k", skeleton), ("@p", id)), cancellationToken);
             }
             catch (Exception e) when (database.IsUniqueViolation(e, out _))
             {

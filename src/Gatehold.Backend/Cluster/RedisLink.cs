@@ -19,7 +19,7 @@ internal sealed class RedisLink : IDisposable
 
     public RedisKey Key(string name) => Prefix + name;
 
-    public static RedisLink Connect(RedisOptions options, string titleId)
+    public static async Task<RedisLink> ConnectAsync(RedisOptions options, string titleId)
     {
         ConfigurationOptions configuration;
         try
@@ -33,10 +33,10 @@ internal sealed class RedisLink : IDisposable
         configuration.AbortOnConnectFail = false;
         configuration.ClientName ??= "gatehold-backend";
         var endpoints = string.Join(", ", configuration.EndPoints.Select(e => e.ToString()));
-        var connection = ConnectionMultiplexer.Connect(configuration);
+        var connection = await ConnectionMultiplexer.ConnectAsync(configuration).ConfigureAwait(false);
         if (!connection.IsConnected)
         {
-            connection.Dispose();
+            await connection.DisposeAsync().ConfigureAwait(false);
             throw new BackendStartupException($"The Redis server at {endpoints} cannot be reached (Backend:Redis:Configuration).");
         }
         var prefix = options.KeyPrefix.Length > 0 ? options.KeyPrefix : $"gatehold:{titleId.ToUpperInvariant()}:";

@@ -48,20 +48,16 @@ internal sealed class StatisticService(Database database, BackendOptions options
     {
         var rule = Rule(name);
         await versions.EnsureCurrentAsync(name!, rule);
-        return database.Read(c =>
+        var rows = await database.ReadAsync(c => c.ListAsync("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version", null,
+            r => (Version: r.GetInt32(0), Started: DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)).UtcDateTime), ("@s", name)));
+        var response = new StatisticVersionsResponse();
+        foreach (var (version, started) in rows)
         {
-            var response = new StatisticVersionsResponse();
-            using var command = c.Command("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version", null, ("@s", name));
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                var started = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)).UtcDateTime;
-                if (response.StatisticVersions.Count > 0)
-                    response.StatisticVersions[^1].DeactivatedAt = started;
-                response.StatisticVersions.Add(new StatisticVersionBody { StatisticName = name!, Version = reader.GetInt32(0), ActivatedAt = started });
-            }
-            return response;
-        });
+            if (response.StatisticVersions.Count > 0)
+                response.StatisticVersions[^1].DeactivatedAt = started;
+            response.StatisticVersions.Add(new StatisticVersionBody { StatisticName = name!, Version = version, ActivatedAt = started });
+        }
+        return response;
     }
 
     public async Task<LeaderboardResponse> GetLeaderboardAsync(string? name, int start, int maxResults, ProfileView view)

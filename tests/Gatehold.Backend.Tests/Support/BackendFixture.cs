@@ -17,7 +17,7 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public TestDatabase Store { get; }
     public TestStorage Storage => Store.Storage;
-    public TestClock Clock { get; } = new(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
     public LogCapture Logs { get; } = new();
     public string DataDirectory => Store.DataDirectory;
     public BackendOptions Options { get; private set; } = null!;

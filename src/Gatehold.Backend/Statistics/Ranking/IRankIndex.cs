@@ -18,5 +18,5 @@ internal interface IRankIndex
     Task<AroundSnapshot> AroundAsync(BoardKey board, string playerId, int count);
 
     /// <summary>The board is now the current version of its statistic: older versions may be let go.</summary>
-    void Retire(BoardKey current);
+    Task RetireAsync(BoardKey current);
 }

@@ -64,9 +64,9 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
         }
     }
 
-    public void Retire(BoardKey current)
+    public async Task RetireAsync(BoardKey current)
     {
-        boardsGate.Wait();
+        await boardsGate.WaitAsync().ConfigureAwait(false);
         try
         {
             foreach (var key in boards.Keys.Where(k => k.Statistic == current.Statistic && k.Version < current.Version).ToList())

@@ -103,7 +103,7 @@ internal sealed class RedisRankIndex(RedisLink redis, Database database, ILogger
         return new AroundSnapshot(own, position, rows);
     }
 
-    public void Retire(BoardKey current)
+    public Task RetireAsync(BoardKey current)
     {
         // Older versions fade out rather than vanish: a node that has not seen the new version yet can still finish a read.
         var db = redis.Database;
@@ -115,6 +115,7 @@ internal sealed class RedisRankIndex(RedisLink redis, Database database, ILogger
         }
         lock (merged)
             merged.RemoveWhere(k => k.Statistic == current.Statistic && k.Version < current.Version);
+        return Task.CompletedTask;
     }
 
     private async Task EnsureMergedAsync(BoardKey board)
