@@ -13,7 +13,7 @@ public sealed class RouteAccessTests(BackendFixture<OnSqlite> backend) : IClassF
     private static readonly string[] Open =
     [
         "/api/{titleId}/accounts/register", "/api/{titleId}/accounts/login", "/api/{titleId}/accounts/recovery-email",
-        "/api/{titleId}/statistics/{statistic}/versions", "/health", "/recover", "{*path}",
+        "/api/{titleId}/statistics/{statistic}/versions", "/health", "/health/live", "/health/ready", "/recover", "{*path}",
     ];
 
     private IEnumerable<(string Pattern, string Method)> Routes() =>

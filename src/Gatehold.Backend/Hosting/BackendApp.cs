@@ -9,6 +9,7 @@ using Gatehold.Backend.Security;
 using Gatehold.Backend.Statistics;
 using Gatehold.Backend.Statistics.Ranking;
 using Gatehold.Backend.Api.Routes;
+using Gatehold.Backend.Hosting.Health;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -111,6 +112,7 @@ internal static class BackendApp
             {
                 services.AddSingleton(redis);
                 services.AddSingleton<IRankIndex, RedisRankIndex>();
+                services.AddSingleton<MemoryRateLimitStore>();
                 services.AddSingleton<IRateLimitStore, RedisRateLimitStore>();
             }
             else
@@ -130,6 +132,12 @@ internal static class BackendApp
             services.AddSingleton<InventoryService>();
             services.AddHostedService<DailyResetTimer>();
             services.AddHostedService<SessionSweeper>();
+            services.AddHostedService<RankKeeper>();
+            var health = services.AddHealthChecks()
+                .AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name)
+                .AddCheck<RankHealthCheck>(RankHealthCheck.Name);
+            if (redis is not null)
+                health.AddCheck<RedisHealthCheck>(RedisHealthCheck.Name);
             services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
             services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthenticationHandler>(SessionAuthenticationHandler.SchemeName, null);
             // Every route needs a session unless it is marked open.
@@ -210,7 +218,7 @@ internal static class BackendApp
         foreach (var (name, rule) in options.Statistics)
         {
             var version = await versions.EnsureCurrentAsync(name, rule);
-            await ranks.RangeAsync(StatisticVersions.Board(name, version, rule), 0, 1);
+            await ranks.PrepareAsync(StatisticVersions.Board(name, version, rule));
         }
     }
 

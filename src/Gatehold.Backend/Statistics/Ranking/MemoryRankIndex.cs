@@ -19,6 +19,13 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
     private readonly SemaphoreSlim boardsGate = new(1, 1);
     private readonly ConcurrentDictionary<BoardKey, Board> boards = new();
 
+    public Task PrepareAsync(BoardKey board) => BoardAsync(board);
+
+    // The boards live in this process: nothing can go missing under them.
+    public Task KeepAsync() => Task.CompletedTask;
+
+    public (bool Trustworthy, string Description) Health() => (true, "in this process");
+
     public async Task ApplyAsync(IReadOnlyList<RankChange> changes)
     {
         await boardsGate.WaitAsync().ConfigureAwait(false);
