@@ -41,6 +41,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
                 throw new ApiException(ErrorKinds.InvalidRequest, "Every statistic update needs a statisticName and a value.");
             updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, Rule(update.StatisticName)));
         }
+        ranks.EnsureWritable();
         return writer.WriteAsync(playerId, updates, touch);
     }
 

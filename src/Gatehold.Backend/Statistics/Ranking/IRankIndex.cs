@@ -13,6 +13,13 @@ internal interface IRankIndex
     /// <summary>Makes the board ready before the node serves: loads it, or merges it from the database.</summary>
     Task PrepareAsync(BoardKey board);
 
+    /// <summary>
+    /// Throws <see cref="Api.UnavailableException"/> when a write could not be ranked now (the shared store is known
+    /// to be out of reach): such a write is refused before it is stored, since another node could otherwise show a
+    /// board without it.
+    /// </summary>
+    void EnsureWritable();
+
     /// <summary>Applies committed rows; called after the commit and before the writes are acknowledged.</summary>
     Task ApplyAsync(IReadOnlyList<RankChange> changes);
 

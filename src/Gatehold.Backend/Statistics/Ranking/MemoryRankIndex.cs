@@ -21,6 +21,10 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
 
     public Task PrepareAsync(BoardKey board) => BoardAsync(board);
 
+    public void EnsureWritable()
+    {
+    }
+
     // The boards live in this process: nothing can go missing under them.
     public Task KeepAsync() => Task.CompletedTask;
 

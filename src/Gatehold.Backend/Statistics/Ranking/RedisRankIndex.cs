@@ -18,8 +18,9 @@ namespace Gatehold.Backend.Statistics.Ranking;
 /// its empty sets: the first node to notice builds the board again from the database under a "build" key of its own
 /// (a lease, so that a node that dies while building hands over), and sets "ready" at the end. Writes that land while
 /// a board is built are kept (a merge only ever keeps the newer of two rows), and a build that lost its key (Redis
-/// restarted again) is thrown away and begun anew. A write this node could not rank because Redis was away is kept
-/// here and ranked as soon as Redis is back; until then this node shows no board it knows to be behind.
+/// restarted again) is thrown away and begun anew. While Redis is known to be away, writes are refused before they are
+/// stored; one that was stored in the moment Redis went away is kept here and ranked as soon as Redis is back, and
+/// until then this node shows no board it knows to be behind.
 /// </summary>
 internal sealed class RedisRankIndex : IRankIndex
 {
@@ -158,6 +159,13 @@ internal sealed class RedisRankIndex : IRankIndex
                 board.Statistic, board.Version, rows, watch.Elapsed.TotalSeconds);
         }
         await BuildAsync(board).ConfigureAwait(false);
+    }
+
+    public void EnsureWritable()
+    {
+        if (!redis.IsConnected)
+            throw new UnavailableException("The leaderboards cannot be reached just now, so the statistics cannot be stored. Please try again in a moment.",
+                RetryAfter);
     }
 
     public async Task ApplyAsync(IReadOnlyList<RankChange> changes)
