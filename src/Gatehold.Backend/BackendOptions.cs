@@ -94,8 +94,11 @@ public sealed partial class BackendOptions
         if (Smtp.Host.Length > 0 && (Smtp.Port is <= 0 or > 65535 || Smtp.From.Length == 0))
             problems.Add("Backend:Smtp needs a port from 1 to 65535 and a From address when a host is set.");
         if (RateLimits.WindowSeconds <= 0 || RateLimits.AccountPerAddress <= 0 || RateLimits.AccountPerEmail <= 0
+            || RateLimits.FailedLoginsPerAccountAndAddress <= 0 || RateLimits.FailedLoginsBeforeSlowdown <= 0
             || RateLimits.RecoveryPerAddress <= 0 || RateLimits.RecoveryPerEmail <= 0)
             problems.Add("Backend:RateLimits values must be positive.");
+        if (RateLimits.SlowdownMilliseconds is < 0 or > 60_000)
+            problems.Add("Backend:RateLimits:SlowdownMilliseconds must be from 0 to 60000.");
         foreach (var currency in VirtualCurrencies)
             if (!CurrencyPattern().IsMatch(currency))
                 problems.Add($"Backend:VirtualCurrencies: \"{currency}\" must be 2 upper-case letters or digits.");
