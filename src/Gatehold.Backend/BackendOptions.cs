@@ -43,6 +43,9 @@ public sealed partial class BackendOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    /// <summary>The reverse proxies whose forwarded client addresses are believed.</summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
+
     /// <summary>Statistics by name with their rules. Empty: "Level" (highest value) and "XP" (last value, daily reset, prizes in "GD").</summary>
     public Dictionary<string, StatisticOptions> Statistics { get; set; } = new(StringComparer.Ordinal);
 
@@ -99,6 +102,14 @@ public sealed partial class BackendOptions
             problems.Add("Backend:RateLimits values must be positive.");
         if (RateLimits.SlowdownMilliseconds is < 0 or > 60_000)
             problems.Add("Backend:RateLimits:SlowdownMilliseconds must be from 0 to 60000.");
+        try
+        {
+            ForwardedHeaders.Parse();
+        }
+        catch (BackendStartupException e)
+        {
+            problems.Add(e.Message);
+        }
         foreach (var currency in VirtualCurrencies)
             if (!CurrencyPattern().IsMatch(currency))
                 problems.Add($"Backend:VirtualCurrencies: \"{currency}\" must be 2 upper-case letters or digits.");
