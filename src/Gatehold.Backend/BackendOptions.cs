@@ -52,15 +52,32 @@ public sealed partial class BackendOptions
     /// <summary>Virtual currencies every inventory lists. Empty: "GD".</summary>
     public List<string> VirtualCurrencies { get; set; } = new();
 
+    // What a fair player never reaches. The autoplayer's fastest runs (bench "balance", strategy Strong) gain 25 levels
+    // an hour of play; a player who calls every war early may be faster, so the limits allow four times that pace,
+    // 100 levels an hour, for a whole day of play in one upload (the game uploads when a table opens, which may be
+    // after a day offline): 2,400 levels. Daily experience is the sum of the levels of the wars won, three a level,
+    // so a day at that pace from level 1 gives at most 3 * (1 + ... + 2,400), about 8.6 million.
+    public const int MaxLevel = 10_000, MaxLevelRise = 2_500, MaxDailyXP = 9_000_000;
+
     public static Dictionary<string, StatisticOptions> DefaultStatistics() => new(StringComparer.Ordinal)
     {
-        ["Level"] = new StatisticOptions { Aggregation = StatisticAggregation.Max },
+        ["Level"] = new StatisticOptions
+        {
+            Aggregation = StatisticAggregation.Max,
+            MinValue = 0,
+            MaxValue = MaxLevel,
+            MaxRisePerUpdate = MaxLevelRise,
+            MaxRisePerHour = MaxLevelRise,
+        },
         ["XP"] = new StatisticOptions
         {
             Aggregation = StatisticAggregation.Last,
             ResetDaily = true,
             PrizeCurrency = "GD",
             Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50],
+            MaxValue = MaxDailyXP,
+            MaxRisePerUpdate = MaxDailyXP,
+            MaxRisePerHour = MaxDailyXP,
         },
     };
 
@@ -123,6 +140,10 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name} has prizes but no daily reset to award them at.");
             if (stat.Prizes.Any(p => p < 0))
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
+            if (stat.MinValue > stat.MaxValue)
+                problems.Add($"Backend:Statistics:{name}:MinValue must not be above MaxValue.");
+            if (stat.MaxRisePerUpdate < 0 || stat.MaxRisePerHour < 0)
+                problems.Add($"Backend:Statistics:{name}: the largest rises must not be negative.");
         }
         if (problems.Count > 0)
             throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));
