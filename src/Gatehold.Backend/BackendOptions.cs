@@ -52,12 +52,13 @@ public sealed partial class BackendOptions
     /// <summary>Virtual currencies every inventory lists. Empty: "GD".</summary>
     public List<string> VirtualCurrencies { get; set; } = new();
 
-    // What a fair player never reaches. The autoplayer's fastest runs (bench "balance", strategy Strong) gain 25 levels
-    // an hour of play; a player who calls every war early may be faster, so the limits allow four times that pace,
-    // 100 levels an hour, for a whole day of play in one upload (the game uploads when a table opens, which may be
-    // after a day offline): 2,400 levels. Daily experience is the sum of the levels of the wars won, three a level,
-    // so a day at that pace from level 1 gives at most 3 * (1 + ... + 2,400), about 8.6 million.
-    public const int MaxLevel = 10_000, MaxLevelRise = 2_500, MaxDailyXP = 9_000_000;
+    // What a fair player never reaches. The autoplayer's fastest runs (bench "balance": 17 levels in 37 minutes, 125 in
+    // 5 hours) gain 25 to 28 levels an hour of play; a player who calls every war early may be faster, so the limits
+    // allow four times the fastest pace, 112 levels an hour, for a whole day of play in one upload (the game uploads
+    // when a table opens, which may be after a day offline): 2,700 levels. Daily experience is the sum of the levels
+    // of the wars won, three a level, so a day at that pace from level 1 gives at most 3 * (1 + ... + 2,700), about
+    // 10.9 million.
+    public const int MaxLevel = 10_000, MaxLevelRise = 2_700, MaxDailyXP = 11_000_000;
 
     public static Dictionary<string, StatisticOptions> DefaultStatistics() => new(StringComparer.Ordinal)
     {

@@ -71,7 +71,7 @@ public abstract class ScoreRuleTests(BackendFixture backend)
         backend.Clock.SetUtcNow(new DateTimeOffset(hour.Year, hour.Month, hour.Day, hour.Hour, 0, 0, TimeSpan.Zero).AddHours(1).AddMinutes(1));
 
         // Two raises at the same moment, to 1,500 and to 3,000: in whichever order they are judged, together they pass
-        // the 2,500 an hour (or the later one alone passes it in one update), so exactly one of them is kept.
+        // the 2,700 an hour (or the later one alone passes it in one update), so exactly one of them is kept.
         var both = await Task.WhenAll(Send(player, ("Level", 1_500)), Send(player, ("Level", 3_000)));
         Assert.Single(both, e => e is null);
         Assert.Single(both, e => e?.Code is BackendErrorCodes.StatisticRiseTooFast or BackendErrorCodes.StatisticRiseTooLarge);
