@@ -19,6 +19,14 @@ public static class BackendErrorCodes
     public const int TooManyRequests = 1014;
     public const int MailDeliveryFailed = 1015;
     public const int UserDataLimitExceeded = 1016;
+    /// <summary>The service cannot serve this just now (its database or its ranks are out of reach or being rebuilt); try again after a moment.</summary>
+    public const int TemporarilyUnavailable = 1017;
+    /// <summary>A statistic value above the highest (or below the lowest) the statistic allows.</summary>
+    public const int StatisticValueOutOfRange = 1018;
+    /// <summary>A statistic raised by more than one update may raise it.</summary>
+    public const int StatisticRiseTooLarge = 1019;
+    /// <summary>A statistic raised by more than it may rise in an hour.</summary>
+    public const int StatisticRiseTooFast = 1020;
     public const int InternalError = 1100;
 
     /// <summary>The service could not be reached (no address, offline, connection refused, name not found).</summary>

@@ -43,21 +43,42 @@ public sealed partial class BackendOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    /// <summary>The reverse proxies whose forwarded client addresses are believed.</summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
+
     /// <summary>Statistics by name with their rules. Empty: "Level" (highest value) and "XP" (last value, daily reset, prizes in "GD").</summary>
     public Dictionary<string, StatisticOptions> Statistics { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Virtual currencies every inventory lists. Empty: "GD".</summary>
     public List<string> VirtualCurrencies { get; set; } = new();
 
+    // What a fair player never reaches. The autoplayer's fastest runs (bench "balance": 17 levels in 37 minutes, 125 in
+    // 5 hours) gain 25 to 28 levels an hour of play; a player who calls every war early may be faster, so the limits
+    // allow four times the fastest pace, 112 levels an hour, for a whole day of play in one upload (the game uploads
+    // when a table opens, which may be after a day offline): 2,700 levels. Daily experience is the sum of the levels
+    // of the wars won, three a level, so a day at that pace from level 1 gives at most 3 * (1 + ... + 2,700), about
+    // 10.9 million.
+    public const int MaxLevel = 10_000, MaxLevelRise = 2_700, MaxDailyXP = 11_000_000;
+
     public static Dictionary<string, StatisticOptions> DefaultStatistics() => new(StringComparer.Ordinal)
     {
-        ["Level"] = new StatisticOptions { Aggregation = StatisticAggregation.Max },
+        ["Level"] = new StatisticOptions
+        {
+            Aggregation = StatisticAggregation.Max,
+            MinValue = 0,
+            MaxValue = MaxLevel,
+            MaxRisePerUpdate = MaxLevelRise,
+            MaxRisePerHour = MaxLevelRise,
+        },
         ["XP"] = new StatisticOptions
         {
             Aggregation = StatisticAggregation.Last,
             ResetDaily = true,
             PrizeCurrency = "GD",
             Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50],
+            MaxValue = MaxDailyXP,
+            MaxRisePerUpdate = MaxDailyXP,
+            MaxRisePerHour = MaxDailyXP,
         },
     };
 
@@ -94,8 +115,19 @@ public sealed partial class BackendOptions
         if (Smtp.Host.Length > 0 && (Smtp.Port is <= 0 or > 65535 || Smtp.From.Length == 0))
             problems.Add("Backend:Smtp needs a port from 1 to 65535 and a From address when a host is set.");
         if (RateLimits.WindowSeconds <= 0 || RateLimits.AccountPerAddress <= 0 || RateLimits.AccountPerEmail <= 0
+            || RateLimits.FailedLoginsPerAccountAndAddress <= 0 || RateLimits.FailedLoginsBeforeSlowdown <= 0
             || RateLimits.RecoveryPerAddress <= 0 || RateLimits.RecoveryPerEmail <= 0)
             problems.Add("Backend:RateLimits values must be positive.");
+        if (RateLimits.SlowdownMilliseconds is < 0 or > 60_000)
+            problems.Add("Backend:RateLimits:SlowdownMilliseconds must be from 0 to 60000.");
+        try
+        {
+            ForwardedHeaders.Parse();
+        }
+        catch (BackendStartupException e)
+        {
+            problems.Add(e.Message);
+        }
         foreach (var currency in VirtualCurrencies)
             if (!CurrencyPattern().IsMatch(currency))
                 problems.Add($"Backend:VirtualCurrencies: \"{currency}\" must be 2 upper-case letters or digits.");
@@ -109,6 +141,10 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name} has prizes but no daily reset to award them at.");
             if (stat.Prizes.Any(p => p < 0))
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
+            if (stat.MinValue > stat.MaxValue)
+                problems.Add($"Backend:Statistics:{name}:MinValue must not be above MaxValue.");
+            if (stat.MaxRisePerUpdate < 0 || stat.MaxRisePerHour < 0)
+                problems.Add($"Backend:Statistics:{name}: the largest rises must not be negative.");
         }
         if (problems.Count > 0)
             throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));

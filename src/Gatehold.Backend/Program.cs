@@ -9,7 +9,7 @@ if (HelpText.IsRequested(args))
 WebApplication app;
 try
 {
-    app = BackendApp.CreateStandalone(args);
+    app = await BackendApp.CreateStandaloneAsync(args);
     await app.StartAsync();
 }
 // Whatever stops the start (a bad setting, a database that cannot be opened or is too new, an address in use)

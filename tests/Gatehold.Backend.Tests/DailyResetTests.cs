@@ -35,11 +35,11 @@ public abstract class DailyResetTests(BackendFixture backend)
         Assert.Null(before.Single().DeactivatedAt);
 
         // Just before midnight nothing changes.
-        backend.Clock.Set(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddMilliseconds(-1), TimeSpan.Zero));
+        backend.Clock.SetUtcNow(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddMilliseconds(-1), TimeSpan.Zero));
         Assert.Single(await Versions(players[0]));
 
         // Just after it, twenty clients ask at once: one rollover, one set of prizes.
-        backend.Clock.Set(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
+        backend.Clock.SetUtcNow(new DateTimeOffset(start.UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
         await Task.WhenAll(players.Concat(players).Select(p => (Task)Versions(p)).Append(Upload(players[5], "XP", 1)));
         var after = await Versions(players[0]);
         Assert.Equal([0u, 1u], after.Select(v => v.Version));
@@ -75,3 +75,24 @@ public abstract class DailyResetTests(BackendFixture backend)
 public sealed class DailyResetTestsOnSqlite(LongSessionFixture<OnSqlite> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnSqlite>>;
 
 public sealed class DailyResetTestsOnPostgres(LongSessionFixture<OnPostgres> backend) : DailyResetTests(backend), IClassFixture<LongSessionFixture<OnPostgres>>;
+
+/// <summary>The check twice a minute, on the service's clock: nobody asks, and the prizes still go out after midnight.</summary>
+public sealed class DailyResetTimerTests(LongSessionFixture<OnSqlite> backend) : IClassFixture<LongSessionFixture<OnSqlite>>
+{
+    [Fact]
+    public async Task The_prizes_go_out_after_midnight_without_a_request()
+    {
+        using var first = await backend.RegisterAsync();
+        using var second = await backend.RegisterAsync();
+        foreach (var (player, xp) in new[] { (first, 50), (second, 40) })
+            (await player.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(player.Client.UpdateStatistics,
+                new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = "XP", Value = xp } } })).Ok();
+
+        backend.Clock.SetUtcNow(new DateTimeOffset(backend.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1).AddSeconds(1), TimeSpan.Zero));
+        await backend.Logs.WaitForAsync(line => line.Contains("Statistic XP reset: version 0 ended"), TimeSpan.FromSeconds(10));
+
+        // Reading the inventory looks at no statistic: the prizes are there because the check ran.
+        foreach (var (player, gold) in new[] { (first, 1000), (second, 500) })
+            Assert.Equal(gold, (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Ok().VirtualCurrency["GD"]);
+    }
+}

@@ -58,7 +58,7 @@ public abstract class RankingTests(BackendFixture backend)
             window.Select(e => (e.Position, e.PlayerId)));
 
         // The day ends: the three lowest get the prizes.
-        backend.Clock.Set(new DateTimeOffset(backend.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1).AddSeconds(5), TimeSpan.Zero));
+        backend.Clock.SetUtcNow(new DateTimeOffset(backend.Clock.GetUtcNow().UtcDateTime.Date.AddDays(1).AddSeconds(5), TimeSpan.Zero));
         await Upload(newcomer, "BestTime", 60);
         int[] prizes = [30, 20, 10, 0, 0];
         for (var place = 0; place < expected.Length; place++)

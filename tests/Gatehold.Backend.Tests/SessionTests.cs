@@ -90,11 +90,11 @@ public abstract class SessionTests(BackendFixture backend)
         var idle = backend.Options.SessionIdleLifetime;
         var now = backend.Clock.GetUtcNow();
         var t = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second, TimeSpan.Zero).AddSeconds(1);
-        backend.Clock.Set(t);
+        backend.Clock.SetUtcNow(t);
         using var player = await backend.RegisterAsync();
         async Task<int?> UseAt(DateTimeOffset moment)
         {
-            backend.Clock.Set(moment);
+            backend.Clock.SetUtcNow(moment);
             return (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Error?.Code;
         }
 
@@ -151,12 +151,6 @@ public sealed class SessionTestsOnSqlite(BackendFixture<OnSqlite> backend) : Ses
 
 public sealed class SessionTestsOnPostgres(BackendFixture<OnPostgres> backend) : SessionTests(backend), IClassFixture<BackendFixture<OnPostgres>>;
 
-/// <summary>The service with a sweep of expired sessions every 200 milliseconds.</summary>
-public sealed class FastSweepFixture<TStorage> : BackendFixture<TStorage> where TStorage : IStorageChoice
-{
-    protected override void Configure(BackendOptions options) => options.SessionSweepInterval = TimeSpan.FromMilliseconds(200);
-}
-
 public abstract class SessionSweepTests(BackendFixture backend)
 {
     [Fact]
@@ -165,19 +159,18 @@ public abstract class SessionSweepTests(BackendFixture backend)
         using var idle = await backend.RegisterAsync();
         backend.Clock.Advance(TimeSpan.FromHours(12));
         using var active = await backend.RegisterAsync();
+        // The sweep's timer runs on the service's clock: moving it past the idle time runs the sweep.
         backend.Clock.Advance(TimeSpan.FromHours(12) + TimeSpan.FromSeconds(1));
 
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-        while (backend.Scalar("SELECT COUNT(*) FROM sessions") > 1 && DateTime.UtcNow < deadline)
-            await Task.Delay(50);
+        await backend.Logs.WaitForAsync(line => line.Contains("Deleted 1 expired sessions"), TimeSpan.FromSeconds(10));
         Assert.Equal(1, backend.Scalar("SELECT COUNT(*) FROM sessions"));
         Assert.Null((await active.Call<GetInventoryRequest, GetInventoryResult>(active.Client.GetInventory, new GetInventoryRequest())).Error);
     }
 }
 
-public sealed class SessionSweepTestsOnSqlite(FastSweepFixture<OnSqlite> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnSqlite>>;
+public sealed class SessionSweepTestsOnSqlite(BackendFixture<OnSqlite> backend) : SessionSweepTests(backend), IClassFixture<BackendFixture<OnSqlite>>;
 
-public sealed class SessionSweepTestsOnPostgres(FastSweepFixture<OnPostgres> backend) : SessionSweepTests(backend), IClassFixture<FastSweepFixture<OnPostgres>>;
+public sealed class SessionSweepTestsOnPostgres(BackendFixture<OnPostgres> backend) : SessionSweepTests(backend), IClassFixture<BackendFixture<OnPostgres>>;
 
 public abstract class SessionStartSweepTests(TestStorage storage) : IDisposable
 {
@@ -186,7 +179,7 @@ public abstract class SessionStartSweepTests(TestStorage storage) : IDisposable
     [Fact]
     public async Task Sessions_that_expired_while_the_service_was_down_are_deleted_at_start()
     {
-        var clock = new TestClock(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
+        var clock = new FakeTimeProvider(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
         var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
         long Sessions() => store.Scalar("SELECT COUNT(*) FROM sessions");
 

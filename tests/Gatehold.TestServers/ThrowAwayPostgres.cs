@@ -15,12 +15,14 @@ public sealed class ThrowAwayPostgres : IDisposable
     public const string BinDirectory = "/usr/lib/postgresql/15/bin";
     public const string User = "gatehold";
 
-    private readonly Watchdog server;
+    private Watchdog server;
+    private readonly Func<Watchdog> launch;
 
-    private ThrowAwayPostgres(Watchdog server, int port)
+    private ThrowAwayPostgres(Watchdog server, int port, Func<Watchdog> launch)
     {
         this.server = server;
         Port = port;
+        this.launch = launch;
     }
 
     public int Port { get; }
@@ -45,10 +47,11 @@ public sealed class ThrowAwayPostgres : IDisposable
         {
             var port = FreePort.Next();
             string[] settings = durable ? [] : ["-c", "fsync=off", "-c", "synchronous_commit=off", "-c", "full_page_writes=off"];
-            var server = new Watchdog("INT", directory, AsPostgres(root, Path.Combine(BinDirectory, "postgres"),
+            Watchdog Launch() => new("INT", directory, AsPostgres(root, Path.Combine(BinDirectory, "postgres"),
                 ["-D", Path.Combine(directory, "data"), "-p", port.ToString(), "-k", directory, "-c", "listen_addresses=127.0.0.1",
                  "-c", "max_connections=600", .. settings]));
-            var postgres = new ThrowAwayPostgres(server, port);
+            var server = Launch();
+            var postgres = new ThrowAwayPostgres(server, port, Launch);
             if (postgres.WaitReady())
                 return postgres;
             var log = server.Log;
@@ -73,6 +76,20 @@ public sealed class ThrowAwayPostgres : IDisposable
         connection.Open();
         using var command = new NpgsqlCommand($"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)", connection);
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Stops the server with a fast shutdown (its sessions are cut, what was committed is kept), waits for it to end,
+    /// and starts it again on the same port and data; the caller decides when, through <paramref name="whileDown"/>.
+    /// </summary>
+    public async Task RestartAsync(Func<Task> whileDown)
+    {
+        server.Signal("INT");
+        await whileDown();
+        server.Dispose();
+        server = launch();
+        if (!WaitReady())
+            throw new InvalidOperationException("The test PostgreSQL server did not start again:\n" + server.Log);
     }
 
     private bool WaitReady()

@@ -9,7 +9,7 @@ public sealed class ThrowAwayRedis : IDisposable
 {
     public const string Program = "/usr/bin/redis-server";
 
-    private readonly Watchdog server;
+    private Watchdog server;
 
     private ThrowAwayRedis(Watchdog server, int port)
     {
@@ -29,16 +29,42 @@ public sealed class ThrowAwayRedis : IDisposable
         {
             var directory = Directory.CreateTempSubdirectory("gh-redis-").FullName;
             var port = FreePort.Next();
-            var server = new Watchdog("TERM", directory, Program, "--port", port.ToString(), "--bind", "127.0.0.1",
-                "--save", "", "--appendonly", "no", "--daemonize", "no", "--dir", directory);
-            var redis = new ThrowAwayRedis(server, port);
+            var redis = new ThrowAwayRedis(Launch(directory, port), port);
             if (redis.WaitReady())
                 return redis;
-            var log = server.Log;
-            server.Dispose();
+            var log = redis.server.Log;
+            redis.server.Dispose();
             if (attempt == 3)
                 throw new InvalidOperationException("The test Redis server did not start:\n" + log);
         }
+    }
+
+    private static Watchdog Launch(string directory, int port) =>
+        new("TERM", directory, Program, "--port", port.ToString(), "--bind", "127.0.0.1",
+            "--save", "", "--appendonly", "no", "--daemonize", "no", "--dir", directory);
+
+    /// <summary>Kills the server with SIGKILL: whatever it held is gone, and its clients see the connection drop.</summary>
+    public void Kill() => server.Signal("KILL");
+
+    /// <summary>Stops the server after it wrote what it holds to disk, so that the next start comes back with it.</summary>
+    public void StopWithData()
+    {
+        using (var client = new TcpClient())
+        {
+            client.Connect(IPAddress.Loopback, Port);
+            client.GetStream().Write("SHUTDOWN SAVE\r\n"u8);
+            client.GetStream().ReadByte(); // the server closes the connection once it has saved
+        }
+        server.WaitEnded();
+    }
+
+    /// <summary>Starts the server again on the same port, with the data a stop with data left, else empty.</summary>
+    public void Restart()
+    {
+        server.Dispose();
+        server = Launch(server.Directory, Port);
+        if (!WaitReady())
+            throw new InvalidOperationException("The test Redis server did not start again:\n" + server.Log);
     }
 
     private bool WaitReady()

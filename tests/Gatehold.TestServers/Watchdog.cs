@@ -15,6 +15,7 @@ internal sealed class Watchdog : IDisposable
         exec 3<&0 </dev/null >>"$log" 2>&1
         "$@" 3<&- &
         pid=$!
+        echo "$pid" > "$dir/server.pid"
         ( read -r _ <&3; : > "$dir/.stop"; kill -s "$sig" "$pid" 2>/dev/null ) &
         reader=$!
         exec 3<&-
@@ -39,6 +40,25 @@ internal sealed class Watchdog : IDisposable
     public bool HasExited => shell.HasExited;
 
     public string Log => File.Exists(LogPath(Directory)) ? File.ReadAllText(LogPath(Directory)) : "";
+
+    /// <summary>
+    /// Sends the server a signal of the test's choosing (KILL for a crash) and waits until it and its shell are gone.
+    /// The folder stays, so that a new watchdog on it starts the same server again.
+    /// </summary>
+    public void Signal(string signal)
+    {
+        var pid = File.ReadAllText(Path.Combine(Directory, "server.pid")).Trim();
+        using (var kill = Process.Start("/bin/kill", ["-s", signal, pid]))
+            kill.WaitForExit();
+        WaitEnded();
+    }
+
+    /// <summary>Waits until the server has ended (by a signal or by itself) and its shell with it.</summary>
+    public void WaitEnded()
+    {
+        if (!shell.WaitForExit(TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("The server did not end.");
+    }
 
     private static string LogPath(string directory) => Path.Combine(directory, "server.log");
 

@@ -43,22 +43,22 @@ internal sealed class AccountService(Database database, TimeProvider clock)
 
         try
         {
-            return await database.WriteAsync((c, t) =>
+            return await database.WriteAsync(async (c, t) =>
             {
                 var now = clock.GetUtcNow();
-                if (c.Scalar("SELECT 1 FROM players WHERE email_norm = @e", t, ("@e", AccountRules.NormalizeEmail(email))) is not null)
+                if (await c.ScalarAsync("SELECT 1 FROM players WHERE email_norm = @e", t, ("@e", AccountRules.NormalizeEmail(email))) is not null)
                     throw EmailTaken();
-                if (NameOwner(c, t, displayName, null) is not null)
+                if (await NameOwnerAsync(c, t, displayName, null) is not null)
                     throw NameTaken();
                 var playerId = Tokens.NewPlayerId();
-                c.Execute("""
+                await c.ExecuteAsync("""
                     INSERT INTO players (player_id, email, email_norm, password_hash, display_name, display_name_norm, display_name_skeleton, country_code, created_at)
                     VALUES (@id, @email, @emailNorm, @hash, @name, @nameNorm, @skeleton, @country, @now)
                     """, t,
                     ("@id", playerId), ("@email", email), ("@emailNorm", AccountRules.NormalizeEmail(email)), ("@hash", hash),
                     ("@name", displayName), ("@nameNorm", DisplayNameRules.CaseKey(displayName)), ("@skeleton", DisplayNameRules.Skeleton(displayName)),
                     ("@country", country), ("@now", now.ToUnixTimeMilliseconds()));
-                var ticket = SessionService.Create(c, t, playerId, now);
+                var ticket = await SessionService.CreateAsync(c, t, playerId, now);
                 return new LoginResponse { PlayerId = playerId, SessionTicket = ticket, NewlyCreated = true, DisplayName = displayName };
             });
         }
@@ -70,8 +70,8 @@ internal sealed class AccountService(Database database, TimeProvider clock)
     }
 
     /// <summary>The player whose name reads like this one (the same but for case, or a look-alike), other than <paramref name="except"/>.</summary>
-    private static string? NameOwner(DbConnection c, DbTransaction t, string displayName, string? except) =>
-        c.Scalar("""
+    private static async Task<string?> NameOwnerAsync(DbConnection c, DbTransaction t, string displayName, string? except) =>
+        await c.ScalarAsync("""
             SELECT player_id FROM players
             WHERE (display_name_norm = @n OR display_name_skeleton = @k) AND player_id <> @self
             LIMIT 1
@@ -85,12 +85,8 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         AccountRules.CheckEmail(request.Email);
         var email = AccountRules.NormalizeEmail(request.Email);
 
-        var account = database.Read(c =>
-        {
-            using var command = c.Command("SELECT player_id, password_hash FROM players WHERE email_norm = @e", null, ("@e", email));
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? (PlayerId: reader.GetString(0), Hash: reader.GetString(1)) : default;
-        });
+        var account = await database.ReadAsync(c => c.FirstAsync("SELECT player_id, password_hash FROM players WHERE email_norm = @e", null,
+            r => (PlayerId: r.GetString(0), Hash: r.GetString(1)), default, ("@e", email)));
         if (account.PlayerId is null)
         {
             Hasher.VerifyHashedPassword(AnyAccount, DummyHash.Value, request.Password);
@@ -102,23 +98,20 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         var newHash = verdict == PasswordVerificationResult.SuccessRehashNeeded ? HashPassword(request.Password) : null;
         var country = AccountRules.NormalizeCountryCode(request.CountryCode);
 
-        return await database.WriteAsync((c, t) =>
+        return await database.WriteAsync(async (c, t) =>
         {
             var now = clock.GetUtcNow();
-            using var command = c.Command("""
+            var (found, firstLogin, displayName) = await c.FirstAsync("""
                 UPDATE players SET login_count = login_count + 1, last_login_at = @now,
                     country_code = CASE WHEN @country = '' THEN country_code ELSE @country END,
                     password_hash = COALESCE(@hash, password_hash)
                 WHERE player_id = @id
                 RETURNING login_count, display_name
-                """, t, ("@now", now.ToUnixTimeMilliseconds()), ("@country", country), ("@hash", newHash), ("@id", account.PlayerId));
-            using var reader = command.ExecuteReader();
-            if (!reader.Read())
+                """, t, r => (true, r.GetInt64(0) == 1, r.GetString(1)), (false, false, ""),
+                ("@now", now.ToUnixTimeMilliseconds()), ("@country", country), ("@hash", newHash), ("@id", account.PlayerId));
+            if (!found)
                 throw WrongCredentials();
-            var firstLogin = reader.GetInt64(0) == 1;
-            var displayName = reader.GetString(1);
-            reader.Close();
-            var ticket = SessionService.Create(c, t, account.PlayerId, now);
+            var ticket = await SessionService.CreateAsync(c, t, account.PlayerId, now);
             return new LoginResponse { PlayerId = account.PlayerId, SessionTicket = ticket, NewlyCreated = firstLogin, DisplayName = displayName };
         });
     }
@@ -128,12 +121,12 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         var name = DisplayNameRules.Normalize(request.DisplayName);
         try
         {
-            await database.WriteAsync((c, t) =>
+            await database.WriteAsync(async (c, t) =>
             {
                 // The owner may change the case of the own name, or any detail that keeps it reading alike.
-                if (NameOwner(c, t, name, playerId) is not null)
+                if (await NameOwnerAsync(c, t, name, playerId) is not null)
                     throw NameTaken();
-                c.Execute("UPDATE players SET display_name = @name, display_name_norm = @norm, display_name_skeleton = @skeleton WHERE player_id = @id", t,
+                await c.ExecuteAsync("UPDATE players SET display_name = @name, display_name_norm = @norm, display_name_skeleton = @skeleton WHERE player_id = @id", t,
                     ("@name", name), ("@norm", DisplayNameRules.CaseKey(name)), ("@skeleton", DisplayNameRules.Skeleton(name)), ("@id", playerId));
             });
         }
@@ -170,16 +163,16 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                     $"A data entry, its key and value together, may hold at most {MaxUserDataEntryBytes / 1024} KiB.", $"entry {ReportText.Shorten(key)}");
         }
 
-        await database.WriteAsync((c, t) =>
+        await database.WriteAsync(async (c, t) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            var before = UserDataUsage(c, t, playerId);
+            var before = await UserDataUsageAsync(c, t, playerId);
             foreach (var (key, value) in request.Data)
             {
                 if (value is null)
-                    c.Execute("DELETE FROM user_data WHERE player_id = @p AND data_key = @k", t, ("@p", playerId), ("@k", key));
+                    await c.ExecuteAsync("DELETE FROM user_data WHERE player_id = @p AND data_key = @k", t, ("@p", playerId), ("@k", key));
                 else
-                    c.Execute("""
+                    await c.ExecuteAsync("""
                         INSERT INTO user_data (player_id, data_key, value, permission, updated_at) VALUES (@p, @k, @v, @perm, @t)
                         ON CONFLICT (player_id, data_key) DO UPDATE SET value = excluded.value, permission = excluded.permission, updated_at = excluded.updated_at
                         """, t, ("@p", playerId), ("@k", key), ("@v", value), ("@perm", permission), ("@t", now));
@@ -187,7 +180,7 @@ internal sealed class AccountService(Database database, TimeProvider clock)
             // Checked on the result, so that replacing and deleting entries always works; a write that would take the
             // player past a limit is rolled back whole. A player already past one (data from before the limits) may
             // still write what does not grow it.
-            var after = UserDataUsage(c, t, playerId);
+            var after = await UserDataUsageAsync(c, t, playerId);
             if (after.Entries > MaxUserDataEntries && after.Entries > before.Entries)
                 throw new ApiException(ErrorKinds.UserDataLimitExceeded,
                     $"A player may keep at most {MaxUserDataEntries} data entries. Remove some (send them with a null value) to add others.",
@@ -199,27 +192,22 @@ internal sealed class AccountService(Database database, TimeProvider clock)
         });
     }
 
-    private static (long Entries, long Bytes) UserDataUsage(DbConnection c, DbTransaction t, string playerId)
-    {
-        using var command = c.Command(
-            "SELECT COUNT(*), COALESCE(SUM(OCTET_LENGTH(data_key) + OCTET_LENGTH(value)), 0) FROM user_data WHERE player_id = @p", t, ("@p", playerId));
-        using var reader = command.ExecuteReader();
-        reader.Read();
-        return (reader.GetInt64(0), reader.GetInt64(1));
-    }
+    private static Task<(long Entries, long Bytes)> UserDataUsageAsync(DbConnection c, DbTransaction t, string playerId) =>
+        c.FirstAsync("SELECT COUNT(*), COALESCE(SUM(OCTET_LENGTH(data_key) + OCTET_LENGTH(value)), 0) FROM user_data WHERE player_id = @p", t,
+            r => (r.GetInt64(0), r.GetInt64(1)), (0L, 0L), ("@p", playerId));
 
-    public UserDataResponse GetUserData(string playerId) => database.Read(c =>
+    public Task<UserDataResponse> GetUserDataAsync(string playerId) => database.ReadAsync(async c =>
     {
         var response = new UserDataResponse();
-        using var command = c.Command("SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = @p ORDER BY data_key", null, ("@p", playerId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            response.Data[reader.GetString(0)] = new UserDataEntry
+        var rows = await c.ListAsync("SELECT data_key, value, permission, updated_at FROM user_data WHERE player_id = @p ORDER BY data_key", null,
+            r => (Key: r.GetString(0), Entry: new UserDataEntry
             {
-                Value = reader.GetString(1),
-                Permission = reader.GetString(2),
-                LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)).UtcDateTime,
-            };
+                Value = r.GetString(1),
+                Permission = r.GetString(2),
+                LastUpdated = DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(3)).UtcDateTime,
+            }), ("@p", playerId));
+        foreach (var (key, entry) in rows)
+            response.Data[key] = entry;
         return response;
     });
 

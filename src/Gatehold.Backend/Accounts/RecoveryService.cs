@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Mail;
@@ -16,22 +17,17 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
     public async Task SendRecoveryMailAsync(string? email, CancellationToken cancellationToken)
     {
         AccountRules.CheckEmail(email);
-        var player = database.Read(c =>
-        {
-            using var command = c.Command("SELECT player_id, email, display_name FROM players WHERE email_norm = @e", null,
-                ("@e", AccountRules.NormalizeEmail(email!)));
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? (Id: reader.GetString(0), Email: reader.GetString(1), Name: reader.GetString(2)) : default;
-        });
+        var player = await database.ReadAsync(c => c.FirstAsync("SELECT player_id, email, display_name FROM players WHERE email_norm = @e", null,
+            r => (Id: r.GetString(0), Email: r.GetString(1), Name: r.GetString(2)), default, ("@e", AccountRules.NormalizeEmail(email!))), cancellationToken);
         if (player.Id is null)
             throw new ApiException(ErrorKinds.AccountNotFound, "No account uses this e-mail address.");
 
         var token = Tokens.NewToken();
-        await database.WriteAsync((c, t) =>
+        await database.WriteAsync(async (c, t) =>
         {
             var now = clock.GetUtcNow();
-            c.Execute("DELETE FROM recovery_tokens WHERE expires_at < @now", t, ("@now", now.ToUnixTimeMilliseconds()));
-            c.Execute("INSERT INTO recovery_tokens (token_hash, player_id, created_at, expires_at) VALUES (@h, @p, @c, @e)", t,
+            await c.ExecuteAsync("DELETE FROM recovery_tokens WHERE expires_at < @now", t, ("@now", now.ToUnixTimeMilliseconds()));
+            await c.ExecuteAsync("INSERT INTO recovery_tokens (token_hash, player_id, created_at, expires_at) VALUES (@h, @p, @c, @e)", t,
                 ("@h", Tokens.Hash(token)), ("@p", player.Id), ("@c", now.ToUnixTimeMilliseconds()),
                 ("@e", (now + options.RecoveryTokenLifetime).ToUnixTimeMilliseconds()));
         }, cancellationToken);
@@ -60,21 +56,19 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
 
     public enum TokenState { Valid, Unknown, Used, Expired }
 
-    public TokenState Check(string? token)
+    public async Task<TokenState> CheckAsync(string? token)
     {
         if (!Tokens.LooksValid(token))
             return TokenState.Unknown;
-        return database.Read(c =>
-        {
-            using var command = c.Command("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = @h", null, ("@h", Tokens.Hash(token!)));
-            using var reader = command.ExecuteReader();
-            if (!reader.Read())
-                return TokenState.Unknown;
-            if (!reader.IsDBNull(1))
-                return TokenState.Used;
-            return reader.GetInt64(0) <= clock.GetUtcNow().ToUnixTimeMilliseconds() ? TokenState.Expired : TokenState.Valid;
-        });
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        return await database.ReadAsync(c => StateAsync(c, null, Tokens.Hash(token!), now));
     }
+
+    /// <summary>What became of a token: unknown, used, expired or still good.</summary>
+    private static Task<TokenState> StateAsync(DbConnection c, DbTransaction? t, byte[] hash, long now) =>
+        c.FirstAsync("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = @h", t,
+            r => !r.IsDBNull(1) ? TokenState.Used : r.GetInt64(0) <= now ? TokenState.Expired : TokenState.Valid,
+            TokenState.Unknown, ("@h", hash));
 
     /// <summary>Sets the new password when the token is still good; returns the token's state as found.</summary>
     public async Task<TokenState> ResetPasswordAsync(string? token, string password)
@@ -84,22 +78,20 @@ internal sealed class RecoveryService(Database database, BackendOptions options,
         AccountRules.CheckPassword(password);
         var hash = AccountService.HashPassword(password);
         var hashOfToken = Tokens.Hash(token!);
-        return await database.WriteAsync((c, t) =>
+        return await database.WriteAsync(async (c, t) =>
         {
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
             // Taking the token is one statement, so that two submissions of one link (on one node or two) set the password once.
-            if (c.Scalar("UPDATE recovery_tokens SET used_at = @now WHERE token_hash = @h AND used_at IS NULL AND expires_at > @now RETURNING player_id", t,
+            if (await c.ScalarAsync("UPDATE recovery_tokens SET used_at = @now WHERE token_hash = @h AND used_at IS NULL AND expires_at > @now RETURNING player_id", t,
                     ("@now", now), ("@h", hashOfToken)) is not string playerId)
             {
-                using var command = c.Command("SELECT expires_at, used_at FROM recovery_tokens WHERE token_hash = @h", t, ("@h", hashOfToken));
-                using var reader = command.ExecuteReader();
-                if (!reader.Read())
-                    return TokenState.Unknown;
-                return !reader.IsDBNull(1) ? TokenState.Used : TokenState.Expired;
+                // Not taken: the token is unknown, used, or expired (also one that expires at this very moment).
+                var state = await StateAsync(c, t, hashOfToken, now);
+                return state == TokenState.Valid ? TokenState.Expired : state;
             }
-            c.Execute("UPDATE players SET password_hash = @hash WHERE player_id = @p", t, ("@hash", hash), ("@p", playerId));
-            c.Execute("UPDATE recovery_tokens SET used_at = @now WHERE player_id = @p AND used_at IS NULL", t, ("@now", now), ("@p", playerId));
-            c.Execute("DELETE FROM sessions WHERE player_id = @p", t, ("@p", playerId));
+            await c.ExecuteAsync("UPDATE players SET password_hash = @hash WHERE player_id = @p", t, ("@hash", hash), ("@p", playerId));
+            await c.ExecuteAsync("UPDATE recovery_tokens SET used_at = @now WHERE player_id = @p AND used_at IS NULL", t, ("@now", now), ("@p", playerId));
+            await c.ExecuteAsync("DELETE FROM sessions WHERE player_id = @p", t, ("@p", playerId));
             return TokenState.Valid;
         });
     }

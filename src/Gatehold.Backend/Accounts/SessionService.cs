@@ -16,28 +16,20 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
     private const long SecondMs = 1000;
     private const int SweepBatch = 1000;
 
-    public static string Create(DbConnection connection, DbTransaction transaction, string playerId, DateTimeOffset now)
+    public static async Task<string> CreateAsync(DbConnection connection, DbTransaction transaction, string playerId, DateTimeOffset now)
     {
         var token = Tokens.NewToken();
-        connection.Execute(
+        await connection.ExecuteAsync(
             "INSERT INTO sessions (token_hash, player_id, created_at, last_used_at) VALUES (@h, @p, @t, @t)", transaction,
             ("@h", Tokens.Hash(token)), ("@p", playerId), ("@t", now.ToUnixTimeMilliseconds()));
         return token;
     }
 
-    /// <summary>The player of the session named by an "Authorization: Bearer ..." header; throws NotAuthenticated otherwise.</summary>
-    public async Task<string> AuthenticateAsync(string? authorization)
-    {
-        var (playerId, touch) = await CheckAsync(authorization);
-        if (touch is not null)
-            await TouchAsync(touch);
-        return playerId;
-    }
-
     /// <summary>
-    /// The player of the session, as <see cref="AuthenticateAsync"/>, and the write of its last use when one is due,
-    /// left to the caller to commit in the same transaction as its own write, through <see cref="WithUseAsync"/>.
-    /// Either way the request is answered only once the use is committed.
+    /// The player of the session named by an "Authorization: Bearer ..." header, and the write of its last use when one
+    /// is due: the caller writes it (<see cref="TouchAsync"/>), or commits it in the same transaction as its own write,
+    /// through <see cref="WithUseAsync"/>. Either way the request is answered only once the use is committed. Throws
+    /// NotAuthenticated, with the reason in its details, when the session is missing, unknown or expired.
     /// </summary>
     public async Task<(string PlayerId, SessionTouch? Touch)> CheckAsync(string? authorization)
     {
@@ -49,19 +41,15 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
             throw NotAuthenticated("the session ticket is malformed");
 
         var hash = Tokens.Hash(token);
-        var session = await database.ReadAsync(async c =>
-        {
-            await using var command = c.Command("SELECT player_id, last_used_at FROM sessions WHERE token_hash = @h", null, ("@h", hash));
-            await using var reader = await command.ExecuteReaderAsync();
-            return await reader.ReadAsync() ? (PlayerId: reader.GetString(0), LastUsed: reader.GetInt64(1)) : default;
-        });
+        var session = await database.ReadAsync(c => c.FirstAsync("SELECT player_id, last_used_at FROM sessions WHERE token_hash = @h", null,
+            r => (PlayerId: r.GetString(0), LastUsed: r.GetInt64(1)), default, ("@h", hash)));
         if (session.PlayerId is null)
             throw NotAuthenticated("the session is unknown");
 
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         if (session.LastUsed < ExpiryCutoff(now))
         {
-            await database.WriteAsync((c, t) => c.Execute("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
+            await database.WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
             throw NotAuthenticated("the session expired");
         }
         return (session.PlayerId, Second(now) > Second(session.LastUsed) ? new SessionTouch(hash, now) : null);
@@ -86,7 +74,7 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
     }
 
     /// <summary>Writes a session's use in a transaction of its own (grouped with others); completes once it is committed.</summary>
-    private Task TouchAsync(SessionTouch touch) => toucher.TouchAsync(touch);
+    public Task TouchAsync(SessionTouch touch) => toucher.TouchAsync(touch);
 
     /// <summary>Deletes every expired session, a batch per transaction so that other writes get their turn; returns how many.</summary>
     public async Task<int> DeleteExpiredAsync(CancellationToken cancellationToken = default)
@@ -95,7 +83,7 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
         while (true)
         {
             var cutoff = ExpiryCutoff(clock.GetUtcNow().ToUnixTimeMilliseconds());
-            var deleted = await database.WriteAsync((c, t) => c.Execute(
+            var deleted = await database.WriteAsync((c, t) => c.ExecuteAsync(
                 "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE last_used_at < @cutoff LIMIT @batch)", t,
                 ("@cutoff", cutoff), ("@batch", SweepBatch)), cancellationToken);
             total += deleted;

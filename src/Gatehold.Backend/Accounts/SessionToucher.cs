@@ -48,7 +48,7 @@ internal sealed class SessionToucher : IAsyncDisposable
                 touches.Add(pending.Touch);
             try
             {
-                await database.WriteAsync((c, t) => Write(database.Provider, c, t, touches)).ConfigureAwait(false);
+                await database.WriteAsync((c, t) => WriteAsync(database.Provider, c, t, touches)).ConfigureAwait(false);
                 foreach (var pending in batch)
                     pending.Done.TrySetResult();
             }
@@ -64,7 +64,7 @@ internal sealed class SessionToucher : IAsyncDisposable
     /// Writes the uses inside the caller's transaction: one row per session with its latest use, in hash order, so
     /// that nodes writing at once lock rows in one order. A use older than the one stored changes nothing.
     /// </summary>
-    public static void Write(StorageProvider provider, DbConnection c, DbTransaction t, List<SessionTouch> touches)
+    public static async Task WriteAsync(StorageProvider provider, DbConnection c, DbTransaction t, List<SessionTouch> touches)
     {
         if (touches.Count == 0)
             return;
@@ -84,19 +84,19 @@ internal sealed class SessionToucher : IAsyncDisposable
         {
             // One statement for the group, the rows handed over as arrays in hash order: each statement of its own
             // costs the server a plan. Should two transactions still lock in a circle, the database retries one of them.
-            c.Execute("""
+            await c.ExecuteAsync("""
                 UPDATE sessions AS s SET last_used_at = u.t
                 FROM unnest(@h::bytea[], @t::bigint[]) AS u(h, t)
                 WHERE s.token_hash = u.h AND s.last_used_at < u.t
                 """, t, ("@h", latest.Select(x => x.Hash).ToArray()), ("@t", latest.Select(x => x.Now).ToArray()));
             return;
         }
-        using var command = c.Command("UPDATE sessions SET last_used_at = @t WHERE token_hash = @h AND last_used_at < @t", t, ("@t", 0L), ("@h", Array.Empty<byte>()));
+        await using var command = c.Command("UPDATE sessions SET last_used_at = @t WHERE token_hash = @h AND last_used_at < @t", t, ("@t", 0L), ("@h", Array.Empty<byte>()));
         foreach (var touch in latest)
         {
             command.Parameters[0].Value = touch.Now;
             command.Parameters[1].Value = touch.Hash;
-            command.ExecuteNonQuery();
+            await command.ExecuteNonQueryAsync().ConfigureAwait(false);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Gatehold.Backend.Data;
 
 namespace Gatehold.Backend.Api;
 
@@ -25,6 +26,17 @@ internal static class ErrorHandling
         {
             // The client went away; nobody is left to answer.
         }
+        catch (UnavailableException e) when (!context.Response.HasStarted)
+        {
+            await WriteUnavailableAsync(context, e.Message, e.RetryAfter);
+        }
+        catch (Exception e) when (!context.Response.HasStarted && context.RequestServices.GetRequiredService<Database>().IsUnavailable(e))
+        {
+            // Nothing of the request was committed; the database comes back by itself (a restart, a full pool).
+            context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend")
+                .LogWarning("Request {Method} {Path}: the database is unavailable ({Reason})", context.Request.Method, context.Request.Path.Value, e.Message);
+            await WriteUnavailableAsync(context, "The service cannot reach its database just now. Please try again in a moment.", DatabaseRetryAfter);
+        }
         catch (Exception e) when (!context.Response.HasStarted)
         {
             context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend")
@@ -33,22 +45,33 @@ internal static class ErrorHandling
         }
     });
 
-    public static Task WriteAsync(HttpContext context, ErrorKind kind, string message, string? details)
+    /// <summary>How long a client waits before it tries again after the database was out of reach.</summary>
+    public static readonly TimeSpan DatabaseRetryAfter = TimeSpan.FromSeconds(5);
+
+    private static Task WriteUnavailableAsync(HttpContext context, string message, TimeSpan retryAfter) =>
+        WriteAsync(context, ErrorKinds.TemporarilyUnavailable, message, null, retryAfter);
+
+    public static Task WriteAsync(HttpContext context, ErrorKind kind, string message, string? details, TimeSpan? retryAfter = null)
     {
         // The report names the route without its query string: a query may carry a token.
         var report = $"{kind.Name} ({kind.Code}): {message}"
                      + (string.IsNullOrEmpty(details) ? "" : $" [{details}]")
-                     + $" (HTTP {(int)kind.Status} {context.Request.Method} {context.Request.Path.Value})";
+                     + $" (HTTP {(int)kind.Status} {context.Request.Method} {TargetOf(context.Request)})";
         var body = JsonSerializer.SerializeToUtf8Bytes(
             new ErrorBody { Code = kind.Code, Name = kind.Name, Message = message, Report = report, Status = (int)kind.Status }, ApiJson.Default.ErrorBody);
         var response = context.Response;
         response.Clear();
         response.StatusCode = (int)kind.Status;
+        if (retryAfter is { } wait)
+            response.Headers.RetryAfter = ((int)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         response.ContentType = "application/json; charset=utf-8";
         // A HEAD request gets the headers of the body it would have had, its length included.
         response.ContentLength = body.Length;
         return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : response.Body.WriteAsync(body).AsTask();
     }
+
+    /// <summary>The path asked for; the whole-server target "*" (OPTIONS *) has none.</summary>
+    public static string TargetOf(HttpRequest request) => request.Path.Value is { Length: > 0 } path ? path : "*";
 
     /// <summary>Reads a JSON body; an empty, malformed or mistyped one is a clear InvalidRequest, never a fault.</summary>
     public static async Task<T> ReadJsonAsync<T>(this HttpRequest request, JsonTypeInfo<T> typeInfo) where T : class

@@ -24,5 +24,9 @@ public static class ErrorKinds
     public static readonly ErrorKind TooManyRequests = new(1014, "TooManyRequests", HttpStatusCode.TooManyRequests);
     public static readonly ErrorKind MailDeliveryFailed = new(1015, "MailDeliveryFailed", HttpStatusCode.BadGateway);
     public static readonly ErrorKind UserDataLimitExceeded = new(1016, "UserDataLimitExceeded", HttpStatusCode.BadRequest);
+    public static readonly ErrorKind TemporarilyUnavailable = new(1017, "TemporarilyUnavailable", HttpStatusCode.ServiceUnavailable);
+    public static readonly ErrorKind StatisticValueOutOfRange = new(1018, "StatisticValueOutOfRange", HttpStatusCode.BadRequest);
+    public static readonly ErrorKind StatisticRiseTooLarge = new(1019, "StatisticRiseTooLarge", HttpStatusCode.BadRequest);
+    public static readonly ErrorKind StatisticRiseTooFast = new(1020, "StatisticRiseTooFast", HttpStatusCode.BadRequest);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);
 }

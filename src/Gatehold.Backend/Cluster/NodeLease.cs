@@ -16,15 +16,15 @@ internal sealed class NodeLease : IDisposable
 
     private NodeLease(NpgsqlConnection? connection) => this.connection = connection;
 
-    public static NodeLease Take(Database database, bool shared)
+    public static async Task<NodeLease> TakeAsync(Database database, bool shared, CancellationToken cancellationToken = default)
     {
         if (database is not PostgresDatabase postgres)
             return new NodeLease(null); // a SQLite file has its lock file
-        var connection = postgres.OpenDedicated();
+        var connection = await postgres.OpenDedicatedAsync(cancellationToken).ConfigureAwait(false);
         try
         {
             var function = shared ? "pg_try_advisory_lock_shared" : "pg_try_advisory_lock";
-            if (connection.Scalar($"SELECT {function}(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey))) is not true)
+            if (await connection.ScalarAsync($"SELECT {function}(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey))).ConfigureAwait(false) is not true)
                 throw new BackendStartupException(shared
                     ? $"The {database.Description} is in use by a Gatehold backend without Redis, which must run alone; give every node the same Backend:Redis settings."
                     : $"The {database.Description} is in use by other Gatehold backend nodes; several nodes need a shared Redis server (Backend:Redis:Configuration).");
@@ -32,7 +32,7 @@ internal sealed class NodeLease : IDisposable
         }
         catch
         {
-            connection.Dispose();
+            await connection.DisposeAsync().ConfigureAwait(false);
             throw;
         }
     }

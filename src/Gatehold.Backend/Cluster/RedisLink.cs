@@ -2,7 +2,11 @@ using StackExchange.Redis;
 
 namespace Gatehold.Backend.Cluster;
 
-/// <summary>The connection to the Redis server the nodes share, and the prefix of every key this service writes there.</summary>
+/// <summary>
+/// The connection to the Redis server the nodes share, and the prefix of every key this service writes there. While
+/// the server is out of reach, a command fails at once instead of waiting in a queue for a timeout: the callers fall
+/// back (rate limits to this node's memory) or answer that the service is unavailable for a moment (leaderboards).
+/// </summary>
 internal sealed class RedisLink : IDisposable
 {
     private readonly ConnectionMultiplexer connection;
@@ -11,15 +15,26 @@ internal sealed class RedisLink : IDisposable
     {
         this.connection = connection;
         Prefix = prefix;
+        connection.ConnectionRestored += (_, e) =>
+        {
+            if (e.ConnectionType == ConnectionType.Interactive)
+                Restored?.Invoke();
+        };
     }
 
     public string Prefix { get; }
 
     public IDatabase Database => connection.GetDatabase();
 
+    /// <summary>Whether commands can go out now.</summary>
+    public bool IsConnected => connection.IsConnected;
+
+    /// <summary>Raised when the connection comes back after it was lost (the server may have come back empty).</summary>
+    public event Action? Restored;
+
     public RedisKey Key(string name) => Prefix + name;
 
-    public static RedisLink Connect(RedisOptions options, string titleId)
+    public static async Task<RedisLink> ConnectAsync(RedisOptions options, string titleId)
     {
         ConfigurationOptions configuration;
         try
@@ -31,12 +46,13 @@ internal sealed class RedisLink : IDisposable
             throw new BackendStartupException("Backend:Redis:Configuration is not a valid Redis configuration: " + e.Message, e);
         }
         configuration.AbortOnConnectFail = false;
+        configuration.BacklogPolicy = BacklogPolicy.FailFast;
         configuration.ClientName ??= "gatehold-backend";
         var endpoints = string.Join(", ", configuration.EndPoints.Select(e => e.ToString()));
-        var connection = ConnectionMultiplexer.Connect(configuration);
+        var connection = await ConnectionMultiplexer.ConnectAsync(configuration).ConfigureAwait(false);
         if (!connection.IsConnected)
         {
-            connection.Dispose();
+            await connection.DisposeAsync().ConfigureAwait(false);
             throw new BackendStartupException($"The Redis server at {endpoints} cannot be reached (Backend:Redis:Configuration).");
         }
         var prefix = options.KeyPrefix.Length > 0 ? options.KeyPrefix : $"gatehold:{titleId.ToUpperInvariant()}:";

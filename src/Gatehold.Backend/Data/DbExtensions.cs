@@ -24,16 +24,37 @@ internal static class DbExtensions
         return parameter;
     }
 
-    public static int Execute(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
+    public static async Task<int> ExecuteAsync(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.Command(sql, transaction, parameters);
-        return command.ExecuteNonQuery();
+        await using var command = connection.Command(sql, transaction, parameters);
+        return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
     }
 
-    public static object? Scalar(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
+    public static async Task<object?> ScalarAsync(this DbConnection connection, string sql, DbTransaction? transaction, params (string Name, object? Value)[] parameters)
     {
-        using var command = connection.Command(sql, transaction, parameters);
-        var value = command.ExecuteScalar();
+        await using var command = connection.Command(sql, transaction, parameters);
+        var value = await command.ExecuteScalarAsync().ConfigureAwait(false);
         return value is DBNull ? null : value;
+    }
+
+    /// <summary>The first row read by <paramref name="map"/>, or <paramref name="none"/> when the query finds nothing.</summary>
+    public static async Task<T> FirstAsync<T>(this DbConnection connection, string sql, DbTransaction? transaction, Func<DbDataReader, T> map, T none,
+        params (string Name, object? Value)[] parameters)
+    {
+        await using var command = connection.Command(sql, transaction, parameters);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? map(reader) : none;
+    }
+
+    /// <summary>Every row, each read by <paramref name="map"/>.</summary>
+    public static async Task<List<T>> ListAsync<T>(this DbConnection connection, string sql, DbTransaction? transaction, Func<DbDataReader, T> map,
+        params (string Name, object? Value)[] parameters)
+    {
+        await using var command = connection.Command(sql, transaction, parameters);
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        var rows = new List<T>();
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            rows.Add(map(reader));
+        return rows;
     }
 }

@@ -23,17 +23,17 @@ internal static partial class Migrator
     public static int LatestVersion(StorageProvider provider) => Known(provider) is { Count: > 0 } known ? known[^1].Version : 0;
 
     /// <summary>Brings the schema up to date and returns its version.</summary>
-    public static int Migrate(Database database, TimeProvider clock)
+    public static async Task<int> MigrateAsync(Database database, TimeProvider clock, CancellationToken cancellationToken = default)
     {
-        using var connection = database.Open();
+        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
         if (database.Provider == StorageProvider.Postgres)
-            connection.Execute("SELECT pg_advisory_lock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey)));
+            await connection.ExecuteAsync("SELECT pg_advisory_lock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey))).ConfigureAwait(false);
         try
         {
-            connection.Execute(
+            await connection.ExecuteAsync(
                 "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER NOT NULL PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)",
-                null);
-            var current = SchemaVersion(connection);
+                null).ConfigureAwait(false);
+            var current = await SchemaVersionAsync(connection).ConfigureAwait(false);
             var latest = LatestVersion(database.Provider);
             if (current > latest)
                 throw new BackendStartupException(
@@ -42,11 +42,11 @@ internal static partial class Migrator
 
             foreach (var migration in Known(database.Provider).Where(m => m.Version > current))
             {
-                using var transaction = connection.BeginTransaction();
-                connection.Execute(migration.Sql, transaction);
-                connection.Execute("INSERT INTO schema_migrations (version, name, applied_at) VALUES (@v, @n, @t)", transaction,
-                    ("@v", migration.Version), ("@n", migration.Name), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()));
-                transaction.Commit();
+                await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+                await connection.ExecuteAsync(migration.Sql, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync("INSERT INTO schema_migrations (version, name, applied_at) VALUES (@v, @n, @t)", transaction,
+                    ("@v", migration.Version), ("@n", migration.Name), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds())).ConfigureAwait(false);
+                await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 current = migration.Version;
             }
             return current;
@@ -54,13 +54,13 @@ internal static partial class Migrator
         finally
         {
             if (database.Provider == StorageProvider.Postgres)
-                connection.Execute("SELECT pg_advisory_unlock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey)));
+                await connection.ExecuteAsync("SELECT pg_advisory_unlock(@k)", null, ("@k", PostgresDatabase.LockNumber(LockKey))).ConfigureAwait(false);
         }
     }
 
     /// <summary>The newest migration the database has recorded; 0 for a fresh one.</summary>
-    public static int SchemaVersion(DbConnection connection) =>
-        Convert.ToInt32(connection.Scalar("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null));
+    public static async Task<int> SchemaVersionAsync(DbConnection connection) =>
+        Convert.ToInt32(await connection.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_migrations", null).ConfigureAwait(false));
 
     private static List<Migration> LoadMigrations(StorageProvider provider)
     {

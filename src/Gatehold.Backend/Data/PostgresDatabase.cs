@@ -25,29 +25,40 @@ internal sealed class PostgresDatabase : Database
             throw new BackendStartupException("Backend:Database:ConnectionString names no PostgreSQL host.");
         if (string.IsNullOrEmpty(builder.ApplicationName))
             builder.ApplicationName = "gatehold-backend";
+        // The service asks the same few statements all the time: prepared once per connection, each costs the server no
+        // parse and no plan. A connection keeps no state between uses, so none needs resetting when it returns to the pool.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 64;
+        builder.NoResetOnClose = true;
         Description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
         dataSource = NpgsqlDataSource.Create(builder);
         dedicatedConnectionString = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false }.ConnectionString;
     }
 
     /// <summary>A connection outside the pool, for a lock that must end exactly when the connection does.</summary>
-    public NpgsqlConnection OpenDedicated()
+    public async Task<NpgsqlConnection> OpenDedicatedAsync(CancellationToken cancellationToken = default)
     {
         var connection = new NpgsqlConnection(dedicatedConnectionString);
-        connection.Open();
-        return connection;
+        try
+        {
+            await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
 
     public override StorageProvider Provider => StorageProvider.Postgres;
 
     public override string Description { get; }
 
-    public override DbConnection Open() => dataSource.OpenConnection();
-
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default) =>
         await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, CancellationToken cancellationToken = default)
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken = default)
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -55,13 +66,14 @@ internal sealed class PostgresDatabase : Database
             await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancellationToken).ConfigureAwait(false);
             try
             {
-                var result = work(connection, transaction);
+                var result = await work(connection, transaction).ConfigureAwait(false);
                 await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
                 return result;
             }
             catch (PostgresException e) when (attempt < Attempts && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
             {
                 await transaction.RollbackAsync(CancellationToken.None).ConfigureAwait(false);
+                // A few milliseconds of real time apart, so that the two transactions do not meet again at once.
                 await Task.Delay(Random.Shared.Next(1, 5 * attempt), cancellationToken).ConfigureAwait(false);
             }
         }
@@ -74,8 +86,23 @@ internal sealed class PostgresDatabase : Database
         return postgres?.SqlState == PostgresErrorCodes.UniqueViolation;
     }
 
-    public override void LockKey(DbConnection connection, DbTransaction transaction, string key) =>
-        connection.Execute("SELECT pg_advisory_xact_lock(@k)", transaction, ("@k", LockNumber(key)));
+    public override bool IsUnavailable(Exception e)
+    {
+        return e switch
+        {
+            // The server is shutting down, starting up, out of connections or resources, or the connection broke.
+            PostgresException p => p.SqlState.StartsWith("08", StringComparison.Ordinal) || p.SqlState.StartsWith("53", StringComparison.Ordinal)
+                                   || p.SqlState is PostgresErrorCodes.AdminShutdown or PostgresErrorCodes.CrashShutdown or PostgresErrorCodes.CannotConnectNow
+                                       or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure,
+            // No answer from the server at all: refused, reset, timed out, or the pool could not hand out a connection in time.
+            NpgsqlException => true,
+            TimeoutException => true,
+            _ => false,
+        };
+    }
+
+    public override Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key) =>
+        connection.ExecuteAsync("SELECT pg_advisory_xact_lock(@k)", transaction, ("@k", LockNumber(key)));
 
     /// <summary>The 64-bit advisory lock number of a key: the start of its SHA-256, the same on every node.</summary>
     public static long LockNumber(string key) => BitConverter.ToInt64(SHA256.HashData(Encoding.UTF8.GetBytes("gatehold:" + key)), 0);
@@ -83,6 +110,9 @@ internal sealed class PostgresDatabase : Database
     public override string Clamp32(string expression) => $"GREATEST(-2147483648, LEAST(2147483647, ({expression})::bigint))::integer";
 
     public override string? ReachedSeqSql => "nextval('player_statistics_reached_seq')";
+
+    // The next group is written on its own connection while the last one waits for its commit to reach the disk.
+    public override int WritePipelineDepth => 4;
 
     public override void Dispose() => dataSource.Dispose();
 

@@ -37,44 +37,48 @@ internal sealed class SqliteDatabase : Database
 
     public override string Description => Path;
 
-    public override DbConnection Open()
+    public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
     {
         var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
-        pragma.ExecuteNonQuery();
-        return connection;
+        try
+        {
+            await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
+            await connection.ExecuteAsync("PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;", null).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
     }
-
-    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default) => Task.FromResult(Open());
 
     /// <summary>
     /// Makes the file, and its journal siblings when present, readable and writable by the service's user only (a
     /// new file is created empty with that mode; SQLite gives the -wal and -shm files it creates later the mode of
     /// the database file), then switches it to WAL; the mode is stored in the file, so this runs once at start.
     /// </summary>
-    public override void Prepare()
+    public override async Task PrepareAsync(CancellationToken cancellationToken = default)
     {
         if (!File.Exists(Path))
-            new FileStream(Path, OwnerOnly.NewFile()).Dispose();
+            await new FileStream(Path, OwnerOnly.NewFile()).DisposeAsync().ConfigureAwait(false);
         foreach (var file in new[] { Path, Path + "-wal", Path + "-shm", Path + "-journal" })
             OwnerOnly.Narrow(file);
-        using var connection = Open();
-        var mode = connection.Scalar("PRAGMA journal_mode = WAL;", null) as string;
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        var mode = await connection.ScalarAsync("PRAGMA journal_mode = WAL;", null).ConfigureAwait(false) as string;
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new BackendStartupException($"The database {Path} could not be switched to WAL mode (it reports \"{mode}\").");
     }
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work, CancellationToken cancellationToken = default)
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancellationToken = default)
     {
         await writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
         try
         {
-            using var connection = (SqliteConnection)Open();
-            using var transaction = connection.BeginTransaction(deferred: false);
-            var result = work(connection, transaction);
-            transaction.Commit();
+            await using var connection = (SqliteConnection)await OpenAsync(cancellationToken).ConfigureAwait(false);
+            await using var transaction = connection.BeginTransaction(deferred: false);
+            var result = await work(connection, transaction).ConfigureAwait(false);
+            await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
             return result;
         }
         finally
@@ -90,14 +94,21 @@ internal sealed class SqliteDatabase : Database
         return e is SqliteException { SqliteErrorCode: 19, SqliteExtendedErrorCode: 2067 or 1555 };
     }
 
-    public override void LockKey(DbConnection connection, DbTransaction transaction, string key)
-    {
-        // Every write transaction already holds the file's write lock from its start.
-    }
+    // SQLite's own codes for a file that is busy, locked, full or cannot be read or opened now.
+    private const int Busy = 5, Locked = 6, IoError = 10, Full = 13, CannotOpen = 14;
+
+    public override bool IsUnavailable(Exception e) =>
+        e is SqliteException { SqliteErrorCode: Busy or Locked or IoError or Full or CannotOpen } || e is IOException;
+
+    // Every write transaction already holds the file's write lock from its start.
+    public override Task LockKeyAsync(DbConnection connection, DbTransaction transaction, string key) => Task.CompletedTask;
 
     public override string Clamp32(string expression) => $"MAX(-2147483648, MIN(2147483647, {expression}))";
 
     public override string? ReachedSeqSql => null;
+
+    // One writer at a time: a second group would only wait at the gate.
+    public override int WritePipelineDepth => 1;
 
     public override void Dispose()
     {

@@ -10,25 +10,25 @@ namespace Gatehold.Backend.Economy;
 /// </summary>
 internal sealed class InventoryService(Database database, BackendOptions options)
 {
-    public static void Add(DbConnection c, DbTransaction t, string playerId, string currency, long delta, string reason, long nowMs)
+    public static async Task AddAsync(DbConnection c, DbTransaction t, string playerId, string currency, long delta, string reason, long nowMs)
     {
-        c.Execute("""
+        await c.ExecuteAsync("""
             INSERT INTO currency_balances (player_id, currency, amount) VALUES (@p, @c, @d)
             ON CONFLICT (player_id, currency) DO UPDATE SET amount = currency_balances.amount + excluded.amount
             """, t, ("@p", playerId), ("@c", currency), ("@d", delta));
-        c.Execute("INSERT INTO currency_ledger (player_id, currency, delta, reason, created_at) VALUES (@p, @c, @d, @r, @t)", t,
+        await c.ExecuteAsync("INSERT INTO currency_ledger (player_id, currency, delta, reason, created_at) VALUES (@p, @c, @d, @r, @t)", t,
             ("@p", playerId), ("@c", currency), ("@d", delta), ("@r", reason), ("@t", nowMs));
     }
 
-    public InventoryResponse Get(string playerId) => database.Read(c =>
+    public async Task<InventoryResponse> GetAsync(string playerId)
     {
+        var balances = await database.ReadAsync(c => c.ListAsync("SELECT currency, amount FROM currency_balances WHERE player_id = @p ORDER BY currency", null,
+            r => (Currency: r.GetString(0), Amount: r.GetInt64(1)), ("@p", playerId)));
         var response = new InventoryResponse();
         foreach (var currency in options.VirtualCurrencies)
             response.VirtualCurrency[currency] = 0;
-        using var command = c.Command("SELECT currency, amount FROM currency_balances WHERE player_id = @p ORDER BY currency", null, ("@p", playerId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-            response.VirtualCurrency[reader.GetString(0)] = reader.GetInt64(1);
+        foreach (var (currency, amount) in balances)
+            response.VirtualCurrency[currency] = amount;
         return response;
-    });
+    }
 }

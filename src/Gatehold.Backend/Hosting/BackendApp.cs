@@ -8,7 +8,12 @@ using Gatehold.Backend.Mail;
 using Gatehold.Backend.Security;
 using Gatehold.Backend.Statistics;
 using Gatehold.Backend.Statistics.Ranking;
+using Gatehold.Backend.Api.Routes;
+using Gatehold.Backend.Hosting.Health;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace Gatehold.Backend.Hosting;
@@ -26,7 +31,7 @@ internal static class BackendApp
         ["--database"] = "Backend:DatabaseFile",
     };
 
-    public static WebApplication CreateStandalone(string[] args)
+    public static Task<WebApplication> CreateStandaloneAsync(string[] args)
     {
         CheckArguments(args);
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -42,7 +47,7 @@ internal static class BackendApp
         {
             throw new BackendStartupException("A setting in the Backend section has a value of the wrong form: " + (e.InnerException?.Message ?? e.Message), e);
         }
-        return Build(builder, options, TimeProvider.System);
+        return BuildAsync(builder, options, TimeProvider.System);
     }
 
     /// <summary>
@@ -65,7 +70,8 @@ internal static class BackendApp
     }
 
     /// <summary>Registers the services, opens and migrates the database, loads the ranks, and maps the routes.</summary>
-    public static WebApplication Build(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock,
+        System.Net.Security.RemoteCertificateValidationCallback? smtpCertificateValidation = null)
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
@@ -84,8 +90,8 @@ internal static class BackendApp
         try
         {
             var database = owned.Add(OpenDatabase(options, dataDirectory));
-            var redis = options.Redis.Configuration.Trim().Length > 0 ? owned.Add(RedisLink.Connect(options.Redis, options.TitleId)) : null;
-            owned.Add(Opening(database, () => NodeLease.Take(database, shared: redis is not null)));
+            var redis = options.Redis.Configuration.Trim().Length > 0 ? owned.Add(await RedisLink.ConnectAsync(options.Redis, options.TitleId)) : null;
+            owned.Add(await OpeningAsync(database, () => NodeLease.TakeAsync(database, shared: redis is not null)));
 
             // Request lines carry recovery tokens in their query: the framework's request logging stays off.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -102,12 +108,13 @@ internal static class BackendApp
             services.AddSingleton(database);
             services.AddSingleton(new PublicAddress { BaseUrl = options.PublicBaseUrl });
             services.AddSingleton<IMailSender>(options.Smtp.Host.Length > 0
-                ? new SmtpMailSender(options.Smtp)
+                ? new SmtpMailSender(options.Smtp, clock, smtpCertificateValidation)
                 : new OutboxMailSender(Path.Combine(dataDirectory, "outbox"), options.Smtp.From, clock));
             if (redis is not null)
             {
                 services.AddSingleton(redis);
                 services.AddSingleton<IRankIndex, RedisRankIndex>();
+                services.AddSingleton<MemoryRateLimitStore>();
                 services.AddSingleton<IRateLimitStore, RedisRateLimitStore>();
             }
             else
@@ -127,19 +134,29 @@ internal static class BackendApp
             services.AddSingleton<InventoryService>();
             services.AddHostedService<DailyResetTimer>();
             services.AddHostedService<SessionSweeper>();
+            services.AddHostedService<RankKeeper>();
+            var health = services.AddHealthChecks()
+                .AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name)
+                .AddCheck<RankHealthCheck>(RankHealthCheck.Name);
+            if (redis is not null)
+                health.AddCheck<RedisHealthCheck>(RedisHealthCheck.Name);
             services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, ApiJson.Default));
+            services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, SessionAuthenticationHandler>(SessionAuthenticationHandler.SchemeName, null);
+            // Every route needs a session unless it is marked open.
+            services.AddAuthorizationBuilder().SetFallbackPolicy(
+                new AuthorizationPolicyBuilder(SessionAuthenticationHandler.SchemeName).RequireAuthenticatedUser().Build());
 
             var app = builder.Build();
             app.Services.GetRequiredService<NodeResources>();
             int schema;
             try
             {
-                schema = Opening(database, () =>
+                schema = await OpeningAsync(database, async () =>
                 {
-                    database.Prepare();
-                    var version = Migrator.Migrate(database, clock);
-                    DisplayNameBackfill.Run(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
-                    LoadRanks(app.Services, options);
+                    await database.PrepareAsync();
+                    var version = await Migrator.MigrateAsync(database, clock);
+                    await DisplayNameBackfill.RunAsync(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
+                    await LoadRanksAsync(app.Services, options);
                     return version;
                 });
             }
@@ -151,7 +168,12 @@ internal static class BackendApp
                 throw;
             }
             app.UseApiErrors();
-            Endpoints.Map(app);
+            UseTrustedProxies(app, options.ForwardedHeaders);
+            app.UseRouting();
+            app.UseTitleCheck();
+            app.UseAuthentication();
+            app.UseAuthorization();
+            ApiRoutes.Map(app);
 
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend");
             app.Lifetime.ApplicationStarted.Register(() =>
@@ -172,12 +194,36 @@ internal static class BackendApp
         }
     }
 
+    /// <summary>
+    /// Behind the proxies the settings name, a request counts by the client address they forward (the rate limits
+    /// among others); a forwarded address from anyone else is ignored. The addresses are read from the right: the
+    /// first one that is not a trusted proxy is the client.
+    /// </summary>
+    private static void UseTrustedProxies(WebApplication app, ForwardedHeadersSettings settings)
+    {
+        var (proxies, networks) = settings.Parse();
+        if (proxies.Count == 0 && networks.Count == 0)
+            return;
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto,
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+            forwarded.KnownProxies.Add(proxy);
+        foreach (var network in networks)
+            forwarded.KnownIPNetworks.Add(network);
+        app.UseForwardedHeaders(forwarded);
+    }
+
     /// <summary>Runs a first step on the database; a database that cannot be reached or opened stops the start with a clear message.</summary>
-    private static T Opening<T>(Database database, Func<T> step)
+    private static async Task<T> OpeningAsync<T>(Database database, Func<Task<T>> step)
     {
         try
         {
-            return step();
+            return await step();
         }
         catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException or TimeoutException)
         {
@@ -192,14 +238,14 @@ internal static class BackendApp
     };
 
     /// <summary>The current version of every statistic, checked (a rollover that fell due happens now) and its ranks loaded.</summary>
-    private static void LoadRanks(IServiceProvider services, BackendOptions options)
+    private static async Task LoadRanksAsync(IServiceProvider services, BackendOptions options)
     {
         var versions = services.GetRequiredService<StatisticVersions>();
         var ranks = services.GetRequiredService<IRankIndex>();
         foreach (var (name, rule) in options.Statistics)
         {
-            var version = versions.EnsureCurrentAsync(name, rule).GetAwaiter().GetResult();
-            ranks.RangeAsync(StatisticVersions.Board(name, version, rule), 0, 1).GetAwaiter().GetResult();
+            var version = await versions.EnsureCurrentAsync(name, rule);
+            await ranks.PrepareAsync(StatisticVersions.Board(name, version, rule));
         }
     }
 

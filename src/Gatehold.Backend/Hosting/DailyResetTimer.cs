@@ -6,11 +6,13 @@ namespace Gatehold.Backend.Hosting;
 /// Checks the daily statistics twice a minute so that prizes go out soon after midnight even when nobody plays.
 /// Correctness does not depend on it: every request that touches a statistic checks the rollover too.
 /// </summary>
-internal sealed class DailyResetTimer(StatisticVersions versions, ILogger<DailyResetTimer> logger) : BackgroundService
+internal sealed class DailyResetTimer(StatisticVersions versions, TimeProvider clock, ILogger<DailyResetTimer> logger) : BackgroundService
 {
+    public static readonly TimeSpan Period = TimeSpan.FromSeconds(30);
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(30));
+        using var timer = new PeriodicTimer(Period, clock);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))

@@ -7,7 +7,7 @@ namespace Gatehold.Backend.Hosting;
 /// interval. A session is refused once it has expired whether or not the sweep has run; the sweep keeps the
 /// table from growing with sessions nobody comes back for.
 /// </summary>
-internal sealed class SessionSweeper(SessionService sessions, BackendOptions options, ILogger<SessionSweeper> logger) : BackgroundService
+internal sealed class SessionSweeper(SessionService sessions, BackendOptions options, TimeProvider clock, ILogger<SessionSweeper> logger) : BackgroundService
 {
     public override async Task StartAsync(CancellationToken cancellationToken)
     {
@@ -17,7 +17,7 @@ internal sealed class SessionSweeper(SessionService sessions, BackendOptions opt
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        using var timer = new PeriodicTimer(options.SessionSweepInterval);
+        using var timer = new PeriodicTimer(options.SessionSweepInterval, clock);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))

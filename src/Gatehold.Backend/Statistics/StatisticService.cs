@@ -39,8 +39,11 @@ internal sealed class StatisticService(Database database, BackendOptions options
         {
             if (update?.Value is null)
                 throw new ApiException(ErrorKinds.InvalidRequest, "Every statistic update needs a statisticName and a value.");
-            updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, Rule(update.StatisticName)));
+            var rule = Rule(update.StatisticName);
+            ScoreRules.CheckRange(update.StatisticName!, update.Value.Value, rule);
+            updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, rule));
         }
+        ranks.EnsureWritable();
         return writer.WriteAsync(playerId, updates, touch);
     }
 
@@ -48,20 +51,16 @@ internal sealed class StatisticService(Database database, BackendOptions options
     {
         var rule = Rule(name);
         await versions.EnsureCurrentAsync(name!, rule);
-        return database.Read(c =>
+        var rows = await database.ReadAsync(c => c.ListAsync("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version", null,
+            r => (Version: r.GetInt32(0), Started: DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(1)).UtcDateTime), ("@s", name)));
+        var response = new StatisticVersionsResponse();
+        foreach (var (version, started) in rows)
         {
-            var response = new StatisticVersionsResponse();
-            using var command = c.Command("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version", null, ("@s", name));
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-            {
-                var started = DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)).UtcDateTime;
-                if (response.StatisticVersions.Count > 0)
-                    response.StatisticVersions[^1].DeactivatedAt = started;
-                response.StatisticVersions.Add(new StatisticVersionBody { StatisticName = name!, Version = reader.GetInt32(0), ActivatedAt = started });
-            }
-            return response;
-        });
+            if (response.StatisticVersions.Count > 0)
+                response.StatisticVersions[^1].DeactivatedAt = started;
+            response.StatisticVersions.Add(new StatisticVersionBody { StatisticName = name!, Version = version, ActivatedAt = started });
+        }
+        return response;
     }
 
     public async Task<LeaderboardResponse> GetLeaderboardAsync(string? name, int start, int maxResults, ProfileView view)

@@ -24,22 +24,22 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
         new(name, version, rule.Aggregation == StatisticAggregation.Min);
 
     /// <summary>The current version of a statistic, inside a write transaction; starts the day's new version when it is due.</summary>
-    public int Current(DbConnection c, DbTransaction t, string name, StatisticOptions rule, DateTimeOffset now)
+    public async Task<int> CurrentAsync(DbConnection c, DbTransaction t, string name, StatisticOptions rule, DateTimeOffset now)
     {
         var nowMs = now.ToUnixTimeMilliseconds();
         // A version seen current today stays current until midnight, on every node: no rollover can fall due before.
         if (TryCached(name, nowMs, out var known))
             return known;
-        var latest = Latest(c, t, name);
+        var latest = await LatestAsync(c, t, name);
         if (latest is { } found && (!rule.ResetDaily || found.StartedAt >= MidnightOf(nowMs)))
             return found.Version;
 
         // A version to start: one transaction at a time per statistic, the others then find it started.
-        database.LockKey(c, t, "statistic:" + name);
-        latest = Latest(c, t, name);
+        await database.LockKeyAsync(c, t, "statistic:" + name);
+        latest = await LatestAsync(c, t, name);
         if (latest is null)
         {
-            c.Execute("INSERT INTO statistic_versions (statistic, version, started_at) VALUES (@s, 0, @t) ON CONFLICT DO NOTHING", t, ("@s", name), ("@t", nowMs));
+            await c.ExecuteAsync("INSERT INTO statistic_versions (statistic, version, started_at) VALUES (@s, 0, @t) ON CONFLICT DO NOTHING", t, ("@s", name), ("@t", nowMs));
             return 0;
         }
         var (version, startedAt) = latest.Value;
@@ -49,9 +49,9 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
 
         // The day changed since this version began: it ends now, and the next one begins at the last midnight
         // (one step even when the service was down for several days: the skipped days had no activity).
-        c.Execute("INSERT INTO statistic_versions (statistic, version, started_at) VALUES (@s, @v, @t)", t,
+        await c.ExecuteAsync("INSERT INTO statistic_versions (statistic, version, started_at) VALUES (@s, @v, @t)", t,
             ("@s", name), ("@v", version + 1), ("@t", midnight));
-        AwardPrizes(c, t, name, version, rule, nowMs);
+        await AwardPrizesAsync(c, t, name, version, rule, nowMs);
         logger.LogInformation("Statistic {Statistic} reset: version {Old} ended, version {New} began", name, version, version + 1);
         return version + 1;
     }
@@ -63,8 +63,8 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
         if (TryCached(name, nowMs, out var known))
             return known;
 
-        var version = await database.WriteAsync((c, t) => Current(c, t, name, rule, clock.GetUtcNow()));
-        Observe(name, rule, version, nowMs);
+        var version = await database.WriteAsync((c, t) => CurrentAsync(c, t, name, rule, clock.GetUtcNow()));
+        await ObserveAsync(name, rule, version, nowMs);
         return version;
     }
 
@@ -81,7 +81,7 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
     }
 
     /// <summary>A committed transaction found this version current: reads use it from now on, and older boards go.</summary>
-    public void Observe(string name, StatisticOptions rule, int version, long nowMs)
+    public async Task ObserveAsync(string name, StatisticOptions rule, int version, long nowMs)
     {
         var validUntil = rule.ResetDaily ? MidnightOf(nowMs) + DayMs : long.MaxValue;
         lock (cacheLock)
@@ -93,43 +93,36 @@ internal sealed class StatisticVersions(Database database, BackendOptions option
             cache[name] = (version, validUntil);
         }
         if (version > 0)
-            ranks.Retire(Board(name, version, rule));
+            await ranks.RetireAsync(Board(name, version, rule));
     }
 
-    private static (int Version, long StartedAt)? Latest(DbConnection c, DbTransaction t, string name)
-    {
-        using var command = c.Command("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version DESC LIMIT 1", t, ("@s", name));
-        using var reader = command.ExecuteReader();
-        return reader.Read() ? (reader.GetInt32(0), reader.GetInt64(1)) : null;
-    }
+    private static Task<(int Version, long StartedAt)?> LatestAsync(DbConnection c, DbTransaction t, string name) =>
+        c.FirstAsync<(int, long)?>("SELECT version, started_at FROM statistic_versions WHERE statistic = @s ORDER BY version DESC LIMIT 1", t,
+            r => (r.GetInt32(0), r.GetInt64(1)), null, ("@s", name));
 
-    private void AwardPrizes(DbConnection c, DbTransaction t, string name, int endedVersion, StatisticOptions rule, long nowMs)
+    private static async Task AwardPrizesAsync(DbConnection c, DbTransaction t, string name, int endedVersion, StatisticOptions rule, long nowMs)
     {
         if (rule.Prizes.Length == 0)
             return;
         var order = rule.Aggregation == StatisticAggregation.Min ? "value" : "value DESC";
-        var winners = new List<string>();
-        using (var command = c.Command($"""
+        var winners = await c.ListAsync($"""
             SELECT player_id FROM player_statistics WHERE statistic = @s AND version = @v
             ORDER BY {order}, reached_seq, player_id LIMIT @n
-            """, t, ("@s", name), ("@v", endedVersion), ("@n", rule.Prizes.Length)))
-        using (var reader = command.ExecuteReader())
-            while (reader.Read())
-                winners.Add(reader.GetString(0));
+            """, t, r => r.GetString(0), ("@s", name), ("@v", endedVersion), ("@n", rule.Prizes.Length));
 
         for (var position = 0; position < winners.Count; position++)
         {
             var amount = rule.Prizes[position];
             if (amount == 0)
                 continue;
-            var inserted = c.Execute("""
+            var inserted = await c.ExecuteAsync("""
                 INSERT INTO prize_awards (statistic, version, position, player_id, currency, amount, awarded_at)
                 VALUES (@s, @v, @pos, @p, @cur, @amount, @now)
                 ON CONFLICT DO NOTHING
                 """, t, ("@s", name), ("@v", endedVersion), ("@pos", position), ("@p", winners[position]),
                 ("@cur", rule.PrizeCurrency), ("@amount", amount), ("@now", nowMs));
             if (inserted == 1)
-                InventoryService.Add(c, t, winners[position], rule.PrizeCurrency, amount,
+                await InventoryService.AddAsync(c, t, winners[position], rule.PrizeCurrency, amount,
                     $"prize {name} version {endedVersion} place {position + 1}", nowMs);
         }
     }

@@ -17,7 +17,7 @@ public abstract class BackendFixture : IAsyncLifetime
 
     public TestDatabase Store { get; }
     public TestStorage Storage => Store.Storage;
-    public TestClock Clock { get; } = new(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
+    public FakeTimeProvider Clock { get; } = new(new DateTimeOffset(2031, 3, 14, 10, 0, 0, TimeSpan.Zero));
     public LogCapture Logs { get; } = new();
     public string DataDirectory => Store.DataDirectory;
     public BackendOptions Options { get; private set; } = null!;
@@ -32,7 +32,7 @@ public abstract class BackendFixture : IAsyncLifetime
     /// <summary>The settings of a node on this fixture's store; every test client comes from 127.0.0.1, so the per-address limits are out of the way unless a test sets them.</summary>
     public BackendOptions NewOptions()
     {
-        var options = Store.Apply(new BackendOptions { TitleId = TitleId });
+        var options = Store.Apply(new BackendOptions { TitleId = TitleId }).Lifted();
         options.RateLimits.AccountPerAddress = 100_000;
         options.RateLimits.RecoveryPerAddress = 100_000;
         Configure(options);

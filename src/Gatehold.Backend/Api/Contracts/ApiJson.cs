@@ -5,7 +5,8 @@ namespace Gatehold.Backend.Api;
 
 // Wire bodies of the HTTP API (camelCase JSON). Requests are classes with nullable members so that a missing
 // field is seen as missing and answered with a clear error rather than a default.
-[JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+// Numbers are JSON numbers only: a value sent as a string ("7") is refused, not read as a number.
+[JsonSourceGenerationOptions(JsonSerializerDefaults.Web, NumberHandling = JsonNumberHandling.Strict)]
 [JsonSerializable(typeof(ErrorBody))]
 [JsonSerializable(typeof(RegisterRequest))]
 [JsonSerializable(typeof(LoginRequest))]

@@ -19,6 +19,17 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
     private readonly SemaphoreSlim boardsGate = new(1, 1);
     private readonly ConcurrentDictionary<BoardKey, Board> boards = new();
 
+    public Task PrepareAsync(BoardKey board) => BoardAsync(board);
+
+    public void EnsureWritable()
+    {
+    }
+
+    // The boards live in this process: nothing can go missing under them.
+    public Task KeepAsync() => Task.CompletedTask;
+
+    public (bool Trustworthy, string Description) Health() => (true, "in this process");
+
     public async Task ApplyAsync(IReadOnlyList<RankChange> changes)
     {
         await boardsGate.WaitAsync().ConfigureAwait(false);
@@ -64,9 +75,9 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
         }
     }
 
-    public void Retire(BoardKey current)
+    public async Task RetireAsync(BoardKey current)
     {
-        boardsGate.Wait();
+        await boardsGate.WaitAsync().ConfigureAwait(false);
         try
         {
             foreach (var key in boards.Keys.Where(k => k.Statistic == current.Statistic && k.Version < current.Version).ToList())

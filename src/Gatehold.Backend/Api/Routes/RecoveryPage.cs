@@ -3,7 +3,7 @@ using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Hosting;
 using Microsoft.AspNetCore.Http.Features;
 
-namespace Gatehold.Backend.Api;
+namespace Gatehold.Backend.Api.Routes;
 
 /// <summary>The small page that a recovery link opens: a form for the new password, and its answer.</summary>
 internal static class RecoveryPage
@@ -21,19 +21,19 @@ internal static class RecoveryPage
         MultipartBoundaryLengthLimit = 128,
     };
 
-    public static void Map(WebApplication app)
+    public static void Map(RouteGroupBuilder page)
     {
-        app.MapGetAndHead(RecoveryService.PagePath, (HttpContext context, RecoveryService recovery) =>
+        page.MapGetAndHead("", async (HttpContext context, RecoveryService recovery) =>
         {
             var token = context.Request.Query["token"].ToString();
-            return recovery.Check(token) switch
+            return await recovery.CheckAsync(token) switch
             {
                 RecoveryService.TokenState.Valid => Page(context, Form(token, null), StatusCodes.Status200OK),
                 var state => Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest),
             };
         });
 
-        app.MapPost(RecoveryService.PagePath, async (HttpContext context, RecoveryService recovery) =>
+        page.MapPost("", async (HttpContext context, RecoveryService recovery) =>
         {
             var (form, failure) = await ReadFormAsync(context);
             if (form is null)
@@ -42,7 +42,7 @@ internal static class RecoveryPage
             var password = form["password"].ToString();
             var confirm = form["confirm"].ToString();
 
-            var state = recovery.Check(token);
+            var state = await recovery.CheckAsync(token);
             if (state != RecoveryService.TokenState.Valid)
                 return Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest);
             if (password != confirm)
