@@ -43,6 +43,9 @@ public sealed partial class BackendOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    /// <summary>The reverse proxies whose forwarded client addresses are believed.</summary>
+    public ForwardedHeadersSettings ForwardedHeaders { get; set; } = new();
+
     /// <summary>Statistics by name with their rules. Empty: "Level" (highest value) and "XP" (last value, daily reset, prizes in "GD").</summary>
     public Dictionary<string, StatisticOptions> Statistics { get; set; } = new(StringComparer.Ordinal);
 
@@ -103,8 +106,19 @@ public sealed partial class BackendOptions
         if (Smtp.Host.Length > 0 && (Smtp.Port is <= 0 or > 65535 || Smtp.From.Length == 0))
             problems.Add("Backend:Smtp needs a port from 1 to 65535 and a From address when a host is set.");
         if (RateLimits.WindowSeconds <= 0 || RateLimits.AccountPerAddress <= 0 || RateLimits.AccountPerEmail <= 0
+            || RateLimits.FailedLoginsPerAccountAndAddress <= 0 || RateLimits.FailedLoginsBeforeSlowdown <= 0
             || RateLimits.RecoveryPerAddress <= 0 || RateLimits.RecoveryPerEmail <= 0)
             problems.Add("Backend:RateLimits values must be positive.");
+        if (RateLimits.SlowdownMilliseconds is < 0 or > 60_000)
+            problems.Add("Backend:RateLimits:SlowdownMilliseconds must be from 0 to 60000.");
+        try
+        {
+            ForwardedHeaders.Parse();
+        }
+        catch (BackendStartupException e)
+        {
+            problems.Add(e.Message);
+        }
         problems.AddRange(ConsoleProblems());
         foreach (var currency in VirtualCurrencies)
             if (!CurrencyPattern().IsMatch(currency))

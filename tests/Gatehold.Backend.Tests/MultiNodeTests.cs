@@ -18,7 +18,8 @@ public sealed class MultiNodeTests : IAsyncLifetime
     {
         // One node migrates first; the second finds the schema in place.
         // Windows are aligned to the clock: an hour long, these few attempts all fall into one.
-        string[] limits = ["--Backend:RateLimits:AccountPerEmail=4", "--Backend:RateLimits:AccountPerAddress=100000", "--Backend:RateLimits:WindowSeconds=3600"];
+        string[] limits = ["--Backend:RateLimits:AccountPerEmail=4", "--Backend:RateLimits:FailedLoginsPerAccountAndAddress=3",
+            "--Backend:RateLimits:AccountPerAddress=100000", "--Backend:RateLimits:WindowSeconds=3600"];
         var first = new ServiceProcess(store.Arguments().Concat(limits));
         processes = [first];
         Uri[] addresses;
@@ -74,7 +75,7 @@ public sealed class MultiNodeTests : IAsyncLifetime
         for (var i = 0; i < 4; i++)
             statuses.Add((await SendAsync(nodes[i % 2], HttpMethod.Post, "accounts/login", null,
                 JsonSerializer.Serialize(new { email, password = "wrong-one" }))).Status);
-        // The registration and three logins fill the window of four, wherever they went; the fourth login is refused.
+        // Three wrong passwords from this address use up its tries for the account, wherever they went; the fourth is refused.
         Assert.Equal([HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.Unauthorized, HttpStatusCode.TooManyRequests], statuses);
     }
 

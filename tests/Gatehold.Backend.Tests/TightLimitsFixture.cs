@@ -8,6 +8,9 @@ public sealed class TightLimitsFixture<TStorage> : BackendFixture<TStorage> wher
     {
         options.RateLimits.AccountPerAddress = 8;
         options.RateLimits.AccountPerEmail = 3;
+        options.RateLimits.FailedLoginsPerAccountAndAddress = 3;
+        options.RateLimits.FailedLoginsBeforeSlowdown = 5;
+        options.RateLimits.SlowdownMilliseconds = 1000;
         options.RateLimits.RecoveryPerEmail = 2;
         options.RateLimits.WindowSeconds = 60;
     }

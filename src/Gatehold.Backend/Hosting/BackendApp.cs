@@ -15,6 +15,7 @@ using Gatehold.Backend.Hosting.Health;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
 namespace Gatehold.Backend.Hosting;
@@ -196,6 +197,7 @@ internal static class BackendApp
                 throw;
             }
             app.UseApiErrors();
+            UseTrustedProxies(app, options.ForwardedHeaders);
             app.UseServiceMetrics(options);
             app.UseRouting();
             app.UseTitleCheck();
@@ -222,6 +224,30 @@ internal static class BackendApp
             owned.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Behind the proxies the settings name, a request counts by the client address they forward (the rate limits
+    /// among others); a forwarded address from anyone else is ignored. The addresses are read from the right: the
+    /// first one that is not a trusted proxy is the client.
+    /// </summary>
+    private static void UseTrustedProxies(WebApplication app, ForwardedHeadersSettings settings)
+    {
+        var (proxies, networks) = settings.Parse();
+        if (proxies.Count == 0 && networks.Count == 0)
+            return;
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto,
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (var proxy in proxies)
+            forwarded.KnownProxies.Add(proxy);
+        foreach (var network in networks)
+            forwarded.KnownIPNetworks.Add(network);
+        app.UseForwardedHeaders(forwarded);
     }
 
     /// <summary>Runs a first step on the database; a database that cannot be reached or opened stops the start with a clear message.</summary>

@@ -30,7 +30,10 @@ internal static partial class OutboxReader
             var head = split < 0 ? text : text[..split];
             var body = split < 0 ? "" : text[(split + 4)..];
             string Header(string name) => head.Split("\r\n").FirstOrDefault(l => l.StartsWith(name + ": ", StringComparison.OrdinalIgnoreCase))?[(name.Length + 2)..] ?? "";
-            mails.Add(new OutboxMail(Path.GetFileName(path), File.GetLastWriteTimeUtc(path), Header("To"), Header("Subject"),
+            // The mail's own date is the service's clock; the file's time would be the machine's.
+            var written = DateTimeOffset.TryParse(Header("Date"), System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.AssumeUniversal, out var date) ? date : new DateTimeOffset(File.GetLastWriteTimeUtc(path));
+            mails.Add(new OutboxMail(Path.GetFileName(path), written, Header("To"), Header("Subject"),
                 TokenPattern().Replace(body.ReplaceLineEndings("\n"), "token=(hidden)")));
         }
         return mails;

@@ -26,7 +26,7 @@ internal static class AuditPage
     public static Markup Table(IEnumerable<AuditEntry> entries, bool showPlayer) => Markup.Of($"""
         <div class="table"><table><thead><tr><th>When</th><th>Operator</th><th>Action</th>{(showPlayer ? Markup.Of($"<th>Player</th>") : Markup.Empty)}<th>Reason</th><th>Before</th><th>After</th></tr></thead><tbody>
         {Markup.Join(entries.Select(e => Markup.Of($"""
-            <tr><td>{ConsolePages.When(e.At)}</td><td>{e.Operator}</td><td>{e.Action}</td>
+            <tr><td class="when">{ConsolePages.When(e.At)}</td><td>{e.Operator}</td><td>{e.Action}</td>
             {(showPlayer ? Markup.Of($"<td class=\"mono\">{(e.PlayerId.Length == 0 ? Markup.Empty : Markup.Of($"<a href=\"/console/players/{e.PlayerId}\">{e.PlayerId}</a>"))}</td>") : Markup.Empty)}
             <td class="text">{e.Reason}</td><td class="text">{e.Before}</td><td class="text">{e.After}</td></tr>
             """)))}</tbody></table></div>

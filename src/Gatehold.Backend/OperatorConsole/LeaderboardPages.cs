@@ -91,8 +91,8 @@ internal static class LeaderboardPages
                 ? Markup.Of($"<span class=\"muted\">{(v.DeactivatedAt is null ? "current version" : "no prize paid")}</span>")
                 : Markup.Join(paid.Select(p => Markup.Of($"""<div>{p.Position + 1}. <a href="/console/players/{p.PlayerId}">{(p.Name.Length == 0 ? p.PlayerId : p.Name)}</a>: {p.Amount} {p.Currency}</div>""")));
             return Markup.Of($"""
-                <tr><td class="num">{v.Version}</td><td>{ConsolePages.When(new DateTimeOffset(v.ActivatedAt, TimeSpan.Zero))}</td>
-                <td>{(v.DeactivatedAt is { } end ? ConsolePages.When(new DateTimeOffset(end, TimeSpan.Zero)) : "")}</td><td class="text">{list}</td></tr>
+                <tr><td class="num">{v.Version}</td><td class="when">{ConsolePages.When(new DateTimeOffset(v.ActivatedAt, TimeSpan.Zero))}</td>
+                <td class="when">{(v.DeactivatedAt is { } end ? ConsolePages.When(new DateTimeOffset(end, TimeSpan.Zero)) : "")}</td><td class="text">{list}</td></tr>
                 """);
         });
         return Markup.Of($"""

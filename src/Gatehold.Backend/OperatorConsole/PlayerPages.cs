@@ -23,7 +23,7 @@ internal static class PlayerPages
                     <div class="table"><table><thead><tr><th>Display name</th><th>Player id</th><th>E-mail</th><th>Signed up</th><th>Last login</th></tr></thead>
                     <tbody>{Markup.Join(rows.Select(r => Markup.Of($"""
                         <tr><td class="name"><a href="/console/players/{r.PlayerId}">{r.DisplayName}</a> {(r.Banned ? Markup.Of($"<span class=\"tag war\">banned</span>") : Markup.Empty)}</td>
-                        <td class="mono">{r.PlayerId}</td><td class="text">{r.Email}</td><td>{ConsolePages.When(r.CreatedAt)}</td><td>{ConsolePages.When(r.LastLoginAt)}</td></tr>
+                        <td class="mono">{r.PlayerId}</td><td class="text">{r.Email}</td><td class="when">{ConsolePages.When(r.CreatedAt)}</td><td class="when">{ConsolePages.When(r.LastLoginAt)}</td></tr>
                         """)))}</tbody></table></div>
                     """);
             var heading = string.IsNullOrWhiteSpace(q) ? "Newest players" : $"Players matching “{q.Trim()}”";
@@ -118,7 +118,7 @@ internal static class PlayerPages
               <div class="table"><table><thead><tr><th>Statistic</th><th class="num">Version</th><th class="num">Value</th><th class="num">Place</th><th>Updated</th></tr></thead><tbody>
               {Markup.Join(statistics.Select(s => Markup.Of($"""
                 <tr><td>{s.Statistic}{(s.Current ? Markup.Empty : Markup.Of($" <span class=\"muted\">(ended)</span>"))}</td><td class="num">{s.Version}</td><td class="num">{s.Value}</td>
-                <td class="num">{(s.Current && places.TryGetValue(s.Statistic, out var place) ? place : "")}</td><td>{ConsolePages.When(s.UpdatedAt)}</td></tr>
+                <td class="num">{(s.Current && places.TryGetValue(s.Statistic, out var place) ? place : "")}</td><td class="when">{ConsolePages.When(s.UpdatedAt)}</td></tr>
                 """)))}</tbody></table></div>
               """))}</div>
             """);
@@ -127,7 +127,7 @@ internal static class PlayerPages
               <div class="table"><table><thead><tr><th>Key</th><th>Value</th><th>Permission</th><th>Updated</th></tr></thead><tbody>
               {Markup.Join(userData.Data.Select(d => Markup.Of($"""
                 <tr><td class="text">{d.Key}</td><td class="text"><pre>{(d.Value.Value.Length > 300 ? d.Value.Value[..300] + "…" : d.Value.Value)}</pre></td><td>{d.Value.Permission}</td>
-                <td>{ConsolePages.When(new DateTimeOffset(d.Value.LastUpdated, TimeSpan.Zero))}</td></tr>
+                <td class="when">{ConsolePages.When(new DateTimeOffset(d.Value.LastUpdated, TimeSpan.Zero))}</td></tr>
                 """)))}</tbody></table></div>
               """))}</div>
             """);
@@ -135,21 +135,21 @@ internal static class PlayerPages
             <div class="card"><h2>Inventory</h2><dl>{Markup.Join(inventory.VirtualCurrency.Select(v => Markup.Of($"<dt>{v.Key}</dt><dd>{v.Value}</dd>")))}</dl>
               {(ledger.Count == 0 ? Markup.Empty : Markup.Of($"""
                 <div class="table"><table><thead><tr><th>When</th><th>Currency</th><th class="num">Change</th><th>Why</th></tr></thead><tbody>
-                {Markup.Join(ledger.Select(l => Markup.Of($"<tr><td>{ConsolePages.When(l.At)}</td><td>{l.Currency}</td><td class=\"num\">{l.Delta}</td><td class=\"text\">{l.Reason}</td></tr>")))}
+                {Markup.Join(ledger.Select(l => Markup.Of($"<tr><td class=\"when\">{ConsolePages.When(l.At)}</td><td>{l.Currency}</td><td class=\"num\">{l.Delta}</td><td class=\"text\">{l.Reason}</td></tr>")))}
                 </tbody></table></div>
                 """))}</div>
             """);
         var live = Markup.Of($"""
             <div class="card"><h2>Sessions</h2>{(sessions.Count == 0 ? Markup.Of($"<p class=\"muted\">No live session.</p>") : Markup.Of($"""
               <div class="table"><table><thead><tr><th>Started</th><th>Last used</th></tr></thead><tbody>
-              {Markup.Join(sessions.Select(s => Markup.Of($"<tr><td>{ConsolePages.When(s.CreatedAt)}</td><td>{ConsolePages.When(s.LastUsedAt)}</td></tr>")))}
+              {Markup.Join(sessions.Select(s => Markup.Of($"<tr><td class=\"when\">{ConsolePages.When(s.CreatedAt)}</td><td class=\"when\">{ConsolePages.When(s.LastUsedAt)}</td></tr>")))}
               </tbody></table></div>
               """))}</div>
             """);
         var recovery = Markup.Of($"""
             <div class="card"><h2>Recovery mails sent</h2>{(mails.Count == 0 ? Markup.Of($"<p class=\"muted\">None kept (a link that expired is forgotten when the next one is sent).</p>") : Markup.Of($"""
               <div class="table"><table><thead><tr><th>Sent</th><th>Valid until</th><th>Used</th></tr></thead><tbody>
-              {Markup.Join(mails.Select(m => Markup.Of($"<tr><td>{ConsolePages.When(m.SentAt)}</td><td>{ConsolePages.When(m.ExpiresAt)}</td><td>{(m.UsedAt is { } u ? ConsolePages.When(u) : "not used")}</td></tr>")))}
+              {Markup.Join(mails.Select(m => Markup.Of($"<tr><td class=\"when\">{ConsolePages.When(m.SentAt)}</td><td class=\"when\">{ConsolePages.When(m.ExpiresAt)}</td><td class=\"when\">{(m.UsedAt is { } u ? ConsolePages.When(u) : "not used")}</td></tr>")))}
               </tbody></table></div>
               """))}</div>
             """);

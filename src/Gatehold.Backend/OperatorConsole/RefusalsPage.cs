@@ -14,13 +14,20 @@ internal static class RefusalsPage
             return ConsolePages.Page(context, "/console/refusals", "Refusals", Markup.Of($"""
                 <h1>Rate-limit refusals of the last hour</h1>
                 <p class="note">Logins and registrations: {limits.AccountPerAddress} per client address and {limits.AccountPerEmail} per e-mail address in {limits.WindowSeconds} s;
-                recovery mails: {limits.RecoveryPerAddress} and {limits.RecoveryPerEmail}. Refusals of other nodes show within {RefusalLog.FlushEvery.TotalSeconds:0} s.</p>
+                recovery mails: {limits.RecoveryPerAddress} and {limits.RecoveryPerEmail}; wrong passwords: {limits.FailedLoginsPerAccountAndAddress} per account and address. Refusals of other nodes show within {RefusalLog.FlushEvery.TotalSeconds:0} s.</p>
                 <div class="card">{(rows.Count == 0 ? Markup.Of($"<p class=\"muted\">Nothing was refused in the last hour.</p>") : Markup.Of($"""
                   <div class="table"><table><thead><tr><th>Operation</th><th>Limit</th><th>Address or e-mail</th><th class="num">Refused</th><th>First</th><th>Last</th></tr></thead><tbody>
                   {Markup.Join(rows.Select(r => Markup.Of($"""
-                    <tr><td>{r.Operation}</td><td>{r.Limit}</td><td class="text mono">{r.Subject}</td><td class="num">{r.Count}</td><td>{ConsolePages.When(r.First)}</td><td>{ConsolePages.When(r.Last)}</td></tr>
+                    <tr><td>{Operation(r.Operation)}</td><td>{r.Limit}</td><td class="text mono">{r.Subject}</td><td class="num">{r.Count}</td><td class="when">{ConsolePages.When(r.First)}</td><td class="when">{ConsolePages.When(r.Last)}</td></tr>
                     """)))}</tbody></table></div>
                   """))}</div>
                 """));
         });
+
+    private static string Operation(string operation) => operation switch
+    {
+        "account" => "login or sign-up",
+        "recovery" => "recovery mail",
+        _ => operation,
+    };
 }

@@ -36,6 +36,14 @@ internal sealed class MemoryRateLimitStore : IRateLimitStore
         }
     }
 
+    public Task<(int First, int Second)> ReadAsync(UInt128 first, UInt128 second, long window)
+    {
+        lock (gate)
+            return Task.FromResult((Read(first, window), Read(second, window)));
+    }
+
+    private int Read(UInt128 key, long window) => counters.TryGetValue(key, out var counter) && counter.Window == window ? counter.Count : 0;
+
     private int Take(UInt128 key, long window)
     {
         ref var counter = ref CollectionsMarshal.GetValueRefOrAddDefault(counters, key, out var existed);

@@ -45,6 +45,22 @@ internal sealed class RedisRateLimitStore(RedisLink redis, MemoryRateLimitStore 
         return await fallback.TakeAsync(first, second, window, windowMs).ConfigureAwait(false);
     }
 
+    public async Task<(int First, int Second)> ReadAsync(UInt128 first, UInt128 second, long window)
+    {
+        if (redis.IsConnected)
+        {
+            try
+            {
+                var values = await redis.Database.StringGetAsync([Key(first, window), Key(second, window)]).ConfigureAwait(false);
+                return ((int)(values[0].IsNull ? 0 : (long)values[0]), (int)(values[1].IsNull ? 0 : (long)values[1]));
+            }
+            catch (RedisException)
+            {
+            }
+        }
+        return await fallback.ReadAsync(first, second, window).ConfigureAwait(false);
+    }
+
     private RedisKey Key(UInt128 key, long window) =>
         redis.Key("limit:" + key.ToString("x32", CultureInfo.InvariantCulture) + ":" + window.ToString(CultureInfo.InvariantCulture));
 }

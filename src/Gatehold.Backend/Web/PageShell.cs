@@ -31,7 +31,7 @@ internal static class PageShell
         h2{color:#ffd34d;font-size:1.15rem;margin:0 0 .6rem}
         h2.section{margin:1.5rem 0 .6rem}
         .card{background:rgba(23,20,18,.92);border:1px solid #c89b3c;border-radius:.5rem;padding:1rem;margin:0 0 1rem;box-shadow:0 2px 10px rgba(0,0,0,.45)}
-        .grid{display:grid;gap:1rem;grid-template-columns:repeat(auto-fit,minmax(min(100%,20rem),1fr))}
+        .grid{display:grid;gap:1rem;margin:0 0 1rem;grid-template-columns:repeat(auto-fit,minmax(min(100%,26rem),1fr))}
         .grid>.card{margin:0}
         label{display:block;margin:.6rem 0;font-weight:600;color:rgba(243,230,196,.85)}
         input,select,textarea{display:block;width:100%;max-width:100%;margin-top:.3rem;padding:.55rem .65rem;font:inherit;color:#f3e6c4;background:#0e0c0a;border:1px solid #7d6530;border-radius:.35rem}
@@ -47,6 +47,7 @@ internal static class PageShell
         th{color:#ffd34d;font-weight:700;white-space:nowrap}
         td.num,th.num{text-align:right;font-variant-numeric:tabular-nums}
         td.name,td.text{overflow-wrap:anywhere;min-width:8rem}
+        td.when{white-space:nowrap}
         tr.own td{background:rgba(255,211,77,.12)}
         dl{display:grid;grid-template-columns:max-content 1fr;gap:.3rem 1rem;margin:0}
         dt{color:rgba(243,230,196,.7)}

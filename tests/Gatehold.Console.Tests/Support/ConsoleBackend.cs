@@ -17,5 +17,9 @@ public class ConsoleBackend : BackendFixture<OnSqlite>, IAsyncLifetime
         var operators = Host.Services.GetRequiredService<OperatorDirectory>();
         Assert.True(await operators.AddAsync(AdminName, OperatorRole.Admin, Password));
         Assert.True(await operators.AddAsync(ViewerName, OperatorRole.Viewer, Password));
+        await SeedAsync();
     }
+
+    /// <summary>What a fixture puts in the service before its tests run.</summary>
+    protected virtual Task SeedAsync() => Task.CompletedTask;
 }

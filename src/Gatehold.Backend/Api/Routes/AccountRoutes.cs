@@ -11,15 +11,23 @@ internal static class AccountRoutes
         accounts.MapPost("/register", async (HttpContext context, AccountService service, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.RegisterRequest);
-            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
+            await limiter.CountRegistrationAsync(context.ClientAddress(), request.Email);
             return Results.Json(await service.RegisterAsync(request), ApiJson.Default.LoginResponse);
         });
 
         accounts.MapPost("/login", async (HttpContext context, AccountService service, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.LoginRequest);
-            await limiter.CountAccountAttemptAsync(context.ClientAddress(), request.Email);
-            return Results.Json(await service.LoginAsync(request), ApiJson.Default.LoginResponse);
+            await limiter.CheckLoginAsync(context.ClientAddress(), request.Email);
+            try
+            {
+                return Results.Json(await service.LoginAsync(request), ApiJson.Default.LoginResponse);
+            }
+            catch (ApiException e) when (e.Kind == ErrorKinds.InvalidEmailOrPassword)
+            {
+                await limiter.CountFailedLoginAsync(context.ClientAddress(), request.Email);
+                throw;
+            }
         });
 
         accounts.MapPost("/recovery-email", async (HttpContext context, RecoveryService recovery, RateLimiter limiter) =>
