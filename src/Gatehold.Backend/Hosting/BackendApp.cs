@@ -185,7 +185,7 @@ internal static class BackendApp
                     var version = await Migrator.MigrateAsync(database, clock);
                     await DisplayNameBackfill.RunAsync(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
                     await LoadRanksAsync(app.Services, options);
-                    await ConsoleSetup.PrepareKeysAsync(app.Services, database, clock);
+                    await ConsoleSetup.PrepareKeysAsync(app.Services, database);
                     return version;
                 });
             }
@@ -196,6 +196,7 @@ internal static class BackendApp
                 owned.Dispose();
                 throw;
             }
+            app.UseRequestMetrics(options);
             app.UseApiErrors();
             UseTrustedProxies(app, options.ForwardedHeaders);
             app.UseServiceMetrics(options);

@@ -3,6 +3,7 @@ using System.Text;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Hosting;
 using OpenTelemetry.Metrics;
+using OpenTelemetry.Resources;
 
 namespace Gatehold.Backend.Metrics;
 
@@ -20,9 +21,19 @@ internal static class MetricsSetup
         if (!options.Metrics.Enabled)
             return;
         services.AddSingleton<ScrapeReadings>();
-        services.AddOpenTelemetry().WithMetrics(metrics => metrics
-            .AddMeter(ServiceMetrics.MeterName, "Microsoft.AspNetCore.Hosting", "Microsoft.AspNetCore.Server.Kestrel")
+        services.AddSingleton<RequestMetrics>();
+        services.AddOpenTelemetry()
+            .ConfigureResource(resource => resource.AddService("gatehold-backend").AddAttributes([new("gatehold.title_id", options.TitleId)]))
+            .WithMetrics(metrics => metrics
+            .AddMeter(ServiceMetrics.MeterName)
             .AddPrometheusExporter(prometheus => prometheus.ScrapeResponseCacheDurationMilliseconds = 0));
+    }
+
+    /// <summary>Measures every request; goes before the error handling, so that a refused request counts with its status.</summary>
+    public static void UseRequestMetrics(this WebApplication app, BackendOptions options)
+    {
+        if (options.Metrics.Enabled)
+            app.Use(app.Services.GetRequiredService<RequestMetrics>().Middleware);
     }
 
     public static void UseServiceMetrics(this WebApplication app, BackendOptions options)

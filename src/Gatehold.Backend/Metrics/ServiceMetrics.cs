@@ -4,8 +4,9 @@ namespace Gatehold.Backend.Metrics;
 
 /// <summary>
 /// What the service counts as it works, for /metrics: statistic writes and the size of each group commit, and the
-/// boards the rank index built from the database. The requests by route and status and their latency come from the
-/// framework's own meters; what is read at each scrape (health, sessions, board sizes) from <see cref="ScrapeReadings"/>.
+/// boards the rank index built from the database. The requests by route and status and their latency are measured by
+/// <see cref="RequestMetrics"/>; what is read at each scrape (health, sessions, board sizes) by <see cref="ScrapeReadings"/>.
+/// These counters are shared by every service of one process (only tests run several).
 /// </summary>
 internal static class ServiceMetrics
 {

@@ -112,7 +112,7 @@ internal static class ConsoleSetup
     /// Makes sure the key ring has a key before the node serves, one node at a time on a shared database, so that two
     /// nodes starting together do not each make a key of their own that the other has not read yet.
     /// </summary>
-    public static async Task PrepareKeysAsync(IServiceProvider services, Database database, TimeProvider clock)
+    public static async Task PrepareKeysAsync(IServiceProvider services, Database database)
     {
         var keys = services.GetRequiredService<IKeyManager>();
         await using var connection = database is PostgresDatabase postgres ? await postgres.OpenDedicatedAsync() : null;
@@ -120,7 +120,8 @@ internal static class ConsoleSetup
             await connection.ExecuteAsync("SELECT pg_advisory_lock(@k)", null, ("@k", PostgresDatabase.LockNumber("console-keys")));
         try
         {
-            var now = clock.GetUtcNow();
+            // The framework dates its keys by the machine's clock, not the service's: so does this check.
+            var now = DateTimeOffset.UtcNow;
             if (!keys.GetAllKeys().Any(k => !k.IsRevoked && k.ActivationDate <= now && k.ExpirationDate > now.AddDays(2)))
                 keys.CreateNewKey(now, now.AddDays(90));
         }

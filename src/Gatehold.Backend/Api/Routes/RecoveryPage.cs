@@ -109,7 +109,8 @@ internal static class RecoveryPage
         """);
 
     private static Markup Message(string text, bool success = false) => Markup.Of($"""
-        <div class="card"><h1>Account recovery</h1><p class="note {(success ? "success" : "error")}" role="status">{text}</p></div>
+        <div class="card"><h1>Account recovery</h1><p class="note {(success ? "success" : "error")}" role="status">{text}</p>
+        {(success || text.Contains("new recovery mail", StringComparison.Ordinal) ? Markup.Empty : Markup.Of($"<p class=\"muted\">Need a new link? Ask for a new recovery mail from the game.</p>"))}</div>
         """);
 
     private static IResult Page(HttpContext context, Markup content, int status) =>
