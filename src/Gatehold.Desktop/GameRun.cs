@@ -1,7 +1,7 @@
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
+using Gatehold.Game;
+using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.Startup;
 
 namespace Gatehold.Desktop;

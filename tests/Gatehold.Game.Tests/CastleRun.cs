@@ -1,10 +1,10 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
-using Gatehold.Game.Scenes;
 
 // The castle's controller is published in a static field, so castle tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

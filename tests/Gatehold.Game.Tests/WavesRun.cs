@@ -1,12 +1,10 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Actors.Waves;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Tests;
 

@@ -1,7 +1,8 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors;
+using Gatehold.Game;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Bench.Balance;
 

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
+using Gatehold.Game;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 
 namespace Gatehold.Bench.Battle;
 

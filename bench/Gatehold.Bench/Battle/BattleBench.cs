@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
 
 namespace Gatehold.Bench.Battle;
 

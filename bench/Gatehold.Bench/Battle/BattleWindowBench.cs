@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
 
 namespace Gatehold.Bench.Battle;
 

@@ -4,9 +4,9 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Common;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Bench.Battle;
 

@@ -1,4 +1,4 @@
-using Gatehold.Game.BattleSim;
+using Gatehold.Game.BattleSimulator;
 
 namespace Gatehold.Bench.Battle;
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Gatehold.Desktop;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Storage;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Bench.Castle;
 

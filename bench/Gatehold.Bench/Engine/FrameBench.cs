@@ -1,5 +1,6 @@
 using Gatehold.Engine.Core;
-using Gatehold.Game.Scenes;
+using Gatehold.Game;
+using Gatehold.Game.Sandbox;
 
 namespace Gatehold.Bench.Engine;
 

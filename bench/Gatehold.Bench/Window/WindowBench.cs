@@ -5,9 +5,10 @@ using Gatehold.Bench.Castle;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
+using Gatehold.Game;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Bench.Window;
 

@@ -3,9 +3,10 @@ using Gatehold.Desktop.Rendering;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.Actors;
+using Gatehold.Game;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.EndToEnd.Tests.Rendering;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 
@@ -144,7 +144,7 @@ public class BattleFlowTests
     [Fact]
     public void The_speed_control_sets_the_time_scale_from_its_table_and_mutes_only_while_paused()
     {
-        using var run = new BattleRun(beforeLoad: w => w.Prefs.SetFloat(Gatehold.Game.Common.MasterVolume.Key, 0.6f));
+        using var run = new BattleRun(beforeLoad: w => w.Prefs.SetFloat(Gatehold.Game.Kit.MasterVolume.Key, 0.6f));
         var p = run.Placement;
         float[] expected = [0, 0.5f, 1, 1.5f, 2];
         for (int option = 0; option < 5; option++)

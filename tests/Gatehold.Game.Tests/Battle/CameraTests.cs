@@ -3,8 +3,8 @@ using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -1,9 +1,8 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Navigation;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -2,8 +2,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -1,8 +1,9 @@
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.MenuSetup;
+using Gatehold.Game.Castle.Setup;
 
 namespace Gatehold.Game.Tests.Battle;
 

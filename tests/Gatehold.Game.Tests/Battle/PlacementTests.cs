@@ -3,8 +3,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Castle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Battle;
 
@@ -172,7 +172,7 @@ public class SettingsTests
     public void A_battlefield_keeps_its_own_tint_brightened_or_darkened_by_the_stored_brightness()
     {
         using var world = new World(new WorldOptions { LogToConsole = false });
-        Gatehold.Game.Scenes.SceneList.RegisterAll(world);
+        Gatehold.Game.SceneList.RegisterAll(world);
         world.Scenes.LoadScene("Ember Fields");
         var own = world.Rendering.Ambient;
         world.Prefs.SetFloat(SettingsKeys.AmbientLight, Settings.Brightness.Start / 2);

@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 

@@ -2,9 +2,9 @@ using System.Numerics;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Navigation;
-using Gatehold.Game.Actors;
-using Gatehold.Game.BattleSim;
-using Gatehold.Game.Scenes.Battle;
+using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Battle;
 

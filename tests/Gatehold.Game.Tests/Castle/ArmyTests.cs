@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
 

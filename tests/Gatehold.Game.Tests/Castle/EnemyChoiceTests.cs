@@ -1,5 +1,4 @@
-using Gatehold.Game.Actors;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
 

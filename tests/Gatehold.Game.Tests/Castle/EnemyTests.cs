@@ -1,8 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Common;
+using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

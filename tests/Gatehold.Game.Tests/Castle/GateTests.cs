@@ -1,4 +1,4 @@
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

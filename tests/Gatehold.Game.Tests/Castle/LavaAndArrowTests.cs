@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Common;
+using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

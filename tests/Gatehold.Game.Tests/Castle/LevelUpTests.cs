@@ -1,7 +1,6 @@
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Input;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

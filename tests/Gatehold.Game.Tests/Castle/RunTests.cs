@@ -1,5 +1,4 @@
-using Gatehold.Game.Actors;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

@@ -5,10 +5,10 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Physics;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
-using Gatehold.Game.Common;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Tests.Castle;
 
@@ -60,7 +60,7 @@ public class SceneTests
         foreach (var template in gm.enemys)
         {
             Assert.False(template.ActiveSelf);
-            Assert.Equal(Gatehold.Game.Common.CastleLayers.Enemy, template.Layer);
+            Assert.Equal(Gatehold.Game.Kit.CastleLayers.Enemy, template.Layer);
             var enemy = template.GetComponent<enemyCtrl>()!;
             Assert.True(enemy.healt > 0);
             Assert.Same(template.Transform, enemy.midlePoint.Parent);

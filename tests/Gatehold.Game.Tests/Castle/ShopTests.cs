@@ -1,7 +1,7 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

@@ -1,4 +1,3 @@
-using Gatehold.Game.Actors;
 using Gatehold.Game.Castle;
 
 namespace Gatehold.Game.Tests.Castle;

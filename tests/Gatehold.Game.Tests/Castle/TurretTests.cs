@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Actors;
+using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

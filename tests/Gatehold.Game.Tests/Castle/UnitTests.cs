@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Common;
+using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
 

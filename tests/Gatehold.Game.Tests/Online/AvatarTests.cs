@@ -1,6 +1,6 @@
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Tests.Online;
@@ -23,7 +23,10 @@ public class AvatarTests
     {
         using var run = new OnlineRun(null);
         run.World.Prefs.SetInt(CastleKeys.Money, 300);
+        Assert.False(run.Castle.Gm.ClickSound.IsPlaying);
         run.Click(Paths.Menu + "/AvatarsButton");
+        // The online buttons play the castle's click.
+        Assert.True(run.Castle.Gm.ClickSound.IsPlaying);
         var shop = avatarChanceCanvasCtrl.Static!;
         Assert.True(shop.avatarsGM.Length >= 6);
         Assert.Equal(shop.avatarsGM.Length, AvatarCtrl.Static!.avatarSprites.Length);
@@ -47,6 +50,8 @@ public class AvatarTests
         run.Click(Paths.Avatars + "/Avatar1/ActionButton");
         Assert.Equal((Pick, 0, "0", 1, 0), (Entry(shop, 1), run.Castle.Money, shop.totalMoneyText.Text,
             run.World.Prefs.GetInt(OnlineKeys.AvatarBuyed + "1", 0), run.World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0)));
+        // The castle's purse behind the shop shows what is left.
+        Assert.Equal("$0", run.Castle.Gm.moneyText.Text);
 
         run.Click(Paths.Avatars + "/Avatar1/ActionButton");
         Assert.Equal((Picked, Pick, 1), (Entry(shop, 1), Entry(shop, 0), run.World.Prefs.GetInt(OnlineKeys.AvatarIndex, 0)));

@@ -1,5 +1,5 @@
 using Gatehold.Backend.Client;
-using Gatehold.Game.Castle;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Tests.Online;

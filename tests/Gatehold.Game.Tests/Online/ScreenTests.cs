@@ -29,7 +29,7 @@ public class ScreenTests(OnlineService service) : IClassFixture<OnlineService>
         run.SignUpAfterDefeat("Screen" + Guid.NewGuid().ToString("N")[..6]);
         run.Await(() => !run.Online.loadingLeaderboard.ActiveSelf && run.Online.myRankText.Text != "-", "the own rank");
         SceneTests.CheckScreens(run.Castle, "defeat table");
-        run.World.Prefs.SetInt(Gatehold.Game.Castle.CastleKeys.Money, 100_000);
+        run.World.Prefs.SetInt(Gatehold.Game.Kit.CastleKeys.Money, 100_000);
         run.Click("GameOverCanvas/Card/AvatarsButton");
         SceneTests.CheckScreens(run.Castle, "avatar shop");
         run.Click(Paths.Avatars + "/Avatar7/ActionButton");

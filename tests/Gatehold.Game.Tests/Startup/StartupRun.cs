@@ -1,6 +1,6 @@
 using Fernlink.Social;
 using Gatehold.Engine.Core;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Sandbox;
 using Gatehold.Game.Startup;
 
 namespace Gatehold.Game.Tests.Startup;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gatehold.Engine.Physics;
-using Gatehold.Game.Actors;
-using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Kit;
+using Gatehold.Game.Waves;
 
 namespace Gatehold.Game.Tests.Waves;
 

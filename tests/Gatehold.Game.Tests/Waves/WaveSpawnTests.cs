@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gatehold.Game.Actors.Waves;
+using Gatehold.Game.Waves;
 
 namespace Gatehold.Game.Tests.Waves;
 

@@ -1,10 +1,10 @@
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Actors.Waves;
-using Gatehold.Game.Castle;
-using Gatehold.Game.Scenes;
+using Gatehold.Game.Castle.Setup;
+using Gatehold.Game.Kit;
 using Gatehold.Game.Waves;
+using Gatehold.Game.Waves.Setup;
 
 namespace Gatehold.Game.Tests.Waves;
 
@@ -116,7 +116,7 @@ public class WavesSceneTests
         using var run = new WavesRun(beforeLoad: w =>
         {
             w.Prefs.SetInt(CastleKeys.Sound, sound);
-            w.Prefs.SetFloat(Gatehold.Game.Common.MasterVolume.Key, storedVolume);
+            w.Prefs.SetFloat(Gatehold.Game.Kit.MasterVolume.Key, storedVolume);
         });
         Assert.Equal(volume, run.World.Audio.ListenerVolume);
         Assert.True(run.World.Find("WaveDirector/Sounds/Music")!.GetComponent<Gatehold.Engine.Audio.AudioSource>()!.Loop);

@@ -1,0 +1,17 @@
+using Gatehold.Engine.Core;
+
+namespace Gatehold.Game.BattleSimulator.LevelSetup;
+
+/// <summary>The battle simulator's level scenes, one per battlefield, and the assets they share.</summary>
+public static class BattleScenes
+{
+    public static void RegisterAll(World world)
+    {
+        BattleContent.Register(world);
+        foreach (var field in Battlefields.All)
+            world.Scenes.Register(field.Name, field.BuildIndex, scene => LevelScene.Build(scene, field));
+    }
+
+    /// <summary>The names of the level scenes, in campaign order.</summary>
+    public static IReadOnlyList<string> Names => Battlefields.All.Select(f => f.Name).ToArray();
+}

@@ -1,0 +1,140 @@
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+using Gatehold.Game.Kit;
+
+namespace Gatehold.Game.Castle.Setup;
+
+/// <summary>
+/// The sixteen enemy kinds, in the order of their first coming, so that every band of the health
+/// rule (places 0-5, 6-9, 10-11, 12-13, 14 on) is met in the first round of the march; and the
+/// march itself, which brings them again in ranked rounds.
+/// </summary>
+internal static class EnemyKinds
+{
+    public static readonly EnemyKind[] All =
+    {
+        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 120, 11, "#5fa83a", "#7a5230", "#ffe14d"),
+        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 90, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
+        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 80, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 100, 10, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 100, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 100, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 30, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
+        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 30, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 30, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 30, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 15, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 15, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 8, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 8, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 5, 19, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 5, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+    };
+
+    /// <summary>The titles of the later rounds of the march; the first round comes untitled.</summary>
+    public static readonly string[] Ranks = { "", "Veteran ", "Elite ", "Savage ", "Dread ", "Doom " };
+    /// <summary>Each round of the march comes this much larger than the one before.</summary>
+    public const float GrowthPerRound = 0.05f;
+    /// <summary>After the first round, every war's enemy has this many times the health of the one before.</summary>
+    public const float HealthGrowthPerWar = 1.07f;
+
+    /// <summary>
+    /// The enemies in the order they come, one per war: the sixteen kinds once, then again in
+    /// ranked rounds, bigger and stronger, so that the list runs through level 32 before it starts
+    /// again. The first round climbs with the health rule's bands; later places all stand in its
+    /// top band, and their base health is chosen so that each war's enemy is a fixed step stronger.
+    /// </summary>
+    public static EnemyKind[] March()
+    {
+        var march = new EnemyKind[All.Length * Ranks.Length];
+        float top = Health(All.Length - 1, All[^1].BaseHealth);
+        for (int n = 0; n < march.Length; n++)
+        {
+            int round = n / All.Length;
+            var kind = All[n % All.Length];
+            if (round == 0)
+            {
+                march[n] = kind;
+                continue;
+            }
+            float health = top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
+            float grow = 1 + GrowthPerRound * round;
+            march[n] = kind with
+            {
+                Name = Ranks[round] + kind.Name,
+                Width = kind.Width * grow,
+                Height = kind.Height * grow,
+                BaseHealth = MathF.Round(health / (enemyCtrl.HealthFactor(n) * (n + 1))),
+            };
+        }
+        return march;
+    }
+
+    /// <summary>The health of the enemy at place n of the march, from its base.</summary>
+    public static float Health(int n, float baseHealth) => enemyCtrl.HealthFactor(n) * baseHealth * (n + 1);
+
+    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star per rank above it for a ranked round.</summary>
+    public static Picture Portrait(EnemyKind kind, int index, int rank = 0)
+    {
+        const int size = 96;
+        var c = new PictureCanvas(size, size);
+        var main = Color.FromHex(kind.Main)!.Value;
+        var accent = Color.FromHex(kind.Accent)!.Value;
+        var eyes = Color.FromHex(kind.Eyes)!.Value;
+        c.Gradient(Color.Lerp(accent, Color.Black, 0.35f), Color.Lerp(accent, Color.Black, 0.75f));
+        c.Circle(48, 52, 40, Color.Lerp(main, Color.White, 0.15f).WithAlpha(0.25f));
+        var horn = Color.FromHex("#f0e6d0")!.Value;
+        var look = kind.Look;
+        if (look.HasFlag(EnemyLook.Horns))
+        {
+            c.Triangle(22, 36, 32, 30, 14, 6, horn);
+            c.Triangle(74, 36, 64, 30, 82, 6, horn);
+        }
+        if (look.HasFlag(EnemyLook.Ears))
+        {
+            c.Triangle(18, 46, 30, 40, 2, 26, main);
+            c.Triangle(78, 46, 66, 40, 94, 26, main);
+        }
+        if (look.HasFlag(EnemyLook.Wings))
+        {
+            c.Triangle(8, 70, 26, 40, 0, 30, accent.WithAlpha(0.9f));
+            c.Triangle(88, 70, 70, 40, 96, 30, accent.WithAlpha(0.9f));
+        }
+        // The head: square for golems, round for the others.
+        if (kind.Body == EnemyBody.Golem) c.Rect(22, 24, 74, 80, main);
+        else if (kind.Body == EnemyBody.Spider) c.Ellipse(48, 56, 30, 26, main);
+        else if (kind.Body is EnemyBody.Drake or EnemyBody.Hydra) { c.Ellipse(48, 48, 24, 22, main); c.Ellipse(48, 68, 16, 14, main); }
+        else c.Ellipse(48, 52, 27, 29, main);
+        var shade = Color.Lerp(main, Color.Black, 0.3f);
+        c.Ellipse(48, 74, 16, 5, shade);
+        if (kind.Body == EnemyBody.Spider)
+        {
+            for (int i = 0; i < 4; i++) c.Circle(33 + i * 10, 48 + (i % 2) * -5, 4, eyes);
+        }
+        else
+        {
+            c.Circle(37, 47, 6, eyes);
+            c.Circle(59, 47, 6, eyes);
+            c.Circle(37, 47, 2.2f, Color.Black);
+            c.Circle(59, 47, 2.2f, Color.Black);
+            c.Rect(30, 38, 44, 40, shade);
+            c.Rect(52, 38, 66, 40, shade);
+        }
+        if (look.HasFlag(EnemyLook.Tusks))
+        {
+            c.Triangle(36, 70, 41, 70, 37, 58, horn);
+            c.Triangle(55, 70, 60, 70, 59, 58, horn);
+        }
+        if (look.HasFlag(EnemyLook.Crown))
+            for (int i = 0; i < 5; i++) c.Triangle(26 + i * 11, 26, 36 + i * 11, 26, 31 + i * 11, 10, Color.FromHex("#e8b923")!.Value);
+        if (look.HasFlag(EnemyLook.Skull)) c.Rect(38, 66, 58, 70, Color.FromHex("#3b3b46")!.Value);
+        for (int r = 0; r < rank; r++)
+        {
+            float x = 48 + (r - (rank - 1) / 2f) * 15;
+            c.Triangle(x - 6, 14, x + 6, 14, x, 3, Color.FromHex("#ffd34d")!.Value);
+            c.Triangle(x - 6, 7, x + 6, 7, x, 18, Color.FromHex("#ffd34d")!.Value);
+        }
+        c.Border(3, Color.Lerp(accent, Color.White, 0.4f));
+        return c.ToPicture($"Portrait {index} {kind.Name}");
+    }
+}

@@ -1,0 +1,78 @@
+using Gatehold.Backend.Client;
+
+namespace Gatehold.Game.Online;
+
+/// <summary>
+/// What the online screens say: the account's state in a line, the checks of a typed display name, and every
+/// failure of a request in the words of the screen that sent it. A failure that never reached the service says
+/// so, whichever screen shows it.
+/// </summary>
+public sealed class OnlineTexts(OnlineConnection connection, StoredAccount account)
+{
+    public const string LoggedOut = "Logged out: the next start plays without an account.";
+
+    /// <summary>The shortest display name the forms send.</summary>
+    public const int ShortestName = 3;
+
+    /// <summary>Why the online screens have nothing from the service, in a line; empty while logged in.</summary>
+    public string State() => State(connection.IsLoggedIn, connection.LoginPending, connection.LastLoginFailure, account.IsStored);
+
+    public static string State(bool loggedIn, bool loginPending, BackendError? lastLoginFailure, bool accountStored)
+    {
+        if (loggedIn) return "";
+        if (loginPending) return "Logging in...";
+        if (lastLoginFailure is { } failure && OnlineConnection.NeverReached(failure)) return "Offline: " + failure.Message;
+        if (!accountStored) return "Not signed up yet.";
+        return lastLoginFailure is { } refused ? "Not logged in: " + refused.Message : "Not logged in.";
+    }
+
+    /// <summary>The status line under the main menu's online buttons.</summary>
+    public string Status()
+    {
+        if (!connection.IsLoggedIn) return State();
+        // This run's session outlives a logout; the next start plays without it.
+        if (!account.IsStored) return LoggedOut;
+        return "Online as " + account.DisplayName;
+    }
+
+    /// <summary>
+    /// What a screen says for a failure that never reached the service (no address, no answer, or no session because
+    /// the login failed); null for an answer of the service itself.
+    /// </summary>
+    public string? Unreached(BackendError error)
+    {
+        if (error.HttpStatus != 0) return null;
+        if (error.Code == BackendErrorCodes.NotAuthenticated) return State();
+        return OnlineConnection.NeverReached(error) ? error.Message : null;
+    }
+
+    public string LoginFailure(BackendError error) => Unreached(error) ?? "Email or Password isn't correct " + error.Message;
+
+    public static string SignUpFailure(BackendError error) => error.Code switch
+    {
+        BackendErrorCodes.InvalidEmailAddress => "Email address is invalid!",
+        BackendErrorCodes.EmailAddressNotAvailable => "Email address isn't available!",
+        _ when error.Message.Contains("available", StringComparison.Ordinal) => "Username already exist!!",
+        _ => error.Message,
+    };
+
+    public string ResetFailure(BackendError error) => Unreached(error) ?? "The provided email doesn't exist!";
+
+    public string RenameFailure(BackendError error) =>
+        Unreached(error) ?? (error.Name.Contains("Available", StringComparison.Ordinal) ? "Username already exist!" : error.Name);
+
+    public string TableFailure(BackendError error) => Unreached(error) ?? error.Message;
+
+    /// <summary>What the reset form says of an address it does not send; null for one it sends.</summary>
+    public static string? ResetAddressProblem(string email) =>
+        email.Length == 0 || !EmailPattern.IsMatch(email) ? "Email isn't in correct Format" : null;
+
+    /// <summary>What the sign-up form says of a typed name it does not send; null for a name it sends as typed.</summary>
+    public static string? SignUpNameProblem(string name) => NameProblem(name, "Too short!!");
+
+    /// <summary>What the profile's name line says of a typed name it does not send; null for a name it sends.</summary>
+    public static string? RenameProblem(string name) => NameProblem(name, "To short!!");
+
+    static string? NameProblem(string name, string tooShort) =>
+        name.Length == 0 ? "Cannot be empty!!" : name.Length < ShortestName ? tooShort : null;
+}

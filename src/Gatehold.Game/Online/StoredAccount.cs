@@ -1,0 +1,72 @@
+using Gatehold.Engine.Storage;
+
+namespace Gatehold.Game.Online;
+
+/// <summary>
+/// The account kept on this device: its e-mail address and the login mode in the stored keys, its password in the
+/// credential vault, and the player's display name. An account is stored while the vault holds its password.
+/// </summary>
+public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
+{
+    /// <summary>Raised after the device forgot the account or took a new display name.</summary>
+    public event Action? Changed;
+
+    public bool IsStored => !string.IsNullOrEmpty(vault.Get(OnlineKeys.AccountPassword));
+
+    /// <summary>The login mode, 0 e-mail or 1 social; saved at once.</summary>
+    public int LoginMode
+    {
+        get => prefs.GetInt(OnlineKeys.LoginType, 0);
+        set
+        {
+            prefs.SetInt(OnlineKeys.LoginType, value);
+            prefs.Save();
+        }
+    }
+
+    /// <summary>What the silent login of a start sends: the stored address and password; null while no address is stored.</summary>
+    public (string Email, string Password)? Credentials =>
+        prefs.HasKey(OnlineKeys.EmailAccount) ? (prefs.GetString(OnlineKeys.EmailAccount, ""), vault.Get(OnlineKeys.AccountPassword) ?? "") : null;
+
+    /// <summary>The name the player is shown under; "Player" until one is stored.</summary>
+    public string DisplayName => prefs.GetString(OnlineKeys.NickName, OnlineKeys.DefaultNickName);
+
+    /// <summary>The stored name as a rename compares it: empty while none is stored.</summary>
+    public string StoredName => prefs.GetString(OnlineKeys.NickName, "");
+
+    /// <summary>Keeps the account a login succeeded with, and with a sign-up its name too.</summary>
+    public void Remember(string email, string password, string? name = null)
+    {
+        prefs.SetString(OnlineKeys.EmailAccount, email);
+        vault.Put(OnlineKeys.AccountPassword, password);
+        if (name != null) prefs.SetString(OnlineKeys.NickName, name);
+        prefs.Save();
+    }
+
+    public void Rename(string name)
+    {
+        prefs.SetString(OnlineKeys.NickName, name);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Earlier builds kept the password in the clear: it moves into the vault, and the key goes.</summary>
+    public void MoveClearPassword()
+    {
+        var clear = prefs.GetString(OnlineKeys.LegacyPassword, "");
+        if (clear.Length == 0) return;
+        vault.Put(OnlineKeys.AccountPassword, clear);
+        prefs.DeleteKey(OnlineKeys.LegacyPassword);
+        prefs.Save();
+    }
+
+    /// <summary>Forgets the account: the next start no longer logs in. Ownership of avatars and the name stay.</summary>
+    public void Forget()
+    {
+        prefs.DeleteKey(OnlineKeys.LoginType);
+        prefs.DeleteKey(OnlineKeys.EmailAccount);
+        vault.Remove(OnlineKeys.AccountPassword);
+        prefs.DeleteKey(OnlineKeys.LegacyPassword);
+        prefs.Save();
+        Changed?.Invoke();
+    }
+}

@@ -1,5 +1,0 @@
-namespace Gatehold.Game.Scenes.Castle;
-
-/// <summary>One kind of enemy: its look, its size in metres, its base health and how long it walks.</summary>
-internal sealed record EnemyKind(string Name, EnemyBody Body, EnemyLook Look, float Width, float Height,
-    float BaseHealth, float WalkSeconds, string Main, string Accent, string Eyes);
