@@ -12,6 +12,9 @@ public sealed class BackendHostSetup
     /// <summary>The clock of the service (tests move it to cross midnight).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>Decides whether the SMTP server's certificate is good; null: the platform's own check (tests trust a certificate of their own).</summary>
+    public System.Net.Security.RemoteCertificateValidationCallback? SmtpCertificateValidation { get; init; }
+
     /// <summary>Where the service's log goes; without it the embedded service logs nothing.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 }
@@ -77,7 +80,7 @@ public sealed class BackendHost : IAsyncDisposable
                 });
         });
 
-        var app = await BackendApp.BuildAsync(builder, options, setup.Clock).ConfigureAwait(false);
+        var app = await BackendApp.BuildAsync(builder, options, setup.Clock, setup.SmtpCertificateValidation).ConfigureAwait(false);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

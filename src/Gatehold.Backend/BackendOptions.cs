@@ -61,15 +61,33 @@ public sealed partial class BackendOptions
     /// <summary>"Text" (the default) or "Json": one JSON object a line, for a log collector (standalone service only).</summary>
     public string LogFormat { get; set; } = "Text";
 
+    // What a fair player never reaches. The autoplayer's fastest runs (bench "balance": 17 levels in 37 minutes, 125 in
+    // 5 hours) gain 25 to 28 levels an hour of play; a player who calls every war early may be faster, so the limits
+    // allow four times the fastest pace, 112 levels an hour, for a whole day of play in one upload (the game uploads
+    // when a table opens, which may be after a day offline): 2,700 levels. Daily experience is the sum of the levels
+    // of the wars won, three a level, so a day at that pace from level 1 gives at most 3 * (1 + ... + 2,700), about
+    // 10.9 million.
+    public const int MaxLevel = 10_000, MaxLevelRise = 2_700, MaxDailyXP = 11_000_000;
+
     public static Dictionary<string, StatisticOptions> DefaultStatistics() => new(StringComparer.Ordinal)
     {
-        ["Level"] = new StatisticOptions { Aggregation = StatisticAggregation.Max },
+        ["Level"] = new StatisticOptions
+        {
+            Aggregation = StatisticAggregation.Max,
+            MinValue = 0,
+            MaxValue = MaxLevel,
+            MaxRisePerUpdate = MaxLevelRise,
+            MaxRisePerHour = MaxLevelRise,
+        },
         ["XP"] = new StatisticOptions
         {
             Aggregation = StatisticAggregation.Last,
             ResetDaily = true,
             PrizeCurrency = "GD",
             Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50],
+            MaxValue = MaxDailyXP,
+            MaxRisePerUpdate = MaxDailyXP,
+            MaxRisePerHour = MaxDailyXP,
         },
     };
 
@@ -133,6 +151,10 @@ public sealed partial class BackendOptions
                 problems.Add($"Backend:Statistics:{name} has prizes but no daily reset to award them at.");
             if (stat.Prizes.Any(p => p < 0))
                 problems.Add($"Backend:Statistics:{name}:Prizes must not be negative.");
+            if (stat.MinValue > stat.MaxValue)
+                problems.Add($"Backend:Statistics:{name}:MinValue must not be above MaxValue.");
+            if (stat.MaxRisePerUpdate < 0 || stat.MaxRisePerHour < 0)
+                problems.Add($"Backend:Statistics:{name}: the largest rises must not be negative.");
         }
         if (problems.Count > 0)
             throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));

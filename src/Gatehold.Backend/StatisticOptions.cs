@@ -12,4 +12,21 @@ public sealed class StatisticOptions
 
     /// <summary>Prize by position (0 first) in the version that ended.</summary>
     public int[] Prizes { get; set; } = [];
+
+    /// <summary>The highest value a player can have; none when unset.</summary>
+    public int? MaxValue { get; set; }
+
+    /// <summary>The lowest value a player can have; none when unset.</summary>
+    public int? MinValue { get; set; }
+
+    /// <summary>
+    /// The most one update may raise the kept value (for a statistic kept by Min: lower it, which is its way of
+    /// getting better); none when unset. A first value counts as a rise from 0.
+    /// </summary>
+    public int? MaxRisePerUpdate { get; set; }
+
+    /// <summary>The most the kept value may rise in one clock hour (UTC), all updates together; none when unset.</summary>
+    public int? MaxRisePerHour { get; set; }
+
+    public bool LimitsRises => MaxRisePerUpdate is not null || MaxRisePerHour is not null;
 }

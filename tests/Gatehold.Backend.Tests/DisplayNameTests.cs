@@ -69,6 +69,10 @@ public abstract class DisplayNameTests(BackendFixture backend)
     [InlineData("Ann", "\u0391\u039D\u039D")] // Greek capitals
     [InlineData("Mona", "Rnona")]
     [InlineData("Ann", "ANN")]
+    [InlineData("Ann", "\u13AAnn")]       // Cherokee A
+    [InlineData("Ann", "\uA4EEnn")]       // Lisu A
+    [InlineData("Bob", "B\u1D0Fb")]       // small capital O
+    [InlineData("Max", "Ma\u00D7")]       // the multiplication sign
     public async Task A_name_that_reads_like_a_taken_one_is_not_available_at_registration_or_renaming(string taken, string lookAlike)
     {
         var suffix = Unique();
@@ -109,6 +113,39 @@ public abstract class DisplayNameTests(BackendFixture backend)
         Assert.Equal(1, await DisplayNameBackfill.RunAsync(backend.Host.Services.GetRequiredService<Data.Database>(), NullLogger.Instance));
         Assert.Equal(1, backend.Scalar($"SELECT COUNT(*) FROM players WHERE display_name_skeleton = '{skeleton}'"));
         Assert.Equal(BackendErrorCodes.DisplayNameNotAvailable, (await Register("ANN" + suffix))?.Code);
+    }
+}
+
+/// <summary>The look-alike rule against the data it is made from.</summary>
+public sealed class LookAlikeTableTests
+{
+    [Fact]
+    public void Every_character_of_the_data_that_reads_as_Latin_letters_or_digits_is_caught_in_a_name()
+    {
+        using var data = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "confusables.json")));
+        var tried = 0;
+        var missed = new List<string>();
+        foreach (var entry in data.RootElement.EnumerateObject())
+        {
+            var latin = entry.Value.GetString()!;
+            if (!latin.All(char.IsAsciiLetterOrDigit))
+                continue;
+            tried++;
+            var plain = DisplayNameRules.Skeleton(DisplayNameRules.Normalize("Kq" + latin + "zx"));
+            string taken;
+            try
+            {
+                taken = DisplayNameRules.Normalize("Kq" + entry.Name + "zx");
+            }
+            catch (Api.ApiException e) when (e.Kind == Api.ErrorKinds.InvalidDisplayName)
+            {
+                continue; // refused outright: not a new name either
+            }
+            if (DisplayNameRules.Skeleton(taken) != plain)
+                missed.Add($"U+{char.ConvertToUtf32(entry.Name, 0):X4} \"{entry.Name}\" for \"{latin}\"");
+        }
+        Assert.True(tried > 1400, $"only {tried} look-alikes of Latin letters or digits in the data");
+        Assert.True(missed.Count == 0, $"{missed.Count} of {tried} pass as new names: " + string.Join(", ", missed.Take(40)));
     }
 }
 

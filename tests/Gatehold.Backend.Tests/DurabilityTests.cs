@@ -19,7 +19,7 @@ public abstract class DurabilityTests(TestStorage storage) : IDisposable
         const int players = 24;
         var acknowledged = new ConcurrentDictionary<string, int>();
         var ids = new string[players];
-        using (var service = new ServiceProcess(store.Arguments()))
+        using (var service = new ServiceProcess(store.Arguments().Concat(ScoreLimits.LiftedArguments)))
         {
             var address = await service.AddressAsync();
             using var http = new HttpClient { BaseAddress = new Uri(address, $"api/{BackendFixture.TitleId}/") };

@@ -36,6 +36,20 @@ public abstract class ErrorBodyTests(BackendFixture backend)
         AssertErrorBody(await response.Content.ReadAsStringAsync(), BackendErrorCodes.RouteNotFound, HttpStatusCode.NotFound);
     }
 
+    [Fact]
+    public async Task A_request_for_the_whole_server_target_gets_the_error_body()
+    {
+        // OPTIONS * names no path: HttpClient cannot send it, so it goes out by hand.
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(backend.BaseAddress.Host, backend.BaseAddress.Port);
+        var stream = tcp.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"OPTIONS * HTTP/1.1\r\nHost: {backend.BaseAddress.Authority}\r\nConnection: close\r\n\r\n"));
+        var answer = await new StreamReader(stream).ReadToEndAsync();
+        Assert.StartsWith("HTTP/1.1 404", answer);
+        AssertErrorBody(answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..], BackendErrorCodes.RouteNotFound, HttpStatusCode.NotFound);
+        Assert.Contains("OPTIONS *", answer);
+    }
+
     [Theory]
     [InlineData("x.json", HttpStatusCode.NotFound)]
     [InlineData("nothing/here", HttpStatusCode.NotFound)]

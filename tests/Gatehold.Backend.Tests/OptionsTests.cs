@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Configuration;
 namespace Gatehold.Backend.Tests;
 
 public sealed class OptionsTests
@@ -52,5 +53,29 @@ public sealed class OptionsTests
         Assert.NotEmpty(sqlite);
         Assert.Equal(sqlite, postgres);
         Assert.Equal(Enumerable.Range(1, sqlite.Count), sqlite.Select(m => m.Version));
+    }
+}
+
+public sealed class ShippedSettingsTests
+{
+    [Fact]
+    public void The_standalone_service_ships_the_statistics_and_limits_the_embedded_one_has()
+    {
+        var configuration = new Microsoft.Extensions.Configuration.ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json")).Build();
+        var shipped = new BackendOptions();
+        Microsoft.Extensions.Configuration.ConfigurationBinder.Bind(configuration.GetSection(BackendOptions.SectionName), shipped);
+        var embedded = BackendOptions.DefaultStatistics();
+        Assert.Equal(embedded.Keys.Order(), shipped.Statistics.Keys.Order());
+        foreach (var (name, rule) in embedded)
+        {
+            var other = shipped.Statistics[name];
+            Assert.Equal((rule.Aggregation, rule.ResetDaily, rule.MinValue, rule.MaxValue, rule.MaxRisePerUpdate, rule.MaxRisePerHour),
+                (other.Aggregation, other.ResetDaily, other.MinValue, other.MaxValue, other.MaxRisePerUpdate, other.MaxRisePerHour));
+            Assert.Equal(rule.Prizes, other.Prizes);
+        }
+        var limits = new RateLimitOptions();
+        Assert.Equal((limits.FailedLoginsPerAccountAndAddress, limits.FailedLoginsBeforeSlowdown, limits.SlowdownMilliseconds, limits.AccountPerEmail),
+            (shipped.RateLimits.FailedLoginsPerAccountAndAddress, shipped.RateLimits.FailedLoginsBeforeSlowdown, shipped.RateLimits.SlowdownMilliseconds, shipped.RateLimits.AccountPerEmail));
     }
 }

@@ -18,7 +18,7 @@ public sealed class RedisKilledTests : IAsyncLifetime
 
     public async Task InitializeAsync() => nodes = await TwoNodes.StartAsync(() =>
     {
-        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId }).Lifted();
         options.Redis.Configuration = redis.Configuration;
         options.RateLimits.AccountPerAddress = 100_000;
         return options;
@@ -82,7 +82,7 @@ public sealed class RedisAwayTests : IAsyncLifetime
 
     public async Task InitializeAsync() => nodes = await TwoNodes.StartAsync(() =>
     {
-        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId }).Lifted();
         options.Redis.Configuration = redis.Configuration;
         options.RateLimits.AccountPerAddress = 20;
         options.RateLimits.AccountPerEmail = 100;
@@ -156,7 +156,7 @@ public sealed class PostgresRestartTests : IAsyncLifetime
         postgres.CreateDatabase("outage");
         nodes = await TwoNodes.StartAsync(() =>
         {
-            var options = new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = Path.Combine(Path.GetTempPath(), "gatehold-pg-restart-" + Guid.NewGuid().ToString("N")) };
+            var options = new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = Path.Combine(Path.GetTempPath(), "gatehold-pg-restart-" + Guid.NewGuid().ToString("N")) }.Lifted();
             options.Database.Provider = "Postgres";
             options.Database.ConnectionString = postgres.ConnectionString("outage");
             options.Redis.Configuration = SharedServers.Redis.Configuration;

@@ -17,7 +17,7 @@ public sealed class ProxyTests : IAsyncLifetime
     {
         nodes = await TwoNodes.StartAsync(() =>
         {
-            var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+            var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId }).Lifted();
             options.RateLimits.AccountPerAddress = 3;
             options.ForwardedHeaders.TrustedProxies = ["127.0.0.1"];
             return options;

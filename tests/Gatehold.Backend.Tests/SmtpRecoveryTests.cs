@@ -44,3 +44,49 @@ public abstract class SmtpRecoveryTests(BackendFixture backend)
 public sealed class SmtpRecoveryTestsOnSqlite(SmtpFixture<OnSqlite> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnSqlite>>;
 
 public sealed class SmtpRecoveryTestsOnPostgres(SmtpFixture<OnPostgres> backend) : SmtpRecoveryTests(backend), IClassFixture<SmtpFixture<OnPostgres>>;
+
+/// <summary>Mail over TLS: from the start (implicit TLS) or upgraded after the greeting (STARTTLS), against a real SMTP server.</summary>
+public sealed class SmtpSecurityTests : IDisposable
+{
+    private readonly TestDatabase store = TestDatabase.Create(TestStorage.Sqlite);
+
+    private async Task<(BackendError? Error, SmtpCatcher Server)> SendRecoveryAsync(SmtpSecurity offered, SmtpSecurity asked)
+    {
+        var server = new SmtpCatcher(offered);
+        var options = store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId });
+        options.Smtp.Host = "localhost";
+        options.Smtp.Port = server.Port;
+        options.Smtp.From = "noreply@gatehold.test";
+        options.Smtp.Security = asked;
+        await using var host = await BackendHost.StartAsync(options, new BackendHostSetup { SmtpCertificateValidation = SmtpCatcher.Trusts });
+        using var player = new TestClient(host.BaseAddress, BackendFixture.TitleId);
+        var email = BackendFixture.NewEmail();
+        (await player.Call<RegisterAccountRequest, RegisterAccountResult>(player.Client.RegisterAccount,
+            new RegisterAccountRequest { Email = email, Password = "secret1", DisplayName = BackendFixture.NewName() })).Ok();
+        var outcome = await player.Call<SendRecoveryEmailRequest, SendRecoveryEmailResult>(player.Client.SendRecoveryEmail, new SendRecoveryEmailRequest { Email = email });
+        return (outcome.Error, server);
+    }
+
+    [Theory]
+    [InlineData(SmtpSecurity.StartTls)]
+    [InlineData(SmtpSecurity.ImplicitTls)]
+    public async Task The_recovery_mail_goes_over_TLS_as_the_settings_ask(SmtpSecurity security)
+    {
+        var (error, server) = await SendRecoveryAsync(security, security);
+        using var _ = server;
+        Assert.Null(error);
+        var (text, secure) = await server.NextAsync(TimeSpan.FromSeconds(10));
+        Assert.True(secure);
+        Assert.Contains("/recover?token=", text);
+    }
+
+    [Fact]
+    public async Task A_server_that_offers_no_TLS_where_it_is_required_gets_no_mail()
+    {
+        var (error, server) = await SendRecoveryAsync(SmtpSecurity.None, SmtpSecurity.StartTls);
+        using var _ = server;
+        Assert.Equal((BackendErrorCodes.MailDeliveryFailed, 502), (error?.Code, error?.HttpStatus));
+    }
+
+    public void Dispose() => store.Dispose();
+}

@@ -26,6 +26,7 @@ internal static class DisplayNameRules
         // Measured before and after: a huge text is refused before any work on it.
         if (name.Length > 4 * MaxLength)
             throw Invalid($"The display name must be {MinLength} to {MaxLength} characters long.");
+        RefuseLookAlikesThatCompositionHides(name);
         var composed = UnicodeNormalizer.Nfkc(name);
         var text = new StringBuilder(composed.Length);
         var pendingSpace = false;
@@ -53,38 +54,73 @@ internal static class DisplayNameRules
         return text.ToString();
     }
 
+    /// <summary>
+    /// A character whose compatibility form reads otherwise than the character itself (a long s that reads as "f" but is
+    /// stored as "s", a half-width bar stored as a box-drawing line): the stored name could no longer be told from the
+    /// name it imitates, so it is refused as typed.
+    /// </summary>
+    private static void RefuseLookAlikesThatCompositionHides(string name)
+    {
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if (rune.IsAscii || Confusables.Of(rune) is not { } readsAs)
+                continue;
+            var composed = UnicodeNormalizer.Nfkc(rune.ToString());
+            if (composed != rune.ToString() && Skeleton(composed) != Skeleton(readsAs))
+                throw Invalid("The display name holds a character that reads like another one.");
+        }
+    }
+
     /// <summary>The key under which names that differ only in case are one.</summary>
     public static string CaseKey(string normalizedName) => normalizedName.ToLowerInvariant();
 
     /// <summary>
-    /// The key under which names that read alike are one: accents and other marks dropped, Cyrillic and Greek letters
-    /// that look Latin taken as Latin, lower case, then i, 1 and | as l (a capital I reads as a small l, and as the capital
-    /// of i: all three are one), 0 as o, "rn" as "m" and "vv" as "w". It depends on case only where a capital and its
-    /// small letter look different (Greek N and v), and names equal but for case already share <see cref="CaseKey"/>.
+    /// The key under which names that read alike are one: the skeleton of the Unicode confusables data (every
+    /// character that reads like another text taken as that text: Cherokee, Lisu, Greek and Cyrillic look-alikes, small
+    /// capitals, "×" as "x", "0" as "O", "1" and "I" as "l", "m" as "rn"), with accents and other marks dropped and
+    /// case ignored, and stricter still: "i" as "l" (a capital I reads as a small l, and as the capital of i: all three
+    /// are one) and "vv" as "w". Names equal but for case already share <see cref="CaseKey"/>.
     /// </summary>
     public static string Skeleton(string normalizedName)
     {
-        var decomposed = UnicodeNormalizer.Nfkd(normalizedName);
-        var text = new StringBuilder(decomposed.Length);
-        foreach (var rune in decomposed.EnumerateRunes())
+        var text = new StringBuilder(normalizedName.Length + 8);
+        foreach (var rune in UnicodeNormalizer.Nfkd(normalizedName).EnumerateRunes())
         {
-            var category = Rune.GetUnicodeCategory(rune);
-            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark)
-                continue;
-            var capital = rune.IsBmp && CapitalLookAlikes.TryGetValue((char)rune.Value, out var latin) ? new Rune(latin) : rune;
-            foreach (var c in Rune.ToLowerInvariant(capital).ToString())
-            {
-                var plain = SmallLookAlikes.TryGetValue(c, out var small) ? small : c;
-                text.Append(plain switch
-                {
-                    'i' or '1' or '|' => 'l',
-                    '0' => 'o',
-                    _ => plain,
-                });
-            }
+            if (Confusables.Of(rune) is { } readsAs)
+                foreach (var part in UnicodeNormalizer.Nfkd(readsAs).EnumerateRunes())
+                    AppendLower(text, part);
+            else
+                AppendLower(text, rune);
         }
-        return text.Replace("rn", "m").Replace("vv", "w").ToString();
+        return text.Replace("vv", "w").ToString();
     }
+
+    /// <summary>A character of the skeleton in lower case; a small letter that reads like another text is taken as that text.</summary>
+    private static void AppendLower(StringBuilder text, Rune rune)
+    {
+        if (IsMark(rune))
+            return;
+        var lower = Rune.ToLowerInvariant(rune);
+        if (lower != rune && Confusables.Of(lower) is { } readsAs)
+        {
+            foreach (var part in UnicodeNormalizer.Nfkd(readsAs).EnumerateRunes())
+                if (!IsMark(part))
+                    Append(text, Rune.ToLowerInvariant(part));
+            return;
+        }
+        Append(text, lower);
+    }
+
+    private static void Append(StringBuilder text, Rune rune)
+    {
+        if (rune.Value == 'i')
+            text.Append('l');
+        else
+            text.Append(rune.ToString());
+    }
+
+    private static bool IsMark(Rune rune) =>
+        Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or UnicodeCategory.SpacingCombiningMark;
 
     private static bool IsHidden(Rune rune)
     {
@@ -111,30 +147,6 @@ internal static class DisplayNameRules
             >= 0x1D173 and <= 0x1D17A => true,   // musical formatting
             _ => false,
         };
-    }
-
-    /// <summary>Capitals of other scripts drawn like a Latin capital.</summary>
-    private static readonly Dictionary<char, char> CapitalLookAlikes = Pairs(
-        "АВЕЅІЈКМНОРСТХУӀ" // Cyrillic
-        + "ΑΒΕΖΗΙΚΜΝΟΡΤΥΧ",           // Greek
-        "ABESIJKMHOPCTXYI" + "ABEZHIKMNOPTYX");
-
-    /// <summary>Small letters of other scripts, and a few Latin ones, drawn like a plain Latin small letter.</summary>
-    private static readonly Dictionary<char, char> SmallLookAlikes = Pairs(
-        "аеѕіјорсухвкмнтьԁһӏԛԝ" // Cyrillic
-        + "αοριτυνκχγωη"                                                         // Greek
-        + "օսոհ"                                                                                                         // Armenian
-        + "ıȷɡɑǀ",                                                                                                  // Latin
-        "aesijopcyxbkmhtbdhlqw" + "aopitunkxywn" + "ounh" + "ijgal");
-
-    private static Dictionary<char, char> Pairs(string from, string to)
-    {
-        if (from.Length != to.Length)
-            throw new InvalidOperationException("The look-alike table is out of step.");
-        var map = new Dictionary<char, char>(from.Length);
-        for (var i = 0; i < from.Length; i++)
-            map[from[i]] = to[i];
-        return map;
     }
 
     private static ApiException Invalid(string message) => new(ErrorKinds.InvalidDisplayName, message);

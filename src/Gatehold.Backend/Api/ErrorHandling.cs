@@ -56,7 +56,7 @@ internal static class ErrorHandling
         // The report names the route without its query string: a query may carry a token.
         var report = $"{kind.Name} ({kind.Code}): {message}"
                      + (string.IsNullOrEmpty(details) ? "" : $" [{details}]")
-                     + $" (HTTP {(int)kind.Status} {context.Request.Method} {context.Request.Path.Value})";
+                     + $" (HTTP {(int)kind.Status} {context.Request.Method} {TargetOf(context.Request)})";
         var body = JsonSerializer.SerializeToUtf8Bytes(
             new ErrorBody { Code = kind.Code, Name = kind.Name, Message = message, Report = report, Status = (int)kind.Status }, ApiJson.Default.ErrorBody);
         var response = context.Response;
@@ -69,6 +69,9 @@ internal static class ErrorHandling
         response.ContentLength = body.Length;
         return HttpMethods.IsHead(context.Request.Method) ? Task.CompletedTask : response.Body.WriteAsync(body).AsTask();
     }
+
+    /// <summary>The path asked for; the whole-server target "*" (OPTIONS *) has none.</summary>
+    public static string TargetOf(HttpRequest request) => request.Path.Value is { Length: > 0 } path ? path : "*";
 
     /// <summary>Reads a JSON body; an empty, malformed or mistyped one is a clear InvalidRequest, never a fault.</summary>
     public static async Task<T> ReadJsonAsync<T>(this HttpRequest request, JsonTypeInfo<T> typeInfo) where T : class

@@ -25,6 +25,11 @@ internal sealed class PostgresDatabase : Database
             throw new BackendStartupException("Backend:Database:ConnectionString names no PostgreSQL host.");
         if (string.IsNullOrEmpty(builder.ApplicationName))
             builder.ApplicationName = "gatehold-backend";
+        // The service asks the same few statements all the time: prepared once per connection, each costs the server no
+        // parse and no plan. A connection keeps no state between uses, so none needs resetting when it returns to the pool.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 64;
+        builder.NoResetOnClose = true;
         Description = $"PostgreSQL database \"{builder.Database}\" on {builder.Host}:{builder.Port}";
         dataSource = NpgsqlDataSource.Create(builder);
         dedicatedConnectionString = new NpgsqlConnectionStringBuilder(builder.ConnectionString) { Pooling = false }.ConnectionString;

@@ -94,7 +94,8 @@ internal static class BackendApp
     }
 
     /// <summary>Registers the services, opens and migrates the database, loads the ranks, and maps the routes.</summary>
-    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock)
+    public static async Task<WebApplication> BuildAsync(WebApplicationBuilder builder, BackendOptions options, TimeProvider clock,
+        System.Net.Security.RemoteCertificateValidationCallback? smtpCertificateValidation = null)
     {
         options.Validated();
         var dataDirectory = options.ResolveDataDirectory();
@@ -134,7 +135,7 @@ internal static class BackendApp
             services.AddSingleton(database);
             services.AddSingleton(new PublicAddress { BaseUrl = options.PublicBaseUrl });
             services.AddSingleton<IMailSender>(options.Smtp.Host.Length > 0
-                ? new SmtpMailSender(options.Smtp)
+                ? new SmtpMailSender(options.Smtp, clock, smtpCertificateValidation)
                 : new OutboxMailSender(Path.Combine(dataDirectory, "outbox"), options.Smtp.From, clock));
             if (redis is not null)
             {

@@ -31,11 +31,20 @@ internal static class HelpText
           Backend:SessionSweepInterval         how often expired sessions are deleted (default 00:10:00)
           Backend:RecoveryTokenLifetime        validity of a recovery link (default 01:00:00)
           Backend:Smtp:Host, Port, From,       SMTP server for recovery mails; without a host they are written
-            UserName, Password, EnableSsl      as .eml files to the outbox folder (defaults: empty, 25,
-                                               gatehold@localhost, empty, empty, false)
+            UserName, Password                 as .eml files to the outbox folder (defaults: empty, 25,
+                                               gatehold@localhost, empty, empty)
+          Backend:Smtp:Security                None, StartTls or ImplicitTls (default None)
+          Backend:ForwardedHeaders:TrustedProxies:0, :1 ...
+                                               reverse proxies (10.0.0.5) or networks (10.0.0.0/8) whose forwarded
+                                               client addresses count (default: none)
           Backend:RateLimits:WindowSeconds     length of the rate-limit window (default 60)
           Backend:RateLimits:AccountPerAddress, AccountPerEmail
-                                               logins and registrations per window (defaults 60, 10)
+                                               logins and registrations per address, registrations per e-mail
+                                               address, per window (defaults 60, 10)
+          Backend:RateLimits:FailedLoginsPerAccountAndAddress
+                                               wrong passwords per account and client address (default 10)
+          Backend:RateLimits:FailedLoginsBeforeSlowdown, SlowdownMilliseconds
+                                               wrong passwords per account before its logins wait (defaults 20, 1000)
           Backend:RateLimits:RecoveryPerAddress, RecoveryPerEmail
                                                recovery mails per window (defaults 10, 3)
           Backend:VirtualCurrencies:0, :1 ...  currencies every inventory lists (default GD)
@@ -44,6 +53,9 @@ internal static class HelpText
           Backend:Statistics:NAME:PrizeCurrency, Prizes:0, :1 ...
                                                prizes by place for the version that ended
                                                (default: XP, GD, 1000 500 250 100 100 50 50 50 50 50)
+          Backend:Statistics:NAME:MinValue, MaxValue, MaxRisePerUpdate, MaxRisePerHour
+                                               the limits of a fair player (defaults: Level 0, 10000, 2700, 2700;
+                                               XP none, 11000000, 11000000, 11000000)
 
         Times are written d.hh:mm:ss. docs/backend-api.md describes the HTTP API.
         """;

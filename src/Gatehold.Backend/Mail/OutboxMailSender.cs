@@ -1,4 +1,3 @@
-using System.Text;
 using Gatehold.Backend.Security;
 
 namespace Gatehold.Backend.Mail;
@@ -14,18 +13,7 @@ internal sealed class OutboxMailSender(string outboxDirectory, string from, Time
         var now = clock.GetUtcNow();
         // The file name is made here, never from the request.
         var path = Path.Combine(OutboxDirectory, $"{now:yyyyMMdd-HHmmss}-{Guid.NewGuid():N}.eml");
-        var text = new StringBuilder()
-            .Append("From: ").Append(from).Append("\r\n")
-            .Append("To: ").Append(message.To).Append("\r\n")
-            .Append("Subject: ").Append(message.Subject).Append("\r\n")
-            .Append("Date: ").Append(now.ToString("r")).Append("\r\n")
-            .Append("MIME-Version: 1.0\r\n")
-            .Append("Content-Type: text/plain; charset=utf-8\r\n")
-            .Append("Content-Transfer-Encoding: 8bit\r\n")
-            .Append("\r\n")
-            .Append(message.Body.ReplaceLineEndings("\r\n"))
-            .ToString();
         await using var stream = new FileStream(path, OwnerOnly.NewFile());
-        await stream.WriteAsync(Encoding.UTF8.GetBytes(text), cancellationToken).ConfigureAwait(false);
+        await message.ToMime(from, now).WriteToAsync(stream, cancellationToken).ConfigureAwait(false);
     }
 }

@@ -17,24 +17,17 @@ internal static partial class OutboxReader
         var mails = new List<OutboxMail>();
         foreach (var path in Directory.EnumerateFiles(outboxDirectory, "*.eml").Order(StringComparer.Ordinal).Reverse().Take(count))
         {
-            string text;
+            MimeKit.MimeMessage mail;
             try
             {
-                text = File.ReadAllText(path);
+                mail = MimeKit.MimeMessage.Load(path);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or FormatException)
             {
-                continue; // sent on or removed meanwhile
+                continue; // sent on, removed or half-written meanwhile
             }
-            var split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
-            var head = split < 0 ? text : text[..split];
-            var body = split < 0 ? "" : text[(split + 4)..];
-            string Header(string name) => head.Split("\r\n").FirstOrDefault(l => l.StartsWith(name + ": ", StringComparison.OrdinalIgnoreCase))?[(name.Length + 2)..] ?? "";
-            // The mail's own date is the service's clock; the file's time would be the machine's.
-            var written = DateTimeOffset.TryParse(Header("Date"), System.Globalization.CultureInfo.InvariantCulture,
-                System.Globalization.DateTimeStyles.AssumeUniversal, out var date) ? date : new DateTimeOffset(File.GetLastWriteTimeUtc(path));
-            mails.Add(new OutboxMail(Path.GetFileName(path), written, Header("To"), Header("Subject"),
-                TokenPattern().Replace(body.ReplaceLineEndings("\n"), "token=(hidden)")));
+            mails.Add(new OutboxMail(Path.GetFileName(path), mail.Date, mail.To.ToString(), mail.Subject ?? "",
+                TokenPattern().Replace((mail.TextBody ?? "").ReplaceLineEndings("\n"), "token=(hidden)")));
         }
         return mails;
     }

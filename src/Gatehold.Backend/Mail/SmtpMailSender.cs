@@ -1,25 +1,27 @@
-using System.Net;
-using System.Net.Mail;
-using System.Net.Mime;
-using System.Text;
+using System.Net.Security;
+using MailKit.Net.Smtp;
+using MailKit.Security;
 
 namespace Gatehold.Backend.Mail;
 
-/// <summary>Sends mail through the configured SMTP server.</summary>
-internal sealed class SmtpMailSender(SmtpOptions options) : IMailSender
+/// <summary>Sends mail through the configured SMTP server, with implicit TLS or STARTTLS where the settings ask for it.</summary>
+internal sealed class SmtpMailSender(SmtpOptions options, TimeProvider clock, RemoteCertificateValidationCallback? certificateValidation) : IMailSender
 {
     public async Task SendAsync(MailMessageData message, CancellationToken cancellationToken)
     {
-        using var client = new SmtpClient(options.Host, options.Port) { EnableSsl = options.EnableSsl };
-        if (options.UserName.Length > 0)
-            client.Credentials = new NetworkCredential(options.UserName, options.Password);
-        using var mail = new MailMessage(options.From, message.To, message.Subject, message.Body)
+        using var client = new SmtpClient();
+        if (certificateValidation is not null)
+            client.ServerCertificateValidationCallback = certificateValidation;
+        var security = options.EffectiveSecurity switch
         {
-            BodyEncoding = Encoding.UTF8,
-            SubjectEncoding = Encoding.UTF8,
-            // Plain 8-bit text keeps the link in one piece for every reader (no quoted-printable soft breaks).
-            BodyTransferEncoding = TransferEncoding.EightBit,
+            SmtpSecurity.ImplicitTls => SecureSocketOptions.SslOnConnect,
+            SmtpSecurity.StartTls => SecureSocketOptions.StartTls,
+            _ => SecureSocketOptions.None,
         };
-        await client.SendMailAsync(mail, cancellationToken).ConfigureAwait(false);
+        await client.ConnectAsync(options.Host, options.Port, security, cancellationToken).ConfigureAwait(false);
+        if (options.UserName.Length > 0)
+            await client.AuthenticateAsync(options.UserName, options.Password, cancellationToken).ConfigureAwait(false);
+        await client.SendAsync(message.ToMime(options.From, clock.GetUtcNow()), cancellationToken).ConfigureAwait(false);
+        await client.DisconnectAsync(quit: true, cancellationToken).ConfigureAwait(false);
     }
 }

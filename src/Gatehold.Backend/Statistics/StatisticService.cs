@@ -39,7 +39,9 @@ internal sealed class StatisticService(Database database, BackendOptions options
         {
             if (update?.Value is null)
                 throw new ApiException(ErrorKinds.InvalidRequest, "Every statistic update needs a statisticName and a value.");
-            updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, Rule(update.StatisticName)));
+            var rule = Rule(update.StatisticName);
+            ScoreRules.CheckRange(update.StatisticName!, update.Value.Value, rule);
+            updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, rule));
         }
         ranks.EnsureWritable();
         return writer.WriteAsync(playerId, updates, touch);

@@ -107,8 +107,10 @@ internal sealed class StatisticWriter : IAsyncDisposable
         var changes = new List<RankChange>();
         var current = new Dictionary<string, int>(StringComparer.Ordinal);
         var touches = new List<SessionTouch>();
+        var refusals = new ApiException?[batch.Count];
         var responses = await database.WriteAsync(async (c, t) =>
         {
+            Array.Clear(refusals);
             changes.Clear();
             current.Clear();
             // Sessions first, in hash order, as the session toucher takes them: the two never wait on each other in a circle.
@@ -120,15 +122,24 @@ internal sealed class StatisticWriter : IAsyncDisposable
             // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
             foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
                 current[name] = await versions.CurrentAsync(c, t, name, rule, now);
-            var rows = new List<(int Request, Update Update, int Version)>();
+            var standings = await JudgeRisesAsync(c, t, batch, current, now, refusals);
+            var rows = new List<Row>();
             foreach (var index in Enumerable.Range(0, batch.Count).OrderBy(i => batch[i].PlayerId, StringComparer.Ordinal))
-                foreach (var update in batch[index].Updates)
-                    rows.Add((index, update, current[update.Name]));
+            {
+                if (refusals[index] is not null)
+                    continue;
+                for (var k = 0; k < batch[index].Updates.Count; k++)
+                {
+                    var update = batch[index].Updates[k];
+                    var hour = standings.TryGetValue((index, k), out var standing) ? (standing.HourStart, standing.HourRise) : (0L, 0);
+                    rows.Add(new Row(index, update, current[update.Name], hour.Item1, hour.Item2));
+                }
+            }
             var stored = database.Provider == StorageProvider.Postgres ? await WriteAsArraysAsync(c, t, batch, rows, now) : await WriteOneByOneAsync(c, t, batch, rows, now);
             var results = batch.Select(_ => new StatisticsResponse()).ToArray();
             for (var i = 0; i < rows.Count; i++)
             {
-                var (request, update, version) = rows[i];
+                var (request, update, version, _, _) = rows[i];
                 if (stored[i].Changed)
                     changes.Add(new RankChange(StatisticVersions.Board(update.Name, version, update.Rule), batch[request].PlayerId, stored[i].Value, stored[i].Seq));
                 results[request].Statistics.Add(new StatisticValueBody { StatisticName = update.Name, Value = stored[i].Value, Version = version });
@@ -144,10 +155,89 @@ internal sealed class StatisticWriter : IAsyncDisposable
         if (changes.Count > 0)
             await ranks.ApplyAsync(changes).ConfigureAwait(false);
         for (var i = 0; i < batch.Count; i++)
-            batch[i].Done.TrySetResult(responses[i]);
+        {
+            if (refusals[i] is { } refusal)
+            {
+                logger.LogWarning("Refused a statistic update of player {Player}: {Kind}, {Details}", batch[i].PlayerId, refusal.Kind.Name, refusal.Details);
+                batch[i].Done.TrySetException(refusal);
+            }
+            else
+                batch[i].Done.TrySetResult(responses[i]);
+        }
     }
 
-    private async Task<(int Value, long Seq, bool Changed)[]> WriteOneByOneAsync(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    private sealed record Row(int Request, Update Update, int Version, long HourStart, int HourRise);
+
+    /// <summary>
+    /// Judges the rises of the group's requests, in the order they came, against the stored rows and each other: a
+    /// request with one update that rises too much is refused whole (its refusal put in <paramref name="refusals"/>).
+    /// Returns the hour's rise of each accepted update, by request and update.
+    /// </summary>
+    private async Task<Dictionary<(int Request, int Update), ScoreRules.Standing>> JudgeRisesAsync(DbConnection c, DbTransaction t, List<Pending> batch,
+        Dictionary<string, int> current, DateTimeOffset now, ApiException?[] refusals)
+    {
+        var judged = new Dictionary<(int, int), ScoreRules.Standing>();
+        var keys = batch.SelectMany(p => p.Updates.Where(u => u.Rule.LimitsRises).Select(u => (u.Name, Version: current[u.Name], p.PlayerId))).Distinct().ToList();
+        if (keys.Count == 0)
+            return judged;
+        var standings = await StandingsAsync(c, t, keys);
+        var hourStart = now.ToUnixTimeMilliseconds() / ScoreRules.HourMs * ScoreRules.HourMs;
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var tentative = new Dictionary<(string, int, string), ScoreRules.Standing>();
+            var accepted = new List<((int, int) At, ScoreRules.Standing Standing)>();
+            for (var k = 0; k < batch[i].Updates.Count && refusals[i] is null; k++)
+            {
+                var update = batch[i].Updates[k];
+                if (!update.Rule.LimitsRises)
+                    continue;
+                var key = (update.Name, current[update.Name], batch[i].PlayerId);
+                var before = tentative.TryGetValue(key, out var seen) ? seen : standings.GetValueOrDefault(key);
+                var (after, refusal) = ScoreRules.Apply(update.Name, update.Value, update.Rule, before, hourStart);
+                refusals[i] = refusal;
+                tentative[key] = after;
+                accepted.Add(((i, k), after));
+            }
+            if (refusals[i] is not null)
+                continue;
+            foreach (var (key, standing) in tentative)
+                standings[key] = standing;
+            foreach (var (at, standing) in accepted)
+                judged[at] = standing;
+        }
+        return judged;
+    }
+
+    /// <summary>The stored rows of the given keys; a key without a row is absent.</summary>
+    private async Task<Dictionary<(string, int, string), ScoreRules.Standing>> StandingsAsync(DbConnection c, DbTransaction t, List<(string Name, int Version, string PlayerId)> keys)
+    {
+        var found = new Dictionary<(string, int, string), ScoreRules.Standing>();
+        if (database.Provider == StorageProvider.Postgres)
+        {
+            var rows = await c.ListAsync("""
+                SELECT s.statistic, s.version, s.player_id, s.value, s.hour_start, s.hour_rise FROM player_statistics AS s
+                JOIN unnest(@s::text[], @v::integer[], @p::text[]) AS u(s, v, p) ON s.statistic = u.s AND s.version = u.v AND s.player_id = u.p
+                """, t, r => ((r.GetString(0), r.GetInt32(1), r.GetString(2)), new ScoreRules.Standing(r.GetInt32(3), r.GetInt64(4), r.GetInt32(5))),
+                ("@s", keys.Select(k => k.Name).ToArray()), ("@v", keys.Select(k => k.Version).ToArray()), ("@p", keys.Select(k => k.PlayerId).ToArray()));
+            foreach (var (key, standing) in rows)
+                found[key] = standing;
+            return found;
+        }
+        await using var command = c.Command("SELECT value, hour_start, hour_rise FROM player_statistics WHERE statistic = @s AND version = @v AND player_id = @p", t,
+            ("@s", ""), ("@v", 0), ("@p", ""));
+        foreach (var key in keys)
+        {
+            command.Parameters[0].Value = key.Name;
+            command.Parameters[1].Value = key.Version;
+            command.Parameters[2].Value = key.PlayerId;
+            await using var reader = await command.ExecuteReaderAsync();
+            if (await reader.ReadAsync())
+                found[key] = new ScoreRules.Standing(reader.GetInt32(0), reader.GetInt64(1), reader.GetInt32(2));
+        }
+        return found;
+    }
+
+    private async Task<(int Value, long Seq, bool Changed)[]> WriteOneByOneAsync(DbConnection c, DbTransaction t, List<Pending> batch, List<Row> rows, DateTimeOffset now)
     {
         var commands = new Dictionary<StatisticAggregation, DbCommand>();
         try
@@ -155,11 +245,13 @@ internal sealed class StatisticWriter : IAsyncDisposable
             var stored = new (int Value, long Seq, bool Changed)[rows.Count];
             for (var i = 0; i < rows.Count; i++)
             {
-                var (request, update, version) = rows[i];
+                var (request, update, version, hourStart, hourRise) = rows[i];
                 if (!commands.TryGetValue(update.Rule.Aggregation, out var command))
                     commands[update.Rule.Aggregation] = command = c.Command(UpsertSql(update.Rule.Aggregation), t);
                 command.Parameters.Clear();
                 await BindAsync(command, batch[request].PlayerId, update, version, now, c, t);
+                command.Add("@hs", hourStart);
+                command.Add("@hr", hourRise);
                 var changed = await ReadChangedAsync(command);
                 stored[i] = changed ?? await UnchangedAsync(c, t, batch[request].PlayerId, update.Name, version);
             }
@@ -177,7 +269,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
     /// so that nodes writing at once lock rows in one order. A statement may change a row once only, so a second
     /// update of the same row in the group waits for the next round.
     /// </summary>
-    private async Task<(int Value, long Seq, bool Changed)[]> WriteAsArraysAsync(DbConnection c, DbTransaction t, List<Pending> batch, List<(int Request, Update Update, int Version)> rows, DateTimeOffset now)
+    private async Task<(int Value, long Seq, bool Changed)[]> WriteAsArraysAsync(DbConnection c, DbTransaction t, List<Pending> batch, List<Row> rows, DateTimeOffset now)
     {
         var stored = new (int Value, long Seq, bool Changed)[rows.Count];
         string Player(int i) => batch[rows[i].Request].PlayerId;
@@ -198,6 +290,8 @@ internal sealed class StatisticWriter : IAsyncDisposable
                     ("@v", members.Select(i => rows[i].Version).ToArray()),
                     ("@p", members.Select(Player).ToArray()),
                     ("@value", members.Select(i => rows[i].Update.Value).ToArray()),
+                    ("@hs", members.Select(i => rows[i].HourStart).ToArray()),
+                    ("@hr", members.Select(i => rows[i].HourRise).ToArray()),
                     ("@now", now.ToUnixTimeMilliseconds()));
                 var changed = new Dictionary<(string, string), (int Value, long Seq)>();
                 await using (var reader = await command.ExecuteReaderAsync())
@@ -248,23 +342,24 @@ internal sealed class StatisticWriter : IAsyncDisposable
         var changedSeq = database.ReachedSeqSql ?? "excluded.reached_seq";
         var source = arrays
             ? $"""
-              SELECT u.s, u.v, u.p, u.value, {seq}, @now
-              FROM unnest(@s::text[], @v::integer[], @p::text[], @value::integer[]) AS u(s, v, p, value)
+              SELECT u.s, u.v, u.p, u.value, {seq}, @now, u.hs, u.hr
+              FROM unnest(@s::text[], @v::integer[], @p::text[], @value::integer[], @hs::bigint[], @hr::integer[]) AS u(s, v, p, value, hs, hr)
               ORDER BY u.p
               """
-            : $"VALUES (@s, @v, @p, @value, {seq}, @now)";
+            : $"VALUES (@s, @v, @p, @value, {seq}, @now, @hs, @hr)";
         var insert = $"""
-            INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at)
+            INSERT INTO player_statistics (statistic, version, player_id, value, reached_seq, updated_at, hour_start, hour_rise)
             {source}
             ON CONFLICT (statistic, version, player_id) DO UPDATE SET
             """;
-        var replacing = $" value = excluded.value, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE ";
+        var hours = "hour_start = excluded.hour_start, hour_rise = excluded.hour_rise";
+        var replacing = $" value = excluded.value, reached_seq = {changedSeq}, updated_at = excluded.updated_at, {hours} WHERE ";
         return aggregation switch
         {
             StatisticAggregation.Max => insert + replacing + "excluded.value > player_statistics.value",
             StatisticAggregation.Min => insert + replacing + "excluded.value < player_statistics.value",
             StatisticAggregation.Last => insert + replacing + "excluded.value <> player_statistics.value",
-            StatisticAggregation.Sum => insert + $" value = {database.Clamp32("player_statistics.value + excluded.value")}, reached_seq = {changedSeq}, updated_at = excluded.updated_at WHERE excluded.value <> 0",
+            StatisticAggregation.Sum => insert + $" value = {database.Clamp32("player_statistics.value + excluded.value")}, reached_seq = {changedSeq}, updated_at = excluded.updated_at, {hours} WHERE excluded.value <> 0",
             _ => throw new ArgumentOutOfRangeException(nameof(aggregation)),
         } + " RETURNING value, reached_seq, statistic, player_id";
     }

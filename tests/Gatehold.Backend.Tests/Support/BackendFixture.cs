@@ -32,7 +32,7 @@ public abstract class BackendFixture : IAsyncLifetime
     /// <summary>The settings of a node on this fixture's store; every test client comes from 127.0.0.1, so the per-address limits are out of the way unless a test sets them.</summary>
     public BackendOptions NewOptions()
     {
-        var options = Store.Apply(new BackendOptions { TitleId = TitleId });
+        var options = Store.Apply(new BackendOptions { TitleId = TitleId }).Lifted();
         options.RateLimits.AccountPerAddress = 100_000;
         options.RateLimits.RecoveryPerAddress = 100_000;
         Configure(options);

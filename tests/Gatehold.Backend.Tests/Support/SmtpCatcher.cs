@@ -1,93 +1,85 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
+using Gatehold.TestServers;
+using SmtpServer;
+using SmtpServer.Protocol;
+using SmtpServer.Storage;
 
 namespace Gatehold.Backend.Tests.Support;
 
-/// <summary>A minimal SMTP server on 127.0.0.1 that accepts every mail and keeps its text.</summary>
+/// <summary>
+/// A real SMTP server in the test process, on a free loopback port, that keeps every mail it is given: plain, with
+/// STARTTLS offered, or with TLS from the start, under a certificate of its own that the service is told to trust.
+/// </summary>
 public sealed class SmtpCatcher : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly CancellationTokenSource stop = new();
-    private readonly ConcurrentQueue<string> mails = new();
-    private readonly SemaphoreSlim arrived = new(0);
+    private static readonly Lazy<X509Certificate2> OwnCertificate = new(MakeCertificate);
 
-    public SmtpCatcher()
+    private readonly ConcurrentQueue<(string Text, bool Secure)> mails = new();
+    private readonly SemaphoreSlim arrived = new(0);
+    private readonly CancellationTokenSource stop = new();
+    private readonly SmtpServer.SmtpServer server;
+
+    public SmtpCatcher(SmtpSecurity security = SmtpSecurity.None)
     {
-        listener.Start();
-        _ = AcceptLoopAsync();
+        Port = FreePort.Next();
+        var options = new SmtpServerOptionsBuilder().ServerName("localhost").Endpoint(endpoint =>
+        {
+            endpoint.Endpoint(new IPEndPoint(IPAddress.Loopback, Port));
+            if (security != SmtpSecurity.None)
+                endpoint.Certificate(OwnCertificate.Value);
+            if (security == SmtpSecurity.ImplicitTls)
+                endpoint.IsSecure(true);
+        }).Build();
+        var services = new SmtpServer.ComponentModel.ServiceProvider();
+        services.Add(new Store(this));
+        server = new SmtpServer.SmtpServer(options, services);
+        _ = server.StartAsync(stop.Token);
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port { get; }
 
-    public async Task<string> NextMailAsync(TimeSpan timeout)
+    /// <summary>Whether the service may trust the certificate the server showed: only this server's own.</summary>
+    public static bool Trusts(object sender, X509Certificate? certificate, X509Chain? chain, System.Net.Security.SslPolicyErrors errors) =>
+        certificate is not null && certificate.GetCertHashString() == OwnCertificate.Value.GetCertHashString();
+
+    /// <summary>The next mail, and whether it came over a connection protected by TLS.</summary>
+    public async Task<(string Text, bool Secure)> NextAsync(TimeSpan timeout)
     {
         if (!await arrived.WaitAsync(timeout))
             throw new TimeoutException("No mail arrived at the test SMTP server.");
         mails.TryDequeue(out var mail);
-        return mail!;
+        return mail;
     }
 
-    private async Task AcceptLoopAsync()
+    public async Task<string> NextMailAsync(TimeSpan timeout) => (await NextAsync(timeout)).Text;
+
+    private static X509Certificate2 MakeCertificate()
     {
-        try
-        {
-            while (!stop.IsCancellationRequested)
-            {
-                var client = await listener.AcceptTcpClientAsync(stop.Token);
-                _ = ServeAsync(client);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
-        {
-        }
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var made = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        // A certificate with an exportable key, as the TLS stream needs on every platform.
+        return X509CertificateLoader.LoadPkcs12(made.Export(X509ContentType.Pfx), null);
     }
 
-    private async Task ServeAsync(TcpClient client)
+    private sealed class Store(SmtpCatcher owner) : MessageStore
     {
-        using var _ = client;
-        var stream = client.GetStream();
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        await using var writer = new StreamWriter(stream, new UTF8Encoding(false)) { NewLine = "\r\n", AutoFlush = true };
-        try
+        public override Task<SmtpResponse> SaveAsync(ISessionContext context, IMessageTransaction transaction, ReadOnlySequence<byte> buffer, CancellationToken cancellationToken)
         {
-            await writer.WriteLineAsync("220 test SMTP ready");
-            while (await reader.ReadLineAsync(stop.Token) is { } line)
-            {
-                var verb = line.Split(' ')[0].ToUpperInvariant();
-                switch (verb)
-                {
-                    case "EHLO":
-                    case "HELO":
-                        await writer.WriteLineAsync("250 test");
-                        break;
-                    case "DATA":
-                        await writer.WriteLineAsync("354 end with <CRLF>.<CRLF>");
-                        var text = new StringBuilder();
-                        while (await reader.ReadLineAsync(stop.Token) is { } dataLine && dataLine != ".")
-                            text.Append(dataLine.StartsWith("..", StringComparison.Ordinal) ? dataLine[1..] : dataLine).Append('\n');
-                        mails.Enqueue(text.ToString());
-                        arrived.Release();
-                        await writer.WriteLineAsync("250 queued");
-                        break;
-                    case "QUIT":
-                        await writer.WriteLineAsync("221 bye");
-                        return;
-                    default:
-                        await writer.WriteLineAsync("250 OK");
-                        break;
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
-        {
+            owner.mails.Enqueue((Encoding.UTF8.GetString(buffer.ToArray()), context.Pipe.IsSecure));
+            owner.arrived.Release();
+            return Task.FromResult(SmtpResponse.Ok);
         }
     }
 
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        server.Shutdown();
     }
 }

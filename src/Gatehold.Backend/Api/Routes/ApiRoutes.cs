@@ -19,7 +19,7 @@ internal static class ApiRoutes
 
         // Every other path, a file-like one with a dot included, and every other method get the error body.
         app.MapFallback("{*path}", (HttpContext context) =>
-            throw new ApiException(ErrorKinds.RouteNotFound, "There is no such route.", $"{context.Request.Method} {context.Request.Path.Value}"))
+            throw new ApiException(ErrorKinds.RouteNotFound, "There is no such route.", $"{context.Request.Method} {ErrorHandling.TargetOf(context.Request)}"))
             .AllowAnonymous();
     }
 
