@@ -149,6 +149,7 @@ public sealed class PostgresRestartTests : IAsyncLifetime
 {
     private const int Players = 8;
     private readonly ThrowAwayPostgres postgres = ThrowAwayPostgres.Start();
+    private readonly string dataDirectory = Directory.CreateTempSubdirectory("gatehold-pg-restart-").FullName;
     private TwoNodes nodes = null!;
 
     public async Task InitializeAsync()
@@ -156,7 +157,7 @@ public sealed class PostgresRestartTests : IAsyncLifetime
         postgres.CreateDatabase("outage");
         nodes = await TwoNodes.StartAsync(() =>
         {
-            var options = new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = Path.Combine(Path.GetTempPath(), "gatehold-pg-restart-" + Guid.NewGuid().ToString("N")) }.Lifted();
+            var options = new BackendOptions { TitleId = BackendFixture.TitleId, DataDirectory = dataDirectory }.Lifted();
             options.Database.Provider = "Postgres";
             options.Database.ConnectionString = postgres.ConnectionString("outage");
             options.Redis.Configuration = SharedServers.Redis.Configuration;
@@ -203,5 +204,6 @@ public sealed class PostgresRestartTests : IAsyncLifetime
     {
         await nodes.DisposeAsync();
         postgres.Dispose();
+        Directory.Delete(dataDirectory, recursive: true);
     }
 }
