@@ -1,30 +1,34 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents
 
-using System.Globalization;
+using System.Collections;
 using System.Numerics;
-using Gatehold.Engine.Animation;
-using Gatehold.Engine.Audio;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
-using Gatehold.Engine.Navigation;
-using Gatehold.Engine.Physics;
-using Gatehold.Engine.Rendering;
-using Gatehold.Engine.UI;
 
 namespace Gatehold.Game.BattleSimulator;
 
 /// <summary>
-/// The placement of a level scene: the square grid mirrored from the enemy army, its border in
-/// the world, the flat grid view of clickable cells, the see-through ghost of the chosen troop
-/// under the pointer, the rules for placing and erasing, and the coins. Placed units stay inert
-/// until the battle starts. The battle itself, the troop buttons and the heads-up display are in
-/// the other half of this class.
+/// A level scene's placement and battle, as the scene set-up binds it: the player places troops
+/// on a grid mirrored from the enemy army, then both armies fight until one is gone. This class
+/// holds what the scene binds and calls; each job is handed to its own class: the grid's geometry
+/// (<see cref="PlacementGrid"/>), its border (<see cref="GridBorder"/>) and flat view
+/// (<see cref="GridView"/>), the army being placed and its coins (<see cref="Deployment"/>,
+/// <see cref="Budget"/>), the ghost under the pointer (<see cref="PlacementGhost"/>), erase mode
+/// (<see cref="EraseMode"/>), the pointer's input (<see cref="PlacementPointer"/>), the left
+/// panel (<see cref="TroopPanel"/>, <see cref="PanelTabs"/>), the battle
+/// (<see cref="BattleControl"/>), the balance bar (<see cref="BalanceBar"/>) and the campaign's
+/// stored progress (<see cref="CampaignProgress"/>).
 /// </summary>
 public partial class CharacterPlacement : Behaviour
 {
+    // The names the level scene shares with this class: animation flags and triggers, the ground's
+    // tag, the shader, template and copy names, the grid button's captions, the erase key.
     public const string HidePanelFlag = "hide panel";
     public const string ShowFlag = "show";
     public const string StartFlag = "Start";
+    public const string HideFlag = "hide";
+    public const string VictoryTrigger = "victory", DefeatTrigger = "defeat";
+    public const string FadeTrigger = "fade", ShakeTrigger = "shake";
     public const string GroundTag = "Battle ground";
     public const string FadeShader = "Unlit/UnlitAlphaWithFade";
     public const string DemoName = "demo";
@@ -32,432 +36,113 @@ public partial class CharacterPlacement : Behaviour
     /// <summary>A copy's name is its template's followed by this.</summary>
     public const string CloneSuffix = "(Clone)";
     public const string GridLayoutText = "Grid Layout", Default3DLayoutText = "Default 3D Layout", TouchGridText = "3D view";
-    /// <summary>World units per grid cell.</summary>
-    public const float CellWidth = 2;
-    /// <summary>How high above the grid's centre the ground probe starts.</summary>
-    public const float ProbeHeight = 100;
     public const Key EraseKey = Key.X;
-    const int PlaceButton = 0, RotateButton = 1;
 
-    public Animator leftPanelAnimator = null!;
-    public Animator grid = null!;
-    public GameObject indicator = null!;
-    public GameObject gridCell = null!;
-    public GameObject gridButton = null!;
-    public Image eraseButton = null!;
-    public Label coinsText = null!;
-    public Label gridButtonText = null!;
-    public GridLayout gridPanel = null!;
-    public GameObject gridArrow = null!;
-    public List<Troop> troops = new();
-    public int selected;
-    public GameObject? currentDemoCharacter;
-    public int rotation = -90;
-    public List<GameObject> placedUnits = new();
-    public bool erasing;
-    public Color eraseStartColor;
-    public int coins;
-    public bool erasingUsingKey;
+    public const float CellWidth = PlacementGrid.CellWidth;
+    public const float ProbeHeight = PlacementGrid.ProbeHeight;
+    public const string EndScreenScene = CampaignProgress.EndScreenScene;
+    public static readonly float[] SpeedTable = BattleControl.SpeedTable;
+    public const float FadeSeconds = BattleControl.FadeSeconds;
+    public const float BarFollowRate = BalanceBar.FollowRate, BarDriftRate = BalanceBar.DriftRate;
+
     public LevelData levelData = null!;
-    public Vector3 gridCenter;
-    public GameObject? border;
     public bool mobile;
-    public int gridSize;
 
-    // ---- set-up ----
+    PlacementGrid _grid;
+    GridBorder _border = null!;
+    GridView _view = null!;
+    Budget _budget = null!;
+    Deployment _deployment = null!;
+    PlacementGhost _ghost = null!;
+    EraseMode _erase = null!;
+    TroopPanel _panel = null!;
+    PanelTabs _tabs = null!;
+    PlacementPointer _pointer = null!;
+    CampaignProgress _progress = null!;
+    BattleControl _battle = null!;
+    BalanceBar _bar = null!;
 
-    /// <summary>Touch detection, the grid's size and centre, then the border and the grid view (or no grid at all).</summary>
+    public override void Start()
+    {
+        // The first step: the data, the grid, the level's caption.
+        levelData = World.Resources.Load<LevelData>(LevelData.ResourcePath)!;
+        if (levelData == null)
+        {
+            Log.Error($"The level data \"{LevelData.ResourcePath}\" is missing: the battle cannot be set up");
+            return;
+        }
+        _border = new GridBorder(World);
+        _view = new GridView(grid, gridPanel, gridCell, gridArrow, gridButton, gridButtonText);
+        SetUpGrid();
+        HandOver();
+        if (_progress.Finished)
+        {
+            World.Scenes.LoadScene(EndScreenScene);
+            return;
+        }
+        levelInfo.Text = _progress.Caption;
+
+        // The second step: the buttons, the coins, the left panel's tabs.
+        eraseStartColor = eraseButton.Color;
+        StartSequence(TroopButtons());
+        _budget.Set(_progress.StartingCoins);
+        _tabs.OpenOnMap();
+        setStats(0);
+    }
+
+    /// <summary>A touch scene (it has the on-screen joystick) places through the grid view only; then the grid's size and centre, and the border and grid view, or no grid at all.</summary>
     void SetUpGrid()
     {
-        if (IsTouchScene())
+        if (World.FindFirst<CamJoystick>() != null)
         {
             mobile = true;
             levelData.grid = true;
-            gridButtonText.Text = TouchGridText;
-            grid.SetBool(ShowFlag, true);
+            _view.ShowForTouch();
             eraseButton.GameObject.SetActive(false);
         }
-        gridSize = 2 * levelData.gridSize;
         var anchor = World.FindFirst<EnemyArmy>()?.Transform.Position ?? Vector3.Zero;
-        gridCenter = new Vector3(-anchor.X, anchor.Y, anchor.Z);
+        _grid = PlacementGrid.MirroredFrom(anchor, levelData.gridSize, levelData.grid);
         if (levelData.grid)
         {
             createBorder();
             initializeGrid();
         }
-        else gridButton.SetActive(false);
+        else _view.HideButton();
     }
 
-    /// <summary>The dashed posts around the grid, each standing on the ground where a probe finds it.</summary>
-    public void createBorder()
+    /// <summary>Who does what, from the widgets and templates the scene set-up bound.</summary>
+    void HandOver()
     {
-        border = World.CreateObject("3D grid Border");
-        border.Transform.Position = gridCenter;
-        int n = gridSize;
-        if (n < 0) return;
-        var material = new Material(levelData.borderColor, FadeShader) { Name = "Grid border" };
-        for (int i = 0; i <= n; i++)
-            for (int j = 0; j <= n; j++)
-            {
-                bool rowEdge = i == 0 || i == n, columnEdge = j == 0 || j == n;
-                if (!rowEdge && !columnEdge) continue;
-                float x = gridCenter.X - n + 2 * j, z = gridCenter.Z - n + 2 * i;
-                if (!Probe(x, gridCenter.Y + ProbeHeight, z, out var point)) continue;
-                var post = World.CreateObject($"Post {i},{j}", border.Transform);
-                post.Transform.Position = point;
-                post.Transform.LocalScale = rowEdge && columnEdge ? new Vector3(0.4f) : rowEdge ? new Vector3(0.7f, 0.2f, 0.1f) : new Vector3(0.1f, 0.2f, 0.7f);
-                var renderer = post.AddComponent<MeshRenderer>();
-                renderer.Shape = MeshShape.Cube;
-                renderer.Material = material;
-            }
+        _budget = new Budget(coinsText);
+        _deployment = new Deployment(World, troops, levelData, _grid, _view, _budget);
+        _ghost = new PlacementGhost(World, indicator, levelData, _deployment);
+        _panel = new TroopPanel(troops, levelData, leftPanelAnimator, characterPanel, button,
+            name: statsName, damage: statsDamage, health: statsHealth, range: statsRange, speed: statsSpeed);
+        _tabs = new PanelTabs(levelData, statsButton, topDownButton, characterStatsPanel, topDownMapPanel);
+        _erase = new EraseMode(eraseButton, levelData, _ghost, _panel);
+        _pointer = new PlacementPointer(World, levelData, _grid, _panel, _deployment, _ghost, _erase);
+        _progress = new CampaignProgress(World.Prefs, levelData);
+        _battle = new BattleControl(this, _progress, _panel, _view, _border, endPanel, buttonsAnimator, gamePanel, transition,
+            infoText: infoText1, moneyPanel: moneyPanel, startButton: startBattleButton);
+        _bar = new BalanceBar(battleIndicator);
     }
 
-    /// <summary>One clickable cell per grid cell in the grid view, named by its index, then the arrow after them.</summary>
-    public void initializeGrid()
+    /// <summary>The troop buttons appear one by one; then, on the desktop, the ghost.</summary>
+    IEnumerator TroopButtons()
     {
-        int n = gridSize;
-        gridPanel.CellSize = new Vector2(400f / n, 400f / n);
-        gridPanel.Spacing = new Vector2(2.6f / (1.05f * n) * 20f, 2.6f / (1.1f * n) * 20f);
-        for (int i = 0; i < n * n; i++)
-        {
-            var cell = World.Copy(gridCell, gridPanel.Transform);
-            cell.SetActive(true);
-            if (cell.Transform.ChildCount > 0) cell.Transform.GetChild(0).GameObject.SetActive(false);
-            cell.Name = i.ToString(CultureInfo.InvariantCulture);
-            var button = cell.GetComponent<Button>() ?? cell.AddComponent<Button>();
-            button.OnClick.Add(cell, c => gridClick(int.Parse(c.Name, CultureInfo.InvariantCulture), c));
-        }
-        gridArrow.Transform.SetSiblingIndex(n * n);
+        yield return _panel.MakeButtons();
+        if (!mobile && !_battle.Begun) changeDemo();
     }
 
-    // ---- grid geometry ----
-
-    /// <summary>The point of the battlefield under the pointer (snapped to a cell centre on the grid), or (0, 0, 0) when there is none.</summary>
-    public Vector3 getPosition()
+    public override void Update()
     {
-        var camera = Camera.Main(World);
-        bool valid = false;
-        RaycastHit hit = default;
-        if (camera != null)
-        {
-            var (origin, direction) = PointerRay(camera);
-            valid = Physics.Raycast(origin, direction, out hit) && !World.Ui.IsPointerOverUi && hit.Collider.GameObject.CompareTag(GroundTag);
-        }
-        if (!valid)
-        {
-            if (currentDemoCharacter != null && currentDemoCharacter.ActiveSelf) currentDemoCharacter.SetActive(false);
-            return Vector3.Zero;
-        }
-        if (currentDemoCharacter != null && !currentDemoCharacter.ActiveSelf) currentDemoCharacter.SetActive(true);
-        var p = hit.Point;
-        if (levelData.grid || Input.GetKey(levelData.snappingKey))
-            return new Vector3(2 * MathF.Round((p.X - 1) / 2) + 1, p.Y, 2 * MathF.Round((p.Z - 1) / 2) + 1);
-        return p;
-    }
-
-    (Vector3 Origin, Vector3 Direction) PointerRay(Camera camera)
-    {
-        var ui = World.Ui;
-        var window = ui.WindowSize;
-        return camera.ScreenPointToRay(ui.CanvasToWindow(Input.MousePosition), window.X, window.Y);
-    }
-
-    /// <summary>The index of the cell holding the point (nearest integers, ties to even).</summary>
-    public int positionToGridIndex(Vector3 position)
-    {
-        float rx = MathF.Round(position.X), rz = MathF.Round(position.Z);
-        float n = gridSize;
-        return (int)(MathF.Abs(gridCenter.X - rx + 1 - n) * n * 0.5f) + (int)(MathF.Abs(gridCenter.Z - rz + 1 - n) * 0.5f);
-    }
-
-    /// <summary>The ground at the centre of cell <paramref name="index"/>, or (0, 0, 0) where the probe meets nothing.</summary>
-    public Vector3 gridIndexToPosition(int index)
-    {
-        var centre = CellCentre(index);
-        return Probe(centre.X, gridCenter.Y + ProbeHeight, centre.Y, out var point) ? point : Vector3.Zero;
-    }
-
-    /// <summary>The (x, z) of a cell's centre: q = index div N along x, r = index mod N along z.</summary>
-    public Vector2 CellCentre(int index)
-    {
-        int n = gridSize, q = index / n, r = index % n;
-        return new Vector2(gridCenter.X + 2 * q + 1 - n, gridCenter.Z + 2 * r + 1 - n);
-    }
-
-    public bool withinGrid(Vector3 position)
-    {
-        if (!levelData.grid) return true;
-        float n = gridSize;
-        return gridCenter.X - n <= position.X && position.X <= gridCenter.X + n
-            && gridCenter.Z - n <= position.Z && position.Z <= gridCenter.Z + n;
-    }
-
-    /// <summary>The first unit of either army (active or inert), but the ghost, nearer than the check range.</summary>
-    public GameObject? unitsInRange(Vector3 position)
-    {
-        foreach (var unit in World.FindAll<Unit>())
-        {
-            var obj = unit.GameObject;
-            if (ReferenceEquals(obj, currentDemoCharacter)) continue;
-            if (Vector3.Distance(obj.Transform.Position, position) < levelData.checkRange) return obj;
-        }
-        return null;
-    }
-
-    public bool canPlace(Vector3 position, bool placingGridCell)
-    {
-        if (unitsInRange(position) != null) return false;
-        if (troops[selected].troopCosts > coins) return false;
-        if (!withinGrid(position)) return false;
-        if (placingGridCell) return true;
-        if (World.Ui.IsPointerOverUi) return false;
-        var camera = Camera.Main(World);
-        return camera != null && Vector3.Distance(camera.Transform.Position, position) <= levelData.placeRange;
-    }
-
-    // ---- placing and erasing ----
-
-    public void placeUnit(Vector3 position, bool placingGridCell)
-    {
-        if (!canPlace(position, placingGridCell)) return;
-        var troop = troops[selected];
-        var unit = World.Copy(troop.deployableTroops, position, Quaternion.Identity);
-        unit.SetActive(true);
-        disableUnit(unit);
-        updateRotation(unit);
-        placedUnits.Add(unit);
-        coins -= troop.troopCosts;
-        coinsText.Text = coins.ToString(CultureInfo.InvariantCulture);
-        if (levelData.grid) ShowOccupant(positionToGridIndex(position), troop.buttonImage);
-    }
-
-    public void eraseUnit(Vector3 position, bool clearing, bool erasingGridCell)
-    {
-        var unit = unitsInRange(position);
-        if (unit == null || unit.Name.Length <= CloneSuffix.Length || unit.CompareTag(Unit.EnemyTag)) return;
-        if (!clearing && !erasingGridCell && World.Ui.IsPointerOverUi) return;
-        if (!clearing) placedUnits.Remove(unit);
-        World.Destroy(unit);
-        coins += troops[unitIndex(unit)].troopCosts;
-        coinsText.Text = coins.ToString(CultureInfo.InvariantCulture);
-        if (levelData.grid) ShowOccupant(positionToGridIndex(unit.Transform.Position), null);
-    }
-
-    /// <summary>The troop the unit was copied from, by name; troop 0 when no name matches.</summary>
-    public int unitIndex(GameObject unit)
-    {
-        var name = unit.Name.Length >= CloneSuffix.Length ? unit.Name[..^CloneSuffix.Length] : "";
-        for (int i = 0; i < troops.Count; i++)
-            if (troops[i].deployableTroops.Name == name) return i;
-        return 0;
-    }
-
-    /// <summary>A click on a grid cell: an empty cell takes the chosen troop, an occupied one gives its unit back.</summary>
-    public void gridClick(int clickedIndex, GameObject cell)
-    {
-        var position = gridIndexToPosition(clickedIndex);
-        bool occupied = cell.Transform.ChildCount > 0 && cell.Transform.GetChild(0).GameObject.ActiveSelf;
-        if (occupied) eraseUnit(position, false, true);
-        else placeUnit(position, true);
-    }
-
-    /// <summary>Shows the troop's picture on a cell of the grid view, or hides it; an index off the grid changes nothing.</summary>
-    void ShowOccupant(int index, Picture? picture)
-    {
-        if (index < 0 || index >= gridSize * gridSize || index >= gridPanel.Transform.ChildCount) return;
-        var cell = gridPanel.Transform.GetChild(index);
-        if (cell.ChildCount == 0) return;
-        var occupant = cell.GetChild(0).GameObject;
-        if (picture != null)
-        {
-            var image = occupant.GetComponent<Image>();
-            if (image != null) image.Picture = picture;
-            occupant.SetActive(true);
-        }
-        else occupant.SetActive(false);
-    }
-
-    // ---- the ghost ----
-
-    /// <summary>A new ghost of the chosen troop: see-through, inert, with the placement tile under it.</summary>
-    public void changeDemo()
-    {
-        if (currentDemoCharacter != null) World.Destroy(currentDemoCharacter);
-        if (troops.Count == 0) return;
-        var ghost = World.Copy(troops[selected].deployableTroops);
-        ghost.SetActive(true);
-        ghost.Name = DemoName;
-        ghost.Tag = "Untagged";
-        disableUnit(ghost);
-        foreach (var renderer in ghost.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
-        {
-            var material = renderer.Material.Clone();
-            var c = material.Color;
-            material.Shader = FadeShader;
-            material.Color = new Color(c.R, c.G, c.B, (c.R + c.G + c.B) / 3 * levelData.demoCharacterAlpha);
-            renderer.Material = material;
-        }
-        var tile = newTile(levelData.tileColor);
-        tile.Transform.SetParent(ghost.Transform, keepWorldPosition: false);
-        tile.Transform.LocalPosition = Vector3.Zero;
-        currentDemoCharacter = ghost;
-        updateRotation(ghost);
-    }
-
-    /// <summary>A placement tile of the colour; in erase mode without its first child (the facing arrow).</summary>
-    public GameObject newTile(Color color)
-    {
-        var tile = World.Copy(indicator);
-        tile.SetActive(true);
-        tile.Transform.LocalScale = new Vector3(2, 0.1f, 2);
-        foreach (var renderer in tile.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
-        {
-            renderer.Material = renderer.Material.Clone();
-            renderer.Material.Shader = FadeShader;
-            renderer.Material.Color = color;
-        }
-        if (erasing && tile.Transform.ChildCount > 0) World.DestroyNow(tile.Transform.GetChild(0).GameObject);
-        return tile;
-    }
-
-    /// <summary>Gives the unit the placement yaw, keeping its own pitch and roll.</summary>
-    public void updateRotation(GameObject unit)
-    {
-        var angles = unit.Transform.LocalEulerAngles;
-        unit.Transform.LocalEulerAngles = new Vector3(angles.X, rotation, angles.Z);
-    }
-
-    public void erasingMode()
-    {
-        erasing = !erasing;
-        if (erasing)
-        {
-            if (currentDemoCharacter != null) World.Destroy(currentDemoCharacter);
-            currentDemoCharacter = newTile(levelData.removeColor);
-            eraseButton.Color = levelData.eraseButtonColor;
-        }
-        else
-        {
-            changeDemo();
-            eraseButton.Color = eraseStartColor;
-        }
-    }
-
-    /// <summary>A troop button: that troop is chosen, its button outlined, placement mode back on.</summary>
-    public void selectTroop(int index)
-    {
-        foreach (var troop in troops)
-            if (troop.button?.GetComponent<Outline>() is { } outline) outline.Enabled = false;
-        if (troops[index].button?.GetComponent<Outline>() is { } chosen) chosen.Enabled = true;
-        selected = index;
-        erasing = false;
-        if (!mobile) changeDemo();
-        eraseButton.Color = Color.White;
-        setStats(index);
-    }
-
-    /// <summary>The grid button: the 3D view or the flat grid view (on a touch scene, the left panel).</summary>
-    public void showGrid()
-    {
-        if (mobile)
-        {
-            showHideLeftPanel();
-            return;
-        }
-        gridButtonText.Text = gridButtonText.Text == GridLayoutText ? Default3DLayoutText : GridLayoutText;
-        grid.SetBool(ShowFlag, !grid.GetBool(ShowFlag));
-    }
-
-    // ---- inert and live units ----
-
-    /// <summary>Makes a unit inert: it neither walks, fights, collides, shows its health bar nor raises dust.</summary>
-    public void disableUnit(GameObject unit)
-    {
-        if (unit.GetComponent<NavAgent>() is { } agent) agent.Enabled = false;
-        var logic = unit.GetComponent<Unit>();
-        if (logic != null)
-        {
-            logic.spread = levelData.spreadUnits;
-            logic.Enabled = false;
-        }
-        if (unit.GetComponent<Collider>() is { } collider) collider.Enabled = false;
-        if (unit.GetComponent<Archer>() is { } archer) archer.Enabled = false;
-        unit.Transform.Find("Health")?.GameObject.SetActive(false);
-        foreach (var particles in unit.GetComponentsInChildren<ParticleSystem>(includeHidden: true)) particles.GameObject.SetActive(false);
-        foreach (var animator in unit.GetComponentsInChildren<Animator>(includeHidden: true)) animator.SetBool(StartFlag, false);
-    }
-
-    /// <summary>Brings an inert unit to life for the battle.</summary>
-    public void enableUnit(GameObject unit)
-    {
-        if (unit.GetComponent<NavAgent>() is { } agent) agent.Enabled = true;
-        if (unit.GetComponent<Unit>() is { } logic) logic.Enabled = true;
-        if (unit.GetComponent<Collider>() is { } collider) collider.Enabled = true;
-        unit.GetComponent<AudioSource>()?.Play();
-        if (unit.GetComponent<Archer>() is { } archer) archer.Enabled = true;
-        unit.Transform.Find("Health")?.GameObject.SetActive(true);
-        foreach (var particles in unit.GetComponentsInChildren<ParticleSystem>(includeHidden: true)) particles.GameObject.SetActive(true);
-        foreach (var animator in unit.GetComponentsInChildren<Animator>(includeHidden: true)) animator.SetBool(StartFlag, true);
-    }
-
-    // ---- the pointer, every frame on the desktop ----
-
-    void PlacementInput()
-    {
-        // With the troop panel hidden nothing is placed, and once the battle has begun nothing more is
-        // placed or taken back: a unit placed now would stand inert for good and hold the battle open.
-        if (_battleBegun || (leftPanelAnimator.GameObject.ActiveInHierarchy && leftPanelAnimator.GetBool(HidePanelFlag)))
-        {
-            if (currentDemoCharacter != null)
-            {
-                World.Destroy(currentDemoCharacter);
-                currentDemoCharacter = null;
-            }
-            return;
-        }
-
-        if (Input.GetKeyDown(EraseKey) && !erasing)
-        {
-            erasingUsingKey = !erasingUsingKey;
-            erasingMode();
-        }
-        else if (Input.GetKeyUp(EraseKey) && erasingUsingKey)
-        {
-            erasingUsingKey = false;
-            erasingMode();
-        }
-
-        var ghost = currentDemoCharacter;
-        if (ghost == null || ghost.IsDestroyed) return;
-        var p = getPosition();
-        ghost.Transform.Position = p;
-        if (!erasing)
-        {
-            if (Input.GetMouseButtonDown(RotateButton))
-            {
-                rotation += levelData.rotationStep;
-                updateRotation(ghost);
-            }
-            if (Input.GetMouseButton(PlaceButton) && p.X > 0) placeUnit(p, false);
-            var camera = Camera.Main(World);
-            bool invalid = p.X < 0 || unitsInRange(p) != null || troops[selected].troopCosts > coins
-                || camera == null || Vector3.Distance(camera.Transform.Position, p) > levelData.placeRange || !withinGrid(p);
-            var tile = ghost.Transform.Find(IndicatorTemplateName + CloneSuffix);
-            if (tile != null)
-                foreach (var renderer in tile.GameObject.GetComponentsInChildren<MeshRenderer>(includeHidden: true))
-                    renderer.Material.Color = invalid ? levelData.invalidPosition : levelData.tileColor;
-        }
-        else if (Input.GetMouseButton(PlaceButton) || erasingUsingKey) eraseUnit(p, false, false);
-
-        if (ghost.ActiveInHierarchy && ghost.GetComponent<Animator>() is { } animator && animator.GetBool(StartFlag))
-            foreach (var a in ghost.GetComponentsInChildren<Animator>(includeHidden: true)) a.SetBool(StartFlag, false);
-    }
-
-    /// <summary>The first thing a probe straight down from the height meets.</summary>
-    bool Probe(float x, float fromY, float z, out Vector3 point)
-    {
-        bool hit = Physics.Raycast(new Vector3(x, fromY, z), -Vector3.UnitY, out var found);
-        point = hit ? found.Point : Vector3.Zero;
-        return hit;
+        if (levelData == null) return;
+        _battle.HoldStartForArmy();
+        int knights = World.CountWithTag(Unit.PlayerTag), enemies = World.CountWithTag(Unit.EnemyTag);
+        bool battling = battleStarted;
+        if (battling) _battle.Watch(knights, enemies);
+        _bar.Step(battling, knights, enemies, Time.DeltaTime);
+        if (mobile) return;
+        _pointer.Step(_battle.Begun);
     }
 }

@@ -65,8 +65,8 @@ public class EnemyArmy : Behaviour
     /// <summary>Places one inert enemy on the ground under the point, facing the player; nothing where there is no ground.</summary>
     public void spawnNew(Vector3 position, GameObject unit)
     {
-        if (!Physics.Raycast(new Vector3(position.X, ProbeHeight, position.Z), -Vector3.UnitY, out var hit)) return;
-        var copy = Templates.Spawn(World, unit, hit.Point, MathX.FromEuler(0, Facing, 0));
+        if (!GroundProbe.Down(Physics, position.X, ProbeHeight, position.Z, out var ground)) return;
+        var copy = Templates.Spawn(World, unit, ground, MathX.FromEuler(0, Facing, 0));
         spawnedEnemies.Add(copy);
         characterPlacement?.disableUnit(copy);
     }

@@ -9,7 +9,7 @@ public class FloatingNumber : Behaviour
 {
     public TextMesh Text = null!;
     public float RiseSpeed = 6;
-    public float Life = gameManager.DamageNumberLife;
+    public float Life = DamageNumbers.Life;
 
     float _age;
     float _alpha = -1;

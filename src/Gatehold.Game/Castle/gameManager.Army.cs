@@ -1,14 +1,12 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
 
-using System.Numerics;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 
-// The army roster: spawning units, their formation slots, upgrades, the army limit and the
-// war-time summary.
+// The army roster: the counts of the units alive, their spawns, slots and upgrades (ArmyRoster),
+// the army limit and the war-time summary.
 public partial class gameManager
 {
     public GameObject minerGM = null!;
@@ -35,45 +33,41 @@ public partial class gameManager
     public Label worrierLevelText = null!, archerLevelText = null!, wizardLevelText = null!, wallWeaponLevelText = null!,
         lavaWeaponLevelText = null!, sideWeaponLevelText = null!, guardianLevelText = null!, HPImageLevelText = null!, nuclearLevelText = null!;
 
-    /// <summary>The army limit at the run start is the level plus this.</summary>
-    public const int ArmyLimitOverLevel = 9;
+    ArmyRoster? _army;
+    ArmyRoster Army => _army ??= new(World, minerCreateRoot,
+        archers: new(archerTransformPivot, archerTransformRef),
+        warriors: new(worrierTransformPivot, worrierTransformRef),
+        wizards: new(wizardTransformPivot, wizardTransformRef));
 
     public void addMiner()
     {
-        Templates.Spawn(World, minerGM, minerCreateRoot.Position, Quaternion.Identity);
+        Army.SpawnMiner(minerGM);
         minerCount += 1;
         armyGrowUpControl();
     }
 
     public void addArcher()
     {
-        SpawnSoldier(archerGM, archerCount);
+        Army.SpawnSoldier(archerGM, archerCount);
         archerCount += 1;
         armyGrowUpControl();
     }
 
     public void addWorrior()
     {
-        SpawnSoldier(worriorGM, worriorCount);
+        Army.SpawnSoldier(worriorGM, worriorCount);
         worriorCount += 1;
         armyGrowUpControl();
     }
 
     public void addWizard()
     {
-        SpawnSoldier(wizardGM, wizardCount);
+        Army.SpawnSoldier(wizardGM, wizardCount);
         wizardCount += 1;
         armyGrowUpControl();
     }
 
-    /// <summary>The soldier's slot number is the count of its kind alive before it; it is set before the unit starts.</summary>
-    void SpawnSoldier(GameObject template, int line)
-    {
-        var copy = Templates.CopyHidden(World, template, minerCreateRoot.Position, template.Transform.Rotation);
-        copy.GetComponent<AICtrl>()!.line = line;
-        copy.SetActive(true);
-    }
-
+    /// <summary>Miners have no level: each upgrade raises the yield of every living miner.</summary>
     public void UpdateMiner() => setUpdatArmy(AICtrl.Miner);
 
     public void updateArcher()
@@ -94,69 +88,16 @@ public partial class gameManager
         setUpdatArmy(AICtrl.Wizard);
     }
 
-    /// <summary>Only the units alive now receive the upgrade; later ones start from their kind's base values.</summary>
-    public void setUpdatArmy(int index)
-    {
-        foreach (var unit in World.FindAll<AICtrl>()) unit.setUpgrade(index);
-    }
+    public void setUpdatArmy(int index) => Army.Upgrade(index);
 
-    /// <summary>Slot i of each kind is child i of its pivot; the slots are invisible markers.</summary>
-    public void setArmyTransFormRef()
-    {
-        FillSlots(worrierTransformPivot, worrierTransformRef);
-        FillSlots(archerTransformPivot, archerTransformRef);
-        FillSlots(wizardTransformPivot, wizardTransformRef);
-    }
+    public void setArmyTransFormRef() => Army.FillSlots();
 
-    static void FillSlots(Transform pivot, Transform[] slots)
-    {
-        for (int i = 0; i < slots.Length; i++)
-        {
-            slots[i] = pivot.GetChild(i);
-            slots[i].GameObject.SetActive(false);
-        }
-    }
-
-    /// <summary>
-    /// The place of a soldier with slot number <paramref name="line"/>. Past the end of the kind's
-    /// slots it is a place in a further row behind them, made once and kept under the pivot, so
-    /// that a kind with more soldiers than slots still has somewhere to stand.
-    /// </summary>
-    public Transform FormationPlace(int kind, int line)
-    {
-        var (pivot, slots) = kind switch
-        {
-            AICtrl.Archer => (archerTransformPivot, archerTransformRef),
-            AICtrl.Warrior => (worrierTransformPivot, worrierTransformRef),
-            _ => (wizardTransformPivot, wizardTransformRef),
-        };
-        if (line < slots.Length) return slots[line];
-        string name = "FurtherSlot" + line;
-        var made = pivot.Find(name);
-        if (made != null) return made;
-        var node = World.CreateObject(name, pivot);
-        node.SetActive(false);
-        if (slots.Length == 0)
-        {
-            // A kind without slots lines up in single file behind its pivot.
-            node.Transform.LocalPosition = new Vector3(0, 0, -FurtherRowGap * (line + 1));
-            return node.Transform;
-        }
-        // Repeat the slots' pattern, one block of rows further back for each time round.
-        int round = line / slots.Length, within = line % slots.Length;
-        var first = slots[0].LocalPosition;
-        var last = slots[^1].LocalPosition;
-        float depth = MathF.Abs(last.Z - first.Z) + FurtherRowGap;
-        var local = slots[within].LocalPosition - new Vector3(0, 0, depth * round);
-        node.Transform.LocalPosition = local;
-        return node.Transform;
-    }
-
-    const float FurtherRowGap = 2.6f;
+    /// <summary>Where a soldier of a kind with slot number <paramref name="line"/> stands in war.</summary>
+    public Transform FormationPlace(int kind, int line) => Army.PlaceOf(kind, line);
 
     public void setInitialArmyCount()
     {
-        maxArmyCount = currentLevelValue + ArmyLimitOverLevel;
+        maxArmyCount = ArmyRoster.LimitAtRunStart(currentLevelValue);
         maxArmyCountText.Text = Decimal(maxArmyCount);
     }
 
@@ -169,39 +110,36 @@ public partial class gameManager
         addWorrior();
     }
 
-    /// <summary>Counts the free places (it can be 0 or negative) and switches the shop rows.</summary>
+    /// <summary>Shows the free places (they can be 0 or negative) and opens or closes the shop's buy-unit rows.</summary>
     public void armyGrowUpControl()
     {
-        int free = maxArmyCount - archerCount - wizardCount - worriorCount - minerCount;
+        int free = ArmyRoster.FreePlaces(maxArmyCount, minerCount, archerCount, worriorCount, wizardCount);
         maxArmyCountText.Text = Decimal(free);
-        if (free >= 1)
-        {
-            isArmyFull = false;
-            resetArmyGrowUp();
-        }
-        else
-        {
-            isArmyFull = true;
-            foreach (var row in World.FindAll<IShopRow>()) row.setArmyFull(true);
-        }
+        isArmyFull = free < 1;
+        if (isArmyFull) TellTheShop(full: true);
+        else resetArmyGrowUp();
     }
 
-    public void resetArmyGrowUp()
+    public void resetArmyGrowUp() => TellTheShop(full: false);
+
+    /// <summary>Every live shop row, found afresh: rows out of play miss the news.</summary>
+    void TellTheShop(bool full)
     {
-        foreach (var row in World.FindAll<IShopRow>()) row.setArmyFull(false);
+        foreach (var row in World.FindAll<IShopRow>()) row.setArmyFull(full);
     }
 
+    /// <summary>The war-time summary: each row's level, the wall weapons' count, and the soldiers' counts.</summary>
     public void setWarTimeArmyLevels()
     {
-        worrierLevelText.Text = "LVL " + Decimal(worriorLevelCount);
-        archerLevelText.Text = "LVL " + Decimal(archerLevelCount);
-        wizardLevelText.Text = "LVL " + Decimal(wizardLevelCount);
-        wallWeaponLevelText.Text = "LVL " + Decimal(walWeaponLevelCount);
-        lavaWeaponLevelText.Text = "LVL " + Decimal(lavalLevelCount);
-        sideWeaponLevelText.Text = "LVL " + Decimal(sideWeaponLevelCount);
-        guardianLevelText.Text = "LVL " + Decimal(castleGuardiansLevelCount);
-        HPImageLevelText.Text = "LVL " + Decimal(gateHPUpdateLevelCounter);
-        nuclearLevelText.Text = "LVL " + Decimal(nuclearLevelCount);
+        worrierLevelText.Text = Level(worriorLevelCount);
+        archerLevelText.Text = Level(archerLevelCount);
+        wizardLevelText.Text = Level(wizardLevelCount);
+        wallWeaponLevelText.Text = Level(walWeaponLevelCount);
+        lavaWeaponLevelText.Text = Level(lavalLevelCount);
+        sideWeaponLevelText.Text = Level(sideWeaponLevelCount);
+        guardianLevelText.Text = Level(castleGuardiansLevelCount);
+        HPImageLevelText.Text = Level(gateHPUpdateLevelCounter);
+        nuclearLevelText.Text = Level(nuclearLevelCount);
         wallWeaponCountText.Text = Decimal(walWeaponCounter);
         lavaWeaponCountText.Text = "";
         guardianCountText.Text = "";
@@ -211,6 +149,8 @@ public partial class gameManager
         setWarTimeArmyCount(1);
         setWarTimeArmyCount(2);
     }
+
+    static string Level(int level) => "LVL " + Decimal(level);
 
     /// <summary>0 warriors, 1 archers, 2 wizards: the count, and the all-dead mark at 0 or less.</summary>
     public void setWarTimeArmyCount(int index)

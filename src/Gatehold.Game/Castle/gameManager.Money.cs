@@ -5,12 +5,12 @@ using System.Globalization;
 using Gatehold.Engine.Animation;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 
-// Money and level progression: the one currency, the level texts, the level-up with its prize
-// and its 3-second pause, and the record of the best level.
+// Money and level progression: the purse, the level texts, the level-up with its prize and its
+// 3-second pause, and the record of the best level. The money, the prizes and the record are the
+// economy's (Economy); the pause's length is the war cycle's (WarCycle).
 public partial class gameManager
 {
     public Label moneyText = null!;
@@ -19,22 +19,11 @@ public partial class gameManager
     public int currentLevelValue = 1;
     public Label levelUpCanvasCurrentLevelText = null!, levelUpCanvasMoneyPrizeText = null!;
 
-    /// <summary>The money a run starts with.</summary>
-    public const int StartMoney = 500;
-    /// <summary>The level-up prize is this times the new level; the panel shows it.</summary>
-    public const int LevelUpPrizePerLevel = 500;
-    /// <summary>When the level-up pause ends, a second bonus of this times the level, not shown.</summary>
-    public const int PauseEndBonusPerLevel = 50;
-    /// <summary>Real seconds of the level-up pause, while the game world stands still.</summary>
-    public const float LevelUpPauseSeconds = 3;
+    Economy? _purse;
+    Economy Purse => _purse ??= new(World.Prefs, moneyText);
 
     /// <summary>Adds the price to the money (negative to spend) and shows the sum.</summary>
-    public void setMoney(int price)
-    {
-        var prefs = World.Prefs;
-        prefs.SetInt(CastleKeys.Money, prefs.GetInt(CastleKeys.Money, 0) + price);
-        moneyText.Text = string.Create(CultureInfo.InvariantCulture, $"${prefs.GetInt(CastleKeys.Money, 0)}");
-    }
+    public void setMoney(int price) => Purse.Add(price);
 
     public void setInitialLevelSystem()
     {
@@ -42,12 +31,7 @@ public partial class gameManager
         nextLevelText.Text = Decimal(currentLevelValue + 1);
     }
 
-    /// <summary>Raises the best level to the current one; a lower or equal level writes nothing.</summary>
-    public void setMaxLevel()
-    {
-        if (World.Prefs.GetInt(CastleKeys.MaxLevel, 1) < currentLevelValue)
-            World.Prefs.SetInt(CastleKeys.MaxLevel, currentLevelValue);
-    }
+    public void setMaxLevel() => Purse.RecordBest(currentLevelValue);
 
     /// <summary>The third war of a level is won: the prize, the panel and the pause.</summary>
     void LevelUpSequence()
@@ -60,29 +44,29 @@ public partial class gameManager
         levelUpCanvas.SetActive(true);
         levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.Start);
         levelUpCanvasCurrentLevelText.Text = Decimal(currentLevelValue);
-        levelUpCanvasMoneyPrizeText.Text = "+$" + Decimal(LevelUpPrizePerLevel * currentLevelValue);
-        setMoney(LevelUpPrizePerLevel * currentLevelValue);
+        levelUpCanvasMoneyPrizeText.Text = Economy.PrizeText(currentLevelValue);
+        setMoney(Economy.Prize(currentLevelValue));
         StartSequence(levelUpDelay());
         Time.TimeScale = 0;
         isArmyFull = false;
-        maxArmyCount += 1;
+        maxArmyCount = ArmyRoster.LimitAfterLevelUp(maxArmyCount);
     }
 
     /// <summary>Ends the level-up pause after 3 real seconds; the game world stands still meanwhile.</summary>
     public IEnumerator levelUpDelay()
     {
-        yield return Wait.RealSeconds(LevelUpPauseSeconds);
-        setMoney(PauseEndBonusPerLevel * currentLevelValue);
+        yield return Wait.RealSeconds(WarCycle.LevelUpPauseSeconds);
+        setMoney(Economy.PauseBonus(currentLevelValue));
         Time.TimeScale = 1;
         gameplayUI.SetActive(true);
         levelUpCanvas.SetActive(false);
         levelUpCanvas.GetComponent<Animator>()?.Play(LevelUpPanelStates.End);
         levelCanvas.SetActive(true);
         continueWarCanvas.SetActive(false);
-        warTimeIndex = 1;
+        warTimeIndex = WarCycle.FirstWarIndex;
         healt = maxHealt;
         resetArmyGrowUp();
-        mainSoundCtrl(PeaceMusicVolume);
+        Tunes.PeaceResumes();
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

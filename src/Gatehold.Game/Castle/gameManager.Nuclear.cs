@@ -1,13 +1,12 @@
 #pragma warning disable IDE1006 // names kept from the game's design documents, odd spellings included
 
-using System.Globalization;
 using Gatehold.Engine.Core;
 using Gatehold.Engine.UI;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 
-// The nuclear strike: the launcher, its button and its countdown.
+// The nuclear strike: the launcher, its button and its reload (NuclearCountdown).
 public partial class gameManager
 {
     public GameObject nuclearBombCtrl = null!;
@@ -20,18 +19,14 @@ public partial class gameManager
     public float maxNuclearBoombTimer = 300;
     public bool isNuclearActive;
 
-    /// <summary>The shop rows that sell the strike and shorten its reload.</summary>
-    public const int NuclearRow = 19, NuclearUpgradeRow = 20;
-    /// <summary>Each reload upgrade takes this many seconds off the reload time.</summary>
-    public const float NuclearReloadStep = 20;
-    /// <summary>The button's text once the strike can be fired again.</summary>
-    public const string NuclearReady = "FIRE!!";
+    NuclearCountdown? _countdown;
+    NuclearCountdown Countdown => _countdown ??= new(nuclearBombTimerButton, nuclearBombTimerText);
 
     public void addNuclear()
     {
         setAddNuclear();
         nuclearCounter += 1;
-        maxControl(nuclearCounter, NuclearRow);
+        maxControl(nuclearCounter, ShopRules.NuclearRow);
     }
 
     /// <summary>The launcher stands ready and its button comes with every war from now on.</summary>
@@ -39,7 +34,7 @@ public partial class gameManager
     {
         isNuclearActive = true;
         nuclearBombCtrl.SetActive(true);
-        maxControl(1, NuclearRow);
+        maxControl(1, ShopRules.NuclearRow);
         nuclerarCanvas.SetActive(true);
     }
 
@@ -47,19 +42,16 @@ public partial class gameManager
     {
         nuclearLevelCount += 1;
         setUpdateNuclear();
-        maxControl(nuclearLevelCount, NuclearUpgradeRow);
+        maxControl(nuclearLevelCount, ShopRules.NuclearUpgradeRow);
     }
 
-    /// <summary>
-    /// A shorter reload. The level rises once more here, so one purchase raises it by two, and a
-    /// running countdown restarts from the new reload time less one step.
-    /// </summary>
+    /// <summary>A shorter reload. The level rises once more here, so one purchase raises it by two.</summary>
     public void setUpdateNuclear()
     {
-        maxNuclearBoombTimer -= NuclearReloadStep;
+        maxNuclearBoombTimer = NuclearCountdown.Shortened(maxNuclearBoombTimer);
         nuclearLevelCount += 1;
-        nuclearBoombTimer = maxNuclearBoombTimer - NuclearReloadStep;
-        maxControl(nuclearLevelCount, NuclearUpgradeRow);
+        nuclearBoombTimer = NuclearCountdown.RestartedAfterUpgrade(maxNuclearBoombTimer);
+        maxControl(nuclearLevelCount, ShopRules.NuclearUpgradeRow);
     }
 
     /// <summary>The nuclear button: one missile at the enemy, then the button waits out the reload.</summary>
@@ -67,34 +59,14 @@ public partial class gameManager
     {
         nuclearBombCtrl.SetActive(true);
         nuclearBoombTimer = maxNuclearBoombTimer;
-        nuclearBombTimerButton.Interactable = false;
+        Countdown.Fired();
         isNuclearBoomFired = true;
         nuclearBombCtrl.GetComponent<Tower>()!.manuelShootForNuclear();
     }
 
-    /// <summary>
-    /// Once the strike has been fired, the countdown runs every frame in scaled time and shows whole
-    /// seconds; from 0 on the button reads "FIRE!!" and takes clicks, frame after frame, until the
-    /// next firing starts the countdown again.
-    /// </summary>
+    /// <summary>Once the strike has been fired the countdown runs every frame, in scaled time.</summary>
     void NuclearCountdownStep()
     {
-        if (!isNuclearBoomFired) return;
-        nuclearBoombTimer -= Time.DeltaTime;
-        if (nuclearBoombTimer <= 0)
-        {
-            nuclearBombTimerText.Text = NuclearReady;
-            nuclearBombTimerButton.Interactable = true;
-            _countdownShown = int.MinValue;
-            return;
-        }
-        // The text changes once a second; only then is it written.
-        int seconds = (int)MathF.Round(nuclearBoombTimer, MidpointRounding.AwayFromZero);
-        if (seconds == _countdownShown) return;
-        _countdownShown = seconds;
-        nuclearBombTimerText.Text = seconds.ToString(CultureInfo.InvariantCulture) + "sec";
+        if (isNuclearBoomFired) nuclearBoombTimer = Countdown.Step(nuclearBoombTimer, Time.DeltaTime);
     }
-
-    /// <summary>The whole seconds the button shows now; none while it reads "FIRE!!".</summary>
-    int _countdownShown = int.MinValue;
 }

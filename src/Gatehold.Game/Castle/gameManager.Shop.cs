@@ -6,8 +6,8 @@ using Gatehold.Game.Kit;
 namespace Gatehold.Game.Castle;
 
 // The arsenal that the upgrade shop sells: wall weapons, side turrets, the lava trap, the castle
-// guardian and the gate's hit points. The run start hands out the first wall weapon through these;
-// the shop's rows call the rest.
+// guardian and the gate's hit points, and the caps of the shop's rows (their rules in ShopRules).
+// The run start hands out the first wall weapon through these; the shop's rows call the rest.
 public partial class gameManager
 {
     public int gateHPUpdateLevelCounter;
@@ -20,12 +20,7 @@ public partial class gameManager
     public GameObject castleGuardiansGM = null!;
     public int castleGuardiansCounter, castleGuardiansLevelCount = 1;
 
-    /// <summary>The shop rows whose purchases are capped by a count of the arsenal.</summary>
-    public const int WallWeaponRow = 9, LavaRow = 11, LavaUpgradeRow = 12, SideWeaponRow = 13, GuardianRow = 15;
-    /// <summary>Each gate upgrade adds this to the gate's current and maximum hit points.</summary>
-    public const float GateHitPointsPerUpgrade = 100;
-
-    /// <summary>Every shop row caps itself if it is the addressed row and the count reached its cap.</summary>
+    /// <summary>Every live shop row caps itself if it is the addressed row and the count reached its cap.</summary>
     public void maxControl(int count, int upgradeIndex)
     {
         foreach (var row in World.FindAll<IShopRow>()) row.MaxCtrl(count, upgradeIndex);
@@ -40,7 +35,7 @@ public partial class gameManager
     {
         setWallWeapon();
         walWeaponCounter += 1;
-        maxControl(walWeaponCounter, WallWeaponRow);
+        maxControl(walWeaponCounter, ShopRules.WallWeaponRow);
     }
 
     /// <summary>Every wall weapon, bought or not yet, is upgraded.</summary>
@@ -61,7 +56,7 @@ public partial class gameManager
     {
         setSideWeapon();
         sideWeaponCounter += 1;
-        maxControl(sideWeaponCounter, SideWeaponRow);
+        maxControl(sideWeaponCounter, ShopRules.SideWeaponRow);
     }
 
     /// <summary>Every side turret, bought or not yet, is upgraded.</summary>
@@ -81,7 +76,7 @@ public partial class gameManager
     {
         setLavaWeapon();
         lavaCounter += 1;
-        maxControl(lavaCounter, LavaRow);
+        maxControl(lavaCounter, ShopRules.LavaRow);
     }
 
     /// <summary>The trap takes the upgrade even while it is still hidden.</summary>
@@ -91,7 +86,7 @@ public partial class gameManager
     {
         lavalLevelCount += 1;
         setUpdateLava();
-        maxControl(lavalLevelCount, LavaUpgradeRow);
+        maxControl(lavalLevelCount, ShopRules.LavaUpgradeRow);
     }
 
     // ---- the castle guardian: one unit, not counted in the army ----
@@ -102,7 +97,7 @@ public partial class gameManager
     {
         setAddcastleGuardians();
         castleGuardiansCounter += 1;
-        maxControl(castleGuardiansCounter, GuardianRow);
+        maxControl(castleGuardiansCounter, ShopRules.GuardianRow);
     }
 
     public void setUpdatecastleGuardians() => castleGuardiansGM.GetComponent<AICtrl>()!.setUpgrade(AICtrl.Guardian);
@@ -131,7 +126,7 @@ public partial class gameManager
     public void updateGateHP()
     {
         gateHPUpdateLevelCounter += 1;
-        healt += GateHitPointsPerUpgrade;
-        maxHealt += GateHitPointsPerUpgrade;
+        healt += ShopRules.GateHitPointsPerUpgrade;
+        maxHealt += ShopRules.GateHitPointsPerUpgrade;
     }
 }

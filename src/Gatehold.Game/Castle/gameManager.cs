@@ -4,16 +4,17 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Input;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.UI;
-using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Castle;
 
 /// <summary>
-/// The one controller of a castle-defence run: the phases (main menu, peace, war, the level-up
-/// pause, defeat), money and level, the army roster, the arsenal, the gate and the feedback.
-/// Every castle script and combat actor reaches it through <see cref="Static"/>. This file holds
-/// the phases of a run, the enemy of each war and the gate; the army, money, arsenal, nuclear strike
-/// and feedback each have a partial file next to this one with their own fields and constants.
+/// The one controller of a castle-defence run, and the surface every castle script and combat actor
+/// reaches through <see cref="Static"/>: it holds the run's state and the scene's objects in its
+/// fields, and runs the phases of a run (main menu, peace, war, the level-up pause, defeat) by
+/// handing each step to the owner of its job. This file holds the phases, the enemy of each war and
+/// the gate (the rules in <see cref="WarCycle"/>, the enemies in <see cref="EnemyLine"/>); the army,
+/// money, arsenal, nuclear strike and feedback each have a partial file next to this one with their
+/// own fields and the classes they hand over to.
 /// </summary>
 public partial class gameManager : Behaviour
 {
@@ -36,7 +37,7 @@ public partial class gameManager : Behaviour
     public float levelTimer;
     public int enemyCounter;
     public GameObject? currentEnemy;
-    public int warTimeIndex = 1;
+    public int warTimeIndex = WarCycle.FirstWarIndex;
     public bool gameStart;
     public bool isWarTime;
     public GameObject pauseMenuCanvas = null!;
@@ -47,10 +48,11 @@ public partial class gameManager : Behaviour
     public Image gateHPLoaderBar = null!;
     public GameObject startBattleButtonGM = null!;
 
-    /// <summary>The war thresholds of a level's peace-time timeline, in seconds.</summary>
-    public const float FirstWar = 30, SecondWar = 60, ThirdWar = 85;
-    /// <summary>The gate loses this much at every strike of the enemy.</summary>
-    public const float GateHitPoints = 15;
+    /// <summary>The end of a level's timeline, where the level slider ends.</summary>
+    public const float ThirdWar = WarCycle.ThirdWar;
+
+    EnemyLine? _enemies;
+    EnemyLine Enemies => _enemies ??= new(World, enemys, enemyImages, enemyImageSource, enemyMovementRoad[0]);
 
     // ---- creation ----
 
@@ -60,10 +62,10 @@ public partial class gameManager : Behaviour
         Static = this;
         resetValues();
         setCurrentEnemy();
-        mainSoundCtrl(MenuMusicVolume);
-        sound = World.Prefs.GetInt(CastleKeys.Sound, 1);
+        Tunes.SceneLoads();
+        sound = Sound.Load();
         World.Audio.Paused = false;
-        ApplySoundSetting();
+        Sound.Apply(sound);
     }
 
     /// <summary>Every object exists now; the first frame has not run.</summary>
@@ -80,7 +82,7 @@ public partial class gameManager : Behaviour
     {
         if (Input.GetKeyDown(Key.Space))
         {
-            warTimeIndex = 3;
+            warTimeIndex = WarCycle.LastWarIndex;
             levelUpFunc();
         }
         if (!gameStart) return;
@@ -88,6 +90,7 @@ public partial class gameManager : Behaviour
         NuclearCountdownStep();
     }
 
+    /// <summary>Peace moves the timeline on and offers the start-battle button; the war holds it and shows the nuclear button once bought.</summary>
     public void setLevelUI()
     {
         if (isWarTime)
@@ -102,30 +105,18 @@ public partial class gameManager : Behaviour
             nuclerarCanvas.SetActive(false);
             startBattleButtonGM.SetActive(true);
         }
-        if (!isWarTime && WarThreshold(warTimeIndex) is { } at && levelTimer >= at) isWarTimeFunc();
+        if (WarCycle.WarDue(warTimeIndex, levelTimer, isWarTime)) isWarTimeFunc();
     }
 
-    /// <summary>The timeline second of war 1, 2 or 3 of a level; any other index has none.</summary>
-    static float? WarThreshold(int index) => index switch
-    {
-        1 => FirstWar,
-        2 => SecondWar,
-        3 => ThirdWar,
-        _ => null,
-    };
-
-    /// <summary>Moves the timeline to a tenth of a second before the next war.</summary>
     public void startBattleButton()
     {
-        if (WarThreshold(warTimeIndex) is { } at) levelTimer = at - 0.1f;
+        if (WarCycle.BattleCallAt(warTimeIndex) is { } at) levelTimer = at;
     }
 
     public void isWarTimeFunc()
     {
-        mainSoundCtrl(0);
-        battleSoundCtrl(WarMusicVolume);
-        foreach (var unit in World.FindAll<AICtrl>())
-            if (!unit.isDie) unit.statusIndex = AICtrl.War;
+        Tunes.WarStarts();
+        Army.ToWar();
         levelCanvas.SetActive(false);
         setWarTimeArmyLevels();
         continueWarCanvas.SetActive(true);
@@ -139,19 +130,15 @@ public partial class gameManager : Behaviour
     public void setCurrentEnemy()
     {
         int n = enemyCounter;
-        var start = enemyMovementRoad[0];
-        currentEnemy = Templates.CopyHidden(World, enemys[n], start.Position, start.Rotation);
-        enemyImageSource.Picture = enemyImages[n];
-        currentEnemy.GetComponent<enemyCtrl>()!.setHealtForLevel(n);
-        enemyCounter = n + 1 >= enemys.Length ? 0 : n + 1;
+        currentEnemy = Enemies.Prepare(n);
+        enemyCounter = EnemyLine.After(n, Enemies.Count);
     }
 
     // ---- the end of a war ----
 
     public void gameOver(bool result)
     {
-        mainSoundCtrl(0);
-        battleSoundCtrl(0);
+        Tunes.WarEnds();
         if (result)
         {
             WarWon?.Invoke(currentLevelValue);
@@ -165,10 +152,10 @@ public partial class gameManager : Behaviour
 
     public void levelUpFunc()
     {
-        if (warTimeIndex == 3) LevelUpSequence();
+        if (WarCycle.RaisesTheLevel(warTimeIndex)) LevelUpSequence();
         else
         {
-            mainSoundCtrl(PeaceMusicVolume);
+            Tunes.PeaceResumes();
             levelCanvas.SetActive(true);
             continueWarCanvas.SetActive(false);
         }
@@ -176,16 +163,16 @@ public partial class gameManager : Behaviour
         setCurrentEnemy();
         isWarTime = false;
         warTimeIndex += 1;
-        foreach (var unit in World.FindAll<AICtrl>()) unit.ResumeDigging();
+        Army.BackFromWar();
     }
 
     public void DIE() => gameOver(false);
 
     public void gateAttack()
     {
-        healt -= GateHitPoints;
+        healt -= WarCycle.GateStrike;
         gateHPLoaderBar.FillAmount = healt / maxHealt;
-        if (healt <= 0) gameOver(false);
+        if (WarCycle.GateFallen(healt)) gameOver(false);
     }
 
     public void setWarTimeGateHPLoader(float value) => gateHPLoaderBar.FillAmount = value;
@@ -198,17 +185,15 @@ public partial class gameManager : Behaviour
         mainMenuCanvas.SetActive(false);
         gameplayUI.SetActive(true);
         gameStart = true;
-        warTimeIndex = 1;
+        warTimeIndex = WarCycle.FirstWarIndex;
         setInitialLevelSystem();
-        setMoney(StartMoney);
+        setMoney(Economy.StartMoney);
         setInitialArmyCount();
         initialAIandMiner();
-        // The first wall weapon comes free.
-        setWallWeapon();
-        walWeaponCounter += 1;
-        maxControl(walWeaponCounter, WallWeaponRow);
+        // The first wall weapon comes free, as if bought.
+        addWallWeapon();
         healt = maxHealt;
-        mainSoundCtrl(RunStartMusicVolume);
+        Tunes.RunStarts();
         nuclearBoombTimer = maxNuclearBoombTimer;
         setInitialTutorial();
     }
@@ -219,32 +204,17 @@ public partial class gameManager : Behaviour
         World.Scenes.ReloadActive();
     }
 
+    /// <summary>0 pauses the game and its sound, 1 resumes both, 2 resumes and starts the scene again.</summary>
     public void pausemenuButtonClick(int index)
     {
-        switch (index)
-        {
-            case 0:
-                Time.TimeScale = 0;
-                World.Audio.Paused = true;
-                pauseMenuCanvas.SetActive(true);
-                break;
-            case 1:
-                Time.TimeScale = 1;
-                World.Audio.Paused = false;
-                pauseMenuCanvas.SetActive(false);
-                break;
-            case 2:
-                Time.TimeScale = 1;
-                World.Audio.Paused = false;
-                World.Scenes.ReloadActive();
-                break;
-        }
+        if (index is < 0 or > 2) return;
+        bool pause = index == 0;
+        Time.TimeScale = pause ? 0 : 1;
+        World.Audio.Paused = pause;
+        if (index == 2) World.Scenes.ReloadActive();
+        else pauseMenuCanvas.SetActive(pause);
     }
 
     /// <summary>Money and every shop level back to 0: each scene load starts a run from nothing.</summary>
-    public void resetValues()
-    {
-        World.Prefs.SetInt(CastleKeys.Money, 0);
-        foreach (var key in CastleKeys.Shop) World.Prefs.SetInt(key, 0);
-    }
+    public void resetValues() => Purse.ClearRun();
 }

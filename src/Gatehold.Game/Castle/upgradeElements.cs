@@ -27,29 +27,16 @@ public class upgradeElements : Behaviour, IShopRow
     /// <summary>The row's button, which stops taking clicks while the row is closed.</summary>
     public Button RowButton = null!;
 
-    /// <summary>A buy row's price grows by this share per purchase, an upgrade row's by the other; both truncated.</summary>
-    public const float AddPriceGrowth = 0.2f, UpgradePriceGrowth = 0.3f;
     public const string ArmyFull = "ARMY FULL", Capped = "MAX!!", CappedAfterClick = "MAX";
-
-    /// <summary>The level at which row n + 1 opens; 0 for the rows that are always open.</summary>
-    static readonly int[] UnlockLevels = { 0, 2, 0, 2, 0, 2, 0, 2, 3, 3, 6, 6, 9, 9, 15, 15, 20, 20, 30, 30 };
 
     static gameManager Gm => gameManager.Static;
 
-    /// <summary>The level at which a row opens, or null for a row without a lock.</summary>
-    public static int? UnlockLevel(int upgradeIndex) =>
-        upgradeIndex is >= 1 and <= 20 && UnlockLevels[upgradeIndex - 1] > 0 ? UnlockLevels[upgradeIndex - 1] : null;
-
-    bool IsShopRow => upgradeIndex is >= 1 and <= 20;
-    bool IsBuyUnitRow => upgradeIndex is 1 or 3 or 5 or 7;
-    bool Odd => upgradeIndex % 2 != 0;
+    bool IsShopRow => ShopRules.IsRow(upgradeIndex);
 
     /// <summary>What the row charges: the buy price on odd rows, the upgrade price on even ones.</summary>
-    public int Price => Odd ? AddPrice : UpgradePrice;
+    public int Price => ShopRules.Buys(upgradeIndex) ? AddPrice : UpgradePrice;
 
     string PriceLabel => "$" + Decimal(Price);
-
-    string Key => CastleKeys.Shop[upgradeIndex - 1];
 
     public override void Start() => setFeatures();
 
@@ -57,7 +44,7 @@ public class upgradeElements : Behaviour, IShopRow
     public void setFeatures()
     {
         // The archers' two rows read 1 when their key is absent; a scene load writes every key, so a run still starts at 0.
-        if (IsShopRow) _level = World.Prefs.GetInt(Key, upgradeIndex is 3 or 4 ? 1 : 0);
+        if (IsShopRow) _level = World.Prefs.GetInt(ShopRules.Key(upgradeIndex), ShopRules.LevelWhenUnstored(upgradeIndex));
         levelText.Text = "LVL " + Decimal(_level);
         priceText.Text = PriceLabel;
         if (isMaxLevel) priceText.Text = CappedAfterClick;
@@ -69,7 +56,7 @@ public class upgradeElements : Behaviour, IShopRow
     {
         if (result && Gm.isArmyFull)
         {
-            if (IsBuyUnitRow)
+            if (ShopRules.BuysAUnit(upgradeIndex))
             {
                 priceText.Text = ArmyFull;
                 RowButton.Interactable = false;
@@ -86,7 +73,7 @@ public class upgradeElements : Behaviour, IShopRow
     /// <summary>Hides the lock once the player's level allows; the lock never comes back.</summary>
     public void setLOCK()
     {
-        if (UnlockLevel(upgradeIndex) is { } level && Gm.currentLevelValue >= level) lockArea?.SetActive(false);
+        if (ShopRules.UnlockLevel(upgradeIndex) is { } level && Gm.currentLevelValue >= level) lockArea?.SetActive(false);
     }
 
     /// <summary>
@@ -108,14 +95,10 @@ public class upgradeElements : Behaviour, IShopRow
         _level += 1;
         if (IsShopRow)
         {
-            World.Prefs.SetInt(Key, _level);
+            World.Prefs.SetInt(ShopRules.Key(upgradeIndex), _level);
             Perform(gm);
         }
-        // In single precision, truncated: a buy row of 4 or less and an upgrade row of 3 or less never grow.
-        float addRaise = AddPrice * AddPriceGrowth;
-        float upgradeRaise = UpgradePrice * UpgradePriceGrowth;
-        AddPrice += (int)addRaise;
-        UpgradePrice += (int)upgradeRaise;
+        (AddPrice, UpgradePrice) = ShopRules.Raised(AddPrice, UpgradePrice);
         setFeatures();
     }
 
@@ -151,7 +134,7 @@ public class upgradeElements : Behaviour, IShopRow
     /// <summary>Caps the row if it is the addressed one and the count reached its cap; final for the scene's life.</summary>
     public void MaxCtrl(int count, int upgradeIndex)
     {
-        if (maxLevel <= 0 || count < maxLevel || upgradeIndex != this.upgradeIndex) return;
+        if (!ShopRules.CapReached(maxLevel, count) || upgradeIndex != this.upgradeIndex) return;
         isMaxLevel = true;
         priceText.Text = Capped;
         RowButton.Interactable = false;

@@ -72,7 +72,7 @@ internal static class ArmouryPanel
         // The row plays its own cue: the click when it sells, another when the money is short.
         button.OnClick.Add(script.upgradeButtonClick);
 
-        if (upgradeElements.UnlockLevel(n) is not { } opens) return;
+        if (ShopRules.UnlockLevel(n) is not { } opens) return;
         // The lock lies over the button, not in it, so that a press on it reaches no button.
         var lockArea = Ui.Panel(cell, "Lock", Place.Fill(), LockShade, 6);
         Ui.Image(lockArea, "LockIcon", Place.TopLeft(46, 24, 18, 18), icons.Lock);

@@ -81,7 +81,7 @@ internal static class CastleScreens
         const float left = 360, width = 520;
         gm.currentLevelText = LevelBadge(bar, "CurrentLevel", left - 74, "1", "LEVEL");
         gm.nextLevelText = LevelBadge(bar, "NextLevel", left + width + 14, "2", "NEXT");
-        var slider = Ui.Slider(bar, "LevelSlider", Place.TopLeft(left, 44, width, 22), 0, gameManager.ThirdWar, 0);
+        var slider = Ui.Slider(bar, "LevelSlider", Place.TopLeft(left, 44, width, 22), 0, WarCycle.ThirdWar, 0);
         slider.Interactable = false;
         slider.FillColor = Color.FromHex("#e8b923")!.Value;
         slider.BackgroundColor = new Color(0.25f, 0.22f, 0.18f);
@@ -89,9 +89,9 @@ internal static class CastleScreens
         slider.HandleSize = 18;
         slider.TrackThickness = 0.7f;
         gm.levelSlider = slider;
-        foreach (var (at, name) in new[] { (gameManager.FirstWar, "WAR 1"), (gameManager.SecondWar, "WAR 2"), (gameManager.ThirdWar, "WAR 3") })
+        foreach (var (at, name) in new[] { (WarCycle.FirstWar, "WAR 1"), (WarCycle.SecondWar, "WAR 2"), (WarCycle.ThirdWar, "WAR 3") })
         {
-            float x = left + width * at / gameManager.ThirdWar;
+            float x = left + width * at / WarCycle.ThirdWar;
             Ui.Panel(bar, name + " Tick", Place.TopLeft(x - 2, 40, 4, 30), War).HitTarget = false;
             Ui.Image(bar, name + " Flag", Place.TopLeft(x - 12, 8, 24, 24), icons.Flag).HitTarget = false;
             Ui.Label(bar, name + " Label", Place.TopLeft(x - 76, 10, 62, 20), name, 15, Parchment, UiAlign.Right, bold: true);
@@ -190,7 +190,7 @@ internal static class CastleScreens
         var nuclear = Ui.Panel(canvas, "NuclearCanvas", Place.At(UiAlign.BottomRight, -24, -24, 240, 96), Panel, 12);
         Ui.AddOutline(nuclear, Color.FromHex("#ffd21a")!.Value, 2);
         Ui.Image(nuclear, "Icon", Place.At(UiAlign.Left, 12, 0, 56, 56), icons.Nuclear);
-        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -12, 0, 148, 64), gameManager.NuclearReady, gm.fireNuclearBomb, War, 28);
+        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -12, 0, 148, 64), NuclearCountdown.Ready, gm.fireNuclearBomb, War, 28);
         fire.OnClick.Add(gm.NuclearAttaCKSoundCtrl);
         gm.nuclearBombTimerButton = fire;
         gm.nuclearBombTimerText = fire.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
