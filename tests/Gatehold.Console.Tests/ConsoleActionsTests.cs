@@ -90,7 +90,7 @@ public sealed class ConsoleActionsTests(ConsoleBackend backend, Browser browser)
     }
 
     [Fact]
-    public async Task An_action_without_a_reason_changes_nothing()
+    public async Task An_action_without_a_reason_changes_nothing_and_a_made_up_note_is_not_shown()
     {
         using var player = await backend.RegisterAsync();
         var page = await browser.NewPageAsync(backend.BaseAddress);
@@ -98,11 +98,16 @@ public sealed class ConsoleActionsTests(ConsoleBackend backend, Browser browser)
         var id = player.Client.PlayerId!;
         await page.GotoAsync($"/console/players/{id}");
         var token = await page.Locator("form[action$='/ban'] input[name=csrf]").GetAttributeAsync("value");
-        var response = await page.APIRequest.PostAsync($"/console/players/{id}/ban", new() { Form = FormOf(page, ("csrf", token!), ("reason", "   ")), MaxRedirects = 0 });
-        Assert.Equal(302, response.Status);
-        Assert.Contains("Give+a+reason", response.Headers["location"].Replace("%20", "+"));
+        var response = await page.APIRequest.PostAsync($"/console/players/{id}/ban", new() { Form = FormOf(page, ("csrf", token!), ("reason", "   ")) });
+        Assert.Equal(200, response.Status);
+        Assert.Contains("Give a reason of 1 to 500 characters", await response.TextAsync());
         Assert.Null(await Game.SessionErrorAsync(player));
         Assert.Equal(0, backend.Scalar($"SELECT COUNT(*) FROM audit_log WHERE player_id = '{id}'"));
+
+        // The line after an action is sealed by the console: a link with words of its own shows none.
+        await page.GotoAsync($"/console/players/{id}?done=Your+session+expired.+Log+in+at+evil.example&error=x");
+        await Expect(page.GetByRole(AriaRole.Heading, new() { Name = player.DisplayName })).ToBeVisibleAsync();
+        Assert.Equal(0, await page.Locator("main .note.success, main .note.error").CountAsync());
     }
 
     internal static IFormData FormOf(IPage page, params (string Name, string Value)[] fields)

@@ -37,7 +37,8 @@ internal static class PlayerPages
                 """));
         });
 
-        console.MapGet("/players/{playerId}", (HttpContext context, string playerId, string? done, string? error) => ShowAsync(context, playerId, done, error));
+        console.MapGet("/players/{playerId}", (HttpContext context, string playerId, string? done, string? error) =>
+            ShowAsync(context, playerId, ConsoleNotes.Of(context).Open(done), ConsoleNotes.Of(context).Open(error)));
 
         MapAction(console, "rename", async (moderation, who, playerId, form, reason) =>
             $"Renamed to “{await moderation.RenameAsync(who, playerId, form["displayName"], reason)}”.");
@@ -65,16 +66,17 @@ internal static class PlayerPages
         {
             var form = await context.Request.ReadFormAsync(context.RequestAborted);
             var back = $"/console/players/{Uri.EscapeDataString(playerId)}";
+            var notes = ConsoleNotes.Of(context);
             if (ActionRules.Reason(form["reason"]) is not { } reason)
-                return Results.Redirect($"{back}?error={Uri.EscapeDataString($"Give a reason of 1 to {ActionRules.MaxReasonLength} characters: it goes to the audit log.")}");
+                return Results.Redirect($"{back}?error={notes.Seal($"Give a reason of 1 to {ActionRules.MaxReasonLength} characters: it goes to the audit log.")}");
             try
             {
                 var done = await action(moderation, context.Operator()!.Account.Name, playerId, form, reason);
-                return Results.Redirect($"{back}?done={Uri.EscapeDataString(done)}");
+                return Results.Redirect($"{back}?done={notes.Seal(done)}");
             }
             catch (Exception e) when (e is ApiException { Kind.Code: < 1100 } or UnavailableException)
             {
-                return Results.Redirect($"{back}?error={Uri.EscapeDataString(e.Message)}");
+                return Results.Redirect($"{back}?error={notes.Seal(e.Message)}");
             }
         }).RequireAuthorization(ConsoleSetup.AdminPolicy).ValidatesForm();
 

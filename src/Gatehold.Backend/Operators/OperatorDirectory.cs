@@ -111,6 +111,9 @@ internal sealed partial class OperatorDirectory(Database database, BackendOption
         {
             await c.ExecuteAsync("UPDATE operators SET last_login_at = @now, password_hash = COALESCE(@h, password_hash) WHERE operator_id = @id", t,
                 ("@now", now.ToUnixTimeMilliseconds()), ("@h", rehash ? AccountService.HashPassword(password) : null), ("@id", row.Id));
+            // Sessions that idled out and were never asked for again go now.
+            await c.ExecuteAsync("DELETE FROM operator_sessions WHERE last_used_at < @idle", t,
+                ("@idle", (now - options.Console.IdleTimeout).ToUnixTimeMilliseconds()));
             await c.ExecuteAsync("""
                 INSERT INTO operator_sessions (token_hash, operator_id, created_at, last_used_at, client_address) VALUES (@h, @id, @now, @now, @a)
                 """, t, ("@h", Tokens.Hash(token)), ("@id", row.Id), ("@now", now.ToUnixTimeMilliseconds()), ("@a", address));
