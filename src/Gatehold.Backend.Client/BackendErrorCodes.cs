@@ -27,6 +27,8 @@ public static class BackendErrorCodes
     public const int StatisticRiseTooLarge = 1019;
     /// <summary>A statistic raised by more than it may rise in an hour.</summary>
     public const int StatisticRiseTooFast = 1020;
+    /// <summary>An operator banned the account: its login is refused until the ban is lifted.</summary>
+    public const int AccountBanned = 1021;
     public const int InternalError = 1100;
 
     /// <summary>The service could not be reached (no address, offline, connection refused, name not found).</summary>

@@ -28,15 +28,22 @@ public sealed class BackendHost : IAsyncDisposable
     private readonly WebApplication app;
     private bool stopped;
 
-    private BackendHost(WebApplication app, Uri baseAddress, BackendOptions options)
+    private BackendHost(WebApplication app, Uri baseAddress, Uri? adminAddress, BackendOptions options)
     {
         this.app = app;
         BaseAddress = baseAddress;
+        AdminAddress = adminAddress;
         Options = options;
     }
 
     /// <summary>The address to give the client, such as http://127.0.0.1:41234/.</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>
+    /// The admin listener, when the settings name one (Backend:Console:AdminUrls): the embedded service listens for it
+    /// on 127.0.0.1 too, on the port given there (0: a free one).
+    /// </summary>
+    public Uri? AdminAddress { get; }
 
     public BackendOptions Options { get; }
 
@@ -60,7 +67,18 @@ public sealed class BackendHost : IAsyncDisposable
         builder.Configuration.Sources.Clear();
         builder.Logging.ClearProviders();
         setup.ConfigureLogging?.Invoke(builder.Logging);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, setup.Port));
+        var admin = options.Console.AdminAddresses().Select(AdminListener.Parse).FirstOrDefault();
+        Microsoft.AspNetCore.Server.Kestrel.Core.ListenOptions? adminListen = null;
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, setup.Port);
+            if (admin is { } a)
+                kestrel.Listen(IPAddress.Loopback, a.Port, listen =>
+                {
+                    AdminListener.Mark(listen);
+                    adminListen = listen;
+                });
+        });
 
         var app = await BackendApp.BuildAsync(builder, options, setup.Clock, setup.SmtpCertificateValidation).ConfigureAwait(false);
         try
@@ -73,7 +91,8 @@ public sealed class BackendHost : IAsyncDisposable
             throw;
         }
         var address = BackendApp.ListeningAddress(app) ?? throw new BackendStartupException("The embedded backend reports no address.");
-        return new BackendHost(app, address, options);
+        var adminAddress = adminListen?.IPEndPoint is { } bound ? new Uri($"http://127.0.0.1:{bound.Port}/") : null;
+        return new BackendHost(app, address, adminAddress, options);
     }
 
     public async Task StopAsync(CancellationToken cancellationToken = default)

@@ -52,6 +52,15 @@ public sealed partial class BackendOptions
     /// <summary>Virtual currencies every inventory lists. Empty: "GD".</summary>
     public List<string> VirtualCurrencies { get; set; } = new();
 
+    /// <summary>The operators' console and its admin listener.</summary>
+    public ConsoleOptions Console { get; set; } = new();
+
+    /// <summary>The Prometheus endpoint.</summary>
+    public MetricsOptions Metrics { get; set; } = new();
+
+    /// <summary>"Text" (the default) or "Json": one JSON object a line, for a log collector (standalone service only).</summary>
+    public string LogFormat { get; set; } = "Text";
+
     // What a fair player never reaches. The autoplayer's fastest runs (bench "balance": 17 levels in 37 minutes, 125 in
     // 5 hours) gain 25 to 28 levels an hour of play; a player who calls every war early may be faster, so the limits
     // allow four times the fastest pace, 112 levels an hour, for a whole day of play in one upload (the game uploads
@@ -128,6 +137,7 @@ public sealed partial class BackendOptions
         {
             problems.Add(e.Message);
         }
+        problems.AddRange(ConsoleProblems());
         foreach (var currency in VirtualCurrencies)
             if (!CurrencyPattern().IsMatch(currency))
                 problems.Add($"Backend:VirtualCurrencies: \"{currency}\" must be 2 upper-case letters or digits.");
@@ -149,6 +159,24 @@ public sealed partial class BackendOptions
         if (problems.Count > 0)
             throw new BackendStartupException("Invalid backend settings: " + string.Join(" ", problems));
         return this;
+    }
+
+    /// <summary>What is wrong with the console's, the metrics' and the log's settings.</summary>
+    private IEnumerable<string> ConsoleProblems()
+    {
+        foreach (var address in Console.AdminAddresses())
+            if (Hosting.AdminListener.Parse(address) is null)
+                yield return $"Backend:Console:AdminUrls: \"{address}\" must be an http:// or https:// address with its port, such as http://127.0.0.1:5090.";
+        if (Console.IdleTimeout <= TimeSpan.Zero)
+            yield return "Backend:Console:IdleTimeout must be positive.";
+        if (Console.LoginFailureWindow <= TimeSpan.Zero || Console.LoginFailuresPerName <= 0 || Console.LoginFailuresPerAddress <= 0)
+            yield return "Backend:Console:LoginFailureWindow, LoginFailuresPerName and LoginFailuresPerAddress must be positive.";
+        if (Metrics.Enabled && Console.AdminAddresses().Count == 0 && Metrics.Token.Length == 0)
+            yield return "Backend:Metrics:Enabled needs an admin listener (Backend:Console:AdminUrls) or a token (Backend:Metrics:Token) to be reachable.";
+        if (Metrics.Token.Length is > 0 and < 16)
+            yield return "Backend:Metrics:Token must be at least 16 characters long.";
+        if (!LogFormat.Equals("Text", StringComparison.OrdinalIgnoreCase) && !LogFormat.Equals("Json", StringComparison.OrdinalIgnoreCase))
+            yield return $"Backend:LogFormat must be Text or Json, not \"{LogFormat}\".";
     }
 
     /// <summary>The data directory as an absolute path.</summary>

@@ -1,10 +1,14 @@
 using Gatehold.Backend.Hosting;
+using Gatehold.Backend.Operators;
 
 if (HelpText.IsRequested(args))
 {
     Console.WriteLine(HelpText.Text);
     return 0;
 }
+
+if (args.Length > 0 && args[0] == "operator")
+    return await OperatorCommand.RunAsync(args[1..], OperatorCommand.SystemTerminal());
 
 WebApplication app;
 try

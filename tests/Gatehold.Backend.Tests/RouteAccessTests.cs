@@ -30,7 +30,8 @@ public sealed class RouteAccessTests(BackendFixture<OnSqlite> backend) : IClassF
         using var http = new HttpClient { BaseAddress = backend.BaseAddress };
         var routes = Routes().ToList();
         Assert.Contains(routes, r => r.Pattern == "/api/{titleId}/leaderboards/{statistic}");
-        foreach (var (pattern, method) in routes)
+        // The console's routes are the operators', behind a login of their own (its tests are in Gatehold.Console.Tests).
+        foreach (var (pattern, method) in routes.Where(r => !r.Pattern.StartsWith("/console", StringComparison.Ordinal)))
         {
             foreach (var authorization in new string?[] { null, "Bearer " + new string('A', 43) })
             {

@@ -29,6 +29,17 @@ internal sealed class AccountService(Database database, TimeProvider clock)
 
     public static string HashPassword(string password) => Hasher.HashPassword(AnyAccount, password);
 
+    /// <summary>
+    /// Whether the password matches the hash; without a hash (no such account) a dummy one is checked, so that both
+    /// answers take as long. <paramref name="rehash"/> tells that the hash should be made again with today's settings.
+    /// </summary>
+    public static bool VerifyPassword(string? hash, string password, out bool rehash)
+    {
+        var verdict = Hasher.VerifyHashedPassword(AnyAccount, hash ?? DummyHash.Value, password);
+        rehash = verdict == PasswordVerificationResult.SuccessRehashNeeded;
+        return hash is not null && verdict != PasswordVerificationResult.Failed;
+    }
+
     public async Task<LoginResponse> RegisterAsync(RegisterRequest request)
     {
         if (request.RequireBothUsernameAndEmail)
@@ -70,7 +81,7 @@ internal sealed class AccountService(Database database, TimeProvider clock)
     }
 
     /// <summary>The player whose name reads like this one (the same but for case, or a look-alike), other than <paramref name="except"/>.</summary>
-    private static async Task<string?> NameOwnerAsync(DbConnection c, DbTransaction t, string displayName, string? except) =>
+    internal static async Task<string?> NameOwnerAsync(DbConnection c, DbTransaction t, string displayName, string? except) =>
         await c.ScalarAsync("""
             SELECT player_id FROM players
             WHERE (display_name_norm = @n OR display_name_skeleton = @k) AND player_id <> @self
@@ -105,12 +116,15 @@ internal sealed class AccountService(Database database, TimeProvider clock)
                 UPDATE players SET login_count = login_count + 1, last_login_at = @now,
                     country_code = CASE WHEN @country = '' THEN country_code ELSE @country END,
                     password_hash = COALESCE(@hash, password_hash)
-                WHERE player_id = @id
+                WHERE player_id = @id AND banned_at IS NULL
                 RETURNING login_count, display_name
                 """, t, r => (true, r.GetInt64(0) == 1, r.GetString(1)), (false, false, ""),
                 ("@now", now.ToUnixTimeMilliseconds()), ("@country", country), ("@hash", newHash), ("@id", account.PlayerId));
+            // Only the right password learns of a ban; the ban and this login meet on the player's row, so no session outlives a ban.
             if (!found)
-                throw WrongCredentials();
+                throw await c.ScalarAsync("SELECT 1 FROM players WHERE player_id = @id AND banned_at IS NOT NULL", t, ("@id", account.PlayerId)) is null
+                    ? WrongCredentials()
+                    : Banned();
             var ticket = await SessionService.CreateAsync(c, t, account.PlayerId, now);
             return new LoginResponse { PlayerId = account.PlayerId, SessionTicket = ticket, NewlyCreated = firstLogin, DisplayName = displayName };
         });
@@ -214,9 +228,12 @@ internal sealed class AccountService(Database database, TimeProvider clock)
     private static ApiException WrongCredentials() =>
         new(ErrorKinds.InvalidEmailOrPassword, "The e-mail address or the password is not correct.");
 
+    private static ApiException Banned() =>
+        new(ErrorKinds.AccountBanned, "This account is banned. Please contact the game's support if you think this is a mistake.");
+
     private static ApiException EmailTaken() =>
         new(ErrorKinds.EmailAddressNotAvailable, "This e-mail address is not available: another account uses it.");
 
-    private static ApiException NameTaken() =>
+    internal static ApiException NameTaken() =>
         new(ErrorKinds.DisplayNameNotAvailable, "This display name is not available: another player uses it.");
 }

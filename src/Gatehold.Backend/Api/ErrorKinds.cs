@@ -28,5 +28,6 @@ public static class ErrorKinds
     public static readonly ErrorKind StatisticValueOutOfRange = new(1018, "StatisticValueOutOfRange", HttpStatusCode.BadRequest);
     public static readonly ErrorKind StatisticRiseTooLarge = new(1019, "StatisticRiseTooLarge", HttpStatusCode.BadRequest);
     public static readonly ErrorKind StatisticRiseTooFast = new(1020, "StatisticRiseTooFast", HttpStatusCode.BadRequest);
+    public static readonly ErrorKind AccountBanned = new(1021, "AccountBanned", HttpStatusCode.Forbidden);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);
 }

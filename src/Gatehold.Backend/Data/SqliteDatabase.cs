@@ -14,12 +14,16 @@ internal sealed class SqliteDatabase : Database
 {
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
-    private readonly DatabaseLockFile lockFile;
+    private readonly DatabaseLockFile? lockFile;
 
-    public SqliteDatabase(string path)
+    /// <param name="exclusive">
+    /// Holds the lock file, as a service must. Without it (a short command beside a running service) SQLite's own
+    /// locking keeps the writes apart.
+    /// </param>
+    public SqliteDatabase(string path, bool exclusive = true)
     {
         Path = path;
-        lockFile = DatabaseLockFile.Acquire(path);
+        lockFile = exclusive ? DatabaseLockFile.Acquire(path) : null;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -113,6 +117,6 @@ internal sealed class SqliteDatabase : Database
     public override void Dispose()
     {
         SqliteConnection.ClearPool(new SqliteConnection(connectionString));
-        lockFile.Dispose();
+        lockFile?.Dispose();
     }
 }

@@ -9,6 +9,8 @@ using Gatehold.Backend.Security;
 using Gatehold.Backend.Statistics;
 using Gatehold.Backend.Statistics.Ranking;
 using Gatehold.Backend.Api.Routes;
+using Gatehold.Backend.Metrics;
+using Gatehold.Backend.OperatorConsole;
 using Gatehold.Backend.Hosting.Health;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authorization;
@@ -47,7 +49,29 @@ internal static class BackendApp
         {
             throw new BackendStartupException("A setting in the Backend section has a value of the wrong form: " + (e.InnerException?.Message ?? e.Message), e);
         }
+        ListenAlsoOnAdminAddresses(builder, options);
+        if (options.LogFormat.Equals("Json", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(json =>
+            {
+                json.UseUtcTimestamp = true;
+                json.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ";
+            });
+        }
         return BuildAsync(builder, options, TimeProvider.System);
+    }
+
+    /// <summary>The admin listener's addresses join the service's own; its connections are told apart by the listener they come in on.</summary>
+    private static void ListenAlsoOnAdminAddresses(WebApplicationBuilder builder, BackendOptions options)
+    {
+        var admin = options.Console.AdminAddresses();
+        if (admin.Count == 0)
+            return;
+        if (admin.Any(a => AdminListener.Parse(a) is { Port: 0 }))
+            throw new BackendStartupException("Backend:Console:AdminUrls needs a port of its own for each address, not 0.");
+        var own = builder.Configuration[WebHostDefaults.ServerUrlsKey];
+        builder.WebHost.UseUrls([.. (string.IsNullOrWhiteSpace(own) ? "http://localhost:5000" : own).Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), .. admin]);
     }
 
     /// <summary>
@@ -95,10 +119,13 @@ internal static class BackendApp
 
             // Request lines carry recovery tokens in their query: the framework's request logging stays off.
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // The console's key ring lives in the database, unencrypted there by design (docs/operator-console.md says why): no warning at each new key.
+            builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+                kestrel.ConfigureEndpointDefaults(listen => AdminListener.MarkIfAdmin(listen, options));
             });
 
             var services = builder.Services;
@@ -135,6 +162,8 @@ internal static class BackendApp
             services.AddHostedService<DailyResetTimer>();
             services.AddHostedService<SessionSweeper>();
             services.AddHostedService<RankKeeper>();
+            services.AddOperatorConsole(options, database, clock);
+            services.AddServiceMetrics(options);
             var health = services.AddHealthChecks()
                 .AddCheck<DatabaseHealthCheck>(DatabaseHealthCheck.Name)
                 .AddCheck<RankHealthCheck>(RankHealthCheck.Name);
@@ -157,6 +186,7 @@ internal static class BackendApp
                     var version = await Migrator.MigrateAsync(database, clock);
                     await DisplayNameBackfill.RunAsync(database, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend"));
                     await LoadRanksAsync(app.Services, options);
+                    await ConsoleSetup.PrepareKeysAsync(app.Services, database);
                     return version;
                 });
             }
@@ -167,13 +197,17 @@ internal static class BackendApp
                 owned.Dispose();
                 throw;
             }
+            app.UseRequestMetrics(options);
             app.UseApiErrors();
             UseTrustedProxies(app, options.ForwardedHeaders);
+            app.UseServiceMetrics(options);
             app.UseRouting();
             app.UseTitleCheck();
+            app.UseConsoleGate();
             app.UseAuthentication();
             app.UseAuthorization();
             ApiRoutes.Map(app);
+            ConsoleRoutes.Map(app);
 
             var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Gatehold.Backend");
             app.Lifetime.ApplicationStarted.Register(() =>

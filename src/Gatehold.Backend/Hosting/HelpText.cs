@@ -8,6 +8,8 @@ internal static class HelpText
         PostgreSQL database shared by several nodes (docs/backend-nodes.md).
 
         Usage: Gatehold.Backend [--help] [--urls URLS] [--data-dir DIR] [--title-id ID] [--database FILE] [--KEY=VALUE ...]
+               Gatehold.Backend operator add NAME --role admin|viewer | operator remove NAME | operator list [settings]
+                 (the operators of the console at /console; docs/operator-console.md)
 
         Settings are read, later ones winning, from appsettings.json beside the program, from environment
         variables (the key with "__" for ":", e.g. Backend__TitleId=9C4E2, URLS=http://0.0.0.0:5080) and from
@@ -56,6 +58,16 @@ internal static class HelpText
           Backend:Statistics:NAME:MinValue, MaxValue, MaxRisePerUpdate, MaxRisePerHour
                                                the limits of a fair player (defaults: Level 0, 10000, 2700, 2700;
                                                XP none, 11000000, 11000000, 11000000)
+
+          Backend:Console:AdminUrls            the admin listener, e.g. http://127.0.0.1:5090: the console and
+                                               /metrics answer there only (default: none, the console on Urls)
+          Backend:Console:IdleTimeout          an operator's session unused this long ends (default 00:30:00)
+          Backend:Console:LoginFailureWindow, LoginFailuresPerName, LoginFailuresPerAddress
+                                               wrong operator passwords per name and address, and per address
+                                               (defaults 00:15:00, 5, 20)
+          Backend:Metrics:Enabled, Token       /metrics for Prometheus, on the admin listener or to
+                                               "Authorization: Bearer TOKEN" (defaults false, none)
+          Backend:LogFormat                    Text or Json: one JSON object a line (default Text)
 
         Times are written d.hh:mm:ss. docs/backend-api.md describes the HTTP API.
         """;

@@ -18,7 +18,7 @@ namespace Gatehold.Backend.Security;
 /// network, which one machine can fill), and an e-mail address longer than an address can be is refused before
 /// anything is counted.
 /// </summary>
-internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock, IRateLimitStore store)
+internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock, IRateLimitStore store, RefusalLog? refusals = null)
 {
     /// <summary>The longest an e-mail address can be.</summary>
     public const int MaxEmailLength = 254;
@@ -43,8 +43,11 @@ internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock, 
             return;
         var (fromHere, fromAll) = await store.ReadAsync(keys.Pair, keys.Account, keys.Window).ConfigureAwait(false);
         if (fromHere >= options.FailedLoginsPerAccountAndAddress)
+        {
+            refusals?.Record("login", "wrong passwords per account and address", $"{AccountRules.NormalizeEmail(email!.Trim())} from {NormalizeAddress(clientAddress)}");
             throw new ApiException(ErrorKinds.TooManyRequests, "Too many wrong passwords. Please wait a minute and try again.",
                 "limit of wrong passwords per account and client address reached");
+        }
         if (fromAll >= options.FailedLoginsBeforeSlowdown)
             await Task.Delay(TimeSpan.FromMilliseconds(options.SlowdownMilliseconds), clock).ConfigureAwait(false);
     }
@@ -82,8 +85,12 @@ internal sealed class RateLimiter(RateLimitOptions options, TimeProvider clock, 
         // Both counters are taken before either is checked, so a refused attempt still counts against both.
         var (byAddress, byEmail) = await store.TakeAsync(addressKey, emailKey, window, windowMs).ConfigureAwait(false);
         if (byAddress > perAddress || byEmail > perEmail)
+        {
+            refusals?.Record(operation, byAddress > perAddress ? "per client address" : "per e-mail address",
+                byAddress > perAddress ? NormalizeAddress(clientAddress) : AccountRules.NormalizeEmail(email!.Trim()));
             throw new ApiException(ErrorKinds.TooManyRequests, "Too many attempts. Please wait a minute and try again.",
                 byAddress > perAddress ? "limit per client address reached" : "limit per e-mail address reached");
+        }
     }
 
     /// <summary>An IPv4 address as it is (also when it comes mapped into IPv6); an IPv6 address as its /64 network.</summary>

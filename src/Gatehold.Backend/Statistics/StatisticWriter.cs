@@ -148,6 +148,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
             return results;
         }).ConfigureAwait(false);
 
+        Metrics.ServiceMetrics.GroupCommitted(batch.Count, batch.Sum(p => p.Updates.Count));
         var nowMs = now.ToUnixTimeMilliseconds();
         foreach (var (name, version) in current)
             await versions.ObserveAsync(name, batch.SelectMany(p => p.Updates).First(u => u.Name == name).Rule, version, nowMs);

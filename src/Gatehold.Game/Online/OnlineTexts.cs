@@ -11,6 +11,9 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
 {
     public const string LoggedOut = "Logged out: the next start plays without an account.";
 
+    /// <summary>What the login form and the state line say when the service has banned the account.</summary>
+    public const string Banned = "This account is banned. If you think this is a mistake, write to the game's support.";
+
     /// <summary>The shortest display name the forms send.</summary>
     public const int ShortestName = 3;
 
@@ -23,6 +26,7 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
         if (loginPending) return "Logging in...";
         if (lastLoginFailure is { } failure && OnlineConnection.NeverReached(failure)) return "Offline: " + failure.Message;
         if (!accountStored) return "Not signed up yet.";
+        if (lastLoginFailure?.Code == BackendErrorCodes.AccountBanned) return Banned;
         return lastLoginFailure is { } refused ? "Not logged in: " + refused.Message : "Not logged in.";
     }
 
@@ -46,7 +50,8 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
         return OnlineConnection.NeverReached(error) ? error.Message : null;
     }
 
-    public string LoginFailure(BackendError error) => Unreached(error) ?? "Email or Password isn't correct " + error.Message;
+    public string LoginFailure(BackendError error) =>
+        Unreached(error) ?? (error.Code == BackendErrorCodes.AccountBanned ? Banned : "Email or Password isn't correct " + error.Message);
 
     public static string SignUpFailure(BackendError error) => error.Code switch
     {

@@ -10,6 +10,7 @@ public class OnlineTextsTests
     static readonly BackendError NoAnswer = new() { Code = BackendErrorCodes.RequestTimedOut, Message = "No answer in time." };
     static readonly BackendError NoSession = new() { Code = BackendErrorCodes.NotAuthenticated, Name = "NotAuthenticated", Message = "No session." };
     static readonly BackendError Refused = new() { Code = BackendErrorCodes.InvalidEmailOrPassword, Message = "Wrong password.", HttpStatus = 401 };
+    static readonly BackendError Banned = new() { Code = BackendErrorCodes.AccountBanned, Name = "AccountBanned", Message = "This account is banned.", HttpStatus = 403 };
 
     public static TheoryData<bool, bool, BackendError?, bool, string> States => new()
     {
@@ -19,6 +20,7 @@ public class OnlineTextsTests
         { false, false, Refused, false, "Not signed up yet." },
         { false, false, Refused, true, "Not logged in: Wrong password." },
         { false, false, null, true, "Not logged in." },
+        { false, false, Banned, true, OnlineTexts.Banned },
     };
 
     [Theory]
@@ -41,6 +43,8 @@ public class OnlineTextsTests
         { "table", NoSession, "Not signed up yet." },
         // The service's own answers, in each screen's words.
         { "login", Refused, "Email or Password isn't correct Wrong password." },
+        // A ban is said as a sentence of its own, not as a wrong password.
+        { "login", Banned, "This account is banned. If you think this is a mistake, write to the game's support." },
         { "reset", Refused, "The provided email doesn't exist!" },
         { "table", Refused, "Wrong password." },
         { "sign-up", new() { Code = BackendErrorCodes.InvalidEmailAddress, Message = "x", HttpStatus = 400 }, "Email address is invalid!" },

@@ -1,6 +1,6 @@
-using System.Net;
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Hosting;
+using Gatehold.Backend.Web;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Gatehold.Backend.Api.Routes;
@@ -56,7 +56,7 @@ internal static class RecoveryPage
                 return Page(context, Form(token, e.Message), StatusCodes.Status400BadRequest);
             }
             return state == RecoveryService.TokenState.Valid
-                ? Page(context, Message("Your password has been changed. You can now log in with the new password."), StatusCodes.Status200OK)
+                ? Page(context, Message("Your password has been changed. You can now log in with the new password.", success: true), StatusCodes.Status200OK)
                 : Page(context, Message(StateText(state)), StatusCodes.Status400BadRequest);
         });
     }
@@ -94,40 +94,25 @@ internal static class RecoveryPage
         _ => "This link is not valid.",
     };
 
-    private static string Form(string token, string? error) => $"""
-        <p>Choose a new password of at least {AccountRules.MinPasswordLength} characters.</p>
-        {(error is null ? "" : $"<p class=\"error\">{WebUtility.HtmlEncode(error)}</p>")}
-        <form method="post" action="{RecoveryService.PagePath}">
-          <input type="hidden" name="token" value="{WebUtility.HtmlEncode(token)}">
-          <label>New password <input type="password" name="password" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
-          <label>Repeat it <input type="password" name="confirm" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
-          <button type="submit">Set password</button>
-        </form>
-        """;
+    private static Markup Form(string token, string? error) => Markup.Of($"""
+        <div class="card">
+          <h1>Choose a new password</h1>
+          <p>At least {AccountRules.MinPasswordLength} characters. It replaces the old one, and every device that is logged in logs in again.</p>
+          {(error is null ? Markup.Empty : Markup.Of($"<p class=\"note error\" role=\"alert\">{error}</p>"))}
+          <form method="post" action="{RecoveryService.PagePath}">
+            <input type="hidden" name="token" value="{token}">
+            <label>New password <input type="password" name="password" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
+            <label>Repeat it <input type="password" name="confirm" minlength="{AccountRules.MinPasswordLength}" required autocomplete="new-password"></label>
+            <button type="submit">Set password</button>
+          </form>
+        </div>
+        """);
 
-    private static string Message(string text) => $"<p>{WebUtility.HtmlEncode(text)}</p>";
+    private static Markup Message(string text, bool success = false) => Markup.Of($"""
+        <div class="card"><h1>Account recovery</h1><p class="note {(success ? "success" : "error")}" role="status">{text}</p>
+        {(success || text.Contains("new recovery mail", StringComparison.Ordinal) ? Markup.Empty : Markup.Of($"<p class=\"muted\">Need a new link? Ask for a new recovery mail from the game.</p>"))}</div>
+        """);
 
-    private static IResult Page(HttpContext context, string content, int status)
-    {
-        var headers = context.Response.Headers;
-        headers.CacheControl = "no-store";
-        headers["Referrer-Policy"] = "no-referrer";
-        headers["X-Content-Type-Options"] = "nosniff";
-        headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; form-action 'self'; frame-ancestors 'none'";
-        var html = $$"""
-            <!DOCTYPE html>
-            <html lang="en"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
-            <title>Gatehold account recovery</title>
-            <style>
-              body { font-family: sans-serif; max-width: 28em; margin: 3em auto; padding: 0 1em; }
-              label { display: block; margin: 0.8em 0; }
-              input[type=password] { display: block; width: 100%; padding: 0.4em; }
-              .error { color: #b00020; }
-            </style></head>
-            <body><h1>Gatehold account recovery</h1>
-            {{content}}
-            </body></html>
-            """;
-        return Results.Content(html, "text/html; charset=utf-8", statusCode: status);
-    }
+    private static IResult Page(HttpContext context, Markup content, int status) =>
+        PageShell.Page(context, "Gatehold account recovery", PageShell.PlainHeader("Account recovery"), content, status, narrow: true);
 }

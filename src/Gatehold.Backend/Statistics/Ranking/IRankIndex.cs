@@ -23,6 +23,12 @@ internal interface IRankIndex
     /// <summary>Applies committed rows; called after the commit and before the writes are acknowledged.</summary>
     Task ApplyAsync(IReadOnlyList<RankChange> changes);
 
+    /// <summary>How many players the board holds (for the metrics).</summary>
+    Task<long> CountAsync(BoardKey board);
+
+    /// <summary>Takes a player off a board, once the player's row of it is deleted (an operator reset the statistic).</summary>
+    Task RemoveAsync(BoardKey board, string playerId);
+
     /// <summary>Up to <paramref name="count"/> entries from position <paramref name="start"/>.</summary>
     Task<IReadOnlyList<RankedEntry>> RangeAsync(BoardKey board, int start, int count);
 

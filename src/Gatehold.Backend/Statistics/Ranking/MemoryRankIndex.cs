@@ -50,6 +50,29 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
         }
     }
 
+    public async Task<long> CountAsync(BoardKey key)
+    {
+        var board = await BoardAsync(key).ConfigureAwait(false);
+        lock (board.Gate)
+            return board.Tree.Count;
+    }
+
+    public async Task RemoveAsync(BoardKey key, string playerId)
+    {
+        await boardsGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            // A board not loaded yet reads the database, where the row is gone, when it is.
+            if (boards.TryGetValue(key, out var board))
+                lock (board.Gate)
+                    board.Tree.RemovePlayer(playerId);
+        }
+        finally
+        {
+            boardsGate.Release();
+        }
+    }
+
     public async Task<IReadOnlyList<RankedEntry>> RangeAsync(BoardKey key, int start, int count)
     {
         var board = await BoardAsync(key).ConfigureAwait(false);
@@ -103,6 +126,7 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
                 foreach (var row in chunk)
                     board.Tree.Upsert(row.PlayerId, key.Score(row.Value), row.Value, row.Seq);
             boards[key] = board;
+            Metrics.ServiceMetrics.BoardBuilt(key.Statistic);
             return board;
         }
         finally

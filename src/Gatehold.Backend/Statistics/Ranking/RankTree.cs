@@ -47,6 +47,15 @@ internal sealed class RankTree
         return true;
     }
 
+    /// <summary>Takes the player off the board; false when the player was not on it.</summary>
+    public bool RemovePlayer(string playerId)
+    {
+        if (!nodeOf.TryGetValue(playerId, out var node))
+            return false;
+        Remove(node);
+        return true;
+    }
+
     /// <summary>The player's 0-based position and entry, or false when the player is not on the board.</summary>
     public bool TryFind(string playerId, out RankedEntry entry)
     {

@@ -68,6 +68,23 @@ internal sealed class RedisRankIndex : IRankIndex
         return #zadd / 2
         """;
 
+    // KEYS: set, member hash. ARGV: player. Takes the player off the board (a board being built reads the database, where
+    // the row is already gone).
+    private const string RemoveScript = """
+        local member = redis.call('HGET', KEYS[2], ARGV[1])
+        if member then
+          redis.call('ZREM', KEYS[1], member)
+          redis.call('HDEL', KEYS[2], ARGV[1])
+        end
+        return 1
+        """;
+
+    // KEYS: set, ready. The board's size; nothing (nil) while the board is not ready.
+    private const string CountScript = """
+        if redis.call('EXISTS', KEYS[2]) == 0 then return false end
+        return redis.call('ZCARD', KEYS[1])
+        """;
+
     // KEYS: set, ready. ARGV: first and last rank. Nothing (nil) while the board is not ready.
     private const string RangeScript = """
         if redis.call('EXISTS', KEYS[2]) == 0 then return false end
@@ -196,6 +213,19 @@ internal sealed class RedisRankIndex : IRankIndex
                     group.Key.Statistic, group.Key.Version, rows.Count, failure);
             }
         })).ConfigureAwait(false);
+    }
+
+    public async Task<long> CountAsync(BoardKey board) =>
+        (long)await ReadAsync(board, db => db.ScriptEvaluateAsync(CountScript, [SetKey(board), ReadyKey(board)])).ConfigureAwait(false);
+
+    public async Task RemoveAsync(BoardKey board, string playerId)
+    {
+        EnsureWritable();
+        // A write of the player still waiting to be ranked is older than the reset: it must not come back after it.
+        lock (gate)
+            if (waiting.TryGetValue(board, out var rows))
+                waitingCount -= rows.RemoveAll(r => r.PlayerId == playerId);
+        await redis.Database.ScriptEvaluateAsync(RemoveScript, [SetKey(board), MemberKey(board)], [playerId]).ConfigureAwait(false);
     }
 
     public async Task<IReadOnlyList<RankedEntry>> RangeAsync(BoardKey board, int start, int count)
@@ -369,6 +399,8 @@ internal sealed class RedisRankIndex : IRankIndex
                 await db.ScriptEvaluateAsync(AbandonBuildScript, [BuildKey(board)], [token], CommandFlags.FireAndForget).ConfigureAwait(false);
         }
         Watch(board, finished);
+        if (finished)
+            Metrics.ServiceMetrics.BoardBuilt(board.Statistic);
         if (finished)
             logger.LogInformation("Ranks of {Statistic} version {Version} built again in Redis from {Rows} rows in {Seconds:0.0} s",
                 board.Statistic, board.Version, rows, watch.Elapsed.TotalSeconds);
