@@ -137,7 +137,7 @@ public sealed class LookAlikeTableTests
             {
                 taken = DisplayNameRules.Normalize("Kq" + entry.Name + "zx");
             }
-            catch (Api.ApiException e) when (e.Kind == Api.ErrorKinds.InvalidDisplayName)
+            catch (Api.ApiException e) when (e.Kind == Api.ErrorKinds.InvalidDisplayName || e.Kind == Api.ErrorKinds.UnsupportedDisplayName)
             {
                 continue; // refused outright: not a new name either
             }

@@ -14,6 +14,9 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
     /// <summary>What the login form and the state line say when the service has banned the account.</summary>
     public const string Banned = "This account is banned. If you think this is a mistake, write to the game's support.";
 
+    /// <summary>What the sign-up form and the profile say of a name the service refuses because the game cannot draw it.</summary>
+    public const string NameNotDrawn = "The game cannot show this name: one script, no emoji.";
+
     /// <summary>The shortest display name the forms send.</summary>
     public const int ShortestName = 3;
 
@@ -57,6 +60,7 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
     {
         BackendErrorCodes.InvalidEmailAddress => "Email address is invalid!",
         BackendErrorCodes.EmailAddressNotAvailable => "Email address isn't available!",
+        BackendErrorCodes.UnsupportedDisplayName => NameNotDrawn,
         _ when error.Message.Contains("available", StringComparison.Ordinal) => "Username already exist!!",
         _ => error.Message,
     };
@@ -64,7 +68,8 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
     public string ResetFailure(BackendError error) => Unreached(error) ?? "The provided email doesn't exist!";
 
     public string RenameFailure(BackendError error) =>
-        Unreached(error) ?? (error.Name.Contains("Available", StringComparison.Ordinal) ? "Username already exist!" : error.Name);
+        Unreached(error) ?? (error.Code == BackendErrorCodes.UnsupportedDisplayName ? NameNotDrawn
+            : error.Name.Contains("Available", StringComparison.Ordinal) ? "Username already exist!" : error.Name);
 
     public string TableFailure(BackendError error) => Unreached(error) ?? error.Message;
 
