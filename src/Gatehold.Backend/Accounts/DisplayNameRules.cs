@@ -69,20 +69,21 @@ internal static class DisplayNameRules
         NameScript? letter = null;
         foreach (var rune in name.EnumerateRunes())
         {
-            if (NameScripts.Of(rune.Value) is not { } script)
-                throw Unsupported($"The display name holds \"{rune}\" (U+{rune.Value:X4}), which the game cannot show: a name may hold "
-                                  + "Latin, Greek, Cyrillic, Arabic, Hebrew, Chinese, Japanese and Korean letters, digits, spaces and common signs.");
+            var script = NameScripts.Of(rune.Value);
             if (IsMark(rune))
             {
                 // Marks on Arabic and Hebrew letters are placed by the shaping of their words.
-                if (letter != script || !NameScripts.IsRightToLeft(script))
+                if (script is not { } own || letter != own || !NameScripts.IsRightToLeft(own))
                     throw Unsupported($"The display name holds a mark (U+{rune.Value:X4}) on a letter that the game cannot draw it on.");
                 continue;
             }
-            letter = script;
-            if (!Rune.IsLetter(rune) || script == NameScript.Common)
+            if (script is not { } drawn)
+                throw Unsupported($"The display name holds \"{rune}\" (U+{rune.Value:X4}), which the game cannot show: a name may hold "
+                                  + "Latin, Greek, Cyrillic, Arabic, Hebrew, Chinese, Japanese and Korean letters, digits, spaces and common signs.");
+            letter = drawn;
+            if (!Rune.IsLetter(rune) || drawn == NameScript.Common)
                 continue;
-            if (NameScripts.IsRightToLeft(script))
+            if (NameScripts.IsRightToLeft(drawn))
                 rightToLeft = true;
             else
                 leftToRight = true;

@@ -46,10 +46,10 @@ public static class NameScripts
         new(0x00F7, 0x00F7, NameScript.Common),
         new(0x00F8, 0x024F, NameScript.Latin),      // Latin-1, Extended-A and -B
         new(0x0370, 0x03FF, NameScript.Greek),
-        new(0x0400, 0x052F, NameScript.Cyrillic),
+        new(0x0400, 0x0525, NameScript.Cyrillic),
         new(0x0591, 0x05C7, NameScript.Hebrew),     // points and marks
         new(0x05D0, 0x05EA, NameScript.Hebrew),
-        new(0x05EF, 0x05F4, NameScript.Hebrew),
+        new(0x05F0, 0x05F4, NameScript.Hebrew),
         new(0x060C, 0x060C, NameScript.Arabic),     // comma
         new(0x061B, 0x061B, NameScript.Arabic),     // semicolon
         new(0x061F, 0x065F, NameScript.Arabic),     // question mark, letters, vowel marks
@@ -58,7 +58,7 @@ public static class NameScripts
         new(0x06EE, 0x06FF, NameScript.Arabic),
         new(0x0750, 0x077F, NameScript.Arabic),
         new(0x1100, 0x11FF, NameScript.Hangul),     // the letters syllables are made of
-        new(0x1E00, 0x1EFF, NameScript.Latin),      // Vietnamese and more
+        new(0x1E00, 0x1EFB, NameScript.Latin),      // Vietnamese and more
         new(0x1F00, 0x1FFE, NameScript.Greek),      // polytonic Greek
         new(0x2010, 0x2027, NameScript.Common),     // dashes, quotation marks, bullets
         new(0x2030, 0x203A, NameScript.Common),
@@ -71,8 +71,8 @@ public static class NameScripts
         new(0x3099, 0x30FF, NameScript.Kana),       // sound marks, katakana
         new(0x3131, 0x318E, NameScript.Hangul),     // compatibility letters
         new(0x31F0, 0x31FF, NameScript.Kana),
-        new(0x3400, 0x4DBF, NameScript.Han),        // extension A
-        new(0x4E00, 0x9FFF, NameScript.Han),
+        new(0x3400, 0x4DB5, NameScript.Han),        // extension A
+        new(0x4E00, 0x9FEF, NameScript.Han),
         new(0xA960, 0xA97C, NameScript.Hangul),
         new(0xAC00, 0xD7A3, NameScript.Hangul),     // syllables
         new(0xD7B0, 0xD7FB, NameScript.Hangul),

@@ -162,11 +162,14 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Whether the font of the character's script holds it, in both weights (digits, spaces and signs: the Latin
-    /// font's). A shaped script's characters must be there, where no other font could join them.
+    /// Whether the font of the character's script holds it, in both weights (digits, spaces and signs: some font of
+    /// the chain). A shaped script's characters must be in its own font, where no other could join them.
     /// </summary>
-    public bool ScriptFontCovers(int codepoint) => (_regular.OfScript(codepoint) ?? _regular.Latin).Covers(codepoint)
-        && (_bold.OfScript(codepoint) ?? _bold.Latin).Covers(codepoint);
+    public bool ScriptFontCovers(int codepoint) => Covers(_regular, codepoint) && Covers(_bold, codepoint);
+
+    static bool Covers(FontChain chain, int codepoint) => chain.OfScript(codepoint) is { } font
+        ? font.Covers(codepoint)
+        : chain.Latin.Covers(codepoint) || chain.Cjk.Covers(codepoint) || chain.Arabic.Covers(codepoint) || chain.Hebrew.Covers(codepoint);
 
     /// <summary>The characters of the text that no font of the game draws (a box stands in for each).</summary>
     public int MissingIn(string text, bool bold = false) => _shaper.Shape(text, bold).Missing;

@@ -53,6 +53,9 @@ public class OnlineTextsTests
         { "sign-up", new() { Code = BackendErrorCodes.InvalidDisplayName, Message = "Not Available here.", HttpStatus = 400 }, "Not Available here." },
         { "rename", new() { Code = BackendErrorCodes.DisplayNameNotAvailable, Name = "DisplayNameNotAvailable", HttpStatus = 409 }, "Username already exist!" },
         { "rename", new() { Code = BackendErrorCodes.InvalidDisplayName, Name = "InvalidDisplayName", HttpStatus = 400 }, "InvalidDisplayName" },
+        // A name the game cannot draw, refused on either screen in one sentence.
+        { "sign-up", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
+        { "rename", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
     };
 
     [Theory]
