@@ -8,20 +8,12 @@ namespace Gatehold.Desktop.Rendering;
 /// The game's fonts, regular and bold, and what draws text with them: DejaVu Sans for Latin, Greek and Cyrillic and
 /// every sign (the game's own look), Noto Sans Arabic and Hebrew (shaped, right to left), and a Noto Sans CJK face for
 /// Chinese, Japanese and Korean (regular only: bold text in those scripts is drawn regular). Only the Latin fonts are
-/// read at start, with the characters of the game's own texts; the others are read when a text first needs them, and
-/// each font's glyphs are rasterized as texts ask for them (<see cref="TextShaper"/>). Every font is loaded and
+/// read at start, with ASCII rasterized; the others are read when a text first needs them, and every other glyph is
+/// rasterized when a text first asks for it (<see cref="TextShaper"/>). Every font is loaded and
 /// unloaded by this owner.
 /// </summary>
 public sealed class FontSet : IDisposable
 {
-    /// <summary>Latin with its accents, Greek, Cyrillic, punctuation, currency, arrows and a few symbols: the game's own texts.</summary>
-    static readonly (int From, int To)[] Ranges =
-    [
-        (0x20, 0x7E), (0xA0, 0x17F), (0x370, 0x3FF), (0x400, 0x45F), (0x2010, 0x2027), (0x2030, 0x203A),
-        (0x20AC, 0x20AC), (0x2122, 0x2122), (0x2190, 0x2195), (0x2212, 0x2212), (0x25A0, 0x25CF),
-        (0x2605, 0x2606), (0x2660, 0x2667), (0x2713, 0x2717), (0xFFFD, 0xFFFD),
-    ];
-
     /// <summary>Chinese, Japanese and Korean glyphs fill their em more than Latin letters do: a little smaller, they sit with them.</summary>
     const float CjkSize = 0.92f;
 
@@ -43,9 +35,10 @@ public sealed class FontSet : IDisposable
             Font("Noto Sans Hebrew Bold", "NotoSansHebrew-Bold.ttf", shaped: true, latin), cjk);
         _fonts = [latin, latinBold, cjk, _regular.Arabic, _regular.Hebrew, _bold.Arabic, _bold.Hebrew];
         _shaper = new TextShaper(_regular, _bold, warn);
-        var own = Ranges.SelectMany(r => Enumerable.Range(r.From, r.To - r.From + 1)).ToArray();
-        latin.Atlas.Require(own);
-        latinBold.Atlas.Require(own);
+        // ASCII from the start; every other character when a text first asks for it.
+        var ascii = Enumerable.Range(0x20, 0x7F - 0x20).ToArray();
+        latin.Atlas.Require(ascii);
+        latinBold.Atlas.Require(ascii);
     }
 
     /// <summary>The base line's depth below the top of a line, as a share of the size.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Gatehold.Desktop.Rendering.Text;
@@ -15,7 +16,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     public const int RasterSize = 64;
     /// <summary>Empty pixels around each glyph, so that neither filtering nor the smaller mipmaps bleed a neighbour in.</summary>
     public const int Padding = 4;
-    const int Width = 2048, FirstHeight = 256, MaxHeight = 8192;
+    const int Width = 2048, FirstHeight = 256, GrowBy = 256, MaxHeight = 8192;
+    /// <summary>A pixel of white with no coverage, gray then alpha in memory (every platform of the window is little-endian).</summary>
+    const ushort White = 0x00FF;
 
     public struct Slot
     {
@@ -34,7 +37,8 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     readonly HashSet<int> _missing = new();
     Slot[] _slots = new Slot[256];
     int _count;
-    byte[] _pixels;
+    /// <summary>The texture's pixels (white, the glyphs' coverage in alpha), made with the first glyph.</summary>
+    byte[]? _pixels;
     int _height;
     int _shelfX, _shelfY, _shelfHeight;
     bool _dirty;
@@ -44,7 +48,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         _face = face;
         _height = FirstHeight;
-        _pixels = NewPixels(_height);
     }
 
     /// <summary>Glyphs that did not fit: the owner starts the atlas again.</summary>
@@ -92,7 +95,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             }
             try
             {
-                for (int i = 0; i < n; i++) Add(fresh[i], glyphs[i]);
+                // Tallest first: the rows then waste little height.
+                Span<int> order = n <= 256 ? stackalloc int[n] : new int[n];
+                Span<int> heights = n <= 256 ? stackalloc int[n] : new int[n];
+                for (int i = 0; i < n; i++) (order[i], heights[i]) = (i, -glyphs[i].Image.Height);
+                heights.Sort(order);
+                foreach (int i in order) Add(fresh[i], glyphs[i]);
             }
             finally { Raylib.UnloadFontData(glyphs, n); }
         }
@@ -121,10 +129,12 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 return;
             }
             var source = (byte*)image.Data;
+            var pixels = MemoryMarshal.Cast<byte, ushort>(_pixels.AsSpan());
             for (int row = 0; row < image.Height; row++)
             {
-                int at = ((y + row) * Width + x) * 2 + 1;
-                for (int column = 0; column < image.Width; column++) _pixels[at + column * 2] = source[row * image.Width + column];
+                var line = pixels.Slice((y + row) * Width + x, image.Width);
+                var coverage = source + row * image.Width;
+                for (int column = 0; column < line.Length; column++) line[column] = (ushort)(White | coverage[column] << 8);
             }
             slot.Rec = new Rectangle(x, y, image.Width, image.Height);
             _dirty = true;
@@ -143,6 +153,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     bool Pack(int width, int height, out int x, out int y)
     {
         int w = width + 2 * Padding, h = height + 2 * Padding;
+        _pixels ??= NewPixels(_height);
         if (_shelfX + w > Width)
         {
             _shelfY += _shelfHeight;
@@ -151,15 +162,15 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
         while (_shelfY + h > _height)
         {
-            if (_height * 2 > MaxHeight)
+            if (_height + GrowBy > MaxHeight)
             {
                 (x, y) = (0, 0);
                 return false;
             }
-            var grown = NewPixels(_height * 2);
-            _pixels.CopyTo(grown, 0);
+            var grown = NewPixels(_height + GrowBy);
+            _pixels!.CopyTo(grown, 0);
             _pixels = grown;
-            _height *= 2;
+            _height += GrowBy;
         }
         x = _shelfX + Padding;
         y = _shelfY + Padding;
@@ -172,7 +183,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     static byte[] NewPixels(int height)
     {
         var pixels = new byte[Width * height * 2];
-        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        MemoryMarshal.Cast<byte, ushort>(pixels.AsSpan()).Fill(White);
         return pixels;
     }
 
@@ -191,6 +202,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     void Upload()
     {
         _dirty = false;
+        _pixels ??= NewPixels(_height);
         Uploads++;
         // Quads already queued may sample the old texture: they are drawn before it changes.
         Rlgl.DrawRenderBatchActive();
@@ -220,7 +232,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _count = 0;
         _shelfX = _shelfY = _shelfHeight = 0;
         _height = FirstHeight;
-        _pixels = NewPixels(_height);
+        _pixels = null;
         Full = false;
         _dirty = true;
     }

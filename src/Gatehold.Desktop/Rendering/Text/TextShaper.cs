@@ -62,7 +62,7 @@ internal sealed class TextShaper : IDisposable
     /// Once a frame, before anything is drawn: fonts whose atlas ran full begin again (and every text is shaped
     /// afresh, asking again for the glyphs still on screen), and texts long off screen are let go.
     /// </summary>
-    public void NextFrame(IEnumerable<FontFace> fonts)
+    public void NextFrame(FontFace[] fonts)
     {
         _frame++;
         bool reset = false;
@@ -78,9 +78,14 @@ internal sealed class TextShaper : IDisposable
             _boldTexts.Clear();
         }
         if (_frame % KeepFrames != 0) return;
-        foreach (var texts in new[] { _regularTexts, _boldTexts })
-            foreach (var (key, text) in texts)
-                if (text.LastUsed < _frame - KeepFrames) texts.Remove(key);
+        LetGo(_regularTexts);
+        LetGo(_boldTexts);
+    }
+
+    void LetGo(Dictionary<string, ShapedText> texts)
+    {
+        foreach (var (key, text) in texts)
+            if (text.LastUsed < _frame - KeepFrames) texts.Remove(key);
     }
 
     ShapedText Build(string text, FontChain chain)
@@ -157,6 +162,14 @@ internal sealed class TextShaper : IDisposable
     void ChooseFonts(FontChain chain, ReadOnlySpan<int> codepoints)
     {
         int n = codepoints.Length;
+        // The glyphs the line asks of each unshaped font, rasterized in one pass.
+        foreach (var font in (ReadOnlySpan<FontFace>)[chain.Latin, chain.Cjk])
+        {
+            _keys.Clear();
+            foreach (int codepoint in codepoints)
+                if (chain.OfScript(codepoint) == font && !font.Atlas.TryGet(codepoint, out _)) _keys.Add(codepoint);
+            if (_keys.Count > 0) font.Atlas.Require(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys));
+        }
         for (int i = 0; i < n; i++)
         {
             var font = chain.OfScript(codepoints[i]);
