@@ -68,7 +68,7 @@ public sealed class GameRun : IDisposable
             host.Open(world);
             world.Scenes.LoadScene(scene);
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
-            return new GameRun(world, host, online, new HostLoop(world, host, runner, options));
+            return new GameRun(world, host, online, new HostLoop(world, host, runner, options, error));
         }
         catch
         {
