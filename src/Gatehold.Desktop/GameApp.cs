@@ -1,4 +1,5 @@
 using System.Reflection;
+using Gatehold.Desktop.Platform;
 using Gatehold.Engine.Automation;
 
 namespace Gatehold.Desktop;
@@ -48,6 +49,7 @@ public static class GameApp
             return ExitRefused;
         }
         var dataDir = Path.GetFullPath(home);
+        FileCreationMask.OwnerOnly();
         GameRun run;
         try
         {

@@ -74,6 +74,8 @@ public static class GateholdProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on a test machine: the game must stay silent without error.
         info.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();
+        // Nor the keyring of whoever runs the tests: a test that wants one starts its own.
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "";
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
 
@@ -165,6 +167,7 @@ public static class GateholdProcess
         info.ArgumentList.Add(Program);
         info.ArgumentList.Add("--headless");
         foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "";
         return new Running(Process.Start(info)!);
     }
 

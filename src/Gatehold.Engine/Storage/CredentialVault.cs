@@ -49,11 +49,14 @@ public sealed class CredentialVault
         if (dataDirectory != null)
         {
             _vaultPath = Path.Combine(dataDirectory, VaultFileName);
-            _keyFolder = Path.Combine(dataDirectory, KeyFolderName);
+            _keyFolder = KeyFolderOf(dataDirectory);
         }
         _store = store;
         _log = log ?? new Log();
     }
+
+    /// <summary>The folder of the data directory that holds what says where the key is (and the key file, where it is one).</summary>
+    public static string KeyFolderOf(string dataDirectory) => Path.Combine(dataDirectory, KeyFolderName);
 
     /// <summary>A vault that lives for this run only.</summary>
     public static CredentialVault InMemory() => new(null, null, null);
