@@ -143,6 +143,7 @@ public sealed class World : IDisposable
     {
         Prefs.Save();
         Prefs.Dispose();
+        Vault.Close();
         Pictures.Dispose();
         Log.Dispose();
     }

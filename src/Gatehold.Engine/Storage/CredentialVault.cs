@@ -129,6 +129,15 @@ public sealed class CredentialVault
         }
     }
 
+    /// <summary>Called once at exit: a change still unwritten gets a last try, and is reported lost if that fails too.</summary>
+    internal void Close()
+    {
+        if (!_unsaved && _changes.Count == 0) return;
+        if (_unreadable) Load();
+        if (!_unreadable && Write()) return;
+        _log.Error($"The credential vault {_vaultPath} could not be written before the end; this run's changes to it are lost");
+    }
+
     // ---- the key ----
 
     string KeyPath => Path.Combine(_keyFolder!, KeyFileName);
