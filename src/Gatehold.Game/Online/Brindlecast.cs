@@ -101,7 +101,7 @@ public partial class Brindlecast : Behaviour
             Messages = invalidInfoText, Colours = valTextClr,
         }, openProfile);
 
-        _stored.MoveClearPassword();
+        _stored.MoveClearSecrets();
         signUpPanel.SetActive(false);
         profileCanvas.SetActive(false);
         if (IsAccountStored) setProfileCanvas();
