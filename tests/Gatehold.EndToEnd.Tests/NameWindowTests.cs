@@ -52,7 +52,6 @@ public class NameWindowTests
         var split = Table(Split);
         var daily = Table(Split);
         return $"""
-            wait 3
             click StartButton
             call GameManager.gameManager.tutorialButton
             call GameManager.gameManager.tutorialButton
@@ -63,34 +62,36 @@ public class NameWindowTests
             wait 0.5
             type Brindlecast/SignUpPanel/Card/NameField "{Own}"
             click Brindlecast/SignUpPanel/Card/SignUpButton
-            wait 4
-            expect Brindlecast/LeaderboardPanel/Card/Rows/Row4/NameText.Label.Text contains "سلام"
+            wait-for {Board}/Rows/Row4/NameText.Label.Text contains "سلام"
+            wait-for {Board}/MyRank/MyNameText.Label.Text contains {Own}
+            wait-for {Board}/Loading.shown == false
             {main.Lines}
             {shots.Take("01-defeat-level-table", main.Look)}
             click GameOverCanvas/Card/RestartButton
-            wait 1
-            expect {Status}.Label.Text contains {Own}
+            wait-for {Status}.Label.Text contains {Own}
             expect-drawn {Status}
             {shots.Take("02-menu-status", new ScreenLook().Text(Status))}
             click Brindlecast/MenuColumn/ProfileButton
-            wait 2.5
+            wait-for {Profile}/NicknameText.Label.Text contains {Own}
+            wait 1
+            wait-for {Board}/Loading.shown == false
             expect-drawn {Profile}/NicknameText
             {shots.Take("03-profile", new ScreenLook().Text($"{Profile}/NicknameText").Merge(Table(Board).Look))}
             click {Profile}/SetAndUpdateButton
             type {Profile}/NewPlayerNameInputField "Bob محمد"
             click {Profile}/SetAndUpdateButton
-            wait 1
-            expect {Profile}/NameMessageText.Label.Text == "{OnlineTexts.NameNotDrawn}"
+            wait-for {Profile}/NameMessageText.Label.Text == "{OnlineTexts.NameNotDrawn}"
             {shots.Take("04-profile-refused-name", new ScreenLook().Text($"{Profile}/NameMessageText"))}
             click {Profile}/CloseButton
             click Brindlecast/MenuColumn/LeaderboardButton
-            wait 1.5
+            wait-for {Split}/Rows/Row1/NameText.Label.Text contains Zoë
+            wait-for {Split}/Loading.shown == false
             {split.Lines}
             {shots.Take("05-split-level-table", split.Look)}
             click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
             click Brindlecast/MenuColumn/DailyPrizesButton
-            wait 2
-            expect Brindlecast/LeaderboardPanelSplit/Card/Rows/Row1/ScoreText.Label.Text contains XP
+            wait-for {Split}/Rows/Row1/ScoreText.Label.Text contains XP
+            wait-for {Split}/Loading.shown == false
             {daily.Lines}
             {shots.Take("06-split-daily-table", daily.Look)}
             """;
@@ -102,8 +103,7 @@ public class NameWindowTests
         using var s = new Scratch();
         await Seed(Path.Combine(s.DataDir, "backend"));
         var shots = new ShotList(Path.Combine(s.Root, "shots"));
-        // The service answers in real time, so the run keeps to it (as the sign-up run does).
-        var r = GateholdProcess.Run(["--data-dir", s.DataDir, "--script", s.Script(Script(shots))], window: true, realTime: true);
+        var r = GateholdProcess.Run(["--data-dir", s.DataDir, "--script", s.Script(Script(shots))], window: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("No font of the game draws", r.Output);
         var all = shots.AssertShown(r);
