@@ -30,6 +30,8 @@ public class NameFontTests
                 if (!fonts.ScriptFontCovers(codepoint)) missing.Add($"U+{codepoint:X4} ({range.Script})");
             }
         Assert.Empty(warnings);
+        // Half of a broken pair (a text cut in the middle of a character) draws as the replacement sign.
+        Assert.Equal(0, fonts.MissingIn("A\uD800B"));
         Assert.True(tried > 40_000, $"only {tried} characters tried");
         Assert.True(missing.Count == 0, $"{missing.Count} of {tried} characters have no glyph in the font of their script: {string.Join(", ", missing.Take(80))}");
     }

@@ -111,12 +111,12 @@ internal sealed class TextShaper : IDisposable
         _starts.Clear();
         for (int i = start; i < end;)
         {
-            var rune = Rune.GetRuneAt(text, i);
-            // Every space draws as the plain space (a tab, a no-break space), and a broken pair as the replacement sign.
+            // Every space draws as the plain space (a tab, a no-break space), and half of a broken pair as the replacement sign.
+            Rune.DecodeFromUtf16(text.AsSpan(i, end - i), out var rune, out int length);
             int codepoint = Rune.IsWhiteSpace(rune) ? ' ' : rune.Value;
             _codepoints.Add(codepoint);
             _starts.Add(i);
-            i += rune.Utf16SequenceLength;
+            i += length;
         }
         _starts.Add(end);
         int n = _codepoints.Count;
@@ -234,7 +234,7 @@ internal sealed class TextShaper : IDisposable
             {
                 missing++;
                 int at = lineStart + (int)infos[g].Cluster;
-                Report(at < text.Length ? Rune.GetRuneAt(text, at).Value : 0, text);
+                Report(at < text.Length && Rune.DecodeFromUtf16(text.AsSpan(at), out var rune, out _) == System.Buffers.OperationStatus.Done ? rune.Value : 0, text);
                 _glyphs.Add(new ShapedGlyph(null, 0, pen, 0, line));
                 pen += MissingAdvance;
                 continue;
