@@ -66,14 +66,23 @@ internal sealed unsafe class FontFace : IDisposable
         long start = Stopwatch.GetTimestamp();
         try
         {
-            var bytes = File.ReadAllBytes(_path);
+            // Straight into memory of its own, which the rasterizer and the shaper read as it is.
+            var original = ReadNative(_path, out _originalLength);
+            if (Shaped) _original = original;
+            else
+            {
+                _raster = original;
+                RasterLength = _originalLength;
+            }
+            var bytes = new ReadOnlySpan<byte>(original, _originalLength);
             Metrics = FontFile.Read(bytes);
             if (_sizedLike != null && _sizedLike.Load()) Scale = _sizedLike.EmShare / EmShare * _sizeFactor;
-            var raster = Shaped ? FontFile.WithGlyphNumbersAsCodepoints(bytes, Metrics.GlyphCount) : bytes;
-            _raster = Copy(raster);
-            RasterLength = raster.Length;
-            _originalLength = bytes.Length;
-            if (Shaped) _original = Copy(bytes);
+            if (Shaped)
+            {
+                var raster = FontFile.WithGlyphNumbersAsCodepoints(bytes, Metrics.GlyphCount);
+                _raster = Copy(raster);
+                RasterLength = raster.Length;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException)
         {
@@ -83,6 +92,31 @@ internal sealed unsafe class FontFace : IDisposable
         }
         LoadMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return true;
+    }
+
+    static byte* ReadNative(string path, out int length)
+    {
+        using var file = File.OpenHandle(path);
+        long size = RandomAccess.GetLength(file);
+        if (size is <= 12 or > int.MaxValue) throw new InvalidDataException($"{size} bytes are no font");
+        length = (int)size;
+        var memory = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var span = new Span<byte>(memory, length);
+            for (int read = 0; read < length;)
+            {
+                int got = RandomAccess.Read(file, span[read..], read);
+                if (got <= 0) throw new IOException("the file ended early");
+                read += got;
+            }
+        }
+        catch
+        {
+            NativeMemory.Free(memory);
+            throw;
+        }
+        return memory;
     }
 
     static byte* Copy(byte[] bytes)
@@ -131,7 +165,7 @@ internal sealed unsafe class FontFace : IDisposable
         _blob?.Dispose();
         (_shaper, _shaperFace, _blob) = (null, null, null);
         if (_raster != null) NativeMemory.Free(_raster);
-        if (_original != null) NativeMemory.Free(_original);
+        if (_original != null && _original != _raster) NativeMemory.Free(_original);
         _raster = _original = null;
     }
 
