@@ -85,6 +85,13 @@ public sealed class BackendClient : IDisposable
             Json(new DisplayNameBody { DisplayName = request.DisplayName ?? "" }, ClientJson.Default.DisplayNameBody), ClientJson.Default.UpdateDisplayNameResult,
             null, onSuccess, onFailure);
 
+    /// <summary>The account logs in with the new address and password from now on; this session stays, the account's others end.</summary>
+    public void UpdateCredentials(UpdateCredentialsRequest request, Action<UpdateCredentialsResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Send(nameof(UpdateCredentials), request, null, HttpMethod.Post, "player/credentials", needsSession: true,
+            Json(new CredentialsBody { Email = request.Email ?? "", Password = request.Password ?? "", CurrentPassword = request.CurrentPassword ?? "" },
+                ClientJson.Default.CredentialsBody),
+            ClientJson.Default.UpdateCredentialsResult, null, onSuccess, onFailure);
+
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult>? onSuccess, Action<BackendError>? onFailure) =>
         Send(nameof(UpdateUserData), request, null, HttpMethod.Post, "player/data", needsSession: true,
             Json(new UserDataBody { Data = new Dictionary<string, string?>(request.Data ?? new()), Permission = request.Permission.ToString() }, ClientJson.Default.UserDataBody),
