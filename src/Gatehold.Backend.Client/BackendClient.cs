@@ -45,6 +45,12 @@ public sealed class BackendClient : IDisposable
     /// </summary>
     public int RequestsInFlight => Volatile.Read(ref requestsInFlight);
 
+    /// <summary>
+    /// Raised on the main thread just before each request's callback: with null after a success, else with the
+    /// failure. Whatever follows the state of the line to the service listens here instead of to every callback.
+    /// </summary>
+    public event Action<BackendError?>? Answered;
+
     /// <summary>Forgets the session on this client; the next requests that need one fail until the next login.</summary>
     public void ForgetSession()
     {
@@ -158,7 +164,11 @@ public sealed class BackendClient : IDisposable
         if (!string.IsNullOrEmpty(name))
             return true;
         var error = LocalError(operation, request, BackendErrorCodes.InvalidRequest, "InvalidRequest", "A statistic name is required.", null, HttpMethod.Get, "statistics");
-        post(() => onFailure?.Invoke(error));
+        post(() =>
+        {
+            Answered?.Invoke(error);
+            onFailure?.Invoke(error);
+        });
         return false;
     }
 
@@ -206,7 +216,11 @@ public sealed class BackendClient : IDisposable
         if (early is not null)
         {
             content?.Dispose();
-            post(() => onFailure?.Invoke(early));
+            post(() =>
+            {
+                Answered?.Invoke(early);
+                onFailure?.Invoke(early);
+            });
             return;
         }
 
@@ -222,6 +236,7 @@ public sealed class BackendClient : IDisposable
                     post(() =>
                     {
                         onMainThreadFirst?.Invoke(result);
+                        Answered?.Invoke(null);
                         onSuccess?.Invoke(result);
                     });
                 }
@@ -231,6 +246,7 @@ public sealed class BackendClient : IDisposable
                     {
                         if (error!.Code == BackendErrorCodes.NotAuthenticated && ticket is not null && ticket == sessionTicket)
                             ForgetSession();
+                        Answered?.Invoke(error);
                         onFailure?.Invoke(error);
                     });
                 }

@@ -100,7 +100,10 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             Assert.True(next.World.Log.Contains("existing account"));
             Assert.Equal("Online as " + name, next.Online.StatusText.Text);
 
+            // The account's address was made on the device: the logout asks first, and the answer logs out.
             next.Click(Paths.Menu + "/LogOutButton");
+            Assert.True(next.Online.IsAccountStored);
+            next.Click("Brindlecast/LogoutQuestionPanel/Card/LoseButton");
             Assert.False(next.World.Prefs.HasKey(OnlineKeys.EmailAccount));
             Assert.False(next.World.Prefs.HasKey(OnlineKeys.LoginType));
             Assert.Null(next.World.Vault.Get(OnlineKeys.AccountPassword));
@@ -173,7 +176,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         var line = run.Online.invalidInfoText[2];
         int mails = service.MailsSent;
 
-        foreach (var bad in new[] { "", "Ann@castle.test", "ann..b@castle.test", "ann@castle" })
+        foreach (var bad in new[] { "", "ann@castle.t", "ann..b@castle.test", "ann@castle" })
         {
             run.Type(Paths.Reset + "/EmailField", bad);
             run.Online.ResetPassword();
