@@ -60,11 +60,11 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
 
     /// <summary>
     /// A board's message while the service is lost: the time its old rows are from, or, with none kept, that the table
-    /// comes once the service answers.
+    /// comes once the service answers. One line of the board's width.
     /// </summary>
     public static string BoardLost(DateTimeOffset? rowsFrom) => rowsFrom is { } at
-        ? $"{Lost}: the table as it was at {at.ToString("HH:mm", CultureInfo.InvariantCulture)}."
-        : $"{Lost}: the table comes when it answers.";
+        ? $"{Lost}: old rows, from {at.ToString("HH:mm", CultureInfo.InvariantCulture)}."
+        : $"{Lost}: the table comes later.";
 
     public string LoginFailure(BackendError error) =>
         Unreached(error) ?? (error.Code == BackendErrorCodes.AccountBanned ? Banned : "Email or Password isn't correct " + error.Message);
@@ -115,7 +115,7 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
 
     /// <summary>What the securing form says once the account is the player's to keep.</summary>
     public static string Secured(string email, bool mailSent) =>
-        $"Your account is yours to keep: log in with {email} on any device." + (mailSent ? " A mail to it confirms the change." : " The mail that confirms it could not be sent.");
+        $"The account is yours to keep: log in with {email} on any device." + (mailSent ? " A mail confirms it." : " The mail that confirms it could not be sent.");
 
     /// <summary>What the reset form says of an address it does not send; null for one it sends.</summary>
     public static string? ResetAddressProblem(string email) =>

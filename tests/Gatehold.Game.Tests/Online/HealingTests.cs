@@ -64,7 +64,7 @@ public class HealingTests
         await service.Stop();
         run.Click(Paths.Board + "/RefreshButton");
         run.Await(() => online.BoardMessageText.Text.Length > 0, "the loss on the table");
-        Assert.StartsWith(Lost + ": the table as it was at ", online.BoardMessageText.Text);
+        Assert.StartsWith(Lost + ": old rows, from ", online.BoardMessageText.Text);
         Assert.True(online.BoardOldMark.ActiveSelf);
         Assert.False(online.loadingLeaderboard.ActiveSelf);
         Assert.StartsWith(name, online.lstLeader[0].txtName.Text);
@@ -72,7 +72,7 @@ public class HealingTests
 
         // The daily tab while the rows hold the level table: the rows go rather than stand under the wrong tab.
         run.Click(Paths.Board + "/DailyTab");
-        Assert.Equal(Lost + ": the table comes when it answers.", online.BoardMessageText.Text);
+        Assert.Equal(Lost + ": the table comes later.", online.BoardMessageText.Text);
         Assert.False(online.BoardOldMark.ActiveSelf);
         Assert.Equal("", online.lstLeader[0].txtName.Text);
         Assert.True(online.RankPrizeGM.ActiveSelf);
@@ -106,7 +106,7 @@ public class HealingTests
         // Nothing is clicked: the menu's connection asks by itself once it has heard nothing for a while.
         await service.Stop();
         run.Await(() => online.StatusText.Text.StartsWith(Lost, StringComparison.Ordinal), "the loss on the status line");
-        Assert.StartsWith(Lost + ": the table as it was at ", online.BoardMessageTextSplit.Text);
+        Assert.StartsWith(Lost + ": old rows, from ", online.BoardMessageTextSplit.Text);
         Assert.True(online.BoardOldMarkSplit.ActiveSelf);
 
         // A closed table is not brought back; the open one is.

@@ -79,7 +79,7 @@ internal static class AccountForms
         var card = OnlineStyle.Window(root, "SecureAccountPanel", OnlineScreens.FormOrder + 2, Place.Centered(600, 580), "SECURE YOUR ACCOUNT",
             () => online.SecureAccountPanel.SetActive(false), modal: true, out var panel);
         OnlineStyle.Text(card, "Intro", Place.TopLeft(40, 72, 520, 76),
-            "Give the account an e-mail address and a password of your own: it then logs in on any device, and a forgotten password can be reset.", 19);
+            "With an e-mail address and a password of your own, this account logs in on any device and can be recovered.", 19);
         online.SecureEmailField = OnlineStyle.Field(card, "EmailField", 40, 150, 520, "E-MAIL", "you@example.com", limit: 254);
         online.SecurePasswordField = OnlineStyle.Field(card, "PasswordField", 40, 234, 520, "PASSWORD", "at least 6 characters", TextContentType.Password, 256);
         online.SecureRepeatField = OnlineStyle.Field(card, "RepeatField", 40, 318, 520, "PASSWORD AGAIN", "", TextContentType.Password, 256);

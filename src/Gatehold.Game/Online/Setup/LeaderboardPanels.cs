@@ -86,11 +86,8 @@ internal static class LeaderboardPanels
         for (int i = 0; i < Brindlecast.TableSize; i++)
             Row(rows, i, inner, i < medals.Length ? medals[i] : null, online.defaultAvatar);
 
-        // Rows kept from before the service was lost: dimmed, with a tag that says they are old.
+        // Rows kept from before the service was lost: dimmed, while the message line says how old they are.
         var old = Ui.Panel(card, "OldMark", Place.TopLeft(20, rowsTop, inner, rowsHeight), new Color(0.08f, 0.06f, 0.05f, 0.5f), 8);
-        var tag = Ui.Panel(old, "Tag", Place.At(UiAlign.TopRight, -10, 8, 96, 30), Color.FromHex("#7a5230")!.Value, 6);
-        Ui.AddOutline(tag, OnlineStyle.PanelEdge, 1);
-        OnlineStyle.Text(tag, "Text", Place.Fill(), "OLD", 18, OnlineStyle.Parchment, UiAlign.Center, bold: true);
         old.GameObject.SetActive(false);
 
         var loading = Ui.Panel(card, "Loading", Place.TopLeft(20, rowsTop, inner, rowsHeight), new Color(0, 0, 0, 0.55f), 8);
