@@ -78,6 +78,8 @@ public class OnlineWindowTests
         {shots.Take("08-split-daily-table", Card(Split, share: 0.3).Text($"{Split}/Rows/Row1/NameText").Text($"{Split}/Rows/Row1/ScoreText"))}
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/LogOutButton
+        # The account's address was made on the device: the question comes first.
+        click Brindlecast/LogoutQuestionPanel/Card/LoseButton
         {shots.Take("09-menu-logged-out", Menu().Panel($"{Column}/EmailLoginButton"))}
         click Brindlecast/MenuColumn/EmailLoginButton
         type Brindlecast/LoginPanel/Card/EmailField "nobody@castle.test"
