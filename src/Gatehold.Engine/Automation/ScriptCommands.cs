@@ -17,8 +17,11 @@ public static class ScriptCommands
     public static IReadOnlyList<ScriptCommandDefinition> All { get; } =
     [
         new("wait", [Seconds("SECONDS")],
-            "run frames until SECONDS of frame time have passed (a headless run makes frame time faster than the clock: wait-real waits on the clock)",
+            "run frames until SECONDS of frame time have passed (a headless run's frame time runs ahead of the clock: wait-real waits on the clock)",
             (run, a) => WaitFrameTime(run, Number(a[0]))),
+        new("wait-game", [Seconds("SECONDS")],
+            $"run frames until SECONDS of game time have passed (fails after {ScriptRunner.WaitGameLimit:0} s of frame time)",
+            (run, a) => WaitGameTime(run, Number(a[0]))),
         new("wait-real", [Seconds("SECONDS")],
             "run frames until SECONDS of real time have passed; meanwhile no frame is shorter than its frame time, so a headless run keeps pace with the clock",
             (run, a) =>
@@ -57,9 +60,6 @@ public static class ScriptCommands
                     () => $"no log line contains \"{a[0]}\" after {limit:0.###} s of real time; the last lines are:\n{LastLines(log)}")
                 { Ended = seen.Dispose };
             }),
-        new("wait-game", [Seconds("SECONDS")],
-            $"run frames until SECONDS of game time have passed (fails after {ScriptRunner.WaitGameLimit:0} s of frame time)",
-            (run, a) => WaitGameTime(run, Number(a[0]))),
         new("frames", [FrameCount("COUNT")], "run COUNT frames", (_, a) =>
         {
             int left = int.Parse(a[0]);

@@ -110,7 +110,7 @@ public partial class Brindlecast : Behaviour
             SecureEmail = SecureEmailField, SecurePassword = SecurePasswordField, SecureRepeat = SecureRepeatField, SecureMessage = SecureMessageText,
         }, openProfile);
 
-        _stored.MoveClearPassword();
+        _stored.MoveClearSecrets();
         signUpPanel.SetActive(false);
         profileCanvas.SetActive(false);
         if (IsAccountStored) setProfileCanvas();

@@ -32,7 +32,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             Assert.Equal(message, run.Text(Paths.SignUpMessage));
             Assert.Equal(message, run.Online.invalidInfoText[3].Text);
         }
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount));
+        Assert.Null(run.World.Vault.Get(OnlineKeys.AccountEmail));
 
         string name = NewName();
         run.Type(Paths.SignUpName, name);
@@ -41,7 +41,8 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => run.Online.leaderboardPanel.ActiveSelf && run.Online.lstLeader[0].txtName.Text.Length > 0, "the level table");
 
         var prefs = run.World.Prefs;
-        string email = prefs.GetString(OnlineKeys.EmailAccount, "");
+        string email = run.World.Vault.Get(OnlineKeys.AccountEmail) ?? "";
+        Assert.False(prefs.HasKey(OnlineKeys.EmailAccount));
         Assert.Matches("^[0-9a-xA-Z]{8}@[0-9a-xA-Z]{8}\\.com$", email);
         Assert.Equal(run.Online.Settings.GeneratedAccountPassword, run.World.Vault.Get(OnlineKeys.AccountPassword));
         Assert.Equal(name, prefs.GetString(OnlineKeys.NickName, ""));
@@ -60,11 +61,9 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         Assert.Equal(name, displayName);
         Assert.Equal((name, "Public"), (data["TheName"].Value, data["TheName"].Permission));
 
-        // The secrets stay out of the stored keys and the log.
+        // The secrets are in no file of the data directory in the clear, and every file is the player's alone.
         prefs.Save();
-        var device = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(run.Device, "prefs.db"))) + File.ReadAllText(Path.Combine(run.Device, "gatehold.log"));
-        Assert.DoesNotContain(run.Online.Settings.GeneratedAccountPassword, device);
-        Assert.DoesNotContain(email, File.ReadAllText(Path.Combine(run.Device, "gatehold.log")));
+        DeviceFiles.AssertNothingInTheClear(run.Device, email, run.Online.Settings.GeneratedAccountPassword);
     }
 
     [Fact]
@@ -81,7 +80,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => run.Online.invalidInfoText[3].Text != "Proceeding Now !", "the refusal");
         Assert.Equal("Username already exist!!", run.Text(Paths.SignUpSplitMessage));
         Assert.Equal("Username already exist!!", run.Online.invalidInfoText[1].Text);
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount));
+        Assert.Null(run.World.Vault.Get(OnlineKeys.AccountEmail));
         Assert.False(run.Online.IsAccountStored);
     }
 
@@ -104,8 +103,8 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             next.Click(Paths.Menu + "/LogOutButton");
             Assert.True(next.Online.IsAccountStored);
             next.Click("Brindlecast/LogoutQuestionPanel/Card/LoseButton");
-            Assert.False(next.World.Prefs.HasKey(OnlineKeys.EmailAccount));
             Assert.False(next.World.Prefs.HasKey(OnlineKeys.LoginType));
+            Assert.Null(next.World.Vault.Get(OnlineKeys.AccountEmail));
             Assert.Null(next.World.Vault.Get(OnlineKeys.AccountPassword));
             Assert.True(next.Online.logoutItems.All(b => b.Interactable) && next.Online.loginItems.All(b => !b.Interactable));
             // The session of this run goes on; only the device forgets the account.
@@ -121,20 +120,38 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
     }
 
     [Fact]
-    public async Task A_clear_password_of_an_earlier_build_moves_into_the_vault_and_logs_in()
+    public async Task The_clear_address_and_password_of_an_earlier_build_move_into_the_vault_leave_no_copy_behind_and_log_in()
     {
         var (email, password) = await service.AddPlayer(NewName(), "DE");
-        using var run = new OnlineRun(service.Settings(), beforeLoad: world =>
+        var device = Directory.CreateTempSubdirectory("gatehold-device-").FullName;
+        // What an earlier build left on the device: both in the clear, each written twice, in a file that keeps deleted text in its free space.
+        using (var earlier = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(device, "prefs.db")};Pooling=False"))
         {
-            world.Prefs.SetString(OnlineKeys.EmailAccount, email);
-            world.Prefs.SetString(OnlineKeys.LegacyPassword, password);
-        });
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.LegacyPassword));
-        Assert.Equal(password, run.World.Vault.Get(OnlineKeys.AccountPassword));
-        run.AwaitLogin();
-        Assert.True(run.Online.IsLoggedIn);
-        run.World.Prefs.Save();
-        Assert.DoesNotContain(password, Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(run.Device, "prefs.db"))));
+            earlier.Open();
+            using var sql = earlier.CreateCommand();
+            sql.CommandText = "PRAGMA journal_mode=WAL; PRAGMA secure_delete=OFF; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);" +
+                              "INSERT INTO prefs VALUES ('email_account', 3, $old), ('password', 3, $oldPassword);" +
+                              "UPDATE prefs SET value = $email WHERE key = 'email_account'; UPDATE prefs SET value = $password WHERE key = 'password';";
+            sql.Parameters.AddWithValue("$old", "old" + email);
+            sql.Parameters.AddWithValue("$oldPassword", "old" + password);
+            sql.Parameters.AddWithValue("$email", email);
+            sql.Parameters.AddWithValue("$password", password);
+            sql.ExecuteNonQuery();
+        }
+        try
+        {
+            using var run = new OnlineRun(service.Settings(), device);
+            Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount) || run.World.Prefs.HasKey(OnlineKeys.LegacyPassword));
+            Assert.Equal((email, password), (run.World.Vault.Get(OnlineKeys.AccountEmail), run.World.Vault.Get(OnlineKeys.AccountPassword)));
+            run.AwaitLogin();
+            Assert.True(run.Online.IsLoggedIn);
+            run.World.Prefs.Save();
+            DeviceFiles.AssertNothingInTheClear(device, email, password);
+        }
+        finally
+        {
+            Directory.Delete(device, recursive: true);
+        }
     }
 
     [Fact]
@@ -158,7 +175,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Click(Paths.Login + "/LoginButton");
         run.Await(() => run.Online.IsLoggedIn, "the login");
         Assert.False(run.Online.loginPanel.ActiveSelf);
-        Assert.Equal(email, run.World.Prefs.GetString(OnlineKeys.EmailAccount, ""));
+        Assert.Equal(email, run.World.Vault.Get(OnlineKeys.AccountEmail));
         Assert.Equal(password, run.World.Vault.Get(OnlineKeys.AccountPassword));
         // The account's first login: its registration's own session does not count.
         Assert.True(run.World.Log.Contains("new account"));
