@@ -8,7 +8,7 @@ namespace Gatehold.Game.Online;
 /// </summary>
 public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
 {
-    /// <summary>Raised after the device forgot the account or took a new display name.</summary>
+    /// <summary>Raised after the device kept or forgot an account, or took a new display name.</summary>
     public event Action? Changed;
 
     public bool IsStored => !string.IsNullOrEmpty(vault.Get(OnlineKeys.AccountPassword));
@@ -28,19 +28,26 @@ public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
     public (string Email, string Password)? Credentials =>
         vault.Get(OnlineKeys.AccountEmail) is { } email ? (email, vault.Get(OnlineKeys.AccountPassword) ?? "") : null;
 
+    /// <summary>
+    /// The stored address is the player's own (typed at an e-mail login, or given when the account was secured), not
+    /// one the device made at sign-up: with it the account logs in elsewhere and its password can be reset.
+    /// </summary>
+    public bool HasOwnAddress => Credentials is { } stored && !AccountFlows.IsGeneratedAddress(stored.Email);
+
     /// <summary>The name the player is shown under; "Player" until one is stored.</summary>
     public string DisplayName => prefs.GetString(OnlineKeys.NickName, OnlineKeys.DefaultNickName);
 
     /// <summary>The stored name as a rename compares it: empty while none is stored.</summary>
     public string StoredName => prefs.GetString(OnlineKeys.NickName, "");
 
-    /// <summary>Keeps the account a login succeeded with, and with a sign-up its name too.</summary>
+    /// <summary>Keeps the account a login succeeded with (or the address and password it was secured with), and its name when given.</summary>
     public void Remember(string email, string password, string? name = null)
     {
         vault.Put(OnlineKeys.AccountEmail, email);
         vault.Put(OnlineKeys.AccountPassword, password);
         if (name != null) prefs.SetString(OnlineKeys.NickName, name);
         prefs.Save();
+        Changed?.Invoke();
     }
 
     public void Rename(string name)

@@ -99,7 +99,10 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             Assert.True(next.World.Log.Contains("existing account"));
             Assert.Equal("Online as " + name, next.Online.StatusText.Text);
 
+            // The account's address was made on the device: the logout asks first, and the answer logs out.
             next.Click(Paths.Menu + "/LogOutButton");
+            Assert.True(next.Online.IsAccountStored);
+            next.Click("Brindlecast/LogoutQuestionPanel/Card/LoseButton");
             Assert.False(next.World.Prefs.HasKey(OnlineKeys.LoginType));
             Assert.Null(next.World.Vault.Get(OnlineKeys.AccountEmail));
             Assert.Null(next.World.Vault.Get(OnlineKeys.AccountPassword));
@@ -190,7 +193,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         var line = run.Online.invalidInfoText[2];
         int mails = service.MailsSent;
 
-        foreach (var bad in new[] { "", "Ann@castle.test", "ann..b@castle.test", "ann@castle" })
+        foreach (var bad in new[] { "", "ann@castle.t", "ann..b@castle.test", "ann@castle" })
         {
             run.Type(Paths.Reset + "/EmailField", bad);
             run.Online.ResetPassword();
@@ -208,6 +211,33 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => line.GameObject.ActiveSelf, "the answer for the account's address");
         Assert.Equal(("Email sent for account recovery!", run.Online.valTextClr[1]), (line.Text, line.Color));
         Assert.Equal(mails + 1, service.MailsSent);
+    }
+
+    [Fact]
+    public async Task An_e_mail_login_on_a_new_device_shows_the_accounts_name_and_level_and_keeps_its_days_experience()
+    {
+        string name = NewName();
+        var player = await service.AddPlayer(name, "DE", level: 7, xp: 30);
+        using var run = new OnlineRun(service.Settings());
+        run.AwaitLogin();
+        run.Click(Paths.Menu + "/EmailLoginButton");
+        run.Type(Paths.Login + "/EmailField", player.Email);
+        run.Type(Paths.Login + "/PasswordField", player.Password);
+        run.Click(Paths.Login + "/LoginButton");
+        run.Await(() => run.Online.IsLoggedIn, "the login");
+        Assert.Equal(("Online as " + name, name), (run.Online.StatusText.Text, run.World.Prefs.GetString(OnlineKeys.NickName, "")));
+        // An address the player typed: the account is the player's to keep, and a logout asks nothing.
+        Assert.True(run.Online.HasOwnAddress);
+
+        run.Click(Paths.Menu + "/LeaderboardButton");
+        run.Await(() => run.Online.myRankTextSplit.Text == "1", "the own rank");
+        Assert.Equal((name, "7", "Level 7"), (run.Online.myNameTextSplit.Text, run.Online.myScoreTextSplit.Text, run.Online.myScoreText.Text));
+
+        // The device has seen none of the day's wars: its upload of 0 leaves the day's 30 on the table.
+        run.Click(Paths.BoardSplit + "/DailyTab");
+        run.Await(() => run.Online.lstLeader[0].txtScore.Text == "30 XP", "the daily table");
+        run.AwaitLog("Uploaded XP = 0");
+        Assert.StartsWith(name + "(", run.Online.lstLeader[0].txtName.Text);
     }
 
     [Fact]

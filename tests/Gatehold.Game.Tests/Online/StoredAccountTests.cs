@@ -26,13 +26,13 @@ public class StoredAccountTests
         Assert.Equal((true, ("bob@castle.test", "secret-1"), "Player"), (account.IsStored, account.Credentials, account.DisplayName));
         account.Remember("cara@castle.test", "secret-2", "Cara");
         Assert.Equal((("cara@castle.test", "secret-2"), "Cara", "Cara"), (account.Credentials, account.DisplayName, account.StoredName));
-        Assert.Equal(0, changes);
+        Assert.Equal(2, changes);
 
         account.Rename("Carabel");
         account.LoginMode = 1;
         _prefs.SetString(OnlineKeys.LegacyPassword, "old");
         account.Forget();
-        Assert.Equal(2, changes);
+        Assert.Equal(4, changes);
         Assert.Equal((false, null, 0), (account.IsStored, account.Credentials, account.LoginMode));
         Assert.False(_prefs.HasKey(OnlineKeys.LoginType) || _prefs.HasKey(OnlineKeys.LegacyPassword));
         Assert.Null(_vault.Get(OnlineKeys.AccountEmail));
