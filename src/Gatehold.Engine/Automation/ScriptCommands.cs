@@ -138,6 +138,17 @@ public static class ScriptCommands
                 if (failure != null) throw new AutomationException(failure);
                 return null;
             }),
+        new("expect-drawn", [Target()],
+            "every character of the label's text has a glyph in the window's fonts (a headless run draws none, and so passes)",
+            (run, a) =>
+            {
+                var target = TargetResolver.Resolve(run.World, a[0]);
+                var label = target.GetComponent<UI.Label>() ?? throw new AutomationException($"{target.Path} has no label");
+                int missing = run.World.Ui.TextMeasurer.MissingGlyphs(label.PlainText, label.Bold);
+                if (missing > 0)
+                    throw new AutomationException($"{missing} of the characters of \"{label.PlainText}\" on {target.Path} have no glyph in the window's fonts");
+                return null;
+            }),
         new("expect-log", [Text("TEXT")], "some log line so far contains TEXT", (run, a) =>
         {
             if (!run.World.Log.Contains(a[0]))
