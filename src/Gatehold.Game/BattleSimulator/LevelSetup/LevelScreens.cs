@@ -15,16 +15,16 @@ namespace Gatehold.Game.BattleSimulator.LevelSetup;
 /// </summary>
 internal static class LevelScreens
 {
-    static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.9f);
-    static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
-    static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
-    static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
-    static readonly Color Blue = Color.FromHex("#2f6fd0")!.Value;
-    static readonly Color Red = Color.FromHex("#c0392b")!.Value;
-    static readonly Color Green = Color.FromHex("#3f8a3a")!.Value;
-    static readonly Color Slate = Color.FromHex("#3d4a63")!.Value;
-    static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
-    static readonly Vector2 ShadowOffset = new(2, 2);
+    internal static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.9f);
+    internal static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
+    internal static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
+    internal static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
+    internal static readonly Color Blue = Color.FromHex("#2f6fd0")!.Value;
+    internal static readonly Color Red = Color.FromHex("#c0392b")!.Value;
+    internal static readonly Color Green = Color.FromHex("#3f8a3a")!.Value;
+    internal static readonly Color Slate = Color.FromHex("#3d4a63")!.Value;
+    internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
+    internal static readonly Vector2 ShadowOffset = new(2, 2);
     const float SlideSeconds = 0.3f;
 
     /// <summary>The widgets the placement controller and the scene's other scripts are bound to.</summary>
@@ -129,21 +129,7 @@ internal static class LevelScreens
         Ui.Label(arrow, "Caption", Place.TopLeft(0, 2, 400, 26), "▲  the enemy stands beyond the top row  ▲", 16, Parchment, UiAlign.Left, bold: true);
 
         // ---- the battle display ----
-        var hud = Ui.Group(canvas, "GamePanel", Place.At(UiAlign.Top, 0, 70, 720, 86));
-        var hudAnimator = SlideAnimator(hud.GameObject, "Battle display", CharacterPlacement.ShowFlag, hiddenWhen: false, shownAtStart: false);
-        var hudCard = Ui.Panel(hud, "Card", Place.Fill(), Panel, 10);
-        Ui.AddOutline(hudCard, PanelEdge, 2);
-        AddSlide(hud.GameObject, hudAnimator, new Vector2(0, 70), new Vector2(0, -120), hudCard.GameObject);
-        Ui.Label(hudCard, "Ours", Place.TopLeft(16, 8, 200, 24), "YOUR ARMY", 18, Color.FromHex("#8fc0ff")!.Value, UiAlign.Left, bold: true);
-        Ui.Label(hudCard, "Theirs", Place.At(UiAlign.TopRight, -226, 8, 200, 24), "ENEMY", 18, Color.FromHex("#ff8f85")!.Value, UiAlign.Right, bold: true);
-        var indicator = Ui.Bar(hudCard, "BattleIndicator", Place.TopLeft(16, 36, 470, 30), Blue, Red, fillAmount: 0.5f);
-        Ui.AddOutline(indicator.GameObject.Transform.Parent!.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.8f), 2);
-        Ui.Label(hudCard, "SpeedCaption", Place.At(UiAlign.TopRight, -16, 8, 190, 24), "SPEED", 18, Parchment, UiAlign.Center, bold: true);
-        var speed = Ui.Dropdown(hudCard, "SpeedSetting", Place.At(UiAlign.TopRight, -16, 34, 190, 36), ["Paused", "Half speed", "Normal", "Fast", "Double"], 2, fontSize: 20);
-        speed.OnValueChanged.Add(_ => placement.setSpeed());
-        var counter = hudCard.GameObject.AddComponent<ArmyCounter>();
-        counter.Ours = Ui.Label(hudCard, "OurCount", Place.TopLeft(150, 8, 100, 24), "", 18, Parchment, UiAlign.Left, bold: true);
-        counter.Theirs = Ui.Label(hudCard, "TheirCount", Place.TopLeft(250, 8, 120, 24), "", 18, Parchment, UiAlign.Right, bold: true);
+        var (hudAnimator, indicator, speed) = BattleDisplay(canvas, placement.setSpeed);
 
         // ---- the end panel, the fade ----
         var end = EndPanel(scene, canvas, placement, click);
@@ -169,6 +155,31 @@ internal static class LevelScreens
             InfoText1 = hint.GameObject, MoneyPanel = money.GameObject, StartBattleButton = start.GameObject,
             SpeedSetting = speed, MapArea = mapArea, ClickSound = click,
         };
+    }
+
+    /// <summary>
+    /// The battle display at the top, hidden until the battle starts: the two armies' names and
+    /// counts, the balance bar between them, and the speed control.
+    /// </summary>
+    internal static (Animator Display, Image Bar, Dropdown Speed) BattleDisplay(Canvas canvas, Action setSpeed, string ours = "YOUR ARMY", string theirs = "ENEMY")
+    {
+        var hud = Ui.Group(canvas, "GamePanel", Place.At(UiAlign.Top, 0, 70, 720, 86));
+        var hudAnimator = SlideAnimator(hud.GameObject, "Battle display", CharacterPlacement.ShowFlag, hiddenWhen: false, shownAtStart: false);
+        var hudCard = Ui.Panel(hud, "Card", Place.Fill(), Panel, 10);
+        Ui.AddOutline(hudCard, PanelEdge, 2);
+        AddSlide(hud.GameObject, hudAnimator, new Vector2(0, 70), new Vector2(0, -120), hudCard.GameObject);
+        Ui.Label(hudCard, "Ours", Place.TopLeft(16, 8, 200, 24), ours, 18, Color.FromHex("#8fc0ff")!.Value, UiAlign.Left, bold: true);
+        Ui.Label(hudCard, "Theirs", Place.At(UiAlign.TopRight, -226, 8, 200, 24), theirs, 18, Color.FromHex("#ff8f85")!.Value, UiAlign.Right, bold: true);
+        var indicator = Ui.Bar(hudCard, "BattleIndicator", Place.TopLeft(16, 36, 470, 30), Blue, Red, fillAmount: 0.5f);
+        Ui.AddOutline(indicator.GameObject.Transform.Parent!.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.8f), 2);
+        Ui.Label(hudCard, "SpeedCaption", Place.At(UiAlign.TopRight, -16, 8, 190, 24), "SPEED", 18, Parchment, UiAlign.Center, bold: true);
+        var speed = Ui.Dropdown(hudCard, "SpeedSetting", Place.At(UiAlign.TopRight, -16, 34, 190, 36), ["Paused", "Half speed", "Normal", "Fast", "Double"], 2, fontSize: 20);
+        speed.OnValueChanged.Add(_ => setSpeed());
+        var counter = hudCard.GameObject.AddComponent<ArmyCounter>();
+        counter.Ours = Ui.Label(hudCard, "OurCount", Place.TopLeft(150, 8, 100, 24), "", 18, Parchment, UiAlign.Left, bold: true);
+        counter.Theirs = Ui.Label(hudCard, "TheirCount", Place.TopLeft(250, 8, 120, 24), "", 18, Parchment, UiAlign.Right, bold: true);
+
+        return (hudAnimator, indicator, speed);
     }
 
     static Animator EndPanel(Scene scene, Canvas canvas, CharacterPlacement placement, AudioSource click)
@@ -204,7 +215,7 @@ internal static class LevelScreens
         return card.GameObject;
     }
 
-    static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click)
+    internal static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click)
     {
         var button = Ui.Button(parent, name, Place.At(UiAlign.Bottom, x, -28, 164, 60), text, null, colour, 24);
         Bold(button);
@@ -231,7 +242,7 @@ internal static class LevelScreens
         return value;
     }
 
-    static Button SideButton(UiParent parent, string name, int row, string text, Action action, Color colour, AudioSource click)
+    internal static Button SideButton(UiParent parent, string name, int row, string text, Action action, Color colour, AudioSource click)
     {
         var button = Ui.Button(parent, name, Place.TopLeft(0, row * 64, 210, 54), text, null, colour, 22);
         Bold(button);
@@ -241,14 +252,14 @@ internal static class LevelScreens
         return button;
     }
 
-    static void Bold(Button button)
+    internal static void Bold(Button button)
     {
         var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Bold = true;
         Ui.AddShadow(caption, ShadowColor, ShadowOffset);
     }
 
-    static Animator SlideAnimator(GameObject holder, string name, string flag, bool hiddenWhen, bool shownAtStart)
+    internal static Animator SlideAnimator(GameObject holder, string name, string flag, bool hiddenWhen, bool shownAtStart)
     {
         var animator = holder.AddComponent<Animator>();
         animator.UnscaledTime = true;
@@ -266,7 +277,7 @@ internal static class LevelScreens
         slide.Content = content;
     }
 
-    static AudioSource Sound(Scene scene, GameObject parent, string name, AudioClip clip, float volume)
+    internal static AudioSource Sound(Scene scene, GameObject parent, string name, AudioClip clip, float volume)
     {
         var obj = scene.CreateObject(name, parent.Transform);
         var source = obj.AddComponent<AudioSource>();

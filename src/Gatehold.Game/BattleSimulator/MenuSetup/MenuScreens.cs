@@ -54,6 +54,7 @@ internal static class MenuScreens
         var buttons = new (string Name, string Text, Action Click, Color Color)[]
         {
             ("CampaignButton", "CAMPAIGN", menu.openCampaign, BattleUi.Blue),
+            ("SkirmishButton", "SKIRMISH", menu.openSkirmish, BattleUi.Blue),
             ("OptionsButton", "OPTIONS", menu.options, BattleUi.Slate),
             ("HowToPlayButton", "HOW TO PLAY", menu.howToPlayOpen, BattleUi.Slate),
             ("CreditsButton", "CREDITS", menu.creditsOpen, BattleUi.Slate),
@@ -63,7 +64,7 @@ internal static class MenuScreens
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, text, click, color) = buttons[i];
-            ui.Button(card, name, Place.At(UiAlign.Top, 0, 206 + i * 70, 360, 58), text, click, color, i == 0 ? 32 : 26);
+            ui.Button(card, name, Place.At(UiAlign.Top, 0, 196 + i * 62, 360, 52), text, click, color, i < 2 ? 30 : 25);
         }
     }
 
