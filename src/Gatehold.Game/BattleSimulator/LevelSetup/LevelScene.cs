@@ -17,9 +17,13 @@ namespace Gatehold.Game.BattleSimulator.LevelSetup;
 /// </summary>
 internal static class LevelScene
 {
-    /// <summary>Where the fixed camera stands, behind the player's side, and what it looks at, relative to the enemy's anchor mirrored.</summary>
-    static readonly Vector3 CameraOffset = new(12, 19, -21);
-    static readonly Vector3 LookOffset = new(-19, 0, 2);
+    /// <summary>
+    /// Where the camera stands, behind and beside the player's side, and what it looks at, relative
+    /// to the enemy's anchor mirrored: the player's whole grid in view, clear of the panels, the hint
+    /// and the start button, with the enemy beyond it.
+    /// </summary>
+    static readonly Vector3 CameraOffset = new(8, 20, -38);
+    static readonly Vector3 LookOffset = new(-8, 0, -2);
 
     public static void Build(Scene scene, Battlefield field)
     {
@@ -51,7 +55,7 @@ internal static class LevelScene
         var button = LevelScreens.TroopButton(scene, shelf.Transform);
         shelf.SetActive(false);
 
-        var screens = LevelScreens.Build(scene, placement, back, field, cellsPerSide);
+        var screens = LevelScreens.Build(scene, placement, back, field, cellsPerSide, snapping: data is { grid: false });
         back.transition = screens.Transition;
         var map = screens.MapArea.GameObject.AddComponent<MiniMap>();
         map.Area = screens.MapArea;
@@ -92,6 +96,8 @@ internal static class LevelScene
         placement.infoText1 = screens.InfoText1;
         placement.moneyPanel = screens.MoneyPanel;
         placement.startBattleButton = screens.StartBattleButton;
+        placement.VictoryText = screens.VictoryText;
+        placement.NextLevelCaption = screens.NextLevelCaption;
     }
 
     /// <summary>

@@ -38,12 +38,14 @@ internal static class LevelScreens
         public required GridLayout GridPanel;
         public required GameObject GridArrow, InfoText1, MoneyPanel, StartBattleButton;
         public required Dropdown SpeedSetting;
+        public required Label VictoryText, NextLevelCaption;
         public required UiRect MapArea;
         public required AudioSource ClickSound;
     }
 
     /// <param name="cellsPerSide">The placement grid's cells per side, which the grid view lays out in as many columns.</param>
-    public static Screens Build(Scene scene, CharacterPlacement placement, BackToMenu back, Battlefield field, int cellsPerSide)
+    /// <param name="snapping">Whether the snapping key can switch snapping on: only without the grid, which always snaps.</param>
+    public static Screens Build(Scene scene, CharacterPlacement placement, BackToMenu back, Battlefield field, int cellsPerSide, bool snapping)
     {
         var canvas = Ui.Canvas(scene, "LevelUI", 10);
         var click = Sound(scene, canvas.GameObject, "ClickSound", BattleCues.Click, 0.6f);
@@ -110,7 +112,7 @@ internal static class LevelScreens
         hint.HitTarget = false;
         var hintText = Ui.Label(hint, "Text", Place.Fill(),
             field.Touch ? "Tap a cell of the grid to place the troop  ·  tap it again to take it back"
-                        : "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", field.Touch ? 18 : 20, Parchment, UiAlign.Center, bold: true);
+                        : "Left click places  ·  right click turns  ·  hold X to erase" + (snapping ? "  ·  Shift snaps" : ""), field.Touch ? 18 : 20, Parchment, UiAlign.Center, bold: true);
         Ui.AddShadow(hintText, ShadowColor, ShadowOffset);
 
         // ---- the grid view ----
@@ -154,6 +156,8 @@ internal static class LevelScreens
             StatsRange = statsRange, StatsSpeed = statsSpeed, GridPanel = gridLayout, GridArrow = arrow.GameObject,
             InfoText1 = hint.GameObject, MoneyPanel = money.GameObject, StartBattleButton = start.GameObject,
             SpeedSetting = speed, MapArea = mapArea, ClickSound = click,
+            VictoryText = Find<Label>(canvas, "EndPanel/VictoryCard/Text"),
+            NextLevelCaption = Find<Label>(canvas, "EndPanel/VictoryCard/NextLevelButton/Text"),
         };
     }
 
@@ -182,13 +186,15 @@ internal static class LevelScreens
         return (hudAnimator, indicator, speed);
     }
 
+    public const string NextLevelOpen = "The field is yours. The next level is open.";
+
     static Animator EndPanel(Scene scene, Canvas canvas, CharacterPlacement placement, AudioSource click)
     {
         var holder = Ui.Group(canvas, "EndPanel", Place.Fill());
         var animator = holder.GameObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
         animator.Controller = PanelAnimations.EndPanel();
-        var victory = EndCard(holder, "VictoryCard", "VICTORY!", Gold, "The field is yours. The next level is open.", true, placement, click);
+        var victory = EndCard(holder, "VictoryCard", "VICTORY!", Gold, NextLevelOpen, true, placement, click);
         var defeat = EndCard(holder, "DefeatCard", "DEFEAT", Color.FromHex("#ff6b5b")!.Value, "Your army has fallen. Try another plan.", false, placement, click);
         var view = holder.GameObject.AddComponent<EndPanelView>();
         view.Animator = animator;
@@ -251,6 +257,9 @@ internal static class LevelScreens
         button.OnClick.Add(action);
         return button;
     }
+
+    static T Find<T>(Canvas canvas, string path) where T : Gatehold.Engine.Core.Component =>
+        canvas.Transform.Find(path)!.GameObject.GetComponent<T>()!;
 
     internal static void Bold(Button button)
     {
