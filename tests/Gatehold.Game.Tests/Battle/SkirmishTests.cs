@@ -90,7 +90,7 @@ public class SkirmishTests
         // A block is painted over the next frames, a stride apart, and erased as a block.
         a.Budget = 0;
         int asked = a.PaintBlock(sword, SkirmishRun.At(30, -6), SkirmishRun.At(36, 6), -90);
-        Assert.Equal(6 * 11, asked);  // stride 1.2: 6 columns over 6 m, 11 rows over 12 m
+        Assert.Equal(6 * 12, asked);  // stride 1.05: 6 columns over 6 m, 12 rows over 12 m
         run.Placed();
         Assert.Equal(1 + asked, a.Count(SkirmishSide.Blue));
         Assert.Equal(asked, a.EraseBlock(SkirmishSide.Blue, SkirmishRun.At(29, -7), SkirmishRun.At(37, 7)));

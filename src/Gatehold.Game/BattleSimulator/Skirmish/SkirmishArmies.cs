@@ -15,7 +15,7 @@ namespace Gatehold.Game.BattleSimulator.Skirmish;
 public sealed class SkirmishArmies
 {
     /// <summary>Room kept between two soldiers beyond their radii, and added to a stride.</summary>
-    public const float Clearance = 0.1f, StrideRoom = 0.3f;
+    public const float Clearance = 0.1f, StrideRoom = 0.15f;
     /// <summary>Soldiers made in one frame at most.</summary>
     public const int PerFrame = 400;
     /// <summary>The near check's cells: wider than any two soldiers' room together.</summary>

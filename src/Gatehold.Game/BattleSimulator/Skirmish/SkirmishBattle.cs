@@ -419,7 +419,8 @@ public sealed class SkirmishBattle : Behaviour
             Marker.GameObject.SetActive(false);
             return;
         }
-        var end = onField ? p : _anchor;
+        // Dragged past the field's edge, the line or block ends at the edge.
+        var end = onField ? p : GroundUnderPointer(out var beyond) ? Clamp(beyond) : _anchor;
         ShowMarker(_anchor, end, _armies.Stride(troop));
         if (!input.GetMouseButtonUp(PlaceButton) && input.GetMouseButton(PlaceButton)) return;
         _dragging = false;
@@ -465,10 +466,15 @@ public sealed class SkirmishBattle : Behaviour
         Marker.LocalScale = new Vector3(stride, 0.04f, length + stride);
     }
 
+    Vector3 Clamp(Vector3 p) => new(Math.Clamp(p.X, -HalfField.X, HalfField.X), p.Y, Math.Clamp(p.Z, -HalfField.Y, HalfField.Y));
+
     static Vector3 Snap(Vector3 p, float stride) => new(MathF.Round(p.X / stride) * stride, p.Y, MathF.Round(p.Z / stride) * stride);
 
     /// <summary>The point of the battlefield's ground under the pointer, off the panels.</summary>
-    bool PointOnField(out Vector3 point)
+    bool PointOnField(out Vector3 point) => GroundUnderPointer(out point) && _armies.OnField(point);
+
+    /// <summary>The point of the ground under the pointer, off the panels, on the field or beyond it.</summary>
+    bool GroundUnderPointer(out Vector3 point)
     {
         point = default;
         var camera = Camera.Main(World);
@@ -478,7 +484,7 @@ public sealed class SkirmishBattle : Behaviour
         var (origin, direction) = camera.ScreenPointToRay(ui.CanvasToWindow(World.Input.MousePosition), window.X, window.Y);
         if (!World.Physics.Raycast(origin, direction, out RaycastHit hit) || !hit.Collider.GameObject.CompareTag(CharacterPlacement.GroundTag)) return false;
         point = hit.Point;
-        return _armies.OnField(point);
+        return true;
     }
 
     // ---- what the screen says ----
@@ -516,7 +522,7 @@ public sealed class SkirmishBattle : Behaviour
         {
             _lastAsk = null;
             int placed = ask.Asked - _armies.Refused;
-            Say(_armies.Refused == 0 ? $"{placed:N0} × {ask.Troop} placed." : $"{placed:N0} × {ask.Troop} placed; {_armies.Refused:N0} found no room (too near, off their half, over the budget or the limit).");
+            Say(_armies.Refused == 0 ? $"{placed:N0} × {ask.Troop} placed." : $"{placed:N0} × {ask.Troop} placed; {_armies.Refused:N0} found no room.");
         }
         else if (Message.Text.StartsWith("Placing soldiers", StringComparison.Ordinal) || Message.Text.StartsWith("Loading", StringComparison.Ordinal))
             Say(_armies.Refused == 0 ? $"{_armies.Count(SkirmishSide.Blue) + _armies.Count(SkirmishSide.Red):N0} soldiers stand." : $"Every soldier stands but {_armies.Refused:N0}, who found no room.");

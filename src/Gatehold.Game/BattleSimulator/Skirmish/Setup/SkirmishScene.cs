@@ -18,7 +18,7 @@ public static class SkirmishScene
     public const int BuildIndex = 20;
     /// <summary>The skirmish's field: each army's half holds 10,000 soldiers a stride apart.</summary>
     public static readonly Vector2 FieldSize = new(220, 170);
-    static readonly Vector3 CameraAt = new(0, 86, -104), LookAt = new(0, 0, 4);
+    static readonly Vector3 CameraAt = new(0, 150, -130), LookAt = new(0, 0, -6);
 
     /// <summary>The battlefields a skirmish may be fought on, in the campaign's order.</summary>
     public static IReadOnlyList<string> Battlefields => BattleScenes.Names;
