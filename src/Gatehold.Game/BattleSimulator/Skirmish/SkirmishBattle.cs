@@ -522,7 +522,8 @@ public sealed class SkirmishBattle : Behaviour
         {
             _lastAsk = null;
             int placed = ask.Asked - _armies.Refused;
-            Say(_armies.Refused == 0 ? $"{placed:N0} × {ask.Troop} placed." : $"{placed:N0} × {ask.Troop} placed; {_armies.Refused:N0} found no room.");
+            if (ask.Asked == 0 && _armies.Count(_side) >= SkirmishSetup.MaxPerSide) Say($"The {SkirmishArmies.Name(_side)} army has its {SkirmishSetup.MaxPerSide:N0} soldiers: take some back to place others.");
+            else Say(_armies.Refused == 0 ? $"{placed:N0} × {ask.Troop} placed." : $"{placed:N0} × {ask.Troop} placed; {_armies.Refused:N0} found no room.");
         }
         else if (Message.Text.StartsWith("Placing soldiers", StringComparison.Ordinal) || Message.Text.StartsWith("Loading", StringComparison.Ordinal))
             Say(_armies.Refused == 0 ? $"{_armies.Count(SkirmishSide.Blue) + _armies.Count(SkirmishSide.Red):N0} soldiers stand." : $"Every soldier stands but {_armies.Refused:N0}, who found no room.");
