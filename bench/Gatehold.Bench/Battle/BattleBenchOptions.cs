@@ -6,19 +6,21 @@ namespace Gatehold.Bench.Battle;
 /// <summary>
 /// What "battle" was asked for: the parts to run ("physics", "autoplay", "window"; none named runs
 /// the headless ones), the battle sizes ("--sizes 250,2000,20000": soldiers of both armies
-/// together), the runs of each size of which the fastest counts ("--runs 3"), and the shadow
+/// together), the runs of each size of which the fastest counts ("--runs 3"), the cores the
+/// engine's shared passes may use ("--threads 1" keeps them on the main thread), and the shadow
 /// qualities of the window part by name ("off", "low", "high"). Anything else is refused, saying
 /// what would be taken.
 /// </summary>
 public sealed class BattleBenchOptions
 {
-    public const int MinSoldiers = 2, MaxSoldiers = 40_000, MaxRuns = 20;
+    public const int MinSoldiers = 2, MaxSoldiers = 40_000, MaxRuns = 20, MaxThreads = 256;
     public static readonly string[] Parts = ["physics", "autoplay", "window"];
     static readonly string[] ShadowNames = ["off", "low", "high"];
 
     public List<string> Named { get; } = new();
     public List<int>? Sizes { get; private set; }
     public int? Runs { get; private set; }
+    public int? Threads { get; private set; }
     public List<ShadowQuality> Shadows { get; } = new();
 
     /// <summary>Whether the part runs: named, or none named and it is headless.</summary>
@@ -32,11 +34,11 @@ public sealed class BattleBenchOptions
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--sizes" or "--runs")
+            if (arg is "--sizes" or "--runs" or "--threads")
             {
                 if (i + 1 >= args.Count)
                 {
-                    error = $"{arg} wants a value ({(arg == "--sizes" ? "--sizes 250,2000,20000" : "--runs 3")})";
+                    error = $"{arg} wants a value ({arg switch { "--sizes" => "--sizes 250,2000,20000", "--runs" => "--runs 3", _ => "--threads 1" }})";
                     return null;
                 }
                 var value = args[++i];
@@ -53,6 +55,15 @@ public sealed class BattleBenchOptions
                         options.Sizes.Add(n);
                     }
                 }
+                else if (arg == "--threads")
+                {
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) || threads < 1 || threads > MaxThreads)
+                    {
+                        error = $"--threads takes a whole number from 1 to {MaxThreads}: \"{value}\" is none";
+                        return null;
+                    }
+                    options.Threads = threads;
+                }
                 else if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs < 1 || runs > MaxRuns)
                 {
                     error = $"--runs takes a whole number from 1 to {MaxRuns}: \"{value}\" is none";
@@ -64,7 +75,7 @@ public sealed class BattleBenchOptions
             else if (Array.IndexOf(ShadowNames, arg.ToLowerInvariant()) is int q and >= 0) options.Shadows.Add((ShadowQuality)Enum.Parse(typeof(ShadowQuality), ShadowNames[q], ignoreCase: true));
             else
             {
-                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3) and no shadow quality ({string.Join(", ", ShadowNames)})";
+                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3, --threads 1) and no shadow quality ({string.Join(", ", ShadowNames)})";
                 return null;
             }
         }
