@@ -126,6 +126,7 @@ public sealed class NavigationSystem
             _cellOf = new int[size];
             _sorted = new int[size];
             _matrices = new Matrix4x4[size];
+            _radii = new float[size];
         }
         if (PlainPaths || !AllRoots(n))
         {
@@ -144,6 +145,7 @@ public sealed class NavigationSystem
                 var agent = _agents[i];
                 agent.Transform.ReadRootPlace(out var before, out var turn);
                 _before[i] = before;
+                _radii[i] = MathF.Max(0f, agent.Radius);
                 if (agent.UpdateRotation) _turns[i] = turn;
                 _positions[i] = Walk(agent, _dt, before);
             }
@@ -306,8 +308,10 @@ public sealed class NavigationSystem
     /// </summary>
     bool Separate(int n)
     {
+        // The largest radius of all, as the plain way finds it: none above 0 means no pushes.
         float cell = 0;
-        for (int i = 0; i < n; i++) cell = MathF.Max(cell, _agents[i].Radius);
+        var radii = _radii;
+        for (int i = 0; i < n; i++) cell = MathF.Max(cell, radii[i]);
         cell *= 2;
         if (cell <= 0)
         {
@@ -315,9 +319,10 @@ public sealed class NavigationSystem
             return false;
         }
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        var positions = _positions;
         for (int i = 0; i < n; i++)
         {
-            int x = Cell(_positions[i].X, cell), z = Cell(_positions[i].Z, cell);
+            int x = Cell(positions[i].X, cell), z = Cell(positions[i].Z, cell);
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
         }
@@ -347,12 +352,15 @@ public sealed class NavigationSystem
             _cellPositions = new Vector3[_positions.Length];
             _cellRadii = new float[_positions.Length];
         }
-        for (int s = 0; s < n; s++)
+        ParallelWork.For(n, _gatherRange ??= (from, to) =>
         {
-            int i = _sorted[s];
-            _cellPositions[s] = _positions[i];
-            _cellRadii[s] = MathF.Max(0f, _agents[i].Radius);
-        }
+            for (int s = from; s < to; s++)
+            {
+                int i = _sorted[s];
+                _cellPositions[s] = _positions[i];
+                _cellRadii[s] = _radii[i];
+            }
+        });
         _anyPush = 0;
         ParallelWork.For(n, _pushRange ??= (from, to) =>
         {
@@ -361,9 +369,16 @@ public sealed class NavigationSystem
             if (any) Volatile.Write(ref _anyPush, 1);
         });
         if (_anyPush == 0) return false;
-        for (int i = 0; i < n; i++) _positions[i] += _pushes[i];
+        ParallelWork.For(n, _addRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) _positions[i] += _pushes[i];
+        });
         return true;
     }
+
+    // Each agent's radius, never below 0, read once a frame in the walk.
+    float[] _radii = new float[16];
+    Action<int, int>? _gatherRange, _addRange;
 
     int _gridMinX, _gridMinZ, _gridWidth, _anyPush;
     // The agents' places and radii in cell order, so that the look around each reads them in a row.
@@ -381,7 +396,7 @@ public sealed class NavigationSystem
     bool PushOf(int k)
     {
         var pk = _positions[k];
-        float rk = MathF.Max(0f, _agents[k].Radius);
+        float rk = _radii[k];
         int ck = _cellOf[k];
         var lowerAgents = _lowerAgents ??= new int[64];
         var lowerPushes = _lowerPushes ??= new Vector3[64];
