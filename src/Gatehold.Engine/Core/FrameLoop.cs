@@ -155,16 +155,15 @@ public sealed class FrameLoop
         int count = list.Count;
         for (int i = 0; i < count;)
         {
-            int kind = list.KindAt(i);
-            if (kind == 0)
+            if (list.KindAt(i) == 0)
             {
                 var b = list[i++];
                 if (b.Live && b.Started) Invoke(b, hook);
                 continue;
             }
-            // A run of scripts of one type whose hook may run side by side.
+            // A run of scripts, of any types, whose hook may run side by side.
             int end = i + 1;
-            while (end < count && list.KindAt(end) == kind) end++;
+            while (end < count && list.KindAt(end) != 0) end++;
             RunSideBySide(list, i, end, hook);
             i = end;
         }

@@ -13,14 +13,13 @@ public enum ScriptHook { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate
 internal sealed class ScriptHooks
 {
     static readonly ConcurrentDictionary<Type, ScriptHooks> Cache = new();
-    static int _lastKind;
 
     public readonly bool Update;
     public readonly bool FixedUpdate;
     public readonly bool LateUpdate;
     public readonly bool Trigger;
-    /// <summary>For each per-frame hook, 0 when it runs one script after another, else a number of this type's own, the same for every script of it.</summary>
-    public readonly int UpdateSideBySide, FixedUpdateSideBySide, LateUpdateSideBySide;
+    /// <summary>For each per-frame hook, whether it may run side by side with the same hook of the scripts next to it that may too.</summary>
+    public readonly bool UpdateSideBySide, FixedUpdateSideBySide, LateUpdateSideBySide;
 
     ScriptHooks(Type type)
     {
@@ -30,20 +29,11 @@ internal sealed class ScriptHooks
         Trigger = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerExit));
         if (type.GetCustomAttributes(typeof(SideBySideAttribute), inherit: false).FirstOrDefault() is SideBySideAttribute side)
         {
-            int kind = Interlocked.Increment(ref _lastKind);
-            if (Update && side.Hooks.Contains(ScriptHook.Update)) UpdateSideBySide = kind;
-            if (FixedUpdate && side.Hooks.Contains(ScriptHook.FixedUpdate)) FixedUpdateSideBySide = kind;
-            if (LateUpdate && side.Hooks.Contains(ScriptHook.LateUpdate)) LateUpdateSideBySide = kind;
+            UpdateSideBySide = Update && side.Hooks.Contains(ScriptHook.Update);
+            FixedUpdateSideBySide = FixedUpdate && side.Hooks.Contains(ScriptHook.FixedUpdate);
+            LateUpdateSideBySide = LateUpdate && side.Hooks.Contains(ScriptHook.LateUpdate);
         }
     }
-
-    public int SideBySide(ScriptHook hook) => hook switch
-    {
-        ScriptHook.Update => UpdateSideBySide,
-        ScriptHook.FixedUpdate => FixedUpdateSideBySide,
-        ScriptHook.LateUpdate => LateUpdateSideBySide,
-        _ => 0,
-    };
 
     public static ScriptHooks For(Type type) => Cache.GetOrAdd(type, t => new ScriptHooks(t));
 

@@ -2,7 +2,7 @@ namespace Gatehold.Engine.Core;
 
 /// <summary>
 /// The script's named per-frame hooks may run side by side, on the machine's cores, with the same
-/// hook of the scripts of its own type next to it in the pass, and give what one thread gives. The
+/// hook of the scripts next to it in the pass that may too, of any type, and give what one thread gives. The
 /// script promises that the hook then reads only its own object, the objects above it and what no
 /// such hook writes, and writes only its own fields, the parts below its object that no other such
 /// script reads, and the objects it made itself; whatever else it has to do (show or hide an
