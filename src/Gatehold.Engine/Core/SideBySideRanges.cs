@@ -1,8 +1,8 @@
 namespace Gatehold.Engine.Core;
 
 /// <summary>
-/// What the ranges of a pass run side by side leave for the main thread: the moves of transforms
-/// that physics listens to, the scripts that asked for their <see cref="Behaviour.AfterSideBySide"/>,
+/// What the ranges of a pass run side by side leave for the main thread: the colliders whose
+/// transforms moved and the bodies that a move stirs, the scripts that asked for their <see cref="Behaviour.AfterSideBySide"/>,
 /// and the hooks that failed. Each range notes them in lists of its own while the calling thread
 /// holds it; afterwards they are taken up range after range, in the order one thread would have
 /// left them.
@@ -11,13 +11,15 @@ internal sealed class SideBySideRanges
 {
     internal sealed class Range
     {
-        public readonly List<Transform> Moves = new();
+        public readonly List<Physics.Collider> Colliders = new();
+        public readonly List<Physics.Rigidbody> Bodies = new();
         public readonly List<Behaviour> After = new();
         public readonly List<(Behaviour Script, Exception Error)> Failures = new();
 
         public void Clear()
         {
-            Moves.Clear();
+            Colliders.Clear();
+            Bodies.Clear();
             After.Clear();
             Failures.Clear();
         }
@@ -57,9 +59,10 @@ internal sealed class SideBySideRanges
     {
         for (int r = 0; r < _count; r++)
         {
-            var moves = _ranges[r].Moves;
-            for (int i = 0; i < moves.Count; i++) physics.TransformMoved(moves[i]);
-            moves.Clear();
+            var range = _ranges[r];
+            physics.HeldMoves(range.Colliders, range.Bodies);
+            range.Colliders.Clear();
+            range.Bodies.Clear();
         }
     }
 

@@ -153,13 +153,39 @@ public sealed partial class PhysicsWorld
         // Moved side by side on another thread: physics hears of it when the pass is done.
         if (SideBySideRanges.Current is { } range)
         {
-            range.Moves.Add(t);
+            Hold(range, t.PhysicsFirst);
+            Hold(range, t.PhysicsSecond);
+            if (t.PhysicsMore is { } held)
+                for (int i = 0; i < held.Count; i++) Hold(range, held[i]);
             return;
         }
         Moved(t.PhysicsFirst);
         Moved(t.PhysicsSecond);
         if (t.PhysicsMore is { } more)
             for (int i = 0; i < more.Count; i++) Moved(more[i]);
+    }
+
+    /// <summary>
+    /// A move made side by side, seen to as far as it can be on the range's thread: nothing else
+    /// moves this transform in the pass, so its collider is marked queued at once and waits to
+    /// join the queue, and a body waits for its stir only when the stir would wake it.
+    /// </summary>
+    static void Hold(SideBySideRanges.Range range, Component? c)
+    {
+        if (c is Collider collider)
+        {
+            if (collider.QueuedForSync) return;
+            collider.QueuedForSync = true;
+            range.Colliders.Add(collider);
+        }
+        else if (c is Rigidbody body && body.Registered && !body.Stepped && !(body.KinematicSettled && body.IsKinematic)) range.Bodies.Add(body);
+    }
+
+    /// <summary>The moves one range held, in its order: its colliders join the queue, its bodies are stirred.</summary>
+    internal void HeldMoves(List<Collider> colliders, List<Rigidbody> bodies)
+    {
+        _syncQueue.AddRange(colliders);
+        for (int i = 0; i < bodies.Count; i++) Stir(bodies[i]);
     }
 
     void Moved(Component? c)
