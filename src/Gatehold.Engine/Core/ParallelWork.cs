@@ -7,8 +7,11 @@ namespace Gatehold.Engine.Core;
 /// </summary>
 public static class ParallelWork
 {
-    /// <summary>Fewer items than this are not worth handing out.</summary>
-    public const int MinItems = 1024;
+    /// <summary>
+    /// Fewer items than this are not worth handing out: a battle of 2,000 runs its passes faster
+    /// on one core than in waking the others.
+    /// </summary>
+    public const int MinItems = 4096;
     /// <summary>Items a core takes at a time.</summary>
     public const int ChunkSize = 256;
 

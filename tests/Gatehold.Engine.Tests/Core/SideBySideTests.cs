@@ -32,6 +32,9 @@ public class SideBySideTests
         public override void Update() => Seen = [.. Notes];
     }
 
+    // Two runs, each long enough to be shared out among the cores, with the watcher between them.
+    const int Lifters = 2 * (ParallelWork.MinItems + 100);
+
     static (List<int> Notes, int[] Seen, int Hits, List<string> Errors) Run(int threads)
     {
         int before = ParallelWork.MaxThreads;
@@ -41,9 +44,9 @@ public class SideBySideTests
             using var t = new TestWorld();
             var notes = new List<int>();
             Watcher? watcher = null;
-            for (int i = 0; i < 3000; i++)
+            for (int i = 0; i < Lifters; i++)
             {
-                if (i == 1500) (watcher = t.Scene.CreateObject("Watcher").AddComponent<Watcher>()).Notes = notes;
+                if (i == Lifters / 2) (watcher = t.Scene.CreateObject("Watcher").AddComponent<Watcher>()).Notes = notes;
                 var obj = t.Scene.CreateObject("Lifter " + i);
                 obj.Transform.Position = new Vector3(i * 2, 0, 0);
                 var box = t.Scene.CreateObject("Box");
@@ -55,7 +58,7 @@ public class SideBySideTests
             t.Frames(1);
             int hits = 0;
             // Physics heard of every lift: each box is found where it went, not where it was.
-            for (int i = 0; i < 3000; i++)
+            for (int i = 0; i < Lifters; i++)
                 if (t.World.Physics.Raycast(new Vector3(i * 2, 100, 0), -Vector3.UnitY, out var hit, 60) && hit.Point.Y > 40) hits++;
             var errors = t.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
             return (notes, watcher!.Seen, hits, errors);
@@ -69,10 +72,10 @@ public class SideBySideTests
         foreach (int threads in new[] { 1, Math.Max(2, Environment.ProcessorCount) })
         {
             var (notes, seen, hits, errors) = Run(threads);
-            Assert.Equal(Enumerable.Range(0, 30).Select(i => i * 100), notes);
+            Assert.Equal(Enumerable.Range(0, (Lifters + 99) / 100).Select(i => i * 100), notes);
             // The plain script between two runs sees the first run's notes and none of the second's.
-            Assert.Equal(Enumerable.Range(0, 15).Select(i => i * 100), seen);
-            Assert.Equal(2999, hits);
+            Assert.Equal(Enumerable.Range(0, (Lifters / 2 + 99) / 100).Select(i => i * 100), seen);
+            Assert.Equal(Lifters - 1, hits);
             Assert.Single(errors);
             Assert.Contains("lifter 777 broke", errors[0]);
         }
