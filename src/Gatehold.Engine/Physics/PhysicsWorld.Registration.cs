@@ -296,7 +296,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Reads again the shapes of the colliders that moved since the last look. Those whose
-    /// transforms are steady are read side by side first, each writing only its own collider and
+    /// transforms are steady or plain roots are read side by side first, each writing only its own collider and
     /// slot, and need nothing more unless they left their cells or are static ground; the rest,
     /// one after another in the order they moved, as the plain way reads them all.
     /// </summary>
@@ -331,11 +331,12 @@ public sealed partial class PhysicsWorld
     Bounds[] _syncOld = [];
     Action<int, int>? _syncRange;
 
-    /// <summary>Reads the shape of the i-th queued collider when its transform is steady, on any thread, and says what is left to do.</summary>
+    /// <summary>Reads the shape of the i-th queued collider when its transform is steady or a plain root, on any thread, and says what is left to do.</summary>
     byte ReadSteadyShape(int i)
     {
         var c = _syncQueue[i];
-        if (c.Slot < 0 || !c.Transform.IsSteady) return SyncLater;
+        // A root that neither spins nor hangs below anything works out its matrix from its own fields alone.
+        if (c.Slot < 0 || !(c.Transform.IsSteady || c.Transform.IsPlainRoot)) return SyncLater;
         c.QueuedForSync = false;
         _syncOld[i] = c.Shape.Bounds;
         c.ComputeShape(out c.Shape);
