@@ -22,7 +22,7 @@ public static class BattleBench
     /// <summary>The passes the second table shows, the frame loop's own names beside what they hold on a battlefield.</summary>
     static readonly (FramePass Pass, string Column)[] Shown =
     [
-        (FramePass.StepHooks, "step hooks"), (FramePass.Bodies, "bodies, contacts"), (FramePass.Updates, "updates"),
+        (FramePass.Starts, "starts"), (FramePass.StepHooks, "step hooks"), (FramePass.Bodies, "bodies, contacts"), (FramePass.Updates, "updates"),
         (FramePass.Navigation, "navigation"), (FramePass.Animation, "animation"), (FramePass.Sequences, "sequences"),
         (FramePass.LateUpdates, "late updates"), (FramePass.Audio, "audio"), (FramePass.EndOfFrame, "end of frame"),
     ];
@@ -62,11 +62,12 @@ public static class BattleBench
         Console.WriteLine();
         Console.WriteLine("Where the frame goes, in the same runs: the median of each pass of the frame loop, in its order");
         passes.Print();
+        Console.WriteLine(" starts: the first calls of scripts new this frame (ragdolls, arrows, dust);");
         Console.WriteLine(" step hooks: every soldier's physics step (target search, walk, strike); bodies, contacts: the bodies moved and the trigger contacts;");
         Console.WriteLine(" updates: the frame updates (the dust, the archers' draw); navigation: the walk, the separation and the place of every agent;");
         Console.WriteLine(" animation: the animators' time and transitions; sequences: the timed sequences (the deaths);");
         Console.WriteLine(" late updates: the poses; audio: the sound sources; end of frame: end-of-frame waits, removals and sweeps;");
-        Console.WriteLine(" rest: the frame's median less the passes' medians (input, starts, and the spread between medians)");
+        Console.WriteLine(" rest: the frame's median less the passes' medians (the input, and the spread between medians)");
         return 0;
     }
 
