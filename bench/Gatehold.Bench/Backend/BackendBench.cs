@@ -218,8 +218,9 @@ public static class BackendBench
         var ranks = host.Services.GetRequiredService<IRankIndex>();
         var watch = Stopwatch.StartNew();
         await ranks.KeepAsync();
-        if (!ranks.Health().Trustworthy)
-            throw new InvalidOperationException("The board was not built again: " + ranks.Health().Description);
+        var (built, description) = await ranks.HealthAsync();
+        if (!built)
+            throw new InvalidOperationException("The board was not built again: " + description);
         return watch.Elapsed.TotalSeconds;
     }
 
