@@ -120,9 +120,15 @@ public abstract class SessionTests(BackendFixture backend)
         var errors = await Task.WhenAll(players.Select(async p => (await p.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(p.Client.UpdateStatistics,
             new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = statistic, Value = 5 } } })).Error?.Code));
         Assert.All(errors, error => Assert.Equal(code, error));
+        // The uses are written behind the answers, a moment later, by themselves.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         foreach (var player in players)
         {
-            Assert.Equal(used, backend.Scalar($"SELECT last_used_at FROM sessions WHERE player_id = '{player.Client.PlayerId}'"));
+            while (backend.Scalar($"SELECT last_used_at FROM sessions WHERE player_id = '{player.Client.PlayerId}'") != used)
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the session's use was not written within 10 seconds");
+                await Task.Delay(10);
+            }
             player.Dispose();
         }
     }
