@@ -229,15 +229,29 @@ public sealed class PostgresRestartTests : IAsyncLifetime
     public async Task Requests_answer_503_with_Retry_After_while_it_is_down_and_nothing_acknowledged_is_lost()
     {
         using var stop = new CancellationTokenSource();
+        // A writer is settled once a write it sent after the server was told to stop is refused: a write committed
+        // before the stop may still be answered after it, but none that comes after a refusal.
+        var stopping = 0;
+        var settled = 0;
         var writers = Enumerable.Range(0, Players).Select(p => Task.Run(async () =>
         {
+            var refusedSinceStop = false;
             for (var level = 1; !stop.IsCancellationRequested; level++)
-                await nodes.RaiseAsync(level, p, level);
+            {
+                var sentAfterStop = Volatile.Read(ref stopping) == 1;
+                if (await nodes.RaiseAsync(level, p, level) != HttpStatusCode.OK && sentAfterStop && !refusedSinceStop)
+                {
+                    refusedSinceStop = true;
+                    Interlocked.Increment(ref settled);
+                }
+            }
         })).ToList();
         await TwoNodes.UntilAsync(() => nodes.Acknowledged.Values.Sum(), 100, writers);
 
         await postgres.RestartAsync(async () =>
         {
+            Volatile.Write(ref stopping, 1);
+            await TwoNodes.UntilAsync(() => Volatile.Read(ref settled), Players, writers);
             var before = nodes.Acknowledged.Values.Sum();
             for (var node = 0; node < 2; node++)
             {
