@@ -15,6 +15,9 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
     /// <summary>What the login form and the state line say when the service has banned the account.</summary>
     public const string Banned = "This account is banned. If you think this is a mistake, write to the game's support.";
 
+    /// <summary>What the sign-up form and the profile say of a name the service refuses because the game cannot draw it.</summary>
+    public const string NameNotDrawn = "The game cannot show this name: one script, no emoji.";
+
     /// <summary>The shortest display name the forms send.</summary>
     public const int ShortestName = 3;
 
@@ -73,6 +76,7 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
     {
         BackendErrorCodes.InvalidEmailAddress => "Email address is invalid!",
         BackendErrorCodes.EmailAddressNotAvailable => "Email address isn't available!",
+        BackendErrorCodes.UnsupportedDisplayName => NameNotDrawn,
         _ when error.Message.Contains("available", StringComparison.Ordinal) => "Username already exist!!",
         _ => error.Message,
     };
@@ -96,6 +100,7 @@ public sealed class OnlineTexts(OnlineConnection connection, StoredAccount accou
         [BackendErrorCodes.MalformedResponse] = "The game service sent an answer this game cannot read: an update of the game may be needed.",
         [BackendErrorCodes.TitleIdNotSet] = "This build of the game does not name the game to the service.",
         [BackendErrorCodes.Canceled] = "The request was cut short as the game closed.",
+        [BackendErrorCodes.UnsupportedDisplayName] = NameNotDrawn,
     };
 
     /// <summary>A failure as a sentence for the player, never a bare code.</summary>

@@ -58,6 +58,9 @@ public class OnlineTextsTests
         { "rename", new() { Code = BackendErrorCodes.TooManyRequests, Name = "TooManyRequests", Message = "Too many attempts.", HttpStatus = 429 },
             "Too many tries in a short time: wait a minute and try again." },
         { "rename", new() { Code = 1099, Name = "SomethingNew", HttpStatus = 400 }, "The game service refused this (error 1099)." },
+        // A name the game cannot draw, refused on either screen in one sentence.
+        { "sign-up", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
+        { "rename", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
     };
 
     [Theory]

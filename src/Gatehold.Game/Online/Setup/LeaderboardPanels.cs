@@ -103,6 +103,7 @@ internal static class LeaderboardPanels
         OnlineStyle.Text(own, "Caption", Place.TopLeft(8, 0, 44, 40), "YOU", 16, OnlineStyle.Faint, UiAlign.Left, bold: true);
         var rank = OnlineStyle.Text(own, "MyRankText", Place.TopLeft(56, 0, 60, 40), "-", 22, OnlineStyle.Gold, UiAlign.Center, bold: true);
         var name = OnlineStyle.Verbatim(OnlineStyle.Text(own, "MyNameText", Place.TopLeft(124, 0, inner - 300, 40), "", 22, OnlineStyle.Parchment, UiAlign.Left, bold: true));
+        name.Wrap = false;
         var score = OnlineStyle.Text(own, "MyScoreText", Place.At(UiAlign.Right, -12, 0, 160, 40), "", 22, OnlineStyle.Gold, UiAlign.Right, bold: true);
         return new Board(loading.GameObject, message, rank, name, score, tabs, note.GameObject, old.GameObject);
     }
@@ -127,7 +128,6 @@ internal static class LeaderboardPanels
         item.picImg = Ui.Image(back, "Picture", Place.TopLeft(54, 3, 32, 32), picture);
         item.txtName = OnlineStyle.Verbatim(OnlineStyle.Text(back, "NameText", Place.TopLeft(96, 0, width - 270, RowHeight), "", 20, OnlineStyle.Parchment, UiAlign.Left));
         item.txtName.Wrap = false;
-        item.txtName.BestFit = true;
         item.txtScore = OnlineStyle.Text(back, "ScoreText", Place.At(UiAlign.Right, -12, 0, 160, RowHeight), "", 20, OnlineStyle.Gold, UiAlign.Right, bold: true);
     }
 }

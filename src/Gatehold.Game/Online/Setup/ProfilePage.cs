@@ -23,13 +23,13 @@ internal static class ProfilePage
         OnlineStyle.Text(card, "NameCaption", Place.TopLeft(190, 80, 260, 24), "DISPLAY NAME", 16, OnlineStyle.Faint, bold: true);
         online.nicknameTxt = OnlineStyle.Verbatim(OnlineStyle.Text(card, "NicknameText", Place.TopLeft(190, 106, 260, 48), "Player", 32, OnlineStyle.Parchment, bold: true));
         online.nicknameTxt.Wrap = false;
-        online.nicknameTxt.BestFit = true;
         var field = Ui.TextInput(card, "NewPlayerNameInputField", Place.TopLeft(190, 106, 260, 48), "", TextContentType.Standard, 25, 24);
         online.newPLayerNameInputField = field;
         online.newPLayerNameInputField_placeHolder = field.PlaceholderLabel!;
         var setButton = OnlineStyle.Button(card, "SetAndUpdateButton", Place.TopLeft(462, 106, 110, 48), "Set", online.set_and_UpdateBtnFonk, OnlineStyle.Peace, 24);
         online.set_and_UpdateBtn = setButton;
         online.nincNameErorText = OnlineStyle.Text(card, "NameMessageText", Place.TopLeft(190, 158, 382, 26), "", 17, OnlineStyle.Failure, bold: true);
+        online.nincNameErorText.BestFit = true;
 
         // The level: its number, and the bar from this level to the next.
         var badge = Ui.Panel(card, "LevelBadge", Place.TopLeft(190, 192, 70, 74), Color.FromHex("#7a5230")!.Value, 10);
