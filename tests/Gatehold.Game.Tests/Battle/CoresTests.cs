@@ -8,6 +8,14 @@ using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Battle;
 
+/// <summary>Tests that keep every core busy run alone, so that those waiting on real time beside them are not starved.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllCores
+{
+    public const string Name = "All cores";
+}
+
+[Collection(AllCores.Name)]
 public class CoresTests
 {
     /// <summary>
