@@ -189,6 +189,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
     public void Draw(World world)
     {
+        _audio?.Rest();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
         _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
