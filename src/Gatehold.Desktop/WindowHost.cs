@@ -47,7 +47,17 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public IFrameDrawer? Drawer => this;
     /// <summary>The draw calls and triangles of the scene in the last frame drawn.</summary>
-    public RenderStats SceneStats => _scene?.Stats ?? default;
+    public RenderStats SceneStats
+    {
+        get
+        {
+            var stats = _scene?.Stats ?? default;
+            stats.UiMs = _uiMs;
+            stats.PresentMs = _presentMs;
+            return stats;
+        }
+    }
+    double _uiMs, _presentMs;
 
     public void Open(World world)
     {
@@ -193,12 +203,17 @@ public sealed class WindowHost : IHost, IFrameDrawer
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
         _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui!.Draw(world.Ui);
+        Rlgl.DrawRenderBatchActive();
+        _uiMs = RenderStats.Lap(ref lap);
         // The keys are read from the frame's input, so a script's "key F12" works as the player's does.
         if (world.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataDir(world);
         if (world.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) _toggleFullScreen = true;
         if (_screenshots.Count > 0) TakeScreenshots();
+        lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _presentMs = RenderStats.Lap(ref lap);
     }
 
     /// <summary>Reads the finished frame before it is shown; the file keeps its folder.</summary>

@@ -25,12 +25,15 @@ public sealed class DrawList
 
     public BatchSet View { get; } = new();
     public BatchSet Shadow { get; } = new();
+    /// <summary>Figures in view small enough to be drawn as pictures; their parts are in no batch.</summary>
+    public IReadOnlyList<FarFigure> Far => _far;
     /// <summary>See-through renderers in view, farthest first.</summary>
     public IReadOnlyList<SeeThroughItem> SeeThrough => _seeThrough;
     /// <summary>Renderers left out this frame because they lie outside the view.</summary>
     public int Culled { get; private set; }
 
     readonly List<SeeThroughItem> _seeThrough = new();
+    readonly List<FarFigure> _far = new();
     static readonly Comparison<SeeThroughItem> FarFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     public void Reset()
@@ -38,6 +41,7 @@ public sealed class DrawList
         View.Reset();
         Shadow.Reset();
         _seeThrough.Clear();
+        _far.Clear();
     }
 
     /// <summary>
@@ -48,11 +52,12 @@ public sealed class DrawList
     /// <paramref name="smallestCaster"/> (a couple of shadow map texels) cast no shadow: it would not show.
     /// </summary>
     public void Collect(IReadOnlyList<MeshRenderer> moving, IReadOnlyList<MeshRenderer> unbaked, in Frustum view, Vector3 eye,
-        float pixelsPerRadian, in Frustum? light, float smallestCaster = 0)
+        float pixelsPerRadian, in Frustum? light, float smallestCaster = 0, IReadOnlyList<RenderGroup>? groups = null, bool pictures = true)
     {
         View.Clear();
         Shadow.Clear();
         _seeThrough.Clear();
+        _far.Clear();
         Culled = 0;
         _view = view;
         _eye = eye;
@@ -62,6 +67,8 @@ public sealed class DrawList
         _smallestCasterRadius = smallestCaster / 2;
         for (int i = 0; i < moving.Count; i++) Consider(moving[i]);
         for (int i = 0; i < unbaked.Count; i++) Consider(unbaked[i]);
+        if (groups != null)
+            for (int i = 0; i < groups.Count; i++) Consider(groups[i], pictures);
         if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
     }
 
@@ -98,6 +105,47 @@ public sealed class DrawList
         }
         // A shadow shows the outline only: the tiny level serves all but what is large on screen.
         if (casts) Shadow.For(MeshLibrary.IndexOf(r.Shape, pixels < LowDetailPixels ? MeshLevel.Tiny : MeshLevel.Low), false, null).Add(r, world, material.Color);
+    }
+
+    /// <summary>
+    /// A figure: out of sight and out of the sun's box it is skipped whole; small on screen it is
+    /// a picture, whose shadow is a patch of shade on the ground; else each of its parts and
+    /// stand-ins is sorted as any renderer is.
+    /// </summary>
+    void Consider(RenderGroup group, bool pictures)
+    {
+        if (group.Parts.Count == 0 && group.StandIns.Count == 0) return;
+        var world = group.Transform.WorldMatrix;
+        var box = group.LocalBounds;
+        var centre = Vector3.Transform(box.Center, world);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float radius = box.Extents.Length() * scale;
+        // A figure's shadow falls up to twice its height away from it.
+        bool inView = _view.Intersects(centre, radius);
+        if (!inView && !(_shadows && _light.Intersects(centre, radius * 3)))
+        {
+            Culled += group.Parts.Count + group.StandIns.Count;
+            return;
+        }
+        float distance = Vector3.Distance(centre, _eye);
+        float height = 2 * box.Extents.Y * scale * _pixelsPerRadian / MathF.Max(distance, 1e-3f);
+        if (pictures && height < group.PictureBelowPixels && group.Parts.Count > 0)
+        {
+            if (inView) _far.Add(new FarFigure(group, centre, radius, distance));
+            else Culled += group.Parts.Count + group.StandIns.Count;
+            return;
+        }
+        AddParts(group);
+    }
+
+    /// <summary>Sorts a figure's parts and stand-ins as any renderer: for one whose picture cannot be had this frame.</summary>
+    public void AddParts(RenderGroup group)
+    {
+        var parts = group.Parts;
+        for (int i = 0; i < parts.Count; i++) Consider(parts[i]);
+        var standIns = group.StandIns;
+        for (int i = 0; i < standIns.Count; i++) Consider(standIns[i]);
     }
 
     static MeshLevel LevelOf(MeshShape shape, MeshDetail detail, float pixels) => detail switch

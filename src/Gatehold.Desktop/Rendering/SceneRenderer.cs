@@ -23,10 +23,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly CasterMesh _casters = new();
     readonly StaticLandscape _landscape = new();
     readonly DrawList _list = new();
+    readonly FigurePictures _pictures = new();
+    readonly Action<RenderGroup> _inParts;
+    readonly Action<Vector3> _lightPictureFrom;
+    Vector3 _sunDirection, _sunColour, _ambient;
     readonly TextureCache _textures;
     readonly FontSet _fonts;
     readonly Texture2D _white = new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    Raylib_cs.Material _lit, _litInstanced, _unlit, _unlitInstanced, _depth;
+    Raylib_cs.Material _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _picture, _patch;
     RenderStats _stats;
 
     /// <summary>The draw calls and triangles of the last frame drawn.</summary>
@@ -41,6 +45,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _unlit = MaterialOf(_shaders.Unlit);
         _unlitInstanced = MaterialOf(_shaders.UnlitInstanced);
         _depth = MaterialOf(_shaders.Depth);
+        _picture = MaterialOf(_shaders.Picture);
+        _patch = MaterialOf(_shaders.Patch);
+        _inParts = _list.AddParts;
+        _lightPictureFrom = eye => _shaders.SetPlainLight(_sunDirection, _sunColour, _ambient, eye);
     }
 
     static Raylib_cs.Material MaterialOf(Shader shader)
@@ -53,13 +61,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         _stats.Clear();
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Camera.Main(world);
         if (camera == null || width <= 0 || height <= 0) return;
         var live = world.Rendering.Live;
         var settings = world.Rendering;
         var quality = world.Quality;
         // A new landscape is a new scene: the batches of the old one's pictures go.
-        if (_landscape.Sync(live)) _list.Reset();
+        if (_landscape.Sync(live))
+        {
+            _list.Reset();
+            _pictures.Reset();
+        }
 
         float aspect = (float)width / height;
         var eye = camera.Transform.Position;
@@ -83,8 +96,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             lightVolume = new Frustum(box.ViewProjection);
         }
         // What is narrower than two texels of the map would cast a speck at most.
-        _list.Collect(live.Meshes, _landscape.Unbaked, view, eye, pixelsPerRadian, lightVolume, shadows ? 2 * box.Size / mapSize : 0);
+        _list.Collect(live.Meshes, _landscape.Unbaked, view, eye, pixelsPerRadian, lightVolume, shadows ? 2 * box.Size / mapSize : 0, live.Groups,
+            quality.FarFiguresAsPictures);
         _stats.Culled = _list.Culled;
+        if (_list.Far.Count > 0)
+        {
+            // The pictures are lit by the sun alone, without shadows or fog: the fog is laid on as they are drawn.
+            _sunDirection = direction;
+            _sunColour = lightColor;
+            _ambient = settings.Ambient.Rgb();
+            _shaders.Use(ShadowQuality.Off);
+            _lit.Shader = _shaders.Lit;
+            SetAlbedo(ref _lit, Engine.Core.Color.White, null, 0);
+            _pictures.Prepare(_list.Far, eye, direction, _lit, _lightPictureFrom, _meshes, _inParts);
+        }
+        _pictures.Place(eye, direction, shadows, shadowDistance);
+        _stats.Pictures = _pictures.Count;
+        _stats.PicturesMade = _pictures.Made;
+        _stats.GatherMs = RenderStats.Lap(ref lap);
 
         _shaders.Use(shadows ? quality.Shadows : ShadowQuality.Off);
         _lit.Shader = _shaders.Lit;
@@ -100,6 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowMap.Depth;
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
+        _stats.ShadowMs = RenderStats.Lap(ref lap);
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
@@ -114,6 +144,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // The moving things first, then the land they hide, so its hidden pixels are never shaded.
         DrawBatches(_list.View, quality.TextureQuality);
+        DrawPictures(eye, settings);
+        Rlgl.DrawRenderBatchActive();
+        _stats.MovingMs = RenderStats.Lap(ref lap);
         var pieces = _landscape.Pieces;
         for (int i = 0; i < pieces.Count; i++)
         {
@@ -124,12 +157,48 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
             _stats.Add(mesh);
         }
+        if (shadows) DrawPatches(eye, lightColor, settings.Ambient.Rgb(), direction, shadowDistance);
+        _stats.LandscapeMs = RenderStats.Lap(ref lap);
         DrawSeeThrough(quality.TextureQuality);
         DrawTexts(live.Texts, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        _stats.SeeThroughMs = RenderStats.Lap(ref lap);
     }
+
+    void DrawPictures(Vector3 eye, RenderSettings settings)
+    {
+        if (_pictures.Count == 0) return;
+        _shaders.SetPictures(eye, settings.FogColor.Rgb(), settings.FogDensity);
+        _picture.Maps[(int)MaterialMapIndex.Albedo].Texture = _pictures.Texture;
+        Rlgl.DisableBackfaceCulling();
+        _pictures.DrawPictures(_picture, ref _stats);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The far figures' patches of shade, over the land they darken: the ground keeps the share of
+    /// its light that is not the sun's, as it does in the shadow map's shadows.
+    /// </summary>
+    void DrawPatches(Vector3 eye, Vector3 sun, Vector3 ambient, Vector3 direction, float shadowDistance)
+    {
+        float ndl = MathF.Max(-direction.Y, 0);
+        var lit = ambient + sun * ndl;
+        var shade = new Vector3(Share(ambient.X, lit.X), Share(ambient.Y, lit.Y), Share(ambient.Z, lit.Z));
+        _shaders.SetPatches(eye, shade, shadowDistance);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Multiplied);
+        _pictures.DrawPatches(_patch, ref _stats);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static float Share(float part, float whole) => whole > 1e-4f ? Math.Clamp(part / whole, 0, 1) : 1;
 
     void DrawShadowMap(in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
     {
@@ -232,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         // The materials borrow the shaders and the textures: hand back only their own map memory.
-        foreach (var m in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _depth })
+        foreach (var m in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _depth, _picture, _patch })
         {
             var material = m;
             material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
@@ -240,6 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMaterial(material);
         }
         _landscape.Dispose();
+        _pictures.Dispose();
         _casters.Dispose();
         _shadowMap.Dispose();
         _shaders.Dispose();

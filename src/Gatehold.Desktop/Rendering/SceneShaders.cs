@@ -232,6 +232,65 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    const string QuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A picture's texels are the figure's colour where it stands and clear around it; blended
+    // with the clear ones at its edge, a texel's colour is divided by its cover again.
+    const string PictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.5) discard;
+            float distance = length(viewPosition - fragWorld);
+            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, texel.rgb / texel.a, fog), 1.0);
+        }
+        """;
+
+    // A patch of shade: the ground under it keeps the share of its light that the sun's is not,
+    // soft towards its rim, fading out as the shadows do at the shadow distance. Drawn multiplied.
+    const string PatchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragWorld;
+        uniform vec3 viewPosition;
+        uniform vec3 shade;
+        uniform float shadowDistance;
+        out vec4 finalColor;
+        void main()
+        {
+            float rim = length(fragTexCoord * 2.0 - 1.0);
+            float cover = 1.0 - smoothstep(0.45, 1.0, rim);
+            cover *= 1.0 - smoothstep(shadowDistance * 0.85, shadowDistance, length(viewPosition - fragWorld));
+            finalColor = vec4(mix(vec3(1.0), shade, cover) * cover, cover);
+        }
+        """;
+
+    public Shader Picture { get; }
+    public Shader Patch { get; }
+    readonly int[] _pictureAt, _patchAt;
+
     public Shader Unlit { get; }
     public Shader UnlitInstanced { get; }
     public Shader Depth { get; }
@@ -265,6 +324,10 @@ public sealed unsafe class SceneShaders : IDisposable
         Unlit = Load(PlainUnlitVertex, UnlitFragment);
         UnlitInstanced = Load(InstancedUnlitVertex, UnlitFragment);
         Depth = Load(PlainDepthVertex, DepthFragment);
+        Picture = Load(QuadVertex, PictureFragment);
+        Patch = Load(QuadVertex, PatchFragment);
+        _pictureAt = [Raylib.GetShaderLocation(Picture, "viewPosition"), Raylib.GetShaderLocation(Picture, "fogColor"), Raylib.GetShaderLocation(Picture, "fogDensity")];
+        _patchAt = [Raylib.GetShaderLocation(Patch, "viewPosition"), Raylib.GetShaderLocation(Patch, "shade"), Raylib.GetShaderLocation(Patch, "shadowDistance")];
         foreach (var s in Instanced())
             s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
         foreach (var pair in _lit)
@@ -303,6 +366,26 @@ public sealed unsafe class SceneShaders : IDisposable
     /// <summary>Whether the next draws with the shader read its picture (a plain colour skips the lookup).</summary>
     public void SetTextured(Shader shader, bool textured) =>
         Raylib.SetShaderValue(shader, _textured[shader.Id], textured ? 1 : 0, ShaderUniformDataType.Int);
+
+    /// <summary>The eye and the fog for the pictures of far figures.</summary>
+    public void SetPictures(Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    {
+        Raylib.SetShaderValue(Picture, _pictureAt[0], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Picture, _pictureAt[1], fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Picture, _pictureAt[2], fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The eye, the share of light left in shade, and where shadows end, for the patches of shade under far figures.</summary>
+    public void SetPatches(Vector3 viewPosition, Vector3 shade, float shadowDistance)
+    {
+        Raylib.SetShaderValue(Patch, _patchAt[0], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Patch, _patchAt[1], shade, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Patch, _patchAt[2], shadowDistance, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Sets the light of the plain lit shader of the frame's quality alone: for the pictures, each seen from its own point.</summary>
+    public void SetPlainLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition) =>
+        SetLight(_active.Plain, _active.PlainAt, direction, color, ambient, viewPosition, Vector3.Zero, 0);
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
@@ -345,7 +428,7 @@ public sealed unsafe class SceneShaders : IDisposable
             Raylib.UnloadShader(pair.Plain);
             Raylib.UnloadShader(pair.Instanced);
         }
-        foreach (var s in new[] { Unlit, UnlitInstanced, Depth })
+        foreach (var s in new[] { Unlit, UnlitInstanced, Depth, Picture, Patch })
             Raylib.UnloadShader(s);
     }
 }

@@ -24,6 +24,8 @@ public sealed class MeshRenderer : Component
     /// <summary>Cast into the sun's shadow only, never seen itself: a stand-in for a finer shape's shadow.</summary>
     public bool ShadowOnly;
     internal int LiveIndex = -1;
+    /// <summary>The live group the renderer is drawn with, if any.</summary>
+    internal RenderGroup? Group;
     bool _isStatic;
 
     /// <summary>

@@ -113,4 +113,36 @@ public class DrawListTests
     }
 
     static List<MeshRenderer> Sources(InstanceBatch b) => Enumerable.Range(0, b.Count).Select(b.SourceOf).ToList();
+
+    [Fact]
+    public void A_figure_small_on_screen_is_one_picture_and_its_parts_are_drawn_only_up_close()
+    {
+        using var w = new RenderWorld();
+        RenderGroup Figure(Vector3 at)
+        {
+            var root = w.World.Scenes.Active!.CreateObject("Figure");
+            root.Transform.Position = at;
+            foreach (var y in new[] { 0.5f, 1.2f, 1.7f })
+                w.Mesh(MeshShape.Cube, at + new Vector3(0, y, 0), new Vector3(0.5f)).Transform.SetParent(root.Transform);
+            // As the figures' poser does: the group comes once the parts are there.
+            return root.AddComponent<RenderGroup>();
+        }
+        var near = Figure(new Vector3(0, 0, -10));
+        var far = Figure(new Vector3(2, 0, 150));
+        var hidden = Figure(new Vector3(0, 0, -60));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, groups: w.Live.Groups);
+
+        var drawn = list.View.All.SelectMany(Sources).ToList();
+        Assert.All(near.Parts, p => Assert.Contains(p, drawn));
+        Assert.DoesNotContain(drawn, p => far.Parts.Contains(p) || hidden.Parts.Contains(p));
+        var picture = Assert.Single(list.Far);
+        Assert.Same(far, picture.Group);
+        Assert.True(Vector3.Distance(picture.Centre, new Vector3(2, 1.1f, 150)) < 0.1f, $"the picture stands at {picture.Centre}");
+
+        // Pictures off: every part is drawn.
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, groups: w.Live.Groups, pictures: false);
+        Assert.Empty(list.Far);
+        Assert.All(far.Parts, p => Assert.Contains(p, list.View.All.SelectMany(Sources)));
+    }
 }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Gatehold.Engine.Core;
+using Gatehold.Engine.Rendering;
+using Raylib_cs;
+
+namespace Gatehold.Desktop.Rendering;
+
+/// <summary>
+/// Figures small on screen drawn as pictures facing the camera, four corners each where their parts
+/// would be a hundred corners and twenty instances. A picture is made the first time a figure of
+/// its look, in its pose, is seen from its side and height (in steps of <see cref="YawSteps"/>
+/// around and <see cref="PitchStep"/> degrees up), by drawing that figure's own parts, lit by the
+/// sun, into a cell of one large texture; others like it share it, until cells run short and the
+/// least lately used is drawn anew. A figure whose picture is not made yet this frame (only so many
+/// are made a frame) is drawn in its parts. Each picture's shadow is a patch of shade on the ground,
+/// stretched away from the sun. The texture is loaded and unloaded by this owner.
+/// </summary>
+public sealed class FigurePictures : IDisposable
+{
+    public const int AtlasSize = 2048, CellSize = 64, Cells = AtlasSize / CellSize * (AtlasSize / CellSize);
+    /// <summary>Sides a figure is seen from, and the steps of the height it is seen from, in degrees.</summary>
+    public const int YawSteps = 12, PitchStep = 10;
+    /// <summary>Pictures made in one frame at most: each is a few dozen draws.</summary>
+    public const int MadePerFrame = 40;
+
+    readonly Dictionary<long, int> _cellOf = new();
+    readonly long[] _keyOf = new long[Cells];
+    readonly int[] _usedIn = new int[Cells];
+    readonly QuadMesh _pictures = new();
+    readonly QuadMesh _patches = new();
+    readonly List<(FarFigure Figure, int Cell)> _drawn = new();
+    RenderTexture2D _atlas;
+    int _frame, _hand, _made;
+
+    public int Count => _pictures.Count;
+    /// <summary>Pictures made in the last frame.</summary>
+    public int Made => _made;
+
+    public Texture2D Texture => _atlas.Texture;
+
+    static long KeyOf(RenderGroup g, int yaw, int pitch, int sunSide) =>
+        (long)HashCode.Combine(g.Look, g.Pose) << 16 | (long)(yaw & 0xff) << 8 | (long)(pitch & 0xf) << 4 | (long)(sunSide & 0xf);
+
+    /// <summary>
+    /// Picks each far figure's picture, making the missing ones while this frame allows; the
+    /// figures left without one are handed to <paramref name="inParts"/>. Call before the shadow
+    /// map and the view, outside any drawing mode.
+    /// </summary>
+    /// <param name="lightFrom">Sets the lit material's light for a picture seen from the point given.</param>
+    public void Prepare(IReadOnlyList<FarFigure> far, Vector3 eye, Vector3 sun, Raylib_cs.Material lit, Action<Vector3> lightFrom,
+        MeshLibrary meshes, Action<RenderGroup> inParts)
+    {
+        _frame++;
+        _made = 0;
+        _drawn.Clear();
+        if (far.Count == 0) return;
+        if (_atlas.Id == 0) _atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+        bool drawing = false;
+        for (int i = 0; i < far.Count; i++)
+        {
+            var f = far[i];
+            var (yaw, pitch, sunSide) = SideOf(f, eye, sun);
+            long key = KeyOf(f.Group, yaw, pitch, sunSide);
+            if (!_cellOf.TryGetValue(key, out int cell))
+            {
+                if (_made >= MadePerFrame || (cell = FreeCell()) < 0)
+                {
+                    inParts(f.Group);
+                    continue;
+                }
+                if (!drawing)
+                {
+                    Raylib.BeginTextureMode(_atlas);
+                    Rlgl.EnableScissorTest();
+                    drawing = true;
+                }
+                DrawCell(cell, f, yaw, pitch, lit, lightFrom, meshes);
+                _cellOf[key] = cell;
+                _keyOf[cell] = key;
+                _made++;
+            }
+            _usedIn[cell] = _frame;
+            _drawn.Add((f, cell));
+        }
+        if (drawing)
+        {
+            Rlgl.DisableScissorTest();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>The side and height the eye sees the figure from, and the sun's side of it, in steps.</summary>
+    static (int Yaw, int Pitch, int SunSide) SideOf(in FarFigure f, Vector3 eye, Vector3 sun)
+    {
+        var toEye = eye - f.Centre;
+        var facing = f.Group.Transform.Forward;
+        float figureAngle = MathF.Atan2(facing.X, facing.Z);
+        float eyeAngle = MathF.Atan2(toEye.X, toEye.Z);
+        int yaw = Step(eyeAngle - figureAngle, YawSteps);
+        float elevation = MathF.Atan2(toEye.Y, new Vector2(toEye.X, toEye.Z).Length()) * MathX.Rad2Deg;
+        int pitch = Math.Clamp((int)MathF.Round(elevation / PitchStep), 0, 8);
+        // The sun lights the figure's front or its back or a flank: which, in eight steps.
+        int sunSide = Step(MathF.Atan2(-sun.X, -sun.Z) - figureAngle, 8);
+        return (yaw, pitch, sunSide);
+    }
+
+    static int Step(float radians, int steps)
+    {
+        float turn = radians / (2 * MathF.PI);
+        turn -= MathF.Floor(turn);
+        return (int)MathF.Round(turn * steps) % steps;
+    }
+
+    /// <summary>The least lately used cell not used this frame, or -1 when every cell is in use.</summary>
+    int FreeCell()
+    {
+        for (int tried = 0; tried < Cells; tried++)
+        {
+            int cell = _hand;
+            _hand = (_hand + 1) % Cells;
+            if (_usedIn[cell] == _frame) continue;
+            if (_usedIn[cell] != 0 && _usedIn[cell] > _frame - 2) continue;
+            if (_usedIn[cell] != 0) _cellOf.Remove(_keyOf[cell]);
+            return cell;
+        }
+        return -1;
+    }
+
+    /// <summary>Draws the figure's parts as they stand, seen from the middle of its step of side and height, into the cell.</summary>
+    void DrawCell(int cell, in FarFigure f, int yaw, int pitch, Raylib_cs.Material lit, Action<Vector3> lightFrom, MeshLibrary meshes)
+    {
+        int columns = AtlasSize / CellSize;
+        int x = cell % columns * CellSize, y = cell / columns * CellSize;
+        Rlgl.Scissor(x, y, CellSize, CellSize);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        var facing = f.Group.Transform.Forward;
+        float angle = MathF.Atan2(facing.X, facing.Z) + yaw * 2 * MathF.PI / YawSteps;
+        float up = pitch * PitchStep * MathX.Deg2Rad;
+        var direction = new Vector3(MathF.Sin(angle) * MathF.Cos(up), MathF.Sin(up), MathF.Cos(angle) * MathF.Cos(up));
+        var eye = f.Centre + direction * (f.Radius * 4);
+        lightFrom(eye);
+        Raylib.BeginMode3D(new Camera3D(eye, f.Centre, Vector3.UnitY, 2 * f.Radius, CameraProjection.Orthographic));
+        Rlgl.Viewport(x, y, CellSize, CellSize);
+        var parts = f.Group.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            var material = lit;
+            unsafe { material.Maps[(int)MaterialMapIndex.Albedo].Color = part.Material.Color.ToRaylib(); }
+            var mesh = meshes[MeshLibrary.IndexOf(part.Shape, MeshLevel.Low)];
+            bool twoSided = MeshGeometry.IsTwoSided(part.Shape);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(part.Transform.WorldMatrix));
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+        }
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Places this frame's pictures, facing the eye, and their patches of shade when the sun casts
+    /// shadows (<paramref name="sun"/> is where its light goes; patches end at the shadow distance).
+    /// </summary>
+    public void Place(Vector3 eye, Vector3 sun, bool shadows, float shadowDistance)
+    {
+        _pictures.Clear();
+        _patches.Clear();
+        int columns = AtlasSize / CellSize;
+        float texel = 1f / AtlasSize;
+        var ground = new Vector2(sun.X, sun.Z);
+        float across = ground.Length();
+        ground = across > 1e-4f ? ground / across : Vector2.UnitX;
+        // A figure of height h casts h / tan(elevation) along the ground.
+        float reach = across / MathF.Max(-sun.Y, 0.15f);
+        foreach (var (f, cell) in _drawn)
+        {
+            var toEye = Vector3.Normalize(eye - f.Centre);
+            var right = Vector3.Cross(Vector3.UnitY, toEye);
+            right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+            var up = Vector3.Cross(toEye, right);
+            var r = right * f.Radius;
+            var u = up * f.Radius;
+            int x = cell % columns * CellSize, y = cell / columns * CellSize;
+            // Half a texel in from the cell's edge, so the neighbours never bleed in.
+            var uvMin = new Vector2((x + 0.5f) * texel, (y + 0.5f) * texel);
+            var uvMax = new Vector2((x + CellSize - 0.5f) * texel, (y + CellSize - 0.5f) * texel);
+            // The cell's right is the right of a camera looking at the figure: cross(up, toward the eye).
+            _pictures.Add(f.Centre - r - u, f.Centre + r - u, f.Centre + r + u, f.Centre - r + u, uvMin, uvMax);
+            if (!shadows || f.Distance > shadowDistance) continue;
+            var world = f.Group.Transform.WorldMatrix;
+            var box = f.Group.LocalBounds;
+            float scale = new Vector3(world.M21, world.M22, world.M23).Length();
+            float height = box.Extents.Y * 2 / 1.25f * scale;
+            float width = MathF.Max(box.Extents.X, box.Extents.Z) / 1.25f * scale * 0.8f;
+            var feet = world.Translation + new Vector3(0, 0.04f, 0);
+            var along = new Vector3(ground.X, 0, ground.Y);
+            var side = new Vector3(-ground.Y, 0, ground.X);
+            float length = height * reach;
+            var middle = feet + along * (length * 0.5f);
+            var l = along * (length * 0.5f + width);
+            var w = side * width;
+            _patches.Add(middle - l - w, middle - l + w, middle + l + w, middle + l - w, Vector2.Zero, Vector2.One);
+        }
+    }
+
+    public void DrawPictures(Raylib_cs.Material material, ref RenderStats stats) => _pictures.Draw(material, ref stats);
+
+    public void DrawPatches(Raylib_cs.Material material, ref RenderStats stats) => _patches.Draw(material, ref stats);
+
+    /// <summary>Forgets every picture: a new scene has other figures.</summary>
+    public void Reset()
+    {
+        _cellOf.Clear();
+        Array.Clear(_usedIn);
+        _drawn.Clear();
+    }
+
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _patches.Dispose();
+        if (_atlas.Id != 0) Raylib.UnloadRenderTexture(_atlas);
+        _atlas = default;
+    }
+}
