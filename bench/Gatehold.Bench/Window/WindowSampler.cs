@@ -16,21 +16,21 @@ public sealed class WindowSampler
 {
     public double FpsMedian, FpsSlow, FrameMs, DrawMs, MainCpuMs, AllCpuMs;
     public long DrawCalls, Vertices, Triangles, Culled, AllocatedPerFrame, Pictures;
-    public double GatherMs, ShadowMs, MovingMs, LandscapeMs, SeeThroughMs, UiMs, PresentMs;
+    public double GatherMs, PicturesMs, ShadowMs, MovingMs, LandscapeMs, SeeThroughMs, UiMs, PresentMs;
 
     /// <summary>The pass columns, in the order <see cref="PassCells"/> gives them.</summary>
-    public static readonly string[] PassHeaders = ["gather ms", "shadow ms", "moving ms", "land ms", "see-through ms", "UI ms", "present ms"];
+    public static readonly string[] PassHeaders = ["gather ms", "pictures ms", "shadow ms", "moving ms", "land ms", "see-through ms", "UI ms", "present ms"];
 
     /// <summary>What the columns count, printed under a table.</summary>
     public const string Legend = """
         (fps: frames a second of the whole frame, game and drawing; draw ms: the drawing alone, the hand-over to the screen included;
          main CPU ms: the main thread's CPU a frame, which under software GL includes the vertex work; all CPU ms: all threads', the
          renderer's pixel workers included; vertices and draw calls: the scene's, shadow map included. The pass columns are medians on
-         the main thread: gather sorts and culls the renderers, shadow draws the sun's map, moving the figures, coins and effects,
+         the main thread: gather sorts and culls the renderers, pictures picks, makes and places the far figures' pictures, shadow draws the sun's map, moving the figures, coins and effects,
          land the baked landscape, see-through the see-through things and 3D texts, UI the interface, present waits for the pixels.)
         """;
 
-    public object[] PassCells() => [GatherMs, ShadowMs, MovingMs, LandscapeMs, SeeThroughMs, UiMs, PresentMs];
+    public object[] PassCells() => [GatherMs, PicturesMs, ShadowMs, MovingMs, LandscapeMs, SeeThroughMs, UiMs, PresentMs];
 
     /// <summary>The host's drawing, timed, with the bytes it allocates counted.</summary>
     sealed class MeteredDrawer(WindowHost host) : IFrameDrawer
@@ -61,7 +61,7 @@ public sealed class WindowSampler
         drawer.Allocated = 0;
         var frames = new double[measured];
         var drawing = new double[measured];
-        var passes = new double[7][];
+        var passes = new double[8][];
         for (int p = 0; p < passes.Length; p++) passes[p] = new double[measured];
         var s = new WindowSampler();
         // All the process's threads: the software renderer's workers draw on threads of their own.
@@ -80,12 +80,13 @@ public sealed class WindowSampler
             s.Culled += stats.Culled;
             s.Pictures += stats.Pictures;
             passes[0][i] = stats.GatherMs;
-            passes[1][i] = stats.ShadowMs;
-            passes[2][i] = stats.MovingMs;
-            passes[3][i] = stats.LandscapeMs;
-            passes[4][i] = stats.SeeThroughMs;
-            passes[5][i] = stats.UiMs;
-            passes[6][i] = stats.PresentMs;
+            passes[1][i] = stats.PicturesMs;
+            passes[2][i] = stats.ShadowMs;
+            passes[3][i] = stats.MovingMs;
+            passes[4][i] = stats.LandscapeMs;
+            passes[5][i] = stats.SeeThroughMs;
+            passes[6][i] = stats.UiMs;
+            passes[7][i] = stats.PresentMs;
         }
         s.AllCpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / measured;
         s.MainCpuMs = (ThreadCpuMilliseconds() - mainBefore) / measured;
@@ -101,12 +102,13 @@ public sealed class WindowSampler
         s.FpsSlow = 1000 / frames[measured * 95 / 100];
         s.DrawMs = Median(drawing);
         s.GatherMs = Median(passes[0]);
-        s.ShadowMs = Median(passes[1]);
-        s.MovingMs = Median(passes[2]);
-        s.LandscapeMs = Median(passes[3]);
-        s.SeeThroughMs = Median(passes[4]);
-        s.UiMs = Median(passes[5]);
-        s.PresentMs = Median(passes[6]);
+        s.PicturesMs = Median(passes[1]);
+        s.ShadowMs = Median(passes[2]);
+        s.MovingMs = Median(passes[3]);
+        s.LandscapeMs = Median(passes[4]);
+        s.SeeThroughMs = Median(passes[5]);
+        s.UiMs = Median(passes[6]);
+        s.PresentMs = Median(passes[7]);
         return s;
     }
 

@@ -52,7 +52,8 @@ public sealed class DrawList
     /// <paramref name="smallestCaster"/> (a couple of shadow map texels) cast no shadow: it would not show.
     /// </summary>
     public void Collect(IReadOnlyList<MeshRenderer> moving, IReadOnlyList<MeshRenderer> unbaked, in Frustum view, Vector3 eye,
-        float pixelsPerRadian, in Frustum? light, float smallestCaster = 0, IReadOnlyList<RenderGroup>? groups = null, bool pictures = true)
+        float pixelsPerRadian, in Frustum? light, float smallestCaster = 0, IReadOnlyList<RenderGroup>? groups = null, bool pictures = true,
+        IReadOnlyList<MeshRenderer>? swarms = null)
     {
         View.Clear();
         Shadow.Clear();
@@ -69,6 +70,7 @@ public sealed class DrawList
         for (int i = 0; i < unbaked.Count; i++) Consider(unbaked[i]);
         if (groups != null)
             for (int i = 0; i < groups.Count; i++) Consider(groups[i], pictures);
+        if (swarms != null) AddSwarms(swarms);
         if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
     }
 
@@ -105,6 +107,27 @@ public sealed class DrawList
         }
         // A shadow shows the outline only: the tiny level serves all but what is large on screen.
         if (casts) Shadow.For(MeshLibrary.IndexOf(r.Shape, pixels < LowDetailPixels ? MeshLevel.Tiny : MeshLevel.Low), false, null).Add(r, world, material.Color);
+    }
+
+    /// <summary>
+    /// Things of a swarm go into their batch as they are: thousands of them cost a matrix each,
+    /// where looking at each to cull it would cost more than drawing the few out of sight. Only a
+    /// see-through one is sorted as any renderer, to be drawn in its turn.
+    /// </summary>
+    void AddSwarms(IReadOnlyList<MeshRenderer> swarms)
+    {
+        for (int i = 0; i < swarms.Count; i++)
+        {
+            var r = swarms[i];
+            var material = r.Material;
+            if (material.Color.A < 0.999f)
+            {
+                Consider(r);
+                continue;
+            }
+            int mesh = MeshLibrary.IndexOf(r.Shape, r.Detail == MeshDetail.Full ? MeshLevel.Full : MeshLevel.Low);
+            View.For(mesh, material.IsUnlit, material.Texture).Add(r, r.Transform.WorldMatrix, material.Color);
+        }
     }
 
     /// <summary>

@@ -26,6 +26,8 @@ public sealed class FigurePictures : IDisposable
     readonly Dictionary<long, int> _cellOf = new();
     readonly long[] _keyOf = new long[Cells];
     readonly int[] _usedIn = new int[Cells];
+    /// <summary>Half the width and half the height, in metres, of what each cell's picture shows.</summary>
+    readonly Vector2[] _halfSize = new Vector2[Cells];
     readonly QuadMesh _pictures = new();
     readonly QuadMesh _patches = new();
     readonly List<(FarFigure Figure, int Cell)> _drawn = new();
@@ -140,7 +142,20 @@ public sealed class FigurePictures : IDisposable
         var direction = new Vector3(MathF.Sin(angle) * MathF.Cos(up), MathF.Sin(up), MathF.Cos(angle) * MathF.Cos(up));
         var eye = f.Centre + direction * (f.Radius * 4);
         lightFrom(eye);
-        Raylib.BeginMode3D(new Camera3D(eye, f.Centre, Vector3.UnitY, 2 * f.Radius, CameraProjection.Orthographic));
+        // The picture is cut to the figure's box as seen from this height, from any side: the
+        // fewer the clear texels around it, the fewer pixels its picture costs on screen.
+        var world = f.Group.Transform.WorldMatrix;
+        var box = f.Group.LocalBounds;
+        float scale = new Vector3(world.M21, world.M22, world.M23).Length();
+        float across = new Vector2(box.Extents.X, box.Extents.Z).Length() * scale;
+        var half = new Vector2(across, box.Extents.Y * scale * MathF.Cos(up) + across * MathF.Sin(up));
+        _halfSize[cell] = half;
+        Raylib.BeginMode3D(new Camera3D(eye, f.Centre, Vector3.UnitY, 2 * half.Y, CameraProjection.Orthographic));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-half.X, half.X, -half.Y, half.Y, 0.05, f.Radius * 8);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Viewport(x, y, CellSize, CellSize);
         var parts = f.Group.Parts;
         for (int i = 0; i < parts.Count; i++)
@@ -178,8 +193,9 @@ public sealed class FigurePictures : IDisposable
             var right = Vector3.Cross(Vector3.UnitY, toEye);
             right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
             var up = Vector3.Cross(toEye, right);
-            var r = right * f.Radius;
-            var u = up * f.Radius;
+            var half = _halfSize[cell];
+            var r = right * half.X;
+            var u = up * half.Y;
             int x = cell % columns * CellSize, y = cell / columns * CellSize;
             // Half a texel in from the cell's edge, so the neighbours never bleed in.
             var uvMin = new Vector2((x + 0.5f) * texel, (y + 0.5f) * texel);

@@ -20,6 +20,8 @@ public struct RenderStats
     public int Pictures, PicturesMade;
     /// <summary>Sorting the renderers into batches, with the culling.</summary>
     public double GatherMs;
+    /// <summary>Picking, making and placing the far figures' pictures and their patches of shade.</summary>
+    public double PicturesMs;
     /// <summary>The sun's shadow map.</summary>
     public double ShadowMs;
     /// <summary>The moving opaque things: figures, coins, effects.</summary>

@@ -97,8 +97,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // What is narrower than two texels of the map would cast a speck at most.
         _list.Collect(live.Meshes, _landscape.Unbaked, view, eye, pixelsPerRadian, lightVolume, shadows ? 2 * box.Size / mapSize : 0, live.Groups,
-            quality.FarFiguresAsPictures);
+            quality.FarFiguresAsPictures, live.Swarms);
         _stats.Culled = _list.Culled;
+        _stats.GatherMs = RenderStats.Lap(ref lap);
         if (_list.Far.Count > 0)
         {
             // The pictures are lit by the sun alone, without shadows or fog: the fog is laid on as they are drawn.
@@ -113,7 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _pictures.Place(eye, direction, shadows, shadowDistance);
         _stats.Pictures = _pictures.Count;
         _stats.PicturesMade = _pictures.Made;
-        _stats.GatherMs = RenderStats.Lap(ref lap);
+        _stats.PicturesMs = RenderStats.Lap(ref lap);
 
         _shaders.Use(shadows ? quality.Shadows : ShadowQuality.Off);
         _lit.Shader = _shaders.Lit;

@@ -10,6 +10,7 @@ public sealed class LiveRenderers
 {
     readonly List<MeshRenderer> _meshes = new();
     readonly List<MeshRenderer> _staticMeshes = new();
+    readonly List<MeshRenderer> _swarms = new();
     readonly List<TextMesh> _texts = new();
     readonly List<Camera> _cameras = new();
     readonly List<Light> _lights = new();
@@ -21,6 +22,8 @@ public sealed class LiveRenderers
 
     /// <summary>The renderers that may move or change: everything but the static landscape and what goes with a live group.</summary>
     public IReadOnlyList<MeshRenderer> Meshes => _meshes;
+    /// <summary>The live renderers marked <see cref="MeshRenderer.Swarm"/> (and not static), drawn without a look at each.</summary>
+    public IReadOnlyList<MeshRenderer> Swarms => _swarms;
     /// <summary>The live renderers marked <see cref="MeshRenderer.IsStatic"/>.</summary>
     public IReadOnlyList<MeshRenderer> StaticMeshes => _staticMeshes;
     /// <summary>Rises whenever a static renderer comes or goes, so the host knows to bake the landscape again.</summary>
@@ -34,7 +37,7 @@ public sealed class LiveRenderers
 
     internal void Add(MeshRenderer r)
     {
-        if (!r.IsStatic && RenderGroup.Joins(r) && r.GameObject.GetComponentInParent<RenderGroup>() is { IsLive: true } group)
+        if (!r.IsStatic && !r.Swarm && RenderGroup.Joins(r) && r.GameObject.GetComponentInParent<RenderGroup>() is { IsLive: true } group)
         {
             group.Join(r);
             return;
@@ -61,7 +64,7 @@ public sealed class LiveRenderers
         _groups.Add(g);
         foreach (var r in g.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
-            if (!r.IsLive || r.IsStatic || r.Group != null || !RenderGroup.Joins(r)) continue;
+            if (!r.IsLive || r.IsStatic || r.Swarm || r.Group != null || !RenderGroup.Joins(r)) continue;
             SwapRemove(_meshes, r, r.LiveIndex, SetMeshIndex);
             g.Join(r);
         }
@@ -79,7 +82,7 @@ public sealed class LiveRenderers
 
     List<MeshRenderer> ListOf(MeshRenderer r)
     {
-        if (!r.IsStatic) return _meshes;
+        if (!r.IsStatic) return r.Swarm ? _swarms : _meshes;
         StaticVersion++;
         return _staticMeshes;
     }
