@@ -69,7 +69,7 @@ public sealed class DrawList
         for (int i = 0; i < moving.Count; i++) Consider(moving[i]);
         for (int i = 0; i < unbaked.Count; i++) Consider(unbaked[i]);
         if (groups != null)
-            for (int i = 0; i < groups.Count; i++) Consider(groups[i], pictures);
+            ConsiderGroups(groups, pictures);
         if (swarms != null) AddSwarms(swarms);
         if (_seeThrough.Count > 1) _seeThrough.Sort(FarFirst);
     }
@@ -130,36 +130,77 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>
-    /// A figure: out of sight and out of the sun's box it is skipped whole; small on screen it is
-    /// a picture, whose shadow is a patch of shade on the ground; else each of its parts and
-    /// stand-ins is sorted as any renderer is.
-    /// </summary>
-    void Consider(RenderGroup group, bool pictures)
+    /// <summary>What a figure is this frame: out of sight and out of the sun's box, a picture, or drawn in its parts.</summary>
+    enum FigureCase : byte { Skipped, Picture, Parts }
+
+    /// <summary>A figure looked at: its case, and where its picture goes.</summary>
+    struct FigureLook
     {
-        if (group.Parts.Count == 0 && group.StandIns.Count == 0) return;
+        public FigureCase Case;
+        public Vector3 Centre;
+        public float Radius, Distance;
+    }
+
+    /// <summary>Below this many figures one run looks at them all: starting more costs more than it saves.</summary>
+    const int ManyFigures = 1500;
+    static readonly int Runs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    FigureLook[] _looks = new FigureLook[256];
+    IReadOnlyList<RenderGroup> _groups = [];
+    bool _pictures;
+    Action<int>? _lookRun;
+
+    /// <summary>
+    /// The figures: each is looked at on its own (in runs side by side when there are many, as
+    /// a figure's look reads only its own transforms), then sorted in order. Out of sight and out
+    /// of the sun's box a figure is skipped whole; small on screen it is a picture, whose shadow is
+    /// a patch of shade on the ground; else each of its parts and stand-ins is sorted as any renderer is.
+    /// </summary>
+    void ConsiderGroups(IReadOnlyList<RenderGroup> groups, bool pictures)
+    {
+        int count = groups.Count;
+        if (_looks.Length < count) _looks = new FigureLook[Math.Max(count, _looks.Length * 2)];
+        _groups = groups;
+        _pictures = pictures;
+        _lookRun ??= LookRun;
+        if (count < ManyFigures) LookRun(-1);
+        else Parallel.For(0, Runs, _lookRun);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var look = ref _looks[i];
+            var group = groups[i];
+            switch (look.Case)
+            {
+                case FigureCase.Skipped: Culled += group.Parts.Count + group.StandIns.Count; break;
+                case FigureCase.Picture: _far.Add(new FarFigure(group, look.Centre, look.Radius, look.Distance)); break;
+                default: AddParts(group); break;
+            }
+        }
+    }
+
+    void LookRun(int run)
+    {
+        int count = _groups.Count;
+        int from = run < 0 ? 0 : count * run / Runs, to = run < 0 ? count : count * (run + 1) / Runs;
+        for (int i = from; i < to; i++) _looks[i] = Look(_groups[i]);
+    }
+
+    FigureLook Look(RenderGroup group)
+    {
+        if (group.Parts.Count == 0 && group.StandIns.Count == 0) return default;
         var world = group.Transform.WorldMatrix;
         var box = group.LocalBounds;
         var centre = Vector3.Transform(box.Center, world);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = box.Extents.Length() * scale;
-        // A figure's shadow falls up to twice its height away from it.
         bool inView = _view.Intersects(centre, radius);
-        if (!inView && !(_shadows && _light.Intersects(centre, radius * 3)))
-        {
-            Culled += group.Parts.Count + group.StandIns.Count;
-            return;
-        }
+        // A figure's shadow falls up to twice its height away from it.
+        if (!inView && !(_shadows && _light.Intersects(centre, radius * 3))) return default;
         float distance = Vector3.Distance(centre, _eye);
         float height = 2 * box.Extents.Y * scale * _pixelsPerRadian / MathF.Max(distance, 1e-3f);
-        if (pictures && height < group.PictureBelowPixels && group.Parts.Count > 0)
-        {
-            if (inView) _far.Add(new FarFigure(group, centre, radius, distance));
-            else Culled += group.Parts.Count + group.StandIns.Count;
-            return;
-        }
-        AddParts(group);
+        if (_pictures && height < group.PictureBelowPixels && group.Parts.Count > 0)
+            return inView ? new FigureLook { Case = FigureCase.Picture, Centre = centre, Radius = radius, Distance = distance } : default;
+        return new FigureLook { Case = FigureCase.Parts };
     }
 
     /// <summary>Sorts a figure's parts and stand-ins as any renderer: for one whose picture cannot be had this frame.</summary>

@@ -28,13 +28,29 @@ public sealed class FigurePictures : IDisposable
     readonly int[] _usedIn = new int[Cells];
     /// <summary>Half the width and half the height, in metres, of what each cell's picture shows.</summary>
     readonly Vector2[] _halfSize = new Vector2[Cells];
-    readonly QuadMesh _pictures = new();
-    readonly QuadMesh _patches = new();
+    /// <summary>Figures are placed in this many runs side by side, each into quads of its own.</summary>
+    static readonly int Runs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>Below this many figures one run places them all: starting more costs more than it saves.</summary>
+    const int ManyFigures = 1500;
+    readonly QuadMesh[] _pictures = Enumerable.Range(0, Runs).Select(_ => new QuadMesh()).ToArray();
+    readonly QuadMesh[] _patches = Enumerable.Range(0, Runs).Select(_ => new QuadMesh()).ToArray();
     readonly List<(FarFigure Figure, int Cell)> _drawn = new();
+    long[] _keys = new long[256];
+    IReadOnlyList<FarFigure> _far = [];
+    Vector3 _eye, _sun;
+    bool _shadows;
+    float _shadowDistance;
+    readonly Action<int> _keyRun, _placeRun;
+
+    public FigurePictures()
+    {
+        _keyRun = KeyRun;
+        _placeRun = PlaceRun;
+    }
     RenderTexture2D _atlas;
     int _frame, _hand, _made;
 
-    public int Count => _pictures.Count;
+    public int Count { get; private set; }
     /// <summary>Pictures made in the last frame.</summary>
     public int Made => _made;
 
@@ -57,12 +73,18 @@ public sealed class FigurePictures : IDisposable
         _drawn.Clear();
         if (far.Count == 0) return;
         if (_atlas.Id == 0) _atlas = Raylib.LoadRenderTexture(AtlasSize, AtlasSize);
+        // Each figure's side and pose is worked out in runs side by side; the cells, which the
+        // drawing makes, are then found one by one.
+        if (_keys.Length < far.Count) _keys = new long[Math.Max(far.Count, _keys.Length * 2)];
+        _far = far;
+        _eye = eye;
+        _sun = sun;
+        RunSplit(far.Count, _keyRun);
         bool drawing = false;
         for (int i = 0; i < far.Count; i++)
         {
             var f = far[i];
-            var (yaw, pitch, sunSide) = SideOf(f, eye, sun);
-            long key = KeyOf(f.Group, yaw, pitch, sunSide);
+            long key = _keys[i];
             if (!_cellOf.TryGetValue(key, out int cell))
             {
                 if (_made >= MadePerFrame || (cell = FreeCell()) < 0)
@@ -76,7 +98,7 @@ public sealed class FigurePictures : IDisposable
                     Rlgl.EnableScissorTest();
                     drawing = true;
                 }
-                DrawCell(cell, f, yaw, pitch, lit, lightFrom, meshes);
+                DrawCell(cell, f, (int)(key >> 8 & 0xff), (int)(key >> 4 & 0xf), lit, lightFrom, meshes);
                 _cellOf[key] = cell;
                 _keyOf[cell] = key;
                 _made++;
@@ -88,6 +110,27 @@ public sealed class FigurePictures : IDisposable
         {
             Rlgl.DisableScissorTest();
             Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Runs <paramref name="run"/> over <see cref="Runs"/> shares of the work side by side, or once when the work is small.</summary>
+    static void RunSplit(int count, Action<int> run)
+    {
+        if (count < ManyFigures) run(-1);
+        else Parallel.For(0, Runs, run);
+    }
+
+    /// <summary>The figures of one share (all of them for -1) of the count.</summary>
+    (int From, int To) Share(int run, int count) => run < 0 ? (0, count) : (count * run / Runs, count * (run + 1) / Runs);
+
+    void KeyRun(int run)
+    {
+        var (from, to) = Share(run, _far.Count);
+        for (int i = from; i < to; i++)
+        {
+            var f = _far[i];
+            var (yaw, pitch, sunSide) = SideOf(f, _eye, _sun);
+            _keys[i] = KeyOf(f.Group, yaw, pitch, sunSide);
         }
     }
 
@@ -178,17 +221,39 @@ public sealed class FigurePictures : IDisposable
     /// </summary>
     public void Place(Vector3 eye, Vector3 sun, bool shadows, float shadowDistance)
     {
-        _pictures.Clear();
-        _patches.Clear();
+        _eye = eye;
+        _sun = sun;
+        _shadows = shadows;
+        _shadowDistance = shadowDistance;
+        Count = _drawn.Count;
+        for (int run = 0; run < Runs; run++)
+        {
+            _pictures[run].Clear();
+            _patches[run].Clear();
+            var (from, to) = Share(_drawn.Count < ManyFigures ? -1 : run, _drawn.Count);
+            if (_drawn.Count < ManyFigures && run > 0) continue;
+            _pictures[run].Reserve(to - from);
+            _patches[run].Reserve(to - from);
+        }
+        RunSplit(_drawn.Count, _placeRun);
+    }
+
+    void PlaceRun(int run)
+    {
+        var (from, to) = Share(run, _drawn.Count);
+        var pictures = _pictures[Math.Max(run, 0)];
+        var patches = _patches[Math.Max(run, 0)];
+        var eye = _eye;
         int columns = AtlasSize / CellSize;
         float texel = 1f / AtlasSize;
-        var ground = new Vector2(sun.X, sun.Z);
+        var ground = new Vector2(_sun.X, _sun.Z);
         float across = ground.Length();
         ground = across > 1e-4f ? ground / across : Vector2.UnitX;
         // A figure of height h casts h / tan(elevation) along the ground.
-        float reach = across / MathF.Max(-sun.Y, 0.15f);
-        foreach (var (f, cell) in _drawn)
+        float reach = across / MathF.Max(-_sun.Y, 0.15f);
+        for (int i = from; i < to; i++)
         {
+            var (f, cell) = _drawn[i];
             var toEye = Vector3.Normalize(eye - f.Centre);
             var right = Vector3.Cross(Vector3.UnitY, toEye);
             right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
@@ -201,8 +266,8 @@ public sealed class FigurePictures : IDisposable
             var uvMin = new Vector2((x + 0.5f) * texel, (y + 0.5f) * texel);
             var uvMax = new Vector2((x + CellSize - 0.5f) * texel, (y + CellSize - 0.5f) * texel);
             // The cell's right is the right of a camera looking at the figure: cross(up, toward the eye).
-            _pictures.Add(f.Centre - r - u, f.Centre + r - u, f.Centre + r + u, f.Centre - r + u, uvMin, uvMax);
-            if (!shadows || f.Distance > shadowDistance) continue;
+            pictures.Add(f.Centre - r - u, f.Centre + r - u, f.Centre + r + u, f.Centre - r + u, uvMin, uvMax);
+            if (!_shadows || f.Distance > _shadowDistance) continue;
             var world = f.Group.Transform.WorldMatrix;
             var box = f.Group.LocalBounds;
             float scale = new Vector3(world.M21, world.M22, world.M23).Length();
@@ -215,13 +280,19 @@ public sealed class FigurePictures : IDisposable
             var middle = feet + along * (length * 0.5f);
             var l = along * (length * 0.5f + width);
             var w = side * width;
-            _patches.Add(middle - l - w, middle - l + w, middle + l + w, middle + l - w, Vector2.Zero, Vector2.One);
+            patches.Add(middle - l - w, middle - l + w, middle + l + w, middle + l - w, Vector2.Zero, Vector2.One);
         }
     }
 
-    public void DrawPictures(Raylib_cs.Material material, ref RenderStats stats) => _pictures.Draw(material, ref stats);
+    public void DrawPictures(Raylib_cs.Material material, ref RenderStats stats)
+    {
+        foreach (var quads in _pictures) quads.Draw(material, ref stats);
+    }
 
-    public void DrawPatches(Raylib_cs.Material material, ref RenderStats stats) => _patches.Draw(material, ref stats);
+    public void DrawPatches(Raylib_cs.Material material, ref RenderStats stats)
+    {
+        foreach (var quads in _patches) quads.Draw(material, ref stats);
+    }
 
     /// <summary>Forgets every picture: a new scene has other figures.</summary>
     public void Reset()
@@ -233,8 +304,8 @@ public sealed class FigurePictures : IDisposable
 
     public void Dispose()
     {
-        _pictures.Dispose();
-        _patches.Dispose();
+        foreach (var quads in _pictures) quads.Dispose();
+        foreach (var quads in _patches) quads.Dispose();
         if (_atlas.Id != 0) Raylib.UnloadRenderTexture(_atlas);
         _atlas = default;
     }

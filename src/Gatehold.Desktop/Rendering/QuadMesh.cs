@@ -31,6 +31,16 @@ public sealed unsafe class QuadMesh : IDisposable
         Count = 0;
     }
 
+    /// <summary>
+    /// Makes room for so many quads beyond this frame's, on the thread that draws: the meshes are
+    /// made there, and a run placing quads on another thread then only fills them.
+    /// </summary>
+    public void Reserve(int quads)
+    {
+        int needed = _current + Math.Max(1, (quads + QuadCapacity - 1) / QuadCapacity);
+        while (_chunks.Count < needed) _chunks.Add(Made());
+    }
+
     /// <summary>A quad of corners a, b, c, d (counter-clockwise seen from its front) and the picture's corners they show.</summary>
     public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector2 uvMin, Vector2 uvMax)
     {

@@ -40,22 +40,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _textures = textures;
         _fonts = fonts;
-        _lit = MaterialOf(_shaders.Lit);
-        _litInstanced = MaterialOf(_shaders.LitInstanced);
-        _unlit = MaterialOf(_shaders.Unlit);
-        _unlitInstanced = MaterialOf(_shaders.UnlitInstanced);
-        _depth = MaterialOf(_shaders.Depth);
-        _picture = MaterialOf(_shaders.Picture);
-        _patch = MaterialOf(_shaders.Patch);
+        // The materials take their shaders as a frame draws with them: a shader is made at its first use.
+        _lit = Raylib.LoadMaterialDefault();
+        _litInstanced = Raylib.LoadMaterialDefault();
+        _unlit = Raylib.LoadMaterialDefault();
+        _unlitInstanced = Raylib.LoadMaterialDefault();
+        _depth = Raylib.LoadMaterialDefault();
+        _picture = Raylib.LoadMaterialDefault();
+        _patch = Raylib.LoadMaterialDefault();
         _inParts = _list.AddParts;
         _lightPictureFrom = eye => _shaders.SetPlainLight(_sunDirection, _sunColour, _ambient, eye);
-    }
-
-    static Raylib_cs.Material MaterialOf(Shader shader)
-    {
-        var m = Raylib.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
     }
 
     public void Draw(World world, int width, int height)
@@ -153,6 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var (piece, mesh) = pieces[i];
             if (!view.Intersects(piece.Centre, piece.Radius)) continue;
+            if (piece.Unlit) _unlit.Shader = _shaders.Unlit;
             ref var material = ref piece.Unlit ? ref _unlit : ref _lit;
             SetAlbedo(ref material, Engine.Core.Color.White, piece.Texture, quality.TextureQuality);
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
@@ -171,6 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawPictures(Vector3 eye, RenderSettings settings)
     {
         if (_pictures.Count == 0) return;
+        _picture.Shader = _shaders.Picture;
         _shaders.SetPictures(eye, settings.FogColor.Rgb(), settings.FogDensity);
         _picture.Maps[(int)MaterialMapIndex.Albedo].Texture = _pictures.Texture;
         Rlgl.DisableBackfaceCulling();
@@ -187,6 +183,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         float ndl = MathF.Max(-direction.Y, 0);
         var lit = ambient + sun * ndl;
         var shade = new Vector3(Share(ambient.X, lit.X), Share(ambient.Y, lit.Y), Share(ambient.Z, lit.Z));
+        _patch.Shader = _shaders.Patch;
         _shaders.SetPatches(eye, shade, shadowDistance);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -204,6 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawShadowMap(in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
     {
         _shadowMap.EnsureSize(mapSize);
+        _depth.Shader = _shaders.Depth;
         _shadowMap.Begin(box);
         var casters = _landscape.Casters;
         for (int i = 0; i < casters.Count; i++)
@@ -235,6 +233,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var batch = batches[i];
             if (batch.Count == 0) continue;
+            if (batch.Unlit) _unlitInstanced.Shader = _shaders.UnlitInstanced;
             ref var material = ref batch.Unlit ? ref _unlitInstanced : ref _litInstanced;
             SetAlbedo(ref material, Engine.Core.Color.White, batch.Texture, textureQuality);
             var mesh = _meshes[batch.Mesh];
@@ -256,6 +255,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var item = items[i];
             var source = item.Renderer.Material;
+            if (source.IsUnlit) _unlit.Shader = _shaders.Unlit;
             ref var material = ref source.IsUnlit ? ref _unlit : ref _lit;
             SetAlbedo(ref material, source.Color, source.Texture, textureQuality);
             var mesh = _meshes[item.Mesh];

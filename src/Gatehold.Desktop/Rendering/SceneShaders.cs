@@ -287,13 +287,22 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    public Shader Picture { get; }
-    public Shader Patch { get; }
-    readonly int[] _pictureAt, _patchAt;
+    Shader? _picture, _patch, _unlit, _unlitInstanced, _depth;
+    int[] _pictureAt = [], _patchAt = [];
 
-    public Shader Unlit { get; }
-    public Shader UnlitInstanced { get; }
-    public Shader Depth { get; }
+    // Each shader is compiled the first time a frame draws with it: a shader the first frame does
+    // not use would only hold the window back from showing it.
+    public Shader Picture => _picture ??= Loaded(QuadVertex, PictureFragment, s =>
+        _pictureAt = [Raylib.GetShaderLocation(s, "viewPosition"), Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogDensity")]);
+    public Shader Patch => _patch ??= Loaded(QuadVertex, PatchFragment, s =>
+        _patchAt = [Raylib.GetShaderLocation(s, "viewPosition"), Raylib.GetShaderLocation(s, "shade"), Raylib.GetShaderLocation(s, "shadowDistance")]);
+    public Shader Unlit => _unlit ??= Loaded(PlainUnlitVertex, UnlitFragment, Textured);
+    public Shader UnlitInstanced => _unlitInstanced ??= Loaded(InstancedUnlitVertex, UnlitFragment, s =>
+    {
+        Instanced(s);
+        Textured(s);
+    });
+    public Shader Depth => _depth ??= Loaded(PlainDepthVertex, DepthFragment, _ => { });
 
     /// <summary>A lit shader in its plain and instanced forms, with where each keeps the light's values.</summary>
     readonly record struct LitPair(Shader Plain, Shader Instanced, LitLocations PlainAt, LitLocations InstancedAt);
@@ -302,53 +311,44 @@ public sealed unsafe class SceneShaders : IDisposable
     readonly record struct LitLocations(int LightDirection, int LightColor, int Ambient, int ViewPosition, int FogColor, int FogDensity,
         int LightVP, int ShadowTexel, int ShadowBias, int ShadowDistance);
 
-    /// <summary>The lit shaders without shadows, and with the low and the high shadow quality's lookups.</summary>
-    readonly LitPair[] _lit = new LitPair[3];
+    /// <summary>The lit shaders without shadows, and with the low and the high shadow quality's lookups, each made at its first use.</summary>
+    readonly LitPair?[] _lit = new LitPair?[3];
     readonly Dictionary<uint, int> _textured = new();
     LitPair _active;
 
-    /// <summary>The lit shaders of the shadow quality chosen by <see cref="Use"/>.</summary>
+    /// <summary>The lit shaders of the shadow quality chosen by <see cref="Use"/>, which a frame calls before it draws.</summary>
     public Shader Lit => _active.Plain;
     public Shader LitInstanced => _active.Instanced;
 
-    public SceneShaders()
+    static LitPair LitOf(int taps, Dictionary<uint, int> textured)
     {
-        for (int i = 0; i < _lit.Length; i++)
+        var fragment = LitFragmentWith(taps);
+        var plain = Load(PlainVertex, fragment);
+        var instanced = Load(InstancedVertex, fragment);
+        Instanced(instanced);
+        foreach (var s in new[] { plain, instanced })
         {
-            var fragment = LitFragmentWith(i == 0 ? 0 : i == 1 ? 1 : 4);
-            var plain = Load(PlainVertex, fragment);
-            var instanced = Load(InstancedVertex, fragment);
-            _lit[i] = new LitPair(plain, instanced, LocationsOf(plain), LocationsOf(instanced));
+            // The shadow map is handed over as a material map, which the library binds on every draw.
+            s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
+            textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
         }
-        _active = _lit[0];
-        Unlit = Load(PlainUnlitVertex, UnlitFragment);
-        UnlitInstanced = Load(InstancedUnlitVertex, UnlitFragment);
-        Depth = Load(PlainDepthVertex, DepthFragment);
-        Picture = Load(QuadVertex, PictureFragment);
-        Patch = Load(QuadVertex, PatchFragment);
-        _pictureAt = [Raylib.GetShaderLocation(Picture, "viewPosition"), Raylib.GetShaderLocation(Picture, "fogColor"), Raylib.GetShaderLocation(Picture, "fogDensity")];
-        _patchAt = [Raylib.GetShaderLocation(Patch, "viewPosition"), Raylib.GetShaderLocation(Patch, "shade"), Raylib.GetShaderLocation(Patch, "shadowDistance")];
-        foreach (var s in Instanced())
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        foreach (var pair in _lit)
-            foreach (var s in new[] { pair.Plain, pair.Instanced })
-            {
-                // The shadow map is handed over as a material map, which the library binds on every draw.
-                s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
-                _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
-            }
-        _textured[Unlit.Id] = Raylib.GetShaderLocation(Unlit, "textured");
-        _textured[UnlitInstanced.Id] = Raylib.GetShaderLocation(UnlitInstanced, "textured");
+        return new LitPair(plain, instanced, LocationsOf(plain), LocationsOf(instanced));
     }
 
-    IEnumerable<Shader> Instanced()
+    static Shader Loaded(string vertex, string fragment, Action<Shader> locate)
     {
-        foreach (var pair in _lit) yield return pair.Instanced;
-        yield return UnlitInstanced;
+        var shader = Load(vertex, fragment);
+        locate(shader);
+        return shader;
     }
+
+    static void Instanced(Shader s) => s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+
+    void Textured(Shader s) => _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
 
     /// <summary>Picks the lit shaders for the frame's shadow quality.</summary>
-    public void Use(ShadowQuality shadows) => _active = _lit[(int)shadows];
+    public void Use(ShadowQuality shadows) =>
+        _active = _lit[(int)shadows] ??= LitOf(shadows switch { ShadowQuality.Off => 0, ShadowQuality.Low => 1, _ => 4 }, _textured);
 
     static Shader Load(string vertex, string fragment)
     {
@@ -424,11 +424,12 @@ public sealed unsafe class SceneShaders : IDisposable
     public void Dispose()
     {
         foreach (var pair in _lit)
-        {
-            Raylib.UnloadShader(pair.Plain);
-            Raylib.UnloadShader(pair.Instanced);
-        }
-        foreach (var s in new[] { Unlit, UnlitInstanced, Depth, Picture, Patch })
-            Raylib.UnloadShader(s);
+            if (pair is { } p)
+            {
+                Raylib.UnloadShader(p.Plain);
+                Raylib.UnloadShader(p.Instanced);
+            }
+        foreach (var s in new[] { _unlit, _unlitInstanced, _depth, _picture, _patch })
+            if (s is { } loaded) Raylib.UnloadShader(loaded);
     }
 }
