@@ -18,7 +18,8 @@ namespace Gatehold.Bench.Window;
 /// the bytes it allocates; and the CPU time of the main thread and of all threads (the software
 /// renderer shades pixels on threads of its own), which stay put when other programs load the machine. Each frame lasts 1/60 s of game time whatever it costs, so every run sees
 /// the same fight. The arguments pick the scenes ("menu", "army", "war", "walkers"; default: all)
-/// and the shadow qualities ("off", "low", "high"; default: the default quality's).
+/// and the shadow qualities ("off", "low", "high"; default: the default quality's); "--shots DIR" saves a
+/// screenshot of each as it is measured, "--all-parts" draws far figures in all their parts.
 /// </summary>
 public static class WindowBench
 {
@@ -34,8 +35,21 @@ public static class WindowBench
         }
         var scenes = new List<(string Key, string Name, Action<World> SetUp)>();
         var shadows = new List<ShadowQuality>();
-        foreach (var arg in args)
+        string? shots = null;
+        bool pictures = true;
+        for (int i = 0; i < args.Length; i++)
         {
+            var arg = args[i];
+            if (arg == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
+                continue;
+            }
+            if (arg == "--all-parts")
+            {
+                pictures = false;
+                continue;
+            }
             var scene = Array.Find(Scenes, s => s.Key == arg);
             if (scene.Key != null) scenes.Add(scene);
             else if (Enum.TryParse<ShadowQuality>(arg, ignoreCase: true, out var quality)) shadows.Add(quality);
@@ -48,10 +62,10 @@ public static class WindowBench
         if (scenes.Count == 0) scenes.AddRange(Scenes);
         if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
         var table = new Table(["scene", "shadows", "figures", "coins", "fps (median)", "fps (p5)", "ms/frame", "draw ms", "main CPU ms", "all CPU ms",
-            "draw calls", "vertices", "triangles", "culled", "draw B/frame", .. WindowSampler.PassHeaders]);
+            "draw calls", "vertices", "triangles", "culled", "pictures", "draw B/frame", .. WindowSampler.PassHeaders]);
         foreach (var quality in shadows)
-            foreach (var (_, name, setUp) in scenes)
-                Measure(table, name, quality, setUp);
+            foreach (var (key, name, setUp) in scenes)
+                Measure(table, name, quality, setUp, pictures, shots == null ? null : Path.Combine(shots, $"{key}-{quality.ToString().ToLowerInvariant()}.png"));
         table.Print();
         Console.WriteLine(WindowSampler.Legend);
         return 0;
@@ -65,7 +79,7 @@ public static class WindowBench
         ("walkers", "1,000 walking figures", Walkers),
     ];
 
-    static void Measure(Table table, string name, ShadowQuality shadows, Action<World> setUp)
+    static void Measure(Table table, string name, ShadowQuality shadows, Action<World> setUp, bool pictures, string? screenshot)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"gatehold-window-bench-{Environment.ProcessId}");
         using var world = new World(new WorldOptions { Seed = 1, LogToConsole = false, Headless = false });
@@ -74,18 +88,19 @@ public static class WindowBench
         {
             world.Prefs.SetInt(CastleKeys.Tutorial, 1);
             world.Quality.Shadows = shadows;
+            world.Quality.FarFiguresAsPictures = pictures;
             SceneList.RegisterAll(world);
             host.Open(world);
             world.Scenes.LoadScene(CastleScene.Name);
             setUp(world);
             // As fast as the window goes: the scene's own cap would hide the cost of a frame.
             world.Time.TargetFrameRate = 100_000;
-            var s = WindowSampler.Run(world, host, Warmup, Measured);
+            var s = WindowSampler.Run(world, host, Warmup, Measured, screenshot);
             int figures = world.FindAll<FigurePose>().Count(p => p.GameObject.ActiveInHierarchy);
             int coins = world.FindAll<Coin>().Count(c => c.GameObject.ActiveInHierarchy);
             table.Add([name, shadows.ToString().ToLowerInvariant(), figures.ToString(), coins.ToString(), s.FpsMedian.ToString("0.0"),
                 s.FpsSlow.ToString("0.0"), s.FrameMs, s.DrawMs, s.MainCpuMs, s.AllCpuMs, s.DrawCalls.ToString(), s.Vertices.ToString("N0"),
-                s.Triangles.ToString("N0"), s.Culled.ToString(), s.AllocatedPerFrame.ToString(), .. s.PassCells()]);
+                s.Triangles.ToString("N0"), s.Culled.ToString(), s.Pictures.ToString(), s.AllocatedPerFrame.ToString(), .. s.PassCells()]);
         }
         finally
         {

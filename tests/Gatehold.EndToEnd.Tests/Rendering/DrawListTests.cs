@@ -68,6 +68,9 @@ public class DrawListTests
         var behind = w.Mesh(MeshShape.Cube, new Vector3(0, 3, -30), new Vector3(2, 6, 2));
         var ground = w.Mesh(MeshShape.Plane, Vector3.Zero, new Vector3(100, 1, 100));
         var road = w.Mesh(MeshShape.Cube, new Vector3(0, 0.05f, 0), new Vector3(6, 0.1f, 100));
+        // A slab of ground, two metres thick and hundreds wide; a wall as thick but stood up casts.
+        var slab = w.Mesh(MeshShape.Cube, new Vector3(0, -1, 0), new Vector3(600, 2, 600));
+        var wall = w.Mesh(MeshShape.Cube, new Vector3(-6, 3, 0), new Vector3(2, 6, 60));
         var lamp = w.Mesh(MeshShape.Sphere, new Vector3(2, 2, 0), Vector3.One, Color.White, "Unlit/Color");
         var coin = w.Mesh(MeshShape.Disc, new Vector3(-2, 2, 0), Vector3.One);
         coin.CastsShadows = false;
@@ -77,9 +80,10 @@ public class DrawListTests
         var list = new DrawList();
         list.Collect(w.Live.Meshes, [], View, Eye, Screen, sun);
 
-        // Not the ground, the flat road, the lamp that gives light, the coin or the glass.
+        // Not the ground, the flat road or slab, the lamp that gives light, the coin or the glass.
         var casters = list.Shadow.All.SelectMany(Sources).ToHashSet();
-        Assert.Equal(new HashSet<MeshRenderer> { tower, behind }, casters);
+        Assert.Equal(new HashSet<MeshRenderer> { tower, behind, wall }, casters);
+        Assert.Contains(slab, list.View.All.SelectMany(Sources));
         Assert.DoesNotContain(list.View.All.SelectMany(Sources), r => r == behind);
         Assert.Contains(ground, list.View.All.SelectMany(Sources));
         Assert.Contains(road, list.View.All.SelectMany(Sources));
