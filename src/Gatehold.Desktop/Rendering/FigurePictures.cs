@@ -269,10 +269,10 @@ public sealed class FigurePictures : IDisposable
             pictures.Add(f.Centre - r - u, f.Centre + r - u, f.Centre + r + u, f.Centre - r + u, uvMin, uvMax);
             if (!_shadows || f.Distance > _shadowDistance) continue;
             var world = f.Group.Transform.WorldMatrix;
-            var box = f.Group.LocalBounds;
+            var rest = f.Group.RestBounds;
             float scale = new Vector3(world.M21, world.M22, world.M23).Length();
-            float height = box.Extents.Y * 2 / 1.25f * scale;
-            float width = MathF.Max(box.Extents.X, box.Extents.Z) / 1.25f * scale * 0.8f;
+            float height = rest.Max.Y * scale;
+            float width = MathF.Max(rest.Extents.X, rest.Extents.Z) * scale * 0.9f;
             var feet = world.Translation + new Vector3(0, 0.04f, 0);
             var along = new Vector3(ground.X, 0, ground.Y);
             var side = new Vector3(-ground.Y, 0, ground.X);

@@ -281,7 +281,7 @@ public sealed unsafe class SceneShaders : IDisposable
         void main()
         {
             float rim = length(fragTexCoord * 2.0 - 1.0);
-            float cover = 1.0 - smoothstep(0.45, 1.0, rim);
+            float cover = 1.0 - smoothstep(0.7, 1.0, rim);
             cover *= 1.0 - smoothstep(shadowDistance * 0.85, shadowDistance, length(viewPosition - fragWorld));
             finalColor = vec4(mix(vec3(1.0), shade, cover) * cover, cover);
         }

@@ -26,7 +26,7 @@ public sealed class RenderGroup : Component
     internal int LiveIndex = -1;
     bool _changed = true;
     int _look;
-    Bounds _bounds;
+    Bounds _bounds, _rest;
 
     /// <summary>The parts a picture shows, in the order of the hierarchy.</summary>
     public IReadOnlyList<MeshRenderer> Parts => _parts;
@@ -43,13 +43,26 @@ public sealed class RenderGroup : Component
         }
     }
 
-    /// <summary>A box that holds the figure in any pose, in the object's own space.</summary>
+    /// <summary>
+    /// A box that holds the figure in any pose, in the object's own space: as tall again as a third
+    /// of its rest, for an arm raised, and as wide as more than half its height, for one swung out.
+    /// </summary>
     public Bounds LocalBounds
     {
         get
         {
             Refresh();
             return _bounds;
+        }
+    }
+
+    /// <summary>The box of the figure's parts as they stood when they came, in the object's own space.</summary>
+    public Bounds RestBounds
+    {
+        get
+        {
+            Refresh();
+            return _rest;
         }
     }
 
@@ -82,9 +95,8 @@ public sealed class RenderGroup : Component
     }
 
     /// <summary>
-    /// The look and the box, worked out again when the parts changed: the look from each part's
-    /// shape, material and size against the figure's, the box from the parts as they stand now,
-    /// grown by a quarter for the swing of a limb.
+    /// The look and the boxes, worked out again when the parts changed: the look from each part's
+    /// shape, material and size against the figure's, the boxes from the parts as they stand now.
     /// </summary>
     void Refresh()
     {
@@ -107,8 +119,10 @@ public sealed class RenderGroup : Component
             max = Vector3.Max(max, box.Max);
         }
         _look = hash.ToHashCode();
-        _bounds = _parts.Count == 0 ? default : Bounds.FromMinMax(min, max);
-        _bounds = new Bounds(_bounds.Center, _bounds.Extents * 1.25f);
+        _rest = _parts.Count == 0 ? default : Bounds.FromMinMax(min, max);
+        var e = _rest.Extents;
+        float across = MathF.Max(MathF.Max(e.X, e.Z), 0.6f * e.Y) * 1.1f;
+        _bounds = new Bounds(_rest.Center, new Vector3(across, e.Y * 1.3f, across));
     }
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
