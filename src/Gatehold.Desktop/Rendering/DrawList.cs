@@ -111,8 +111,9 @@ public sealed class DrawList
 
     /// <summary>
     /// Things of a swarm go into their batch as they are: thousands of them cost a matrix each,
-    /// where looking at each to cull it would cost more than drawing the few out of sight. Only a
-    /// see-through one is sorted as any renderer, to be drawn in its turn.
+    /// where looking at each to cull it would cost more than drawing the few out of sight; a far
+    /// one takes the tiny level, by its distance alone. Only a see-through one is sorted as any
+    /// renderer, to be drawn in its turn.
     /// </summary>
     void AddSwarms(IReadOnlyList<MeshRenderer> swarms)
     {
@@ -125,8 +126,17 @@ public sealed class DrawList
                 Consider(r);
                 continue;
             }
-            int mesh = MeshLibrary.IndexOf(r.Shape, r.Detail == MeshDetail.Full ? MeshLevel.Full : MeshLevel.Low);
-            View.For(mesh, material.IsUnlit, material.Texture).Add(r, r.Transform.WorldMatrix, material.Color);
+            var world = r.Transform.WorldMatrix;
+            var level = MeshLevel.Low;
+            if (r.Detail == MeshDetail.Full) level = MeshLevel.Full;
+            else
+            {
+                // Less than the tiny size across: (2 r ppr)^2 < tiny^2 d^2, without a root.
+                float across = 2 * BoundingRadius(world, r.Shape) * _pixelsPerRadian;
+                float tiny = r.Shape == MeshShape.Disc ? TinyDiscPixels : TinyPixels;
+                if (across * across < tiny * tiny * Vector3.DistanceSquared(world.Translation, _eye)) level = MeshLevel.Tiny;
+            }
+            View.For(MeshLibrary.IndexOf(r.Shape, level), material.IsUnlit, material.Texture).Add(r, world, material.Color);
         }
     }
 

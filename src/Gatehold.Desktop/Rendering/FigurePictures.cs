@@ -26,8 +26,8 @@ public sealed class FigurePictures : IDisposable
     readonly Dictionary<long, int> _cellOf = new();
     readonly long[] _keyOf = new long[Cells];
     readonly int[] _usedIn = new int[Cells];
-    /// <summary>Half the width and half the height, in metres, of what each cell's picture shows.</summary>
-    readonly Vector2[] _halfSize = new Vector2[Cells];
+    /// <summary>What each cell's picture shows, in metres from the figure's centre: left, right, bottom, top.</summary>
+    readonly Vector4[] _extent = new Vector4[Cells];
     /// <summary>Figures are placed in this many runs side by side, each into quads of its own.</summary>
     static readonly int Runs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
     /// <summary>Below this many figures one run places them all: starting more costs more than it saves.</summary>
@@ -185,19 +185,17 @@ public sealed class FigurePictures : IDisposable
         var direction = new Vector3(MathF.Sin(angle) * MathF.Cos(up), MathF.Sin(up), MathF.Cos(angle) * MathF.Cos(up));
         var eye = f.Centre + direction * (f.Radius * 4);
         lightFrom(eye);
-        // The picture is cut to the figure's box as seen from this height, from any side: the
-        // fewer the clear texels around it, the fewer pixels its picture costs on screen.
-        var world = f.Group.Transform.WorldMatrix;
-        var box = f.Group.LocalBounds;
-        float scale = new Vector3(world.M21, world.M22, world.M23).Length();
-        float across = new Vector2(box.Extents.X, box.Extents.Z).Length() * scale;
-        var half = new Vector2(across, box.Extents.Y * scale * MathF.Cos(up) + across * MathF.Sin(up));
-        _halfSize[cell] = half;
-        Raylib.BeginMode3D(new Camera3D(eye, f.Centre, Vector3.UnitY, 2 * half.Y, CameraProjection.Orthographic));
+        // The picture is cut to the figure as it stands, seen from here, with a texel to spare:
+        // the fewer the clear texels around it, the fewer pixels its picture costs on screen.
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+        var upward = Vector3.Cross(direction, right);
+        var extent = Extent(f.Group.Parts, f.Centre, right, upward);
+        _extent[cell] = extent;
+        Raylib.BeginMode3D(new Camera3D(eye, f.Centre, Vector3.UnitY, extent.W - extent.Z, CameraProjection.Orthographic));
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(-half.X, half.X, -half.Y, half.Y, 0.05, f.Radius * 8);
+        Rlgl.Ortho(extent.X, extent.Y, extent.Z, extent.W, 0.05, f.Radius * 8);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.Viewport(x, y, CellSize, CellSize);
         var parts = f.Group.Parts;
@@ -213,6 +211,30 @@ public sealed class FigurePictures : IDisposable
             if (twoSided) Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>How far the parts reach from the centre along the two axes: left, right, bottom and top, a texel and a half wider.</summary>
+    static Vector4 Extent(IReadOnlyList<MeshRenderer> parts, Vector3 centre, Vector3 right, Vector3 up)
+    {
+        float left = float.MaxValue, rightmost = float.MinValue, bottom = float.MaxValue, top = float.MinValue;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var world = parts[i].Transform.WorldMatrix;
+            bool flat = parts[i].Shape is MeshShape.Plane or MeshShape.Disc;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, flat ? 0 : (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(local, world) - centre;
+                float a = Vector3.Dot(p, right), b = Vector3.Dot(p, up);
+                left = MathF.Min(left, a);
+                rightmost = MathF.Max(rightmost, a);
+                bottom = MathF.Min(bottom, b);
+                top = MathF.Max(top, b);
+            }
+        }
+        if (left > rightmost) return new Vector4(-0.5f, 0.5f, -0.5f, 0.5f);
+        float spareX = (rightmost - left) * 1.5f / CellSize, spareY = (top - bottom) * 1.5f / CellSize;
+        return new Vector4(left - spareX, rightmost + spareX, bottom - spareY, top + spareY);
     }
 
     /// <summary>
@@ -258,15 +280,14 @@ public sealed class FigurePictures : IDisposable
             var right = Vector3.Cross(Vector3.UnitY, toEye);
             right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
             var up = Vector3.Cross(toEye, right);
-            var half = _halfSize[cell];
-            var r = right * half.X;
-            var u = up * half.Y;
+            var extent = _extent[cell];
+            Vector3 left = right * extent.X, r = right * extent.Y, bottom = up * extent.Z, u = up * extent.W;
             int x = cell % columns * CellSize, y = cell / columns * CellSize;
             // Half a texel in from the cell's edge, so the neighbours never bleed in.
             var uvMin = new Vector2((x + 0.5f) * texel, (y + 0.5f) * texel);
             var uvMax = new Vector2((x + CellSize - 0.5f) * texel, (y + CellSize - 0.5f) * texel);
             // The cell's right is the right of a camera looking at the figure: cross(up, toward the eye).
-            pictures.Add(f.Centre - r - u, f.Centre + r - u, f.Centre + r + u, f.Centre - r + u, uvMin, uvMax);
+            pictures.Add(f.Centre + left + bottom, f.Centre + r + bottom, f.Centre + r + u, f.Centre + left + u, uvMin, uvMax);
             if (!_shadows || f.Distance > _shadowDistance) continue;
             var world = f.Group.Transform.WorldMatrix;
             var rest = f.Group.RestBounds;

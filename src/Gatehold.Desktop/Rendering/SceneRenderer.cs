@@ -24,6 +24,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly StaticLandscape _landscape = new();
     readonly DrawList _list = new();
     readonly FigurePictures _pictures = new();
+    /// <summary>Many copies of small shapes, placed here: lit and unlit, one-sided and two-sided.</summary>
+    readonly MergedMesh[] _merged = [new(), new(), new(), new()];
+    /// <summary>A batch of at least this many copies of a shape of at most so many corners is placed here rather than drawn instanced.</summary>
+    public const int MergedFrom = 32, MergedCorners = 24;
     readonly Action<RenderGroup> _inParts;
     readonly Action<Vector3> _lightPictureFrom;
     Vector3 _sunDirection, _sunColour, _ambient;
@@ -228,20 +232,38 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawBatches(BatchSet set, int textureQuality)
     {
+        foreach (var merged in _merged) merged.Clear();
         var batches = set.All;
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
             if (batch.Count == 0) continue;
+            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh));
+            var geometry = _meshes.Geometry(batch.Mesh);
+            // Thousands of coins or puffs of dust: each copy would cost an instance of its own.
+            if (batch.Texture == null && batch.Count >= MergedFrom && geometry.Positions.Length <= MergedCorners)
+            {
+                _merged[(batch.Unlit ? 1 : 0) + (twoSided ? 2 : 0)].Add(geometry, batch.Transforms, batch.Count);
+                continue;
+            }
             if (batch.Unlit) _unlitInstanced.Shader = _shaders.UnlitInstanced;
             ref var material = ref batch.Unlit ? ref _unlitInstanced : ref _litInstanced;
             SetAlbedo(ref material, Engine.Core.Color.White, batch.Texture, textureQuality);
             var mesh = _meshes[batch.Mesh];
-            bool twoSided = MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh));
             if (twoSided) Rlgl.DisableBackfaceCulling();
             fixed (Matrix4x4* transforms = batch.Transforms) Raylib.DrawMeshInstanced(mesh, material, transforms, batch.Count);
             if (twoSided) Rlgl.EnableBackfaceCulling();
             _stats.Add(mesh, batch.Count);
+        }
+        for (int i = 0; i < _merged.Length; i++)
+        {
+            bool unlit = (i & 1) != 0, twoSided = (i & 2) != 0;
+            if (unlit) _unlit.Shader = _shaders.Unlit;
+            ref var material = ref unlit ? ref _unlit : ref _lit;
+            SetAlbedo(ref material, Engine.Core.Color.White, null, textureQuality);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            _merged[i].Draw(material, ref _stats);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
         }
     }
 
@@ -311,6 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _landscape.Dispose();
         _pictures.Dispose();
+        foreach (var merged in _merged) merged.Dispose();
         _casters.Dispose();
         _shadowMap.Dispose();
         _shaders.Dispose();

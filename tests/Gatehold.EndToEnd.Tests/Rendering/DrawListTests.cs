@@ -149,4 +149,27 @@ public class DrawListTests
         Assert.Empty(list.Far);
         Assert.All(far.Parts, p => Assert.Contains(p, list.View.All.SelectMany(Sources)));
     }
+
+    [Fact]
+    public void A_swarm_is_batched_whole_without_culling_and_its_far_ones_take_the_tiny_level()
+    {
+        using var w = new RenderWorld();
+        var near = w.Mesh(MeshShape.Disc, new Vector3(0, 2, 0), new Vector3(0.9f));
+        var behind = w.Mesh(MeshShape.Disc, new Vector3(0, 2, -60), new Vector3(0.9f));
+        var far = w.Mesh(MeshShape.Disc, new Vector3(0, 2, 400), new Vector3(0.9f));
+        foreach (var coin in new[] { near, behind, far })
+        {
+            coin.Detail = MeshDetail.Low;
+            coin.Swarm = true;
+        }
+        Assert.Empty(w.Live.Meshes);
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, swarms: w.Live.Swarms);
+
+        int MeshOf(MeshRenderer r) => list.View.All.Single(b => Sources(b).Contains(r)).Mesh;
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(near));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(behind));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Tiny), MeshOf(far));
+        Assert.Equal(0, list.Culled);
+    }
 }
