@@ -15,6 +15,48 @@ internal static class FrameCommands
         public override bool AfterFrame() => done();
     }
 
+    /// <summary>
+    /// Waits on the script's clock, whatever the host: until the seconds have passed, or until
+    /// <c>done</c> holds and then it fails at the seconds with <c>failure</c>'s reason. Meanwhile no
+    /// frame is shorter than its frame time of real time, so that a headless run waiting for the
+    /// service does not race through minutes of game time; a window's frames take that long already.
+    /// </summary>
+    public sealed class RealTimeWait : FrameCommand
+    {
+        readonly ScriptRunner _run;
+        readonly double _seconds;
+        readonly Func<bool>? _done;
+        readonly Func<string>? _failure;
+        readonly long _start;
+        long _frameStart;
+
+        public RealTimeWait(ScriptRunner run, double seconds, Func<bool>? done = null, Func<string>? failure = null)
+        {
+            _run = run;
+            _seconds = seconds;
+            _done = done;
+            _failure = failure;
+            _start = _frameStart = run.Clock.GetTimestamp();
+        }
+
+        /// <summary>Runs once the wait is over, however it ended.</summary>
+        public Action? Ended;
+
+        public override bool AfterFrame()
+        {
+            var clock = _run.Clock;
+            var rest = TimeSpan.FromSeconds(_run.World.Time.UnscaledDeltaTime) - clock.GetElapsedTime(_frameStart);
+            if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+            _frameStart = clock.GetTimestamp();
+            if (_done?.Invoke() == true) return true;
+            if (clock.GetElapsedTime(_start).TotalSeconds < _seconds - 1e-9) return false;
+            if (_done == null) return true;
+            throw new AutomationException(_failure?.Invoke() ?? $"{_seconds} s of real time passed");
+        }
+
+        public override void End() => Ended?.Invoke();
+    }
+
     /// <summary>Pointer to the centre, press, hold into the next frame, release: a press and release in one frame goes unseen.</summary>
     public class Click(World world, GameObject target) : FrameCommand
     {

@@ -141,7 +141,7 @@ internal static class MenuScreens
         ("Gatehold: Battle Simulator", "Design, code, figures and sound by the Gatehold team."),
         ("Engine", "Our own small engine; the window, drawing and sound go through raylib by way of Raylib-cs."),
         ("Music and sound", "Every tune and cue is synthesized in code when the game starts."),
-        ("Font", "DejaVu Sans, under the DejaVu fonts licence."),
+        ("Fonts", "DejaVu Sans, under the DejaVu fonts licence; Noto Sans Arabic, Hebrew and CJK, under the SIL Open Font License."),
         ("Thanks", "To you, for taking the field."),
     };
 
