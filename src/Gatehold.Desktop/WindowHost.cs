@@ -200,9 +200,11 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public void Draw(World world)
     {
         _audio?.Rest();
+        // What draws into textures of its own comes before the window's frame (see there).
+        _scene!.Prepare(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
-        _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _scene.DrawView();
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui!.Draw(world.Ui);
         Rlgl.DrawRenderBatchActive();

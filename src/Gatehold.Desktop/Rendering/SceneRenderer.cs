@@ -56,9 +56,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lightPictureFrom = eye => _shaders.SetPlainLight(_sunDirection, _sunColour, _ambient, eye);
     }
 
+    /// <summary>What <see cref="Prepare"/> found for the view that <see cref="DrawView"/> draws.</summary>
+    readonly record struct Prepared(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
+        QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts);
+
+    Prepared? _prepared;
+
+    /// <summary>Prepares and draws the scene at once.</summary>
     public void Draw(World world, int width, int height)
     {
+        Prepare(world, width, height);
+        DrawView();
+    }
+
+    /// <summary>
+    /// Sorts the frame's renderers, makes the missing pictures and draws the sun's shadow map: all
+    /// that draws into textures of its own. Called before the window's frame is begun, so the
+    /// software renderer has the map drawn by the time the view reads it, instead of breaking off
+    /// the view's frame to draw it.
+    /// </summary>
+    public void Prepare(World world, int width, int height)
+    {
         _stats.Clear();
+        _prepared = null;
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Camera.Main(world);
         if (camera == null || width <= 0 || height <= 0) return;
@@ -129,7 +149,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
         _stats.ShadowMs = RenderStats.Lap(ref lap);
+        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts);
+    }
 
+    /// <summary>Draws the view prepared, in the window's frame begun.</summary>
+    public void DrawView()
+    {
+        if (_prepared is not { } p) return;
+        _prepared = null;
+        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts) = p;
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
         // The drawing library's view is right-handed; the engine's is left-handed (a camera's
@@ -160,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows) DrawPatches(eye, lightColor, settings.Ambient.Rgb(), direction, shadowDistance);
         _stats.LandscapeMs = RenderStats.Lap(ref lap);
         DrawSeeThrough(quality.TextureQuality);
-        DrawTexts(live.Texts, camera);
+        DrawTexts(texts, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
