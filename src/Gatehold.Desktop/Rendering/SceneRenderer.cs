@@ -133,13 +133,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stats.Pictures = _pictures.Count;
         _stats.PicturesMade = _pictures.Made;
         _stats.PicturesMs = RenderStats.Lap(ref lap);
+        // The map covers what casts, not the whole view: with nothing that casts it is not drawn at all.
+        bool mapped = shadows && FitToCasters(ref box, mapSize);
 
-        _shaders.Use(shadows ? quality.Shadows : ShadowQuality.Off);
+        _shaders.Use(mapped ? quality.Shadows : ShadowQuality.Off);
         _lit.Shader = _shaders.Lit;
         _litInstanced.Shader = _shaders.LitInstanced;
-        if (shadows)
+        if (mapped)
         {
-            DrawShadowMap(box, mapSize, lightVolume!.Value, camera);
+            DrawShadowMap(box, mapSize, new Frustum(box.ViewProjection), camera);
             float texel = box.Size / mapSize;
             // About half a texel of slack, in the map's depth units, so lit faces do not shadow themselves.
             float bias = (0.04f + 0.5f * texel) / (box.Far - box.Near);
@@ -230,6 +232,49 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static float Share(float part, float whole) => whole > 1e-4f ? Math.Clamp(part / whole, 0, 1) : 1;
+
+    /// <summary>
+    /// Cuts the sun's box to the span its casters take across the light, the landscape's and the
+    /// frame's; false when nothing casts into it.
+    /// </summary>
+    bool FitToCasters(ref LightBox box, int mapSize)
+    {
+        var right = Vector3.Cross(box.Up, box.Forward);
+        var up = box.Up;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var lightVolume = new Frustum(box.ViewProjection);
+        var casters = _landscape.Casters;
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var piece = casters[i].Piece;
+            if (lightVolume.Intersects(piece.Centre, piece.Radius)) Include(piece.Centre, piece.Radius, right, up, ref min, ref max);
+        }
+        var batches = _list.Shadow.All;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var packed = batch.Transforms;
+            for (int i = 0; i < batch.Count; i++)
+            {
+                ref readonly var m = ref packed[i];
+                // Packed rows are the world matrix's columns: the last column is where it stands.
+                float radius = 0.5f * MathF.Sqrt(m.M11 * m.M11 + m.M21 * m.M21 + m.M31 * m.M31 + m.M12 * m.M12 + m.M22 * m.M22 + m.M32 * m.M32
+                    + m.M13 * m.M13 + m.M23 * m.M23 + m.M33 * m.M33);
+                Include(new Vector3(m.M14, m.M24, m.M34), radius, right, up, ref min, ref max);
+            }
+        }
+        if (min.X > max.X) return false;
+        box = ShadowFit.ToCasters(box, min, max, mapSize);
+        return true;
+    }
+
+    static void Include(Vector3 centre, float radius, Vector3 right, Vector3 up, ref Vector2 min, ref Vector2 max)
+    {
+        var at = new Vector2(Vector3.Dot(centre, right), Vector3.Dot(centre, up));
+        min = Vector2.Min(min, at - new Vector2(radius));
+        max = Vector2.Max(max, at + new Vector2(radius));
+    }
 
     void DrawShadowMap(in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
     {

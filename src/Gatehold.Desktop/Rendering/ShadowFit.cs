@@ -90,6 +90,28 @@ public static class ShadowFit
         return new LightBox(position, f, lightUp, size, 1, max.Z - back + 1);
     }
 
+    /// <summary>
+    /// The box cut down, across the light, to the span its casters take seen along it
+    /// (<paramref name="min"/> to <paramref name="max"/>, in the box's right and up): every shadow
+    /// falls in that span, so the map's texels all go where shadows can be, and the ground
+    /// outside it reads no map. The cut box keeps the steps of size and the texel grid of a fit.
+    /// </summary>
+    public static LightBox ToCasters(in LightBox box, Vector2 min, Vector2 max, int mapSize)
+    {
+        var right = Vector3.Cross(box.Up, box.Forward);
+        float cx = Vector3.Dot(box.Position, right), cy = Vector3.Dot(box.Position, box.Up), half = box.Size / 2;
+        min = Vector2.Max(min, new Vector2(cx - half, cy - half));
+        max = Vector2.Min(max, new Vector2(cx + half, cy + half));
+        if (min.X >= max.X || min.Y >= max.Y) return box;
+        float size = MathF.Ceiling((MathF.Max(max.X - min.X, max.Y - min.Y) + 2) / SizeStep) * SizeStep;
+        if (size >= box.Size) return box;
+        float texel = size / mapSize;
+        float x = MathF.Round((min.X + max.X) / 2 / texel) * texel;
+        float y = MathF.Round((min.Y + max.Y) / 2 / texel) * texel;
+        var position = right * x + box.Up * y + box.Forward * Vector3.Dot(box.Position, box.Forward);
+        return box with { Position = position, Size = size };
+    }
+
     static void Include(Vector3 p, Vector3 f, Vector3 r, Vector3 u, ref Vector3 min, ref Vector3 max)
     {
         var q = new Vector3(Vector3.Dot(p, r), Vector3.Dot(p, u), Vector3.Dot(p, f));

@@ -59,4 +59,38 @@ public class ShadowFitTests
         Assert.Equal(0, across / texel - MathF.Round(across / texel), 2);
         Assert.Equal(0, along / texel - MathF.Round(along / texel), 2);
     }
+
+    [Fact]
+    public void Cut_to_its_casters_the_box_holds_each_of_them_and_their_shadows_on_the_ground_and_no_more_than_a_step_around()
+    {
+        var eye = new Vector3(60, 35, 45);
+        var forward = Vector3.Normalize(-eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        const int map = 1024;
+        var box = ShadowFit.Fit(eye, forward, right, up, 55, 16f / 9f, 0.3f, 220, Sun, Bounds.FromMinMax(new Vector3(-300, -2, -300), new Vector3(300, 0, 300)), map);
+        var lightRight = Vector3.Cross(box.Up, box.Forward);
+        Vector3[] casters = [new(10, 1, 5), new(16, 1, -2), new(12, 2, 3)];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var c in casters)
+        {
+            var at = new Vector2(Vector3.Dot(c, lightRight), Vector3.Dot(c, box.Up));
+            min = Vector2.Min(min, at - Vector2.One);
+            max = Vector2.Max(max, at + Vector2.One);
+        }
+        var cut = ShadowFit.ToCasters(box, min, max, map);
+
+        Assert.True(cut.Size < box.Size / 4, $"the cut box is {cut.Size} m across, the fitted one {box.Size}");
+        var volume = new Frustum(cut.ViewProjection);
+        foreach (var c in casters)
+        {
+            Assert.True(volume.Intersects(c, 0), $"{c} is out of the cut box");
+            // Where its shadow falls, along the sun onto the ground.
+            var shadow = c + Sun * (c.Y / -Sun.Y);
+            Assert.True(volume.Intersects(shadow, 0), $"the shadow of {c} at {shadow} is out of the cut box");
+        }
+        // Casters across the whole box leave it as it is.
+        Assert.Equal(box, ShadowFit.ToCasters(box, new Vector2(-1e4f), new Vector2(1e4f), map));
+    }
 }
