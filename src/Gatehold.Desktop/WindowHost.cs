@@ -61,6 +61,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
     public void Open(World world)
     {
+        // The drawing code compiles on a worker while the window opens and the first scene loads.
+        DrawingWarmUp.Start();
         _world = world;
         // Also holds the display open across the windows below (see there).
         if (DisplayCheck.Missing() is { } why) throw new InvalidOperationException(why);
