@@ -11,8 +11,9 @@ namespace Gatehold.Bench.Battle;
 /// (under xvfb-run where there is no display): frames per second over the first seconds of the
 /// fight, each frame 1/60 s of game time whatever it costs, so every run sees the same fight; the
 /// drawing alone and each of its passes. Run with "battle window", the shadow qualities to try
-/// ("off", "low", "high"; default: the default quality's), "--soldiers 1000,5000" and "--shots DIR"
-/// (a screenshot of each battle as it is measured); "--all-parts" draws far figures in all their parts.
+/// ("off", "low", "high"; default: the default quality's), "--sizes 1000,5000" (soldiers of both
+/// armies), "--shots DIR" (a screenshot of each battle as it is measured) and "--all-parts" (far
+/// figures drawn in all their parts).
 /// </summary>
 public static class BattleWindowBench
 {
@@ -22,40 +23,23 @@ public static class BattleWindowBench
 
     public static int Run(string[] args)
     {
-        if (!args.Contains("window")) return 0;
-        var shadows = new List<ShadowQuality>();
-        var sizes = DefaultSizes.ToList();
-        string? shots = null;
-        bool pictures = true;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "window") continue;
-            if (args[i] == "--soldiers" && i + 1 < args.Length)
-            {
-                var parsed = args[++i].Split(',').Select(t => int.TryParse(t, out int n) && n >= 2 && n <= 20000 ? n : -1).ToList();
-                if (parsed.Contains(-1))
-                {
-                    Console.Error.WriteLine($"battle window bench: \"{args[i]}\" is no list of soldier counts from 2 to 20000 (e.g. 1000,5000)");
-                    return 2;
-                }
-                sizes = parsed;
-            }
-            else if (args[i] == "--shots" && i + 1 < args.Length) shots = args[++i];
-            else if (args[i] == "--all-parts") pictures = false;
-            else if (Enum.TryParse<ShadowQuality>(args[i], ignoreCase: true, out var quality) && Enum.IsDefined(quality) && !int.TryParse(args[i], out _))
-                shadows.Add(quality);
-        }
+        var options = BattleBenchOptions.Of(args);
+        if (options == null) return 2;
+        if (!options.Wants("window")) return 0;
         if (DisplayCheck.Missing() is { } why)
         {
             Console.Error.WriteLine($"battle window bench: {why}");
             return 2;
         }
+        var shadows = options.Shadows.ToList();
         if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
+        var sizes = options.Sizes ?? DefaultSizes.ToList();
         var table = new Table(["battle", "shadows", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame", "draw ms",
             "main CPU ms", "all CPU ms", "draw calls", "vertices", "pictures", .. WindowSampler.PassHeaders]);
         foreach (var quality in shadows)
             foreach (int soldiers in sizes)
-                Measure(table, soldiers, quality, pictures, shots == null ? null : Path.Combine(shots, $"battle-{soldiers}-{quality.ToString().ToLowerInvariant()}.png"));
+                Measure(table, soldiers, quality, !options.AllParts, options.Shots == null ? null
+                    : Path.Combine(options.Shots, $"battle-{soldiers}-{quality.ToString().ToLowerInvariant()}.png"));
         table.Print();
         Console.WriteLine(WindowSampler.Legend);
         return 0;

@@ -125,24 +125,44 @@ internal static class FrameCommands
     /// The pointer goes to the start, presses there in the next frame, moves in a straight line to the
     /// end over the given frames with the button held, and lets go there in the frame after.
     /// </summary>
-    public sealed class Drag(InputState input, Vector2 from, Vector2 to, int frames) : FrameCommand
+    public sealed class Drag(InputState input, Vector2 from, Vector2 to, int frames, int button = 0) : FrameCommand
     {
         int _step;
 
         public override void BeforeFrame()
         {
-            if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(0, false); }
-            else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(0, true); }
+            if (_step == 0) { input.SetMousePosition(from); input.SetMouseButton(button, false); }
+            else if (_step == 1) { input.SetMousePosition(from); input.SetMouseButton(button, true); }
             else if (_step <= frames + 1)
             {
                 // Held again every frame: the window's own pointer, read before, has no button down.
                 input.SetMousePosition(Vector2.Lerp(from, to, (_step - 1) / (float)frames));
-                input.SetMouseButton(0, true);
+                input.SetMouseButton(button, true);
             }
-            else { input.SetMousePosition(to); input.SetMouseButton(0, false); }
+            else { input.SetMousePosition(to); input.SetMouseButton(button, false); }
         }
 
         public override bool AfterFrame() => ++_step >= frames + 3;
+    }
+
+    /// <summary>The key goes down and stays held until the frame time has passed; it is let go in the frame after.</summary>
+    public sealed class KeyHold(World world, Key key, double seconds) : FrameCommand
+    {
+        double _until = double.NaN;
+        bool _released;
+
+        public override void BeforeFrame()
+        {
+            if (double.IsNaN(_until)) _until = world.Time.UnscaledTime + seconds - 1e-6;
+            world.Input.SetKey(key, !_released);
+        }
+
+        public override bool AfterFrame()
+        {
+            if (_released) return true;
+            if (world.Time.UnscaledTime >= _until) _released = true;
+            return false;
+        }
     }
 
     public sealed class KeyPress(InputState input, Key key) : FrameCommand

@@ -13,6 +13,8 @@ public static class ScriptCommands
 {
     /// <summary>Frames a drag takes when the script names none.</summary>
     public const int DragFrames = 10;
+    /// <summary>The mouse buttons a drag may hold besides the left: as the input counts them.</summary>
+    public const int RightButton = 1, MiddleButton = 2;
 
     public static IReadOnlyList<ScriptCommandDefinition> All { get; } =
     [
@@ -97,6 +99,14 @@ public static class ScriptCommands
             }),
         new("key", [KeyName("NAME")], "press a key in one frame and release it in the next",
             (run, a) => new FrameCommands.KeyPress(run.World.Input, ScriptParser.ParseKey(a[0])!.Value)),
+        new("hold", [KeyName("NAME"), Seconds("SECONDS")], "hold a key down for SECONDS of frame time, then release it in the next frame",
+            (run, a) => new FrameCommands.KeyHold(run.World, ScriptParser.ParseKey(a[0])!.Value, Number(a[1]))),
+        new("drag-right", [CanvasCoordinate("X1"), CanvasCoordinate("Y1"), CanvasCoordinate("X2"), CanvasCoordinate("Y2"), FrameSpan("FRAMES").OrNone()],
+            $"as drag, with the right mouse button held ({DragFrames} frames unless given)",
+            (run, a) => ButtonDrag(run, a, RightButton)),
+        new("drag-middle", [CanvasCoordinate("X1"), CanvasCoordinate("Y1"), CanvasCoordinate("X2"), CanvasCoordinate("Y2"), FrameSpan("FRAMES").OrNone()],
+            $"as drag, with the middle mouse button held ({DragFrames} frames unless given)",
+            (run, a) => ButtonDrag(run, a, MiddleButton)),
         new("type", [Text("TARGET"), Text("TEXT")], "focus the text input and type TEXT",
             (run, a) =>
             {
@@ -232,6 +242,13 @@ public static class ScriptCommands
                 throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {limit} s of frame time (time scale {time.TimeScale})");
             return false;
         });
+    }
+
+    static FrameCommand ButtonDrag(ScriptRunner run, IReadOnlyList<string> a, int button)
+    {
+        var to = Point(a[2], a[3]);
+        run.HeldPointer = to;
+        return new FrameCommands.Drag(run.World.Input, Point(a[0], a[1]), to, a.Count > 4 ? int.Parse(a[4]) : DragFrames, button);
     }
 
     static double Timeout(IReadOnlyList<string> args, int index) => args.Count > index ? Number(args[index]) : ScriptRunner.WaitRealLimit;
