@@ -56,6 +56,19 @@ public static unsafe class GraphicsDevice
         return false;
     }
 
+    const int GlLess = 0x0201, GlLessOrEqualDepth = 0x0203;
+
+    /// <summary>
+    /// Whether a pixel drawn again at the depth it holds is shaded again: not while the land
+    /// is drawn a second time around the part already drawn. False when the call cannot be had.
+    /// </summary>
+    public static bool DepthStrictlyLess(bool strict)
+    {
+        if (!TryExport("glDepthFunc", out var export)) return false;
+        ((delegate* unmanaged<int, void>)export)(strict ? GlLess : GlLessOrEqualDepth);
+        return true;
+    }
+
     static nint _library;
 
     static bool TryExport(string name, out nint export)

@@ -58,7 +58,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>What <see cref="Prepare"/> found for the view that <see cref="DrawView"/> draws.</summary>
     readonly record struct Prepared(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
-        QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts);
+        QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts,
+        bool Mapped, LightBox Box);
 
     Prepared? _prepared;
 
@@ -151,7 +152,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
         _stats.ShadowMs = RenderStats.Lap(ref lap);
-        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts);
+        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts,
+            mapped, box);
     }
 
     /// <summary>Draws the view prepared, in the window's frame begun.</summary>
@@ -159,7 +161,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_prepared is not { } p) return;
         _prepared = null;
-        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts) = p;
+        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts, _, _) = p;
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
@@ -177,17 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawPictures(eye, settings);
         Rlgl.DrawRenderBatchActive();
         _stats.MovingMs = RenderStats.Lap(ref lap);
-        var pieces = _landscape.Pieces;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var (piece, mesh) = pieces[i];
-            if (!view.Intersects(piece.Centre, piece.Radius)) continue;
-            if (piece.Unlit) _unlit.Shader = _shaders.Unlit;
-            ref var material = ref piece.Unlit ? ref _unlit : ref _lit;
-            SetAlbedo(ref material, Engine.Core.Color.White, piece.Texture, quality.TextureQuality);
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            _stats.Add(mesh);
-        }
+        DrawLand(p);
         if (shadows) DrawPatches(eye, lightColor, settings.Ambient.Rgb(), direction, shadowDistance);
         _stats.LandscapeMs = RenderStats.Lap(ref lap);
         DrawSeeThrough(quality.TextureQuality);
@@ -196,6 +188,64 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         _stats.SeeThroughMs = RenderStats.Lap(ref lap);
+    }
+
+    /// <summary>
+    /// The baked landscape. With a shadow map, only the part of the screen where its shadows can
+    /// fall reads it; the land around it is drawn after, with the lookups left out, and the depth
+    /// test keeps it off the pixels already drawn: under software GL every pixel pays for a
+    /// lookup, taken or not.
+    /// </summary>
+    void DrawLand(in Prepared p)
+    {
+        var camera = p.Camera;
+        var land = _landscape.Bounds;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        (int X, int Y, int Width, int Height)? shaded = null;
+        if (p.Mapped)
+        {
+            var box = p.Box;
+            shaded = ShadowFit.OnScreen(box, land?.Min.Y ?? 0, land?.Max.Y ?? 30, point => camera.WorldToScreen(point, width, height),
+                width, height, camera.Near);
+        }
+        // Without the depth function to draw around it, the whole land reads the map, as it did.
+        if (shaded is not { } rect || !GraphicsDevice.DepthStrictlyLess(false))
+        {
+            DrawPieces(p, _shaders.Lit, secondPass: false);
+            return;
+        }
+        // The drawing library's scissor counts from the bottom.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+        DrawPieces(p, _shaders.Lit, secondPass: false);
+        Rlgl.DisableScissorTest();
+        var unshadowed = _shaders.UnshadowedPlain(p.Direction, p.LightColor, p.Settings.Ambient.Rgb(), p.Eye, p.Settings.FogColor.Rgb(), p.Settings.FogDensity);
+        GraphicsDevice.DepthStrictlyLess(true);
+        DrawPieces(p, unshadowed, secondPass: true);
+        GraphicsDevice.DepthStrictlyLess(false);
+        _lit.Shader = _shaders.Lit;
+    }
+
+    /// <param name="secondPass">The land around the part with shadows: the unlit land was drawn whole before.</param>
+    void DrawPieces(in Prepared p, Shader lit, bool secondPass)
+    {
+        var pieces = _landscape.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (piece, mesh) = pieces[i];
+            if (!p.View.Intersects(piece.Centre, piece.Radius)) continue;
+            if (piece.Unlit)
+            {
+                // Unlit land reads no map: drawn once, in the first pass.
+                if (secondPass) continue;
+                _unlit.Shader = _shaders.Unlit;
+            }
+            else _lit.Shader = lit;
+            ref var material = ref piece.Unlit ? ref _unlit : ref _lit;
+            SetAlbedo(ref material, Engine.Core.Color.White, piece.Texture, p.Quality.TextureQuality);
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            _stats.Add(mesh);
+        }
     }
 
     void DrawPictures(Vector3 eye, RenderSettings settings)

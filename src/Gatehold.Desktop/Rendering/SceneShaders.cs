@@ -387,6 +387,17 @@ public sealed unsafe class SceneShaders : IDisposable
     public void SetPlainLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition) =>
         SetLight(_active.Plain, _active.PlainAt, direction, color, ambient, viewPosition, Vector3.Zero, 0);
 
+    /// <summary>
+    /// The plain lit shader without shadow lookups, lit as the frame's: for the land where no
+    /// shadow can fall, while the frame's quality draws with shadows.
+    /// </summary>
+    public Shader UnshadowedPlain(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    {
+        var pair = _lit[0] ??= LitOf(0, _textured);
+        SetLight(pair.Plain, pair.PlainAt, direction, color, ambient, viewPosition, fogColor, fogDensity);
+        return pair.Plain;
+    }
+
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
         SetLight(_active.Plain, _active.PlainAt, direction, color, ambient, viewPosition, fogColor, fogDensity);

@@ -93,4 +93,34 @@ public class ShadowFitTests
         // Casters across the whole box leave it as it is.
         Assert.Equal(box, ShadowFit.ToCasters(box, new Vector2(-1e4f), new Vector2(1e4f), map));
     }
+
+    [Fact]
+    public void The_land_that_can_take_a_cut_boxs_shadows_is_a_part_of_the_screen_holding_every_shadow_there()
+    {
+        var eye = new Vector3(60, 35, 45);
+        var view = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(55 * MathF.PI / 180, 16f / 9f, 0.3f, 3000);
+        Vector3 ToScreen(Vector3 p)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1), view);
+            return new Vector3((clip.X / clip.W + 1) * 640, (1 - clip.Y / clip.W) * 360, clip.W);
+        }
+        var forward = Vector3.Normalize(-eye);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var box = ShadowFit.Fit(eye, forward, right, up, 55, 16f / 9f, 0.3f, 220, Sun, Bounds.FromMinMax(new Vector3(-300, -2, -300), new Vector3(300, 0, 300)), 1024);
+        var lightRight = Vector3.Cross(box.Up, box.Forward);
+        var caster = new Vector3(5, 1, 5);
+        var at = new Vector2(Vector3.Dot(caster, lightRight), Vector3.Dot(caster, box.Up));
+        var cut = ShadowFit.ToCasters(box, at - Vector2.One, at + Vector2.One, 1024);
+
+        var rect = ShadowFit.OnScreen(cut, -2, 0, ToScreen, 1280, 720, 0.3f);
+        Assert.NotNull(rect);
+        var (x, y, w, h) = rect.Value;
+        Assert.True(w * h < 1280 * 720 / 4, $"the part is {w}x{h}");
+        var shadow = ToScreen(caster + Sun * (caster.Y / -Sun.Y));
+        Assert.InRange(shadow.X, x, x + w);
+        Assert.InRange(shadow.Y, y, y + h);
+        // Seen from within the box's reach, the part may be anywhere.
+        Assert.Null(ShadowFit.OnScreen(cut, -2, 0, p => ToScreen(p) with { Z = -1 }, 1280, 720, 0.3f));
+    }
 }
