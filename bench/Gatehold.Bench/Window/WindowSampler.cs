@@ -27,7 +27,8 @@ public sealed class WindowSampler
          main CPU ms: the main thread's CPU a frame, which under software GL includes the vertex work; all CPU ms: all threads', the
          renderer's pixel workers included; vertices and draw calls: the scene's, shadow map included. The pass columns are medians on
          the main thread: gather sorts and culls the renderers, pictures picks, makes and places the far figures' pictures, shadow draws the sun's map, moving the figures, coins and effects,
-         land the baked landscape, see-through the see-through things and 3D texts, UI the interface, present waits for the pixels.)
+         land the baked landscape, see-through the see-through things and 3D texts, UI the interface, present waits for the last frame's
+         pixels, which are shaded while this frame runs the game and gathers, and shows it.)
         """;
 
     public object[] PassCells() => [GatherMs, PicturesMs, ShadowMs, MovingMs, LandscapeMs, SeeThroughMs, UiMs, PresentMs];

@@ -69,7 +69,17 @@ public static unsafe class GraphicsDevice
         return true;
     }
 
-    static nint _library;
+    /// <summary>
+    /// Hands the commands given so far to the device without waiting for them: a software
+    /// renderer starts shading the pixels on its own threads.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush == 0 && !TryExport("glFlush", out _flush)) return;
+        ((delegate* unmanaged<void>)_flush)();
+    }
+
+    static nint _library, _flush;
 
     static bool TryExport(string name, out nint export)
     {

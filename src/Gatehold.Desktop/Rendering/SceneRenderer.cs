@@ -56,29 +56,36 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lightPictureFrom = eye => _shaders.SetPlainLight(_sunDirection, _sunColour, _ambient, eye);
     }
 
-    /// <summary>What <see cref="Prepare"/> found for the view that <see cref="DrawView"/> draws.</summary>
+    /// <summary>What <see cref="Gather"/> found, for <see cref="DrawTextures"/> to finish.</summary>
+    readonly record struct Gathered(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
+        QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts,
+        int MapSize, LightBox Box);
+
+    /// <summary>What <see cref="Gather"/> and <see cref="DrawTextures"/> made ready for the view that <see cref="DrawView"/> draws.</summary>
     readonly record struct Prepared(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
         QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts,
         bool Mapped, LightBox Box);
 
+    Gathered? _gathered;
     Prepared? _prepared;
 
-    /// <summary>Prepares and draws the scene at once.</summary>
+    /// <summary>Gathers, prepares and draws the scene at once.</summary>
     public void Draw(World world, int width, int height)
     {
-        Prepare(world, width, height);
+        Gather(world, width, height);
+        DrawTextures();
         DrawView();
     }
 
     /// <summary>
-    /// Sorts the frame's renderers, makes the missing pictures and draws the sun's shadow map: all
-    /// that draws into textures of its own. Called before the window's frame is begun, so the
-    /// software renderer has the map drawn by the time the view reads it, instead of breaking off
-    /// the view's frame to draw it.
+    /// Sorts the frame's renderers into what the view, the shadow map and the pictures draw. It
+    /// asks nothing of the graphics device (but to bake a landscape that is new), so the frame
+    /// before may still be shaded meanwhile.
     /// </summary>
-    public void Prepare(World world, int width, int height)
+    public void Gather(World world, int width, int height)
     {
         _stats.Clear();
+        _gathered = null;
         _prepared = null;
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         var camera = Camera.Main(world);
@@ -119,6 +126,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             quality.FarFiguresAsPictures, live.Swarms);
         _stats.Culled = _list.Culled;
         _stats.GatherMs = RenderStats.Lap(ref lap);
+        _gathered = new Gathered(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts,
+            mapSize, box);
+    }
+
+    /// <summary>
+    /// Makes the missing pictures and draws the sun's shadow map: all that draws into textures of
+    /// its own. Called before the window's frame is begun, so the software renderer has the map
+    /// drawn by the time the view reads it, instead of breaking off the view's frame to draw it.
+    /// </summary>
+    public void DrawTextures()
+    {
+        if (_gathered is not { } g) return;
+        _gathered = null;
+        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts, mapSize, box) = g;
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_list.Far.Count > 0)
         {
             // The pictures are lit by the sun alone, without shadows or fog: the fog is laid on as they are drawn.
@@ -152,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
         _stats.ShadowMs = RenderStats.Lap(ref lap);
-        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts,
+        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts,
             mapped, box);
     }
 
