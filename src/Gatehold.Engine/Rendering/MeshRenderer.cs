@@ -71,7 +71,13 @@ public sealed class MeshRenderer : Component
         set => _material = value;
     }
 
-    protected internal override void OnCopied(Component source, CopyMap map) => _material = ((MeshRenderer)source).Material;
+    protected internal override void OnCopied(Component source, CopyMap map)
+    {
+        var from = (MeshRenderer)source;
+        _material = from.Material;
+        // Every copy of a swarm's template is one of the swarm: copies are what come by the thousand.
+        Swarm = from.Swarm;
+    }
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

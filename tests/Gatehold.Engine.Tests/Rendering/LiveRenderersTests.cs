@@ -43,6 +43,24 @@ public class LiveRenderersTests
     }
 
     [Fact]
+    public void Copies_of_a_swarm_template_are_listed_with_the_swarm_and_leave_it_when_they_go()
+    {
+        using var t = new TestWorld();
+        var live = t.World.Rendering.Live;
+        var template = t.Scene.CreateObject("Coin");
+        template.SetActive(false);
+        template.AddComponent<MeshRenderer>().Swarm = true;
+        var copies = Enumerable.Range(0, 3).Select(_ => t.World.Copy(template, Vector3.Zero, Quaternion.Identity)).ToList();
+        foreach (var copy in copies) copy.SetActive(true);
+
+        Assert.Equal(3, live.Swarms.Count);
+        Assert.Empty(live.Meshes);
+        t.World.Destroy(copies[0]);
+        t.Frames(1);
+        Assert.Equal(2, live.Swarms.Count);
+    }
+
+    [Fact]
     public void A_group_holds_its_lit_solid_parts_and_stand_ins_whichever_comes_first_and_copies_share_its_look()
     {
         using var t = new TestWorld();
