@@ -19,7 +19,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly MeshLibrary _meshes = new();
     readonly SceneShaders _shaders = new();
-    readonly ShadowMap _shadowMap = new();
+    /// <summary>Two maps in turn: the view reads the one drawn a frame before while this frame's casters go into the other.</summary>
+    readonly ShadowMap[] _shadowMaps = [new(), new()];
+    /// <summary>The map drawn last frame, ready for this frame's view, with the box it was drawn from.</summary>
+    (ShadowMap Map, LightBox Box)? _readyMap;
     readonly CasterMesh _casters = new();
     readonly StaticLandscape _landscape = new();
     readonly DrawList _list = new();
@@ -98,6 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _list.Reset();
             _pictures.Reset();
+            _readyMap = null;
         }
 
         float aspect = (float)width / height;
@@ -156,21 +160,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         _stats.Pictures = _pictures.Count;
         _stats.PicturesMade = _pictures.Made;
         _stats.PicturesMs = RenderStats.Lap(ref lap);
-        // The map covers what casts, not the whole view: with nothing that casts it is not drawn at all.
-        bool mapped = shadows && FitToCasters(ref box, mapSize);
+        // The view reads the map drawn a frame before, whose pixels were done with that frame's:
+        // under software GL reading a map still being drawn waits for it, with nothing else to do.
+        // This frame's casters go into the other map, for the next frame; the moving things'
+        // shadows are a frame behind them. Without a map from the frame before (the first frame,
+        // a new scene), the view reads the one drawn now. The map covers what casts, not the whole
+        // view: with nothing that casts it is not drawn at all.
+        ShadowMap? read = null;
+        if (shadows && _readyMap is { } ready && ready.Map.Size == mapSize)
+        {
+            read = ready.Map;
+            box = ready.Box;
+        }
+        _readyMap = null;
+        var next = _shadowMaps[read == _shadowMaps[0] ? 1 : 0];
+        var casterBox = g.Box;
+        if (shadows && FitToCasters(ref casterBox, mapSize))
+        {
+            DrawShadowMap(next, casterBox, mapSize, new Frustum(casterBox.ViewProjection), camera);
+            _readyMap = (next, casterBox);
+            if (read == null)
+            {
+                read = next;
+                box = casterBox;
+            }
+        }
+        bool mapped = read != null;
 
         _shaders.Use(mapped ? quality.Shadows : ShadowQuality.Off);
         _lit.Shader = _shaders.Lit;
         _litInstanced.Shader = _shaders.LitInstanced;
-        if (mapped)
+        if (read != null)
         {
-            DrawShadowMap(box, mapSize, new Frustum(box.ViewProjection), camera);
             float texel = box.Size / mapSize;
             // About half a texel of slack, in the map's depth units, so lit faces do not shadow themselves.
             float bias = (0.04f + 0.5f * texel) / (box.Far - box.Near);
-            _shaders.SetShadow(_shadowMap.LightViewProjection, 1f / mapSize, bias, shadowDistance);
-            _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowMap.Depth;
-            _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = _shadowMap.Depth;
+            _shaders.SetShadow(read.LightViewProjection, 1f / mapSize, bias, shadowDistance);
+            _lit.Maps[(int)MaterialMapIndex.Brdf].Texture = read.Depth;
+            _litInstanced.Maps[(int)MaterialMapIndex.Brdf].Texture = read.Depth;
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
         _stats.ShadowMs = RenderStats.Lap(ref lap);
@@ -348,11 +375,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         max = Vector2.Max(max, at + new Vector2(radius));
     }
 
-    void DrawShadowMap(in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
+    void DrawShadowMap(ShadowMap map, in LightBox box, int mapSize, in Frustum lightVolume, Camera camera)
     {
-        _shadowMap.EnsureSize(mapSize);
+        map.EnsureSize(mapSize);
         _depth.Shader = _shaders.Depth;
-        _shadowMap.Begin(box);
+        map.Begin(box);
         var casters = _landscape.Casters;
         for (int i = 0; i < casters.Count; i++)
         {
@@ -373,7 +400,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _casters.Add(_meshes.Geometry(batch.Mesh), batch.Transforms, batch.Count, MeshGeometry.IsTwoSided(MeshLibrary.ShapeOf(batch.Mesh)));
         }
         _casters.Draw(_depth, ref _stats);
-        _shadowMap.End(camera.Near, camera.Far);
+        map.End(camera.Near, camera.Far);
     }
 
     void DrawBatches(BatchSet set, int textureQuality)
@@ -481,7 +508,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _pictures.Dispose();
         foreach (var merged in _merged) merged.Dispose();
         _casters.Dispose();
-        _shadowMap.Dispose();
+        foreach (var map in _shadowMaps) map.Dispose();
         _shaders.Dispose();
         _meshes.Dispose();
     }
