@@ -17,7 +17,15 @@ public static class BattleBench
     const int Steps = 1000, DefaultRuns = 3;
     static readonly int[] DefaultSizes = [250, 2000, 5000, 20000];
 
-    readonly record struct Sample(double Median, double P95, double Frame, double FrameP95, double Poses, long PoseBytes, int Alive, int Errors);
+    readonly record struct Sample(double Median, double P95, double Frame, double FrameP95, double Poses, long PoseBytes, int Alive, int Errors, double[] Passes);
+
+    /// <summary>The passes the second table shows, the frame loop's own names beside what they hold on a battlefield.</summary>
+    static readonly (FramePass Pass, string Column)[] Shown =
+    [
+        (FramePass.Starts, "starts"), (FramePass.StepHooks, "step hooks"), (FramePass.Bodies, "bodies, contacts"), (FramePass.Updates, "updates"),
+        (FramePass.Navigation, "navigation"), (FramePass.Animation, "animation"), (FramePass.Sequences, "sequences"),
+        (FramePass.LateUpdates, "late updates"), (FramePass.Audio, "audio"), (FramePass.EndOfFrame, "end of frame"),
+    ];
 
     public static int Run(string[] args)
     {
@@ -26,6 +34,8 @@ public static class BattleBench
         if (!options.Wants("physics")) return 0;
         var sizes = options.Sizes ?? [.. DefaultSizes];
         int runs = options.Runs ?? DefaultRuns;
+        if (options.Threads is int threads) ParallelWork.MaxThreads = threads;
+        var passes = new Table(["soldiers", .. Shown.Select(s => s.Column + " ms"), "rest ms"]);
         var table = new Table("soldiers", "step ms (median)", "step ms (p95)", "step ns per n log2 n", "frame ms (median)", "frame ms (p95)", "frame ns per n log2 n", "poses ms (median)", "poses bytes/frame", "alive after 20 s", "errors logged");
         // A first run to warm the code up.
         Measure(Math.Min(1000, sizes.Max()));
@@ -35,9 +45,13 @@ public static class BattleBench
             double nLogN = n * Math.Log2(n);
             table.Add(n.ToString("N0"), best.Median, best.P95, (best.Median * 1e6 / nLogN).ToString("0.0"), best.Frame, best.FrameP95,
                 (best.Frame * 1e6 / nLogN).ToString("0.0"), best.Poses, best.PoseBytes.ToString("N0"), best.Alive.ToString("N0"), best.Errors.ToString());
+            var row = new List<object> { n.ToString("N0") };
+            foreach (var (pass, _) in Shown) row.Add(best.Passes[(int)pass]);
+            row.Add(best.Frame - Shown.Sum(s => best.Passes[(int)s.Pass]));
+            passes.Add([.. row]);
         }
         table.Print();
-        Console.WriteLine($"(the fastest of {runs} runs of each size, by its median frame; one frame of 0.02 s of game time, so one physics step a frame)");
+        Console.WriteLine($"(the fastest of {runs} runs of each size, by its median frame; one frame of 0.02 s of game time, so one physics step a frame; shared passes on up to {ParallelWork.MaxThreads} of {Environment.ProcessorCount} cores)");
         Console.WriteLine(" soldiers: both armies together at the start, half a side;");
         Console.WriteLine(" step: the physics step: every soldier's step (target search, walk, strike), then the bodies and the trigger contacts;");
         Console.WriteLine(" frame: the whole frame headless: the step, the updates, navigation (the walk and the separation), animation,");
@@ -45,6 +59,15 @@ public static class BattleBench
         Console.WriteLine(" ns per n log2 n: the median's nanoseconds over n·log2(n): equal at every size means it grows like n log n;");
         Console.WriteLine(" poses: the late updates alone: the soldiers' poses and an archer's aim, and the bytes they allocate a frame;");
         Console.WriteLine(" alive after 20 s: soldiers still standing at the end of the run; errors logged: error lines in the world's log");
+        Console.WriteLine();
+        Console.WriteLine("Where the frame goes, in the same runs: the median of each pass of the frame loop, in its order");
+        passes.Print();
+        Console.WriteLine(" starts: the first calls of scripts new this frame (ragdolls, arrows, dust);");
+        Console.WriteLine(" step hooks: every soldier's physics step (target search, walk, strike); bodies, contacts: the bodies moved and the trigger contacts;");
+        Console.WriteLine(" updates: the frame updates (the dust, the archers' draw); navigation: the walk, the separation and the place of every agent;");
+        Console.WriteLine(" animation: the animators' time and transitions; sequences: the timed sequences (the deaths);");
+        Console.WriteLine(" late updates: the poses; audio: the sound sources; end of frame: end-of-frame waits, removals and sweeps;");
+        Console.WriteLine(" rest: the frame's median less the passes' medians (the input, and the spread between medians)");
         return 0;
     }
 
@@ -63,6 +86,9 @@ public static class BattleBench
         var steps = new double[Steps];
         var frames = new double[Steps];
         var posing = new double[Steps];
+        var passTimes = new double[FramePasses.Count][];
+        for (int p = 0; p < passTimes.Length; p++) passTimes[p] = new double[Steps];
+        world.Frames.TimePasses = true;
         long allocated = 0;
         for (int i = 0; i < Steps; i++)
         {
@@ -72,12 +98,14 @@ public static class BattleBench
             steps[i] = probe.LastStep;
             posing[i] = poses.LastPass;
             allocated += poses.LastAllocated;
+            for (int p = 0; p < passTimes.Length; p++) passTimes[p][i] = world.Frames.Passes[(FramePass)p];
         }
         Array.Sort(steps);
         Array.Sort(frames);
         Array.Sort(posing);
         int alive = world.CountWithTag(Unit.PlayerTag) + world.CountWithTag(Unit.EnemyTag);
         int errors = world.Log.Lines.Count(l => l.Level == LogLevel.Error);
-        return new Sample(steps[Steps / 2], steps[Steps * 95 / 100], frames[Steps / 2], frames[Steps * 95 / 100], posing[Steps / 2], allocated / Steps, alive, errors);
+        var passMedians = passTimes.Select(t => { Array.Sort(t); return t[Steps / 2]; }).ToArray();
+        return new Sample(steps[Steps / 2], steps[Steps * 95 / 100], frames[Steps / 2], frames[Steps * 95 / 100], posing[Steps / 2], allocated / Steps, alive, errors, passMedians);
     }
 }

@@ -6,20 +6,22 @@ namespace Gatehold.Bench.Battle;
 /// <summary>
 /// What "battle" was asked for: the parts to run ("physics", "autoplay", "window"; none named runs
 /// the headless ones), the battle sizes ("--sizes 250,2000,20000": soldiers of both armies
-/// together), the runs of each size of which the fastest counts ("--runs 3"), and the shadow
+/// together), the runs of each size of which the fastest counts ("--runs 3"), the cores the
+/// engine's shared passes may use ("--threads 1" keeps them on the main thread), and the shadow
 /// qualities of the window part by name ("off", "low", "high"), with where its screenshots go
 /// ("--shots DIR") and whether far figures are drawn in all their parts ("--all-parts"). Anything
 /// else is refused, saying what would be taken.
 /// </summary>
 public sealed class BattleBenchOptions
 {
-    public const int MinSoldiers = 2, MaxSoldiers = 40_000, MaxRuns = 20;
+    public const int MinSoldiers = 2, MaxSoldiers = 40_000, MaxRuns = 20, MaxThreads = 256;
     public static readonly string[] Parts = ["physics", "autoplay", "window"];
     static readonly string[] ShadowNames = ["off", "low", "high"];
 
     public List<string> Named { get; } = new();
     public List<int>? Sizes { get; private set; }
     public int? Runs { get; private set; }
+    public int? Threads { get; private set; }
     public List<ShadowQuality> Shadows { get; } = new();
     public string? Shots { get; private set; }
     public bool AllParts { get; private set; }
@@ -37,11 +39,11 @@ public sealed class BattleBenchOptions
             var arg = args[i];
             if (arg == "--shots" && i + 1 < args.Count) options.Shots = args[++i];
             else if (arg == "--all-parts") options.AllParts = true;
-            else if (arg is "--sizes" or "--runs")
+            else if (arg is "--sizes" or "--runs" or "--threads")
             {
                 if (i + 1 >= args.Count)
                 {
-                    error = $"{arg} wants a value ({(arg == "--sizes" ? "--sizes 250,2000,20000" : "--runs 3")})";
+                    error = $"{arg} wants a value ({arg switch { "--sizes" => "--sizes 250,2000,20000", "--runs" => "--runs 3", _ => "--threads 1" }})";
                     return null;
                 }
                 var value = args[++i];
@@ -58,6 +60,15 @@ public sealed class BattleBenchOptions
                         options.Sizes.Add(n);
                     }
                 }
+                else if (arg == "--threads")
+                {
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) || threads < 1 || threads > MaxThreads)
+                    {
+                        error = $"--threads takes a whole number from 1 to {MaxThreads}: \"{value}\" is none";
+                        return null;
+                    }
+                    options.Threads = threads;
+                }
                 else if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) || runs < 1 || runs > MaxRuns)
                 {
                     error = $"--runs takes a whole number from 1 to {MaxRuns}: \"{value}\" is none";
@@ -69,7 +80,7 @@ public sealed class BattleBenchOptions
             else if (Array.IndexOf(ShadowNames, arg.ToLowerInvariant()) is int q and >= 0) options.Shadows.Add((ShadowQuality)Enum.Parse(typeof(ShadowQuality), ShadowNames[q], ignoreCase: true));
             else
             {
-                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3, --shots DIR, --all-parts) and no shadow quality ({string.Join(", ", ShadowNames)})";
+                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3, --threads 1, --shots DIR, --all-parts) and no shadow quality ({string.Join(", ", ShadowNames)})";
                 return null;
             }
         }

@@ -20,6 +20,9 @@ public sealed class AnimationController
     }
 
     public string Name { get; }
+
+    /// <summary>Events in all its states: an animator of a controller without any calls no script as it plays.</summary>
+    internal int EventCount;
     public IReadOnlyList<AnimationState> States => _states;
     public IReadOnlyList<AnimationParameter> Parameters => _parameters;
     public IReadOnlyList<AnimationTransition> AnyStateTransitions => _anyStateTransitions;

@@ -45,6 +45,7 @@ public sealed class AnimationState
         int at = _events.Count;
         while (at > 0 && _events[at - 1].NormalizedTime > normalizedTime) at--;
         _events.Insert(at, e);
+        Controller.EventCount++;
         return this;
     }
 

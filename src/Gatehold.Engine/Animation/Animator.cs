@@ -9,8 +9,18 @@ namespace Gatehold.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
+    AnimationController? _controller;
+
     /// <summary>Shared by every copy; assigning another controller starts its default state.</summary>
-    public AnimationController? Controller;
+    public AnimationController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            if (SystemIndex >= 0) World.Animation.ControllerChanged(this);
+        }
+    }
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed = 1f;
     /// <summary>Plays on capped real time, so a panel moves while the time scale is 0.</summary>
@@ -169,6 +179,8 @@ public sealed class Animator : Component
         _entryPending = true;
         _playSerial++;
     }
+
+    protected internal override void OnCopied(Component source, CopyMap map) => _controller = ((Animator)source)._controller;
 
     protected internal override void OnAwakeInternal() => Bind();
     protected internal override void OnBecameLive() => World.Animation.Add(this);

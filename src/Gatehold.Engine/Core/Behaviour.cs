@@ -40,6 +40,26 @@ public abstract class Behaviour : Component
     public virtual void OnApplicationPause(bool paused) { }
 
     /// <summary>
+    /// What a hook run side by side (<see cref="SideBySideAttribute"/>) left for the main thread, asked
+    /// for with <see cref="RunAfterSideBySide"/>: it runs once the scripts beside this one are done,
+    /// in the pass's order.
+    /// </summary>
+    public virtual void AfterSideBySide() { }
+
+    /// <summary>Whether this script's hook runs now side by side with others, on any thread.</summary>
+    protected static bool InSideBySide => SideBySideRanges.Current != null;
+
+    /// <summary>
+    /// Asks for <see cref="AfterSideBySide"/>: once the scripts beside this one are done when the hook
+    /// runs side by side, else at once.
+    /// </summary>
+    protected void RunAfterSideBySide()
+    {
+        if (SideBySideRanges.Current is { } range) range.After.Add(this);
+        else World.Frames.InvokeAfter(this);
+    }
+
+    /// <summary>
     /// Starts a timed sequence owned by this script. Its first step runs now; it stops when this
     /// script's object is hidden or removed, or when <see cref="StopSequence"/> is called.
     /// </summary>

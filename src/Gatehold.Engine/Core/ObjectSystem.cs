@@ -12,9 +12,10 @@ public sealed class ObjectSystem
     readonly SweptList<GameObject> _objects = new(o => o.Removed);
     readonly SweptList<Behaviour> _behaviours = new(IsRemoved);
     // The scripts that override each per-frame hook, so that a pass walks only those.
-    readonly SweptList<Behaviour> _updates = new(IsRemoved);
-    readonly SweptList<Behaviour> _fixedUpdates = new(IsRemoved);
-    readonly SweptList<Behaviour> _lateUpdates = new(IsRemoved);
+    // Beside each, 1 when the hook may run side by side, else 0.
+    readonly SweptList<Behaviour> _updates = new(IsRemoved, b => b.Hooks.UpdateSideBySide ? 1 : 0);
+    readonly SweptList<Behaviour> _fixedUpdates = new(IsRemoved, b => b.Hooks.FixedUpdateSideBySide ? 1 : 0);
+    readonly SweptList<Behaviour> _lateUpdates = new(IsRemoved, b => b.Hooks.LateUpdateSideBySide ? 1 : 0);
     readonly RemovalQueue _removals = new();
     readonly List<GameObject> _dueRemovals = new();
     // Hooks may create, show, hide or remove objects while a list is being walked, so every walk

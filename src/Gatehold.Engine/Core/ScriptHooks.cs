@@ -7,7 +7,8 @@ public enum ScriptHook { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate
 
 /// <summary>
 /// Which per-frame hooks a script type overrides, found once per type, so the frame loop skips
-/// the scripts that have nothing to do in a phase.
+/// the scripts that have nothing to do in a phase; and which of them may run side by side
+/// (<see cref="SideBySideAttribute"/>).
 /// </summary>
 internal sealed class ScriptHooks
 {
@@ -17,6 +18,8 @@ internal sealed class ScriptHooks
     public readonly bool FixedUpdate;
     public readonly bool LateUpdate;
     public readonly bool Trigger;
+    /// <summary>For each per-frame hook, whether it may run side by side with the same hook of the scripts next to it that may too.</summary>
+    public readonly bool UpdateSideBySide, FixedUpdateSideBySide, LateUpdateSideBySide;
 
     ScriptHooks(Type type)
     {
@@ -24,6 +27,12 @@ internal sealed class ScriptHooks
         FixedUpdate = Overrides(type, nameof(Behaviour.FixedUpdate));
         LateUpdate = Overrides(type, nameof(Behaviour.LateUpdate));
         Trigger = Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerExit));
+        if (type.GetCustomAttributes(typeof(SideBySideAttribute), inherit: false).FirstOrDefault() is SideBySideAttribute side)
+        {
+            UpdateSideBySide = Update && side.Hooks.Contains(ScriptHook.Update);
+            FixedUpdateSideBySide = FixedUpdate && side.Hooks.Contains(ScriptHook.FixedUpdate);
+            LateUpdateSideBySide = LateUpdate && side.Hooks.Contains(ScriptHook.LateUpdate);
+        }
     }
 
     public static ScriptHooks For(Type type) => Cache.GetOrAdd(type, t => new ScriptHooks(t));

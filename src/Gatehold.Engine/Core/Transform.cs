@@ -298,8 +298,30 @@ public sealed class Transform : Component
         return true;
     }
 
+    /// <summary>Its world matrix is worked out and no turn moves it: reading it writes nothing, so any thread may.</summary>
+    internal bool IsSteady => !Volatile.Read(ref _dirty) && !_underSpin && _spinRadiansPerSecond == 0;
+
     /// <summary>Whether <see cref="PlaceRoot"/> may move the object: a root that does not spin.</summary>
     internal bool IsPlainRoot => _parent == null && _spinRadiansPerSecond == 0 && !_underSpin;
+
+    /// <summary>
+    /// Where a plain root stands and how it is turned, as <see cref="Position"/> and
+    /// <see cref="Rotation"/> would say, worked out without writing anything: safe on any thread
+    /// while nothing moves the object.
+    /// </summary>
+    internal void ReadRootPlace(out Vector3 position, out Quaternion rotation)
+    {
+        if (!_dirty)
+        {
+            position = _world.Translation;
+            rotation = _worldRotation;
+            return;
+        }
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        position = local.Translation;
+        rotation = _localRotation;
+    }
 
     /// <summary>
     /// The world matrix of a plain root at the place, turned to <paramref name="rotation"/> when
@@ -343,10 +365,12 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
-    // The check alone is small enough to be copied into every caller; the work is not.
+    // The check alone is small enough to be copied into every caller; the work is not. Scripts
+    // running side by side may refresh an object above them at once: each works out the same
+    // matrix, and whoever then finds it up to date also finds the matrix written.
     void Refresh()
     {
-        if (_dirty || _underSpin || _spinRadiansPerSecond != 0) Recompute();
+        if (Volatile.Read(ref _dirty) || _underSpin || _spinRadiansPerSecond != 0) Recompute();
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -380,7 +404,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * rotation);
             _parent._childrenDirty = false;
         }
-        _dirty = false;
+        Volatile.Write(ref _dirty, false);
     }
 
     protected internal override void OnCopied(Component source, CopyMap map)

@@ -37,6 +37,7 @@ public sealed class NavigationSystem
     internal void Register(NavAgent agent)
     {
         if (agent.Registered) return;
+        if (AnotherOnItsObject(agent)) _sharedObjects++;
         agent.Registered = true;
         CreationOrder.Insert(_agents, agent);
     }
@@ -45,7 +46,20 @@ public sealed class NavigationSystem
     {
         if (!agent.Registered) return;
         agent.Registered = false;
+        if (AnotherOnItsObject(agent)) _sharedObjects--;
         _agents.Remove(agent);
+    }
+
+    // Agents that walk an object another agent walks too: while there are any, each frame takes
+    // the plain way, whose moves of one object follow one another.
+    int _sharedObjects;
+
+    static bool AnotherOnItsObject(NavAgent agent)
+    {
+        var components = agent.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is NavAgent other && other != agent && other.Registered) return true;
+        return false;
     }
 
     internal void Register(NavArea area)
@@ -112,6 +126,7 @@ public sealed class NavigationSystem
             _cellOf = new int[size];
             _sorted = new int[size];
             _matrices = new Matrix4x4[size];
+            _radii = new float[size];
         }
         if (PlainPaths || !AllRoots(n))
         {
@@ -119,35 +134,47 @@ public sealed class NavigationSystem
             return;
         }
 
-        // Every agent's place and turn are read first, on this thread; then each agent's walk, the
-        // pushes between neighbours, the place each ends at and its world matrix are worked out
-        // side by side, each writing only its own slots; last, the transforms are moved here, in
-        // creation order, as the plain way moves them.
-        var agents = _agents;
+        // Each agent's place and turn as it stands, its walk, the pushes between neighbours, the
+        // place it ends at and its world matrix are worked out side by side, each writing only its
+        // own slots; last, the transforms are moved here, in creation order, as the plain way moves them.
         _dt = dt;
-        for (int i = 0; i < n; i++)
-        {
-            var t = agents[i].Transform;
-            _before[i] = t.Position;
-            if (agents[i].UpdateRotation) _turns[i] = t.Rotation;
-        }
         ParallelWork.For(n, _walkRange ??= (from, to) =>
         {
-            for (int i = from; i < to; i++) _positions[i] = Walk(_agents[i], _dt, _before[i]);
+            for (int i = from; i < to; i++)
+            {
+                var agent = _agents[i];
+                agent.Transform.ReadRootPlace(out var before, out var turn);
+                _before[i] = before;
+                _radii[i] = MathF.Max(0f, agent.Radius);
+                if (agent.UpdateRotation) _turns[i] = turn;
+                _positions[i] = Walk(agent, _dt, before);
+            }
         });
         for (int round = 0; round < SeparationRounds; round++)
             if (!Separate(n)) break;
-        ParallelWork.For(n, _settleRange ??= (from, to) =>
+        // Each agent ends on its own transform, and moving it marks only what lies below it: the
+        // moves physics listens to are held by each range and handed over after, in order.
+        _ranges.Prepare(ParallelWork.Chunks(n));
+        ParallelWork.For(n, _settleRange ??= (chunk, from, to) =>
         {
-            for (int i = from; i < to; i++) Settle(i, _dt);
+            _ranges.Hold(chunk);
+            try
+            {
+                for (int i = from; i < to; i++)
+                {
+                    Settle(i, _dt);
+                    var agent = _agents[i];
+                    agent.Transform.PlaceRoot(_positions[i], _turns[i], (_apply[i] & TurnFlag) != 0, _matrices[i]);
+                    if ((_apply[i] & SlowFlag) != 0) agent.SetVelocity(_pushes[i]);
+                }
+            }
+            finally { SideBySideRanges.Release(); }
         });
-        for (int i = 0; i < n; i++)
-        {
-            var agent = agents[i];
-            agent.Transform.PlaceRoot(_positions[i], _turns[i], (_apply[i] & TurnFlag) != 0, _matrices[i]);
-            if ((_apply[i] & SlowFlag) != 0) agent.SetVelocity(_pushes[i]);
-        }
+        _ranges.HandOverMoves(_world.Physics);
+        _ranges.Done();
     }
+
+    readonly SideBySideRanges _ranges = new();
 
     const byte TurnFlag = 1, SlowFlag = 2;
     Vector3[] _before = new Vector3[16];
@@ -158,14 +185,28 @@ public sealed class NavigationSystem
     int[] _sorted = new int[16];
     int[] _cellStart = [0];
     float _dt;
-    Action<int, int>? _walkRange, _settleRange, _pushRange;
+    Action<int, int>? _walkRange, _pushRange;
+    Action<int, int, int>? _settleRange;
 
+    /// <summary>Whether every agent walks a plain root of its own, which the quick way moves side by side.</summary>
     bool AllRoots(int n)
     {
-        for (int i = 0; i < n; i++)
-            if (!_agents[i].Transform.IsPlainRoot) return false;
-        return true;
+        if (_sharedObjects > 0) return false;
+        _notRoot = 0;
+        ParallelWork.For(n, _rootsRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++)
+                if (!_agents[i].Transform.IsPlainRoot)
+                {
+                    Volatile.Write(ref _notRoot, 1);
+                    return;
+                }
+        });
+        return _notRoot == 0;
     }
+
+    int _notRoot;
+    Action<int, int>? _rootsRange;
 
     /// <summary>Where agent i ends this frame: on the ground, turned towards its motion, and no faster than it really moved (the new velocity left in its push slot).</summary>
     void Settle(int i, float dt)
@@ -267,8 +308,10 @@ public sealed class NavigationSystem
     /// </summary>
     bool Separate(int n)
     {
+        // The largest radius of all, as the plain way finds it: none above 0 means no pushes.
         float cell = 0;
-        for (int i = 0; i < n; i++) cell = MathF.Max(cell, _agents[i].Radius);
+        var radii = _radii;
+        for (int i = 0; i < n; i++) cell = MathF.Max(cell, radii[i]);
         cell *= 2;
         if (cell <= 0)
         {
@@ -276,9 +319,10 @@ public sealed class NavigationSystem
             return false;
         }
         int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        var positions = _positions;
         for (int i = 0; i < n; i++)
         {
-            int x = Cell(_positions[i].X, cell), z = Cell(_positions[i].Z, cell);
+            int x = Cell(positions[i].X, cell), z = Cell(positions[i].Z, cell);
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
         }
@@ -308,12 +352,15 @@ public sealed class NavigationSystem
             _cellPositions = new Vector3[_positions.Length];
             _cellRadii = new float[_positions.Length];
         }
-        for (int s = 0; s < n; s++)
+        ParallelWork.For(n, _gatherRange ??= (from, to) =>
         {
-            int i = _sorted[s];
-            _cellPositions[s] = _positions[i];
-            _cellRadii[s] = MathF.Max(0f, _agents[i].Radius);
-        }
+            for (int s = from; s < to; s++)
+            {
+                int i = _sorted[s];
+                _cellPositions[s] = _positions[i];
+                _cellRadii[s] = _radii[i];
+            }
+        });
         _anyPush = 0;
         ParallelWork.For(n, _pushRange ??= (from, to) =>
         {
@@ -322,9 +369,16 @@ public sealed class NavigationSystem
             if (any) Volatile.Write(ref _anyPush, 1);
         });
         if (_anyPush == 0) return false;
-        for (int i = 0; i < n; i++) _positions[i] += _pushes[i];
+        ParallelWork.For(n, _addRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) _positions[i] += _pushes[i];
+        });
         return true;
     }
+
+    // Each agent's radius, never below 0, read once a frame in the walk.
+    float[] _radii = new float[16];
+    Action<int, int>? _gatherRange, _addRange;
 
     int _gridMinX, _gridMinZ, _gridWidth, _anyPush;
     // The agents' places and radii in cell order, so that the look around each reads them in a row.
@@ -342,7 +396,7 @@ public sealed class NavigationSystem
     bool PushOf(int k)
     {
         var pk = _positions[k];
-        float rk = MathF.Max(0f, _agents[k].Radius);
+        float rk = _radii[k];
         int ck = _cellOf[k];
         var lowerAgents = _lowerAgents ??= new int[64];
         var lowerPushes = _lowerPushes ??= new Vector3[64];

@@ -50,8 +50,14 @@ public sealed partial class PhysicsWorld
             var (rb, t) = _stepList[_stepAt];
             if (!rb.Stepped) continue;
             StepBody(rb, t, dt);
-            // Asleep on its support, the body has nothing to do until something stirs it.
-            if (rb.Sleeping && rb.SleptSupported && !rb.IsKinematic) Unstep(rb);
+            // Asleep on its support, the body has nothing to do until something stirs it; nor has a
+            // kinematic one once stepped, however scripts move it.
+            if (rb.IsKinematic)
+            {
+                rb.KinematicSettled = true;
+                Unstep(rb);
+            }
+            else if (rb.Sleeping && rb.SleptSupported) Unstep(rb);
         }
         _stepAt = -1;
         Sync();
@@ -62,7 +68,7 @@ public sealed partial class PhysicsWorld
     /// <summary>The body is stepped again from the next step on (or in this one, if it comes later in creation order).</summary>
     internal void Stir(Rigidbody rb)
     {
-        if (!rb.Registered || rb.Stepped) return;
+        if (!rb.Registered || rb.Stepped || (rb.KinematicSettled && rb.IsKinematic)) return;
         rb.Stepped = true;
         // One taken off since the last sweep still holds its place.
         if (rb.InStepList)

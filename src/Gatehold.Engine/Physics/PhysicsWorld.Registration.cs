@@ -89,6 +89,7 @@ public sealed partial class PhysicsWorld
         rb.Registered = true;
         _bodyCount++;
         AddPhysicsComponent(rb);
+        rb.KinematicSettled = false;
         rb.WakeUp();
         rb.LastPosition = rb.Transform.Position;
         // A body that left since the last sweep still holds its place in creation order.
@@ -149,10 +150,42 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform that carries colliders or a body moved, turned or scaled, itself or through a parent.</summary>
     internal void TransformMoved(Transform t)
     {
+        // Moved side by side on another thread: physics hears of it when the pass is done.
+        if (SideBySideRanges.Current is { } range)
+        {
+            Hold(range, t.PhysicsFirst);
+            Hold(range, t.PhysicsSecond);
+            if (t.PhysicsMore is { } held)
+                for (int i = 0; i < held.Count; i++) Hold(range, held[i]);
+            return;
+        }
         Moved(t.PhysicsFirst);
         Moved(t.PhysicsSecond);
         if (t.PhysicsMore is { } more)
             for (int i = 0; i < more.Count; i++) Moved(more[i]);
+    }
+
+    /// <summary>
+    /// A move made side by side, seen to as far as it can be on the range's thread: nothing else
+    /// moves this transform in the pass, so its collider is marked queued at once and waits to
+    /// join the queue, and a body waits for its stir only when the stir would wake it.
+    /// </summary>
+    static void Hold(SideBySideRanges.Range range, Component? c)
+    {
+        if (c is Collider collider)
+        {
+            if (collider.QueuedForSync) return;
+            collider.QueuedForSync = true;
+            range.Colliders.Add(collider);
+        }
+        else if (c is Rigidbody body && body.Registered && !body.Stepped && !(body.KinematicSettled && body.IsKinematic)) range.Bodies.Add(body);
+    }
+
+    /// <summary>The moves one range held, in its order: its colliders join the queue, its bodies are stirred.</summary>
+    internal void HeldMoves(List<Collider> colliders, List<Rigidbody> bodies)
+    {
+        _syncQueue.AddRange(colliders);
+        for (int i = 0; i < bodies.Count; i++) Stir(bodies[i]);
     }
 
     void Moved(Component? c)
@@ -261,17 +294,55 @@ public sealed partial class PhysicsWorld
         else if (wasGroundForAStep) WakeBodiesNear(c.Shape.Bounds);
     }
 
-    /// <summary>Reads again the shapes of the colliders that moved since the last look.</summary>
+    /// <summary>
+    /// Reads again the shapes of the colliders that moved since the last look. Those whose
+    /// transforms are steady or plain roots are read side by side first, each writing only its own collider and
+    /// slot, and need nothing more unless they left their cells or are static ground; the rest,
+    /// one after another in the order they moved, as the plain way reads them all.
+    /// </summary>
     void Sync()
     {
-        if (_syncQueue.Count == 0) return;
+        int queued = _syncQueue.Count;
+        if (queued == 0) return;
+        if (_syncDone.Length < queued)
+        {
+            _syncDone = new byte[Math.Max(queued, _syncDone.Length * 2)];
+            _syncOld = new Bounds[_syncDone.Length];
+        }
+        ParallelWork.For(queued, _syncRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) _syncDone[i] = ReadSteadyShape(i);
+        });
+        // More may join the queue as these are read (a turning parent that moves what lies below it).
         for (int i = 0; i < _syncQueue.Count; i++)
         {
+            if (i < queued && _syncDone[i] == SyncDone) continue;
             var c = _syncQueue[i];
             c.QueuedForSync = false;
-            if (c.Slot >= 0) Resync(c);
+            if (c.Slot < 0) continue;
+            if (i < queued && _syncDone[i] == SyncShapeRead) Resettle(c, _syncOld[i]);
+            else Resync(c);
         }
         _syncQueue.Clear();
+    }
+
+    const byte SyncLater = 0, SyncDone = 1, SyncShapeRead = 2;
+    byte[] _syncDone = [];
+    Bounds[] _syncOld = [];
+    Action<int, int>? _syncRange;
+
+    /// <summary>Reads the shape of the i-th queued collider when its transform is steady or a plain root, on any thread, and says what is left to do.</summary>
+    byte ReadSteadyShape(int i)
+    {
+        var c = _syncQueue[i];
+        // A root that neither spins nor hangs below anything works out its matrix from its own fields alone.
+        if (c.Slot < 0 || !(c.Transform.IsSteady || c.Transform.IsPlainRoot)) return SyncLater;
+        c.QueuedForSync = false;
+        _syncOld[i] = c.Shape.Bounds;
+        c.ComputeShape(out c.Shape);
+        _slotBounds[c.Slot] = c.Shape.Bounds;
+        if (c.Grid!.RangeOf(c.Shape.Bounds).SameAs(c.Cells) && !IsStaticSolid(c)) return SyncDone;
+        return SyncShapeRead;
     }
 
     void Resync(Component? component)
@@ -285,6 +356,12 @@ public sealed partial class PhysicsWorld
         var old = c.Shape.Bounds;
         c.ComputeShape(out c.Shape);
         _slotBounds[c.Slot] = c.Shape.Bounds;
+        Resettle(c, old);
+    }
+
+    /// <summary>The collider's shape was read again, its bounds were <paramref name="old"/>: it moves in its grid when it left its cells.</summary>
+    void Resettle(Collider c, Bounds old)
+    {
         var grid = c.Grid!;
         var range = grid.RangeOf(c.Shape.Bounds);
         if (!range.SameAs(c.Cells))

@@ -38,6 +38,12 @@ public sealed class Rigidbody : Component
     /// <summary>In the list of stepped bodies, which keeps a body taken off it until its next sweep.</summary>
     internal bool InStepList;
     internal bool Grounded;
+    /// <summary>
+    /// A kinematic body has been stepped once since it became kinematic (or was put to sleep):
+    /// awake and off the ground, with nothing more for a step to do, so it is stepped no more
+    /// until it stops being kinematic or is put to sleep again.
+    /// </summary>
+    internal bool KinematicSettled;
     internal Vector3 LastPosition;
     /// <summary>The live colliders that shape the body: most bodies have one, held here; more go to a list.</summary>
     internal Collider? FirstCollider;
@@ -51,6 +57,7 @@ public sealed class Rigidbody : Component
         {
             if (_isKinematic == value) return;
             _isKinematic = value;
+            KinematicSettled = false;
             if (Registered) World.Physics.Stir(this);
         }
     }
@@ -121,6 +128,12 @@ public sealed class Rigidbody : Component
         PendingAcceleration = Vector3.Zero;
         PendingAngularAcceleration = Vector3.Zero;
         LastPosition = Transform.Position;
+        // A kinematic body wakes again at its next step.
+        if (IsKinematic && KinematicSettled)
+        {
+            KinematicSettled = false;
+            if (Registered) World.Physics.Stir(this);
+        }
     }
 
     internal void AddCollider(Collider c)
@@ -164,7 +177,7 @@ public sealed class Rigidbody : Component
         _isKinematic = ((Rigidbody)source)._isKinematic;
         // A pooled copy that starts afresh stands still, as a new one does.
         _velocity = _angularVelocity = PendingAcceleration = PendingAngularAcceleration = Vector3.Zero;
-        Sleeping = SleptSupported = Grounded = false;
+        Sleeping = SleptSupported = Grounded = KinematicSettled = false;
         RestingSteps = 0;
     }
 

@@ -9,8 +9,11 @@ namespace Gatehold.Engine.Rendering;
 /// shrinks from <see cref="StartSize"/> to <see cref="EndSize"/> and vanishes after
 /// <see cref="Lifetime"/> seconds of game time. Pieces leave by time while playing, and by the
 /// way the emitter travels, so that dust rises where a runner runs and not where it stands. The
-/// pieces live in the world, not under the emitter; hiding the emitter clears them.
+/// pieces live in the world, not under the emitter; hiding the emitter clears them. Emitters
+/// update side by side: each moves its own pieces, and shows, hides or makes them once those
+/// beside it are done.
 /// </summary>
+[SideBySide(ScriptHook.Update)]
 public sealed class ParticleSystem : Behaviour
 {
     public MeshShape Shape = MeshShape.Cube;
@@ -37,15 +40,20 @@ public sealed class ParticleSystem : Behaviour
 
     struct Piece
     {
-        public Transform Transform;
-        // Where the piece is: kept here, so that moving it never reads its transform back.
+        /// <summary>None until the piece is first shown.</summary>
+        public Transform? Transform;
+        // Where the piece is and how big: kept here, so that moving it never reads its transform back.
         public Vector3 Position;
+        public float Size;
         public Vector3 Velocity;
         public float Age;
         public bool Alive;
     }
 
     readonly List<Piece> _pieces = new();
+    // What the last update left for the main thread, in order: each a piece's slot, times two,
+    // plus one to show it (made first if it has no object yet) or none to hide it.
+    readonly List<int> _shows = new();
     GameRandom? _random;
     bool _playing;
     float _due;
@@ -74,12 +82,13 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Takes every piece away at once.</summary>
     public void Clear()
     {
+        ShowAndHide();
         for (int i = 0; i < _pieces.Count; i++)
         {
             var p = _pieces[i];
             if (!p.Alive) continue;
             p.Alive = false;
-            p.Transform.GameObject.SetActive(false);
+            p.Transform?.GameObject.SetActive(false);
             _pieces[i] = p;
         }
         _alive = 0;
@@ -99,8 +108,9 @@ public sealed class ParticleSystem : Behaviour
     public override void OnDestroy()
     {
         foreach (var p in _pieces)
-            if (!p.Transform.IsDestroyed) World.Destroy(p.Transform.GameObject);
+            if (p.Transform is { IsDestroyed: false } t) World.Destroy(t.GameObject);
         _pieces.Clear();
+        _shows.Clear();
         _alive = 0;
     }
 
@@ -109,7 +119,11 @@ public sealed class ParticleSystem : Behaviour
         float dt = Time.DeltaTime;
         if (!_playing && _alive == 0) return;
         if (_playing) Emit(dt);
-        if (_alive == 0 || dt <= 0) return;
+        if (_alive == 0 || dt <= 0)
+        {
+            if (_shows.Count > 0) RunAfterSideBySide();
+            return;
+        }
         var gravity = World.Physics.Gravity * GravityModifier;
         float life = MathF.Max(1e-4f, Lifetime);
         for (int i = 0; i < _pieces.Count; i++)
@@ -121,18 +135,48 @@ public sealed class ParticleSystem : Behaviour
             {
                 p.Alive = false;
                 _alive--;
-                p.Transform.GameObject.SetActive(false);
+                _shows.Add(i * 2);
             }
             else
             {
                 p.Velocity += gravity * dt;
                 p.Position += p.Velocity * dt;
-                p.Transform.Position = p.Position;
-                float size = StartSize + (EndSize - StartSize) * (p.Age / life);
-                p.Transform.LocalScale = new Vector3(MathF.Max(0, size));
+                p.Size = MathF.Max(0, StartSize + (EndSize - StartSize) * (p.Age / life));
+                if (p.Transform != null)
+                {
+                    p.Transform.Position = p.Position;
+                    p.Transform.LocalScale = new Vector3(p.Size);
+                }
             }
             _pieces[i] = p;
         }
+        if (_shows.Count > 0) RunAfterSideBySide();
+    }
+
+    /// <summary>The pieces that came out or went in the last update are shown or hidden, made first if new.</summary>
+    public override void AfterSideBySide() => ShowAndHide();
+
+    void ShowAndHide()
+    {
+        for (int k = 0; k < _shows.Count; k++)
+        {
+            int slot = _shows[k] >> 1;
+            var p = _pieces[slot];
+            if ((_shows[k] & 1) == 0)
+            {
+                p.Transform!.GameObject.SetActive(false);
+                continue;
+            }
+            if (p.Transform == null)
+            {
+                p.Transform = NewPiece();
+                _pieces[slot] = p;
+            }
+            p.Transform.Position = p.Position;
+            p.Transform.LocalScale = new Vector3(p.Size);
+            p.Transform.GameObject.SetActive(true);
+        }
+        _shows.Clear();
     }
 
     void Emit(float dt)
@@ -159,7 +203,7 @@ public sealed class ParticleSystem : Behaviour
         if (slot < 0)
         {
             slot = _pieces.Count;
-            _pieces.Add(new Piece { Transform = NewPiece() });
+            _pieces.Add(new Piece());
         }
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(Direction)) : Vector3.UnitY;
         var piece = _pieces[slot];
@@ -167,10 +211,9 @@ public sealed class ParticleSystem : Behaviour
         piece.Age = 0;
         piece.Velocity = InCone(axis, Spread, _random) * StartSpeed;
         piece.Position = position;
-        piece.Transform.Position = position;
-        piece.Transform.LocalScale = new Vector3(MathF.Max(0, StartSize));
-        piece.Transform.GameObject.SetActive(true);
+        piece.Size = MathF.Max(0, StartSize);
         _pieces[slot] = piece;
+        _shows.Add(slot * 2 + 1);
         _alive++;
     }
 

@@ -13,7 +13,10 @@ namespace Gatehold.Game.BattleSimulator;
 /// The bow of an archer: at the end of each play of the attack it looses one of the castle's
 /// arrows at the unit's enemy, and it shows the arrow in the hand while the string is drawn. The
 /// arrow only flies: the archer's damage is dealt by its <see cref="Unit"/> like any other.
+/// Thousands of archers read their bows side by side; whatever a bow does beyond that (a shot,
+/// the arrow in the hand, the push of the arrow) is done on the main thread in the pass's order.
 /// </summary>
+[SideBySide(ScriptHook.Update, ScriptHook.LateUpdate)]
 public class Archer : Behaviour
 {
     /// <summary>The moment of the attack's play, as a share of it, at which the arrow leaves.</summary>
@@ -36,6 +39,9 @@ public class Archer : Behaviour
     public Animator? animator;
 
     Unit? _unit;
+    // What the last hook left for the main thread: a shot to start, the arrow in the hand shown or
+    // hidden, or (from the late update) the new arrow's push.
+    bool _loose, _showArrow, _push;
 
     public override void Start() => animator = GetComponent<Animator>();
 
@@ -43,8 +49,25 @@ public class Archer : Behaviour
     {
         if (animator == null) return;
         float t = Phase();
-        if (animator.GetBool(Unit.AttackingFlag) && t >= LooseAt && !shooting) StartSequence(shoot());
-        animationArrow?.SetActive(t > DrawFrom && t < LooseAt);
+        _loose = animator.GetBool(Unit.AttackingFlag) && t >= LooseAt && !shooting;
+        _showArrow = t > DrawFrom && t < LooseAt;
+        if (_loose || (animationArrow != null && animationArrow.ActiveSelf != _showArrow)) RunAfterSideBySide();
+    }
+
+    public override void AfterSideBySide()
+    {
+        if (_push)
+        {
+            _push = false;
+            PushArrow();
+            return;
+        }
+        if (_loose)
+        {
+            _loose = false;
+            StartSequence(shoot());
+        }
+        animationArrow?.SetActive(_showArrow);
     }
 
     /// <summary>One shot: the arrow leaves, and the bow rests half a second.</summary>
@@ -63,6 +86,14 @@ public class Archer : Behaviour
     }
 
     public override void LateUpdate()
+    {
+        if (!addArrowForce) return;
+        _push = true;
+        RunAfterSideBySide();
+    }
+
+    /// <summary>The arrow just loosed is pushed towards the unit's enemy, harder the farther it stands.</summary>
+    void PushArrow()
     {
         _unit ??= GetComponent<Unit>();
         if (!addArrowForce || _unit == null || !_unit.HasTarget || newArrow == null || newArrow.IsDestroyed || arrowSpawner == null) return;

@@ -120,12 +120,27 @@ internal sealed class TargetIndex
         Array.Clear(counts);
         foreach (var ally in _world.Objects.TaggedView(searcherTag))
         {
-            var unit = ally.GetComponent<Unit>();
-            if (unit?.currentTarget == null || ally.GetComponent<Archer>() != null) continue;
+            var unit = MeleeUnit(ally);
+            if (unit?.currentTarget == null) continue;
             if (side.IndexOf.TryGetValue(unit.currentTarget, out int i)) counts[i]++;
         }
         side.Attackers[searcherTag] = (side.BuiltAt, counts);
         return counts;
+    }
+
+    /// <summary>The object's unit, as <c>GetComponent&lt;Unit&gt;</c> finds it, unless the object is an archer's; one walk over its components for both.</summary>
+    static Unit? MeleeUnit(GameObject obj)
+    {
+        Unit? unit = null;
+        var components = obj.Components;
+        for (int c = 0; c < components.Count; c++)
+        {
+            var component = components[c];
+            if (component.IsDestroyed) continue;
+            if (component is Archer) return null;
+            if (unit == null && component is Unit u) unit = u;
+        }
+        return unit;
     }
 
     static void Build(Side side, IReadOnlyList<GameObject> candidates)

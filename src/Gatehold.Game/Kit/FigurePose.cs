@@ -12,8 +12,9 @@ namespace Gatehold.Game.Kit;
 /// move of each state of their animator (<see cref="Moves"/>, the table of the figure's own mode) and their
 /// step height. The host draws every part where its transform puts it; far away, where a figure is a few
 /// pixels tall, it may draw the figure as a picture of its pose, which this numbers for it (<see cref="PoseFrames"/>
-/// a loop of each state).
+/// a loop of each state). A pose moves only the figure's own parts, so thousands of figures are posed side by side.
 /// </summary>
+[SideBySide(ScriptHook.LateUpdate)]
 public class FigurePose : Behaviour
 {
     public Animator? Animator;
@@ -34,12 +35,16 @@ public class FigurePose : Behaviour
     string? _state;
     PoseMoves? _movesOfState;
     PoseMove _move = PoseMove.Rest;
-    long? _turn;
+    PoseSchedule? _schedule;
+    long _turn;
 
     public override void Start()
     {
         Capture();
         _group = GetComponent<RenderGroup>() ?? GameObject.AddComponent<RenderGroup>();
+        // The turn is taken here, on the main thread, in the order the figures start.
+        _schedule = PoseSchedule.For(World);
+        _turn = _schedule.NextTurn();
     }
 
     /// <summary>The parts' rest, once: a pose always starts from the figure as it was built.</summary>
@@ -65,12 +70,7 @@ public class FigurePose : Behaviour
         var rig = Rig;
         var moves = Moves;
         if (animator == null || rig == null || moves == null) return;
-        if (MayWait && _rest != null)
-        {
-            var schedule = PoseSchedule.For(World);
-            _turn ??= schedule.NextTurn();
-            if (!schedule.Due(Transform.Position, _turn.Value)) return;
-        }
+        if (MayWait && _schedule != null && !_schedule.Due(Transform.Position, _turn)) return;
         Capture();
         // The state is looked up only when it changes: the same state keeps its name's instance.
         string state = animator.CurrentStateName;

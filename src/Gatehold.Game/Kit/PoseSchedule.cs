@@ -9,6 +9,7 @@ namespace Gatehold.Game.Kit;
 /// How often a figure that may wait is posed: every frame near the camera; far off, or outside
 /// the camera's view, every few frames, each figure on frames of its own so that the work spreads
 /// evenly. A pose only shows: what a figure does, and when, is the same however often it is posed.
+/// Figures posed side by side ask it at once: the camera is read once a frame into a view of its own.
 /// </summary>
 public sealed class PoseSchedule
 {
@@ -22,10 +23,11 @@ public sealed class PoseSchedule
     static readonly ConditionalWeakTable<World, PoseSchedule> ByWorld = new();
 
     readonly World _world;
-    int _frame = -1;
     long _turns;
-    bool _hasEye;
-    Vector3 _eye, _forward;
+    Eye _eye = new(-1, false, default, default);
+
+    /// <summary>Where the main camera stood in one frame, and where it looked.</summary>
+    sealed record Eye(int Frame, bool Seen, Vector3 At, Vector3 Forward);
 
     PoseSchedule(World world) => _world = world;
 
@@ -35,26 +37,23 @@ public sealed class PoseSchedule
     public int Interval(Vector3 position)
     {
         int frame = _world.Time.FrameCount;
-        if (frame != _frame)
+        var eye = Volatile.Read(ref _eye);
+        if (eye.Frame != frame)
         {
-            _frame = frame;
+            // Every figure that finds the view old reads the same camera and makes the same view.
             var camera = Camera.Main(_world);
-            _hasEye = camera != null;
-            if (camera != null)
-            {
-                _eye = camera.Transform.Position;
-                _forward = camera.Transform.Forward;
-            }
+            eye = camera == null ? new Eye(frame, false, default, default) : new Eye(frame, true, camera.Transform.Position, camera.Transform.Forward);
+            Volatile.Write(ref _eye, eye);
         }
-        if (!_hasEye) return 1;
-        var to = position - _eye;
+        if (!eye.Seen) return 1;
+        var to = position - eye.At;
         float d2 = to.LengthSquared();
         if (d2 < Near * Near) return 1;
-        if (Vector3.Dot(to, _forward) < ViewCone * MathF.Sqrt(d2)) return Unseen;
+        if (Vector3.Dot(to, eye.Forward) < ViewCone * MathF.Sqrt(d2)) return Unseen;
         return d2 < Middle * Middle ? 2 : d2 < Far * Far ? 4 : Unseen;
     }
 
-    /// <summary>A figure's own turn among those posed every few frames: the next number.</summary>
+    /// <summary>A figure's own turn among those posed every few frames: the next number. Asked on the main thread.</summary>
     public long NextTurn() => _turns++;
 
     /// <summary>Whether the figure, the <paramref name="turn"/>-th of its kind, is posed this frame.</summary>
