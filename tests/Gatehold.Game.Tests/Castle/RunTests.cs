@@ -24,7 +24,7 @@ public class RunTests
             Assert.Equal(war, gm.warTimeIndex);
             run.Until(() => !gm.isWarTime, 90, $"the end of war {war}");
         }
-        Assert.Equal(gm.enemys.Take(3).Select(e => e.Name + "(Clone)"), enemies);
+        Assert.Equal(gm.enemys.Take(3).Select(e => e!.Name + "(Clone)"), enemies);
         Assert.Equal(2, gm.currentLevelValue);
         Assert.True(gm.levelUpCanvas.ActiveSelf);
         Assert.Equal(0, run.World.Time.TimeScale);

@@ -54,6 +54,8 @@ public static class CastleScene
         gm.moneyBall = templates.Coin;
         gm.enemys = templates.Enemies;
         gm.enemyImages = templates.Portraits;
+        gm.MakeEnemy = templates.MakeEnemy;
+        gm.EnemyPassGrowth = EnemyKinds.PassGrowth;
         gm.minerGM = templates.Miner;
         gm.archerGM = templates.Archer;
         gm.worriorGM = templates.Warrior;

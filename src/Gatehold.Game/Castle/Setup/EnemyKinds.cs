@@ -7,7 +7,7 @@ namespace Gatehold.Game.Castle.Setup;
 /// <summary>
 /// The sixteen enemy kinds, in the order of their first coming, so that every band of the health
 /// rule (places 0-5, 6-9, 10-11, 12-13, 14 on) is met in the first round of the march; and the
-/// march itself, which brings them again in ranked rounds.
+/// march itself, which brings them again in ranked rounds, one enemy for each war of 200 levels.
 /// </summary>
 internal static class EnemyKinds
 {
@@ -31,49 +31,77 @@ internal static class EnemyKinds
         new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 5, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
 
-    /// <summary>The titles of the later rounds of the march; the first round comes untitled.</summary>
+    /// <summary>The titles of the later rounds of the march; the first round comes untitled, the rounds after the last title numbered.</summary>
     public static readonly string[] Ranks = { "", "Veteran ", "Elite ", "Savage ", "Dread ", "Doom " };
-    /// <summary>Each round of the march comes this much larger than the one before.</summary>
+    /// <summary>Each of the first rounds comes this much larger than the one before, up to the round of the last title.</summary>
     public const float GrowthPerRound = 0.05f;
+
+    /// <summary>The march's length: one enemy for each war of the first 200 levels, longer than any run.</summary>
+    public const int Places = 200 * 3;
+
     /// <summary>After the first round, every war's enemy has this many times the health of the one before.</summary>
     public const float HealthGrowthPerWar = 1.07f;
 
     /// <summary>
-    /// The enemies in the order they come, one per war: the sixteen kinds once, then again in
-    /// ranked rounds, bigger and stronger, so that the list runs through level 32 before it starts
-    /// again. The first round climbs with the health rule's bands; later places all stand in its
-    /// top band, and their base health is chosen so that each war's enemy is a fixed step stronger.
+    /// Should a run ever come round to the start of the march again, the enemies of the new pass are
+    /// this many times stronger than those of the pass before: the first of them a war's step above
+    /// the last of the pass before.
     /// </summary>
-    public static EnemyKind[] March()
+    public static float PassGrowth => Health(Places - 1) * HealthGrowthPerWar / Health(0);
+
+    /// <summary>The round of the march that place n belongs to: 0 for the sixteen kinds' first coming.</summary>
+    public static int Round(int n) => n / All.Length;
+
+    /// <summary>
+    /// The enemy at place n of the march, one per war: the sixteen kinds once, then again in ranked
+    /// rounds, bigger and stronger, for 200 levels. The first round climbs with the health rule's
+    /// bands; later places all stand in its top band, and their base health is chosen so that each
+    /// war's enemy is a fixed step stronger than the one before.
+    /// </summary>
+    public static EnemyKind At(int n)
     {
-        var march = new EnemyKind[All.Length * Ranks.Length];
-        float top = Health(All.Length - 1, All[^1].BaseHealth);
-        for (int n = 0; n < march.Length; n++)
+        int round = Round(n);
+        var kind = All[n % All.Length];
+        if (round == 0) return kind;
+        float grow = 1 + GrowthPerRound * Math.Min(round, Ranks.Length - 1);
+        return kind with
         {
-            int round = n / All.Length;
-            var kind = All[n % All.Length];
-            if (round == 0)
-            {
-                march[n] = kind;
-                continue;
-            }
-            float health = top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
-            float grow = 1 + GrowthPerRound * round;
-            march[n] = kind with
-            {
-                Name = Ranks[round] + kind.Name,
-                Width = kind.Width * grow,
-                Height = kind.Height * grow,
-                BaseHealth = MathF.Round(health / (enemyCtrl.HealthFactor(n) * (n + 1))),
-            };
-        }
-        return march;
+            Name = Title(round) + kind.Name + Numeral(round),
+            Width = kind.Width * grow,
+            Height = kind.Height * grow,
+            BaseHealth = MathF.Round(Health(n) / (enemyCtrl.HealthFactor(n) * (n + 1))),
+        };
+    }
+
+    static string Title(int round) => Ranks[Math.Min(round, Ranks.Length - 1)];
+
+    /// <summary>" II" for the round after the last title's, " III" for the next, and so on; nothing before.</summary>
+    static string Numeral(int round)
+    {
+        int number = round - (Ranks.Length - 1) + 1;
+        if (number < 2) return "";
+        var text = new System.Text.StringBuilder(" ");
+        foreach (var (value, letters) in new[] { (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I") })
+            for (; number >= value; number -= value) text.Append(letters);
+        return text.ToString();
+    }
+
+    /// <summary>The health of the enemy at place n of the march, the level rule applied.</summary>
+    public static float Health(int n)
+    {
+        if (Round(n) == 0) return Health(n, All[n].BaseHealth);
+        float top = Health(All.Length - 1, All[^1].BaseHealth);
+        return top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
     }
 
     /// <summary>The health of the enemy at place n of the march, from its base.</summary>
     public static float Health(int n, float baseHealth) => enemyCtrl.HealthFactor(n) * baseHealth * (n + 1);
 
-    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star per rank above it for a ranked round.</summary>
+    /// <summary>
+    /// A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star
+    /// per rank above it for a ranked round, five at most; the numbered rounds after the last title
+    /// wear a red frame.
+    /// </summary>
     public static Picture Portrait(EnemyKind kind, int index, int rank = 0)
     {
         const int size = 96;
@@ -128,13 +156,14 @@ internal static class EnemyKinds
         if (look.HasFlag(EnemyLook.Crown))
             for (int i = 0; i < 5; i++) c.Triangle(26 + i * 11, 26, 36 + i * 11, 26, 31 + i * 11, 10, Color.FromHex("#e8b923")!.Value);
         if (look.HasFlag(EnemyLook.Skull)) c.Rect(38, 66, 58, 70, Color.FromHex("#3b3b46")!.Value);
-        for (int r = 0; r < rank; r++)
+        int stars = Math.Min(rank, Ranks.Length - 1);
+        for (int r = 0; r < stars; r++)
         {
-            float x = 48 + (r - (rank - 1) / 2f) * 15;
+            float x = 48 + (r - (stars - 1) / 2f) * 15;
             c.Triangle(x - 6, 14, x + 6, 14, x, 3, Color.FromHex("#ffd34d")!.Value);
             c.Triangle(x - 6, 7, x + 6, 7, x, 18, Color.FromHex("#ffd34d")!.Value);
         }
-        c.Border(3, Color.Lerp(accent, Color.White, 0.4f));
+        c.Border(3, rank >= Ranks.Length ? Color.FromHex("#e0322b")!.Value : Color.Lerp(accent, Color.White, 0.4f));
         return c.ToPicture($"Portrait {index} {kind.Name}");
     }
 }
