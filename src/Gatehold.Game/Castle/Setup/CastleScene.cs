@@ -30,6 +30,8 @@ public static class CastleScene
     /// <param name="online">The online services: built into the scene, on the main menu and the defeat screen, told of every war won.</param>
     public static void Build(Scene scene, IOnlineServices online)
     {
+        // The tunes and cues are written meanwhile on worker threads: the load waits for none of them.
+        CastleSounds.PrepareInBackground();
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
         world.Rendering.Ambient = new Color(0.42f, 0.44f, 0.5f);
