@@ -310,17 +310,17 @@ public sealed class Autoplayer : IDisposable
     }
 
     /// <summary>
-    /// The army full first, a third of it miners while one pays for itself within two levels, the
+    /// The army full first, a third of it miners while one pays for itself within three levels, the
     /// soldiers two warriors to an archer and a wizard; then the next gun, saved for while a few
     /// levels of income bring it; the gate mended after a war that struck it; and what is left on
     /// the cheapest upgrade of what it has and uses.
     /// </summary>
     void Careful(gameManager gm)
     {
-        const int digsPerLevel = 70;
+        const int digsPerLevel = 100;
         if (FreePlaces(gm) > 0)
         {
-            if (gm.minerCount * 3 < gm.maxArmyCount && _rows[AddMiner].Price < digsPerLevel * 2 * MinerYield(gm))
+            if (gm.minerCount * 3 < gm.maxArmyCount && _rows[AddMiner].Price < digsPerLevel * 3 * MinerYield(gm))
             {
                 Buy(AddMiner);
                 return;

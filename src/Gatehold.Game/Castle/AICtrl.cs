@@ -50,7 +50,11 @@ public class AICtrl : Behaviour
     public const float ArrowImpulse = 70;
 
     /// <summary>What one strike of the enemy takes from a unit: this, and this more for each place of the enemy counter.</summary>
-    public const int StrikeLossBase = 50, StrikeLossPerPlace = 20;
+    /// <remarks>
+    /// Retuned for the game's curve from 50 and 20: an archer or a wizard still falls to one blow,
+    /// a warrior stands two to four and holds the enemy under the guns, for many levels more.
+    /// </remarks>
+    public const int StrikeLossBase = 100, StrikeLossPerPlace = 6;
 
     public static float StrikeLoss(int place) => StrikeLossBase + StrikeLossPerPlace * place;
 

@@ -89,13 +89,14 @@ public class UnitTests
     }
 
     [Theory]
-    [InlineData(0, 50)]
-    [InlineData(3, 110)]
-    public void Every_hit_removes_the_same_amount_set_by_the_enemy_counter(int counter, float loss)
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Every_hit_removes_the_same_amount_set_by_the_enemy_counter(int counter)
     {
         using var run = WithRun();
         var warrior = run.UnitsOf(AICtrl.Warrior)[0];
         run.Gm.enemyCounter = counter;
+        float loss = AICtrl.StrikeLossBase + AICtrl.StrikeLossPerPlace * counter;
         warrior.underAttack(9999);
         Assert.Equal(450 - loss, warrior.healt);
         warrior.underAttack(0);

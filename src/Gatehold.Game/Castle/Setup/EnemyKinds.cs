@@ -11,24 +11,25 @@ namespace Gatehold.Game.Castle.Setup;
 /// </summary>
 internal static class EnemyKinds
 {
+    /// <summary>The kinds' looks, sizes and walks; their health is the march's (<see cref="At"/>), so none is given here.</summary>
     public static readonly EnemyKind[] All =
     {
-        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 120, 11, "#5fa83a", "#7a5230", "#ffe14d"),
-        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 90, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
-        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 80, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
-        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 100, 10, "#d9402b", "#3a1a12", "#ffe14d"),
-        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 100, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
-        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 100, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
-        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 30, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
-        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 30, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
-        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 30, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
-        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 30, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
-        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 15, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
-        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 15, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
-        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 8, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
-        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 8, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
-        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 5, 19, "#b0854a", "#e8b923", "#5ff2ff"),
-        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 5, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 0, 11, "#5fa83a", "#7a5230", "#ffe14d"),
+        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 0, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
+        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 0, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 0, 10, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 0, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 0, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 0, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
+        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 0, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 0, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 0, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 0, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 0, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 0, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 0, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 0, 19, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 0, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
 
     /// <summary>The titles of the later rounds of the march; the first round comes untitled, the rounds after the last title numbered.</summary>
@@ -39,37 +40,61 @@ internal static class EnemyKinds
     /// <summary>The march's length: one enemy for each war of the first 200 levels, longer than any run.</summary>
     public const int Places = 200 * 3;
 
-    /// <summary>After the first round, every war's enemy has this many times the health of the one before.</summary>
-    public const float HealthGrowthPerWar = 1.07f;
+    /// <summary>The health of the first war's enemy: the four starting units and the free ballista need some 6 s of fire.</summary>
+    public const float FirstHealth = 1000;
+
+    /// <summary>
+    /// From each of these levels on, every war's enemy has this many times the health of the one
+    /// before: gentle while a run learns the game, steepest from the cannon towers on (level 9),
+    /// when a run that saved for its guns pulls away from one that did not, then gentler from the
+    /// guardian on and again from the nuclear strike on, so that the strongest play lasts.
+    /// </summary>
+    static readonly (int FromLevel, float PerWar)[] Growth = { (1, 1.09f), (9, 1.12f), (16, 1.055f), (30, 1.04f) };
+
+    /// <summary>The health of every place of the march, the level rule applied.</summary>
+    static readonly float[] Healths = MakeHealths();
+
+    static float[] MakeHealths()
+    {
+        var healths = new float[Places];
+        double health = FirstHealth;
+        for (int n = 0; n < Places; n++)
+        {
+            if (n > 0) health *= GrowthAt(n / 3 + 1);
+            healths[n] = (float)health;
+        }
+        return healths;
+    }
+
+    /// <summary>How much stronger than the one before a war's enemy is at this level.</summary>
+    static float GrowthAt(int level) => Growth.Last(g => g.FromLevel <= level).PerWar;
 
     /// <summary>
     /// Should a run ever come round to the start of the march again, the enemies of the new pass are
     /// this many times stronger than those of the pass before: the first of them a war's step above
     /// the last of the pass before.
     /// </summary>
-    public static float PassGrowth => Health(Places - 1) * HealthGrowthPerWar / Health(0);
+    public static float PassGrowth => Health(Places - 1) * GrowthAt(Places / 3) / Health(0);
 
     /// <summary>The round of the march that place n belongs to: 0 for the sixteen kinds' first coming.</summary>
     public static int Round(int n) => n / All.Length;
 
     /// <summary>
     /// The enemy at place n of the march, one per war: the sixteen kinds once, then again in ranked
-    /// rounds, bigger and stronger, for 200 levels. The first round climbs with the health rule's
-    /// bands; later places all stand in its top band, and their base health is chosen so that each
-    /// war's enemy is a fixed step stronger than the one before.
+    /// rounds, bigger and stronger, for 200 levels. Its base health is chosen so that the health
+    /// rule's bands and its place give it the health of the march's curve.
     /// </summary>
     public static EnemyKind At(int n)
     {
         int round = Round(n);
         var kind = All[n % All.Length];
-        if (round == 0) return kind;
         float grow = 1 + GrowthPerRound * Math.Min(round, Ranks.Length - 1);
         return kind with
         {
-            Name = Title(round) + kind.Name + Numeral(round),
+            Name = round == 0 ? kind.Name : Title(round) + kind.Name + Numeral(round),
             Width = kind.Width * grow,
             Height = kind.Height * grow,
-            BaseHealth = MathF.Round(Health(n) / (enemyCtrl.HealthFactor(n) * (n + 1))),
+            BaseHealth = Health(n) / (enemyCtrl.HealthFactor(n) * (n + 1)),
         };
     }
 
@@ -87,15 +112,7 @@ internal static class EnemyKinds
     }
 
     /// <summary>The health of the enemy at place n of the march, the level rule applied.</summary>
-    public static float Health(int n)
-    {
-        if (Round(n) == 0) return Health(n, All[n].BaseHealth);
-        float top = Health(All.Length - 1, All[^1].BaseHealth);
-        return top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
-    }
-
-    /// <summary>The health of the enemy at place n of the march, from its base.</summary>
-    public static float Health(int n, float baseHealth) => enemyCtrl.HealthFactor(n) * baseHealth * (n + 1);
+    public static float Health(int n) => Healths[n];
 
     /// <summary>
     /// A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star
