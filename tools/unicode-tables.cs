@@ -5,7 +5,8 @@
 // non-ASCII text alone, so it carries the few tables normalisation needs. This program reads them from the ICU library
 // of the machine it runs on (Debian 12: libicuuc.so.72):
 //   dotnet run tools/unicode-tables.cs -- src/Gatehold.Backend/Accounts/Unicode/normalization.txt [icu version]
-// Lines: "D cp:cp cp ..." full compatibility decomposition, "C cp:class" canonical combining class, "P a b:c" canonical
+// Lines: "D cp:cp cp ..." full compatibility decomposition, "N cp:cp cp ..." full canonical decomposition (the composed
+// form that the game draws names in is made from these), "C cp:class" canonical combining class, "P a b:c" canonical
 // composition pair; code points in hexadecimal. Hangul syllables are left out: their forms are computed.
 using System.Runtime.InteropServices;
 using System.Text;
@@ -25,6 +26,9 @@ for (var cp = 0; cp <= 0x10FFFF; cp++)
     catch (ArgumentException) { continue; } // not a character (U+FFFE and the like): nothing to map
     if (kd != s)
         lines.Add($"D {cp:X}:{string.Join(' ', kd.EnumerateRunes().Select(r => r.Value.ToString("X")))}");
+    var d = s.Normalize(NormalizationForm.FormD);
+    if (d != s)
+        lines.Add($"N {cp:X}:{string.Join(' ', d.EnumerateRunes().Select(r => r.Value.ToString("X")))}");
     var ccc = Icu.CombiningClass(cp);
     if (ccc != 0)
         lines.Add($"C {cp:X}:{ccc}");

@@ -45,6 +45,12 @@ public sealed class BackendClient : IDisposable
     /// </summary>
     public int RequestsInFlight => Volatile.Read(ref requestsInFlight);
 
+    /// <summary>
+    /// Raised on the main thread just before each request's callback: with null after a success, else with the
+    /// failure. Whatever follows the state of the line to the service listens here instead of to every callback.
+    /// </summary>
+    public event Action<BackendError?>? Answered;
+
     /// <summary>Forgets the session on this client; the next requests that need one fail until the next login.</summary>
     public void ForgetSession()
     {
@@ -84,6 +90,13 @@ public sealed class BackendClient : IDisposable
         Send(nameof(UpdateDisplayName), request, null, HttpMethod.Post, "player/display-name", needsSession: true,
             Json(new DisplayNameBody { DisplayName = request.DisplayName ?? "" }, ClientJson.Default.DisplayNameBody), ClientJson.Default.UpdateDisplayNameResult,
             null, onSuccess, onFailure);
+
+    /// <summary>The account logs in with the new address and password from now on; this session stays, the account's others end.</summary>
+    public void UpdateCredentials(UpdateCredentialsRequest request, Action<UpdateCredentialsResult>? onSuccess, Action<BackendError>? onFailure) =>
+        Send(nameof(UpdateCredentials), request, null, HttpMethod.Post, "player/credentials", needsSession: true,
+            Json(new CredentialsBody { Email = request.Email ?? "", Password = request.Password ?? "", CurrentPassword = request.CurrentPassword ?? "" },
+                ClientJson.Default.CredentialsBody),
+            ClientJson.Default.UpdateCredentialsResult, null, onSuccess, onFailure);
 
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult>? onSuccess, Action<BackendError>? onFailure) =>
         Send(nameof(UpdateUserData), request, null, HttpMethod.Post, "player/data", needsSession: true,
@@ -151,7 +164,11 @@ public sealed class BackendClient : IDisposable
         if (!string.IsNullOrEmpty(name))
             return true;
         var error = LocalError(operation, request, BackendErrorCodes.InvalidRequest, "InvalidRequest", "A statistic name is required.", null, HttpMethod.Get, "statistics");
-        post(() => onFailure?.Invoke(error));
+        post(() =>
+        {
+            Answered?.Invoke(error);
+            onFailure?.Invoke(error);
+        });
         return false;
     }
 
@@ -199,7 +216,11 @@ public sealed class BackendClient : IDisposable
         if (early is not null)
         {
             content?.Dispose();
-            post(() => onFailure?.Invoke(early));
+            post(() =>
+            {
+                Answered?.Invoke(early);
+                onFailure?.Invoke(early);
+            });
             return;
         }
 
@@ -215,6 +236,7 @@ public sealed class BackendClient : IDisposable
                     post(() =>
                     {
                         onMainThreadFirst?.Invoke(result);
+                        Answered?.Invoke(null);
                         onSuccess?.Invoke(result);
                     });
                 }
@@ -224,6 +246,7 @@ public sealed class BackendClient : IDisposable
                     {
                         if (error!.Code == BackendErrorCodes.NotAuthenticated && ticket is not null && ticket == sessionTicket)
                             ForgetSession();
+                        Answered?.Invoke(error);
                         onFailure?.Invoke(error);
                     });
                 }

@@ -29,6 +29,8 @@ public static class BackendErrorCodes
     public const int StatisticRiseTooFast = 1020;
     /// <summary>An operator banned the account: its login is refused until the ban is lifted.</summary>
     public const int AccountBanned = 1021;
+    /// <summary>A display name the game cannot draw (a script it has no font for, emoji, letters of both directions).</summary>
+    public const int UnsupportedDisplayName = 1022;
     public const int InternalError = 1100;
 
     /// <summary>The service could not be reached (no address, offline, connection refused, name not found).</summary>

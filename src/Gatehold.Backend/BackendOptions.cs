@@ -79,9 +79,11 @@ public sealed partial class BackendOptions
             MaxRisePerUpdate = MaxLevelRise,
             MaxRisePerHour = MaxLevelRise,
         },
+        // The day's experience only grows, so the highest value sent in a version is the player's: a device that has
+        // not seen the day's wars (a second one, a fresh install) cannot lower it.
         ["XP"] = new StatisticOptions
         {
-            Aggregation = StatisticAggregation.Last,
+            Aggregation = StatisticAggregation.Max,
             ResetDaily = true,
             PrizeCurrency = "GD",
             Prizes = [1000, 500, 250, 100, 100, 50, 50, 50, 50, 50],

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Gatehold.Desktop.Platform;
 using Gatehold.Engine.Automation;
 
 namespace Gatehold.Desktop;
@@ -9,6 +10,7 @@ namespace Gatehold.Desktop;
 /// </summary>
 public static class GameApp
 {
+    /// <summary>A run stopped by a signal exits with <see cref="HostLoop.ExitInterrupted"/> or <see cref="HostLoop.ExitTerminated"/>.</summary>
     public const int ExitOk = 0, ExitFailed = 1, ExitRefused = 2;
 
     /// <summary>The program's version, with the commit it was built from when the build knew it.</summary>
@@ -47,6 +49,7 @@ public static class GameApp
             return ExitRefused;
         }
         var dataDir = Path.GetFullPath(home);
+        FileCreationMask.OwnerOnly();
         GameRun run;
         try
         {
@@ -78,6 +81,8 @@ public static class GameApp
 
     static List<ScriptCommand> LoadScript(string path)
     {
+        // A folder reads as "access denied", which sends the player looking at the wrong thing.
+        if (Directory.Exists(path)) throw new OptionsException($"the script {path} is a folder: --script needs a file of commands");
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

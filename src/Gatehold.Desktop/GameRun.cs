@@ -1,3 +1,4 @@
+using Gatehold.Desktop.Platform;
 using Gatehold.Engine.Automation;
 using Gatehold.Engine.Core;
 using Gatehold.Game;
@@ -43,6 +44,7 @@ public sealed class GameRun : IDisposable
             world = new World(new WorldOptions
             {
                 Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, RunDescription = runDescription,
+                VaultKeys = ProtectedStorage.ForThisDesktop(dataDir),
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,7 +70,7 @@ public sealed class GameRun : IDisposable
             host.Open(world);
             world.Scenes.LoadScene(scene);
             var runner = script != null ? new ScriptRunner(world, script, host, output, error) : null;
-            return new GameRun(world, host, online, new HostLoop(world, host, runner, options));
+            return new GameRun(world, host, online, new HostLoop(world, host, runner, options, error));
         }
         catch
         {

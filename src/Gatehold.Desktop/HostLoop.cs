@@ -12,18 +12,25 @@ namespace Gatehold.Desktop;
 /// </summary>
 public sealed class HostLoop
 {
+    /// <summary>The exit codes of a run stopped by a signal: 128 plus the signal's number, as shells report it.</summary>
+    public const int ExitInterrupted = 130, ExitTerminated = 143;
+
     readonly World _world;
     readonly IHost _host;
     readonly ScriptRunner? _runner;
+    readonly TextWriter _error;
     readonly long? _maxFrames;
     readonly double? _maxSeconds;
-    volatile bool _interrupted;
+    // Set from the signal's thread, read between frames.
+    volatile string? _signal;
+    int _signalCode;
 
-    public HostLoop(World world, IHost host, ScriptRunner? runner, LaunchOptions options)
+    public HostLoop(World world, IHost host, ScriptRunner? runner, LaunchOptions options, TextWriter? error = null)
     {
         _world = world;
         _host = host;
         _runner = runner;
+        _error = error ?? Console.Error;
         _maxFrames = options.Frames;
         _maxSeconds = options.Seconds;
     }
@@ -34,31 +41,45 @@ public sealed class HostLoop
     /// <summary>True once the run is over; no frame runs after it.</summary>
     public bool Ended { get; private set; }
 
-    /// <summary>0 unless the script failed (then 1).</summary>
-    public int ExitCode => _runner?.ExitCode ?? GameApp.ExitOk;
+    /// <summary>130 or 143 after SIGINT or SIGTERM; else 0 unless the script failed or was cut short (then 1).</summary>
+    public int ExitCode => _signalCode != 0 ? _signalCode : _runner?.ExitCode ?? GameApp.ExitOk;
 
-    /// <summary>Runs frames until the run ends; Ctrl+C and a polite kill end it between frames, so the stored keys are saved as at a close.</summary>
+    /// <summary>
+    /// Runs frames until the run ends; Ctrl+C (SIGINT) and a polite kill (SIGTERM) end it between
+    /// frames, so the stored keys are saved as at a close, and say so.
+    /// </summary>
     public int Run()
     {
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; _interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; _interrupted = true; });
-        try
-        {
-            while (Step()) { }
-            return ExitCode;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Interrupt(PosixSignal.SIGINT); });
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; Interrupt(PosixSignal.SIGTERM); });
+        while (Step()) { }
+        return ExitCode;
+    }
+
+    /// <summary>Ends the run before its next frame, as SIGINT or SIGTERM does.</summary>
+    public void Interrupt(PosixSignal signal)
+    {
+        if (_signal != null) return;
+        _signalCode = signal == PosixSignal.SIGINT ? ExitInterrupted : ExitTerminated;
+        _signal = signal == PosixSignal.SIGINT ? "SIGINT (Ctrl+C)" : "SIGTERM";
     }
 
     /// <summary>Runs one frame with what comes before and after it; false once the run has ended.</summary>
     public bool Step()
     {
         if (Ended) return false;
-        if (_host.CloseRequested || _world.QuitRequested || _interrupted) return End();
+        if (_signal is { } signal)
+        {
+            if (_runner is { IsFinished: false }) _runner.Abort($"stopped by {signal} before the script finished");
+            else _error.WriteLine($"gatehold: stopped by {signal}");
+            return End();
+        }
+        if (_host.CloseRequested)
+        {
+            _runner?.Abort("the window was closed before the script finished");
+            return End();
+        }
+        if (_world.QuitRequested) return End();
         if (_maxFrames is { } maxFrames && Frames >= maxFrames)
         {
             _runner?.Abort($"the run reached --frames {maxFrames} before the script finished");

@@ -26,14 +26,16 @@ public sealed class LaunchOptions
 
           --scene NAME        the first scene (default: the castle scene)
           --headless          no window and no audio; frames run as fast as they can
-          --fixed-dt S        every frame counts S seconds, and frames come as fast as they can
-                              (default when headless: 1/60)
+          --fixed-dt S        every frame counts S seconds of frame time, and frames come as fast as they
+                              can, however long they really take (default when headless: 1/60); only
+                              wait-real, wait-for and wait-log hold frames to the clock
           --seed N            seeds every random draw
           --data-dir DIR      where the stored keys, the vault, the log and the embedded database live
           --server URL        use the backend service at URL instead of starting one in-process
           --offline           use no backend service (online requests fail with a connection error)
           --script FILE       run the automation commands in FILE, then exit:
-                              0 when all succeeded, 1 at the first failure
+                              0 when all succeeded, 1 at the first failure or when the window
+                              was closed first
           --frames N          quit after N frames
           --seconds S         quit after S seconds of frame time
           --help, -h          show this text
@@ -43,7 +45,8 @@ public sealed class LaunchOptions
         TARGET is an object path from a scene root ("Canvas/Panel/Button") or a name that exactly
         one object has.
 
-        Exit codes: 0 success, 1 a script command failed, 2 the options or the script were refused.
+        Exit codes: 0 success, 1 a script command failed or was cut short, 2 the options or the
+        script were refused, 130 stopped by SIGINT (Ctrl+C), 143 stopped by SIGTERM.
         """;
 
     /// <summary>

@@ -85,7 +85,7 @@ public sealed class WindowHost : IHost, IFrameDrawer
         ApplyFrameRate();
         var resources = world.Resources;
         _textures = new TextureCache(world.Log.Warning);
-        _fonts = new FontSet(resources.ContentPath("fonts/DejaVuSans.ttf"), resources.ContentPath("fonts/DejaVuSans-Bold.ttf"), world.Log.Warning);
+        _fonts = new FontSet(resources.ContentPath("fonts"), world.Log.Warning);
         _scene = new SceneRenderer(_textures, _fonts);
         _ui = new UiRenderer(_textures, _fonts);
         world.Ui.TextMeasurer = new FontMeasurer(_fonts);

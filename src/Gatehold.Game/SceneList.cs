@@ -2,6 +2,8 @@ using Gatehold.Engine.Core;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.LevelSetup;
 using Gatehold.Game.BattleSimulator.MenuSetup;
+using Gatehold.Game.BattleSimulator.Skirmish;
+using Gatehold.Game.BattleSimulator.Skirmish.Setup;
 using Gatehold.Game.Castle.Setup;
 using Gatehold.Game.Online;
 using Gatehold.Game.Online.Setup;
@@ -33,6 +35,7 @@ public static class SceneList
         world.Scenes.Register(WavesScene.Name, WavesIndex, WavesScene.Build);
         world.Scenes.Register(SandboxScene.Name, SandboxIndex, SandboxScene.Build);
         BattleScenes.RegisterAll(world);
+        SkirmishScene.Register(world);
 
         world.Scenes.SceneLoading += _ => SceneStart.Prepare(world);
         world.Scenes.SceneLoaded += scene =>
@@ -41,7 +44,7 @@ public static class SceneList
         };
     }
 
-    /// <summary>The battle simulator's menu, its level scenes and its end screen.</summary>
+    /// <summary>The battle simulator's menu, its level scenes, its skirmish and its end screen.</summary>
     public static bool IsBattleSimulator(string scene) =>
-        scene is MenuScene.Name or EndScreenScene.Name || BattleScenes.Names.Contains(scene);
+        scene is MenuScene.Name or EndScreenScene.Name or SkirmishBattle.SceneName || BattleScenes.Names.Contains(scene);
 }

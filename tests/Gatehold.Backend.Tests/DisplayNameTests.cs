@@ -69,9 +69,6 @@ public abstract class DisplayNameTests(BackendFixture backend)
     [InlineData("Ann", "\u0391\u039D\u039D")] // Greek capitals
     [InlineData("Mona", "Rnona")]
     [InlineData("Ann", "ANN")]
-    [InlineData("Ann", "\u13AAnn")]       // Cherokee A
-    [InlineData("Ann", "\uA4EEnn")]       // Lisu A
-    [InlineData("Bob", "B\u1D0Fb")]       // small capital O
     [InlineData("Max", "Ma\u00D7")]       // the multiplication sign
     public async Task A_name_that_reads_like_a_taken_one_is_not_available_at_registration_or_renaming(string taken, string lookAlike)
     {
@@ -88,6 +85,54 @@ public abstract class DisplayNameTests(BackendFixture backend)
         // The owner may take on any look of the own name.
         (await owner.Call<UpdateDisplayNameRequest, UpdateDisplayNameResult>(owner.Client.UpdateDisplayName,
             new UpdateDisplayNameRequest { DisplayName = lookAlike + suffix })).Ok();
+    }
+
+    // A digit part keeps each name unique in any direction (Latin letters would mix with Arabic and Hebrew).
+    private static string UniqueDigits() => " " + Random.Shared.Next(100_000, 999_999);
+
+    [Theory]
+    [InlineData("Latin", "Zoë Ångström")]
+    [InlineData("Vietnamese", "Nguyễn Thị")]
+    [InlineData("Greek", "Νικόλαος")]
+    [InlineData("Cyrillic", "Дмитрий Ёлкин")]
+    [InlineData("Arabic", "سلام محمد ٣")]
+    [InlineData("Arabic with its vowel marks", "مُحَمَّد")]
+    [InlineData("Persian", "پژمان")]
+    [InlineData("Hebrew", "דוד כהן")]
+    [InlineData("Hebrew with its points", "שָׁלוֹם")]
+    [InlineData("Chinese", "王小明")]
+    [InlineData("Japanese", "山田さくら・カタカナ")]
+    [InlineData("Korean", "김민준")]
+    public async Task A_name_in_each_script_the_game_draws_is_taken_as_it_is(string script, string name)
+    {
+        var typed = name + UniqueDigits();
+        using var client = backend.NewClient();
+        (await client.Call<RegisterAccountRequest, RegisterAccountResult>(client.Client.RegisterAccount,
+            new RegisterAccountRequest { Email = BackendFixture.NewEmail(), Password = "secret1", DisplayName = typed })).Ok();
+        var own = (await client.Call<GetLeaderboardAroundPlayerRequest, GetLeaderboardAroundPlayerResult>(client.Client.GetLeaderboardAroundPlayer,
+            new GetLeaderboardAroundPlayerRequest { StatisticName = "Level", MaxResultsCount = 1 })).Ok().Leaderboard.Single();
+        Assert.True(typed == own.DisplayName, $"{script}: stored as {own.DisplayName}");
+    }
+
+    [Theory]
+    [InlineData("Latin and Arabic letters", "Bob محمد", "mixes")]
+    [InlineData("Hebrew and Latin letters", "דוד David", "mixes")]
+    [InlineData("a mark that composes with no Latin letter", "Bq\u0303b", "mark")]
+    [InlineData("a stray mark on Greek", "Νίκο\u0353ς", "mark")]
+    [InlineData("an Arabic vowel mark on a Latin letter", "Bo\u064Eb", "mark")]
+    [InlineData("a second sound mark on kana", "さ\u3099\u3099", "mark")]
+    [InlineData("an emoji", "Ann\U0001F600", "U+1F600")]
+    [InlineData("Thai", "สมชาย", "U+0E2A")]
+    [InlineData("Devanagari", "राहुल", "U+0930")]
+    [InlineData("a Chinese character beyond the fonts' range", "王\U00020000", "U+20000")]
+    [InlineData("Cherokee, which reads like Latin", "\u13AAnn", "U+13AA")]
+    [InlineData("Lisu, which reads like Latin", "\uA4EEnn", "U+A4EE")]
+    [InlineData("a small capital, which reads like a Latin letter", "B\u1D0Fb", "U+1D0F")]
+    public async Task A_name_the_game_cannot_draw_is_refused_saying_why(string why, string name, string said)
+    {
+        var error = await Register(name + UniqueDigits());
+        Assert.True(error?.Code == BackendErrorCodes.UnsupportedDisplayName, $"{why}: {error?.Report}");
+        Assert.Contains(said, error!.Message);
     }
 
     [Fact]
@@ -137,7 +182,7 @@ public sealed class LookAlikeTableTests
             {
                 taken = DisplayNameRules.Normalize("Kq" + entry.Name + "zx");
             }
-            catch (Api.ApiException e) when (e.Kind == Api.ErrorKinds.InvalidDisplayName)
+            catch (Api.ApiException e) when (e.Kind == Api.ErrorKinds.InvalidDisplayName || e.Kind == Api.ErrorKinds.UnsupportedDisplayName)
             {
                 continue; // refused outright: not a new name either
             }

@@ -100,6 +100,7 @@ public abstract class ErrorBodyTests(BackendFixture backend)
                      ("accounts/recovery-email", $"{{\"email\":\"{player.Email}\"}}"),
                      ("player/display-name", "{\"displayName\":\"Renamed\"}"),
                      ("player/data", "{\"data\":{\"k\":\"v\"}}"),
+                     ("player/credentials", $"{{\"email\":\"x@y.com\",\"password\":\"secret1\",\"currentPassword\":\"{player.Password}\"}}"),
                      ("player/statistics", "{\"statistics\":[{\"statisticName\":\"Level\",\"value\":77}]}"),
                  })
         {

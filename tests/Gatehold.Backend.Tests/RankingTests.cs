@@ -74,7 +74,7 @@ public abstract class RankingTests(BackendFixture backend)
     [Fact]
     public async Task Around_player_without_a_value_never_moves_the_others()
     {
-        // "XP" keeps the last value, negative ones too: the player without a value stands after 0 and before them.
+        // "XP" takes negative values too: the player without a value stands after 0 and before them.
         var players = new List<TestClient>();
         int[] values = [7000, 6000, -6000, -7000];
         foreach (var value in values)

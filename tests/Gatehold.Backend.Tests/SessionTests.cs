@@ -12,6 +12,7 @@ public abstract class SessionTests(BackendFixture backend)
     {
         { "POST", "player/display-name", "{\"displayName\":\"Someone\"}" },
         { "POST", "player/data", "{\"data\":{\"TheName\":\"x\"},\"permission\":\"Public\"}" },
+        { "POST", "player/credentials", "{\"email\":\"taken@over.test\",\"password\":\"secret1\",\"currentPassword\":\"secret1\"}" },
         { "GET", "player/data", null },
         { "POST", "player/statistics", "{\"statistics\":[{\"statisticName\":\"Level\",\"value\":9}]}" },
         { "GET", "player/inventory", null },

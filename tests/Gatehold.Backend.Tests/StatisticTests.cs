@@ -23,7 +23,7 @@ public abstract class StatisticTests(BackendFixture backend)
             new GetLeaderboardAroundPlayerRequest { StatisticName = name, MaxResultsCount = max })).Ok().Leaderboard;
 
     [Fact]
-    public async Task Level_keeps_the_best_value_and_a_lower_upload_never_lowers_it_while_XP_keeps_the_last()
+    public async Task Level_and_XP_keep_the_best_value_and_a_lower_upload_never_lowers_it()
     {
         using var player = await backend.RegisterAsync();
         Assert.Equal(7, (await Upload(player, "Level", 7)).Statistics.Single().Value);
@@ -31,9 +31,10 @@ public abstract class StatisticTests(BackendFixture backend)
         Assert.Equal(9, (await Upload(player, "Level", 9)).Statistics.Single().Value);
         Assert.Equal(9, (await Around(player, "Level", 1)).Single().StatValue);
 
+        // A second device, which has not seen the day's wars, sends less than the first did.
         await Upload(player, "XP", 40);
-        Assert.Equal(3, (await Upload(player, "XP", 3)).Statistics.Single().Value);
-        Assert.Equal(3, (await Around(player, "XP", 1)).Single().StatValue);
+        Assert.Equal(40, (await Upload(player, "XP", 0)).Statistics.Single().Value);
+        Assert.Equal(40, (await Around(player, "XP", 1)).Single().StatValue);
     }
 
     [Fact]

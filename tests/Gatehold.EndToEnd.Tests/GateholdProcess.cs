@@ -74,6 +74,8 @@ public static class GateholdProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         // No sound card on a test machine: the game must stay silent without error.
         info.Environment["ALSA_CONFIG_PATH"] = WriteNullAlsaConfig();
+        // Nor the keyring of whoever runs the tests: a test that wants one starts its own.
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "";
         if (environment != null)
             foreach (var (k, v) in environment) info.Environment[k] = v;
 
@@ -93,6 +95,80 @@ public static class GateholdProcess
         }
         process.WaitForExit();
         return new RunResult(process.ExitCode, output.ToString(), error.ToString());
+    }
+
+    /// <summary>A headless run left running, for a test that stops it from outside.</summary>
+    public sealed class Running : IDisposable
+    {
+        readonly Process _process;
+        readonly StringBuilder _output = new(), _error = new();
+
+        internal Running(Process process)
+        {
+            _process = process;
+            process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) { _output.AppendLine(e.Data); Monitor.PulseAll(_output); } };
+            process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_error) _error.AppendLine(e.Data); };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        /// <summary>Waits until the run has printed the text on its standard output.</summary>
+        public void AwaitOutput(string text)
+        {
+            var giveUp = DateTime.UtcNow + Limit;
+            while (true)
+            {
+                bool exited = _process.HasExited;
+                // Once the process is gone, its last lines have come in after this wait.
+                if (exited) _process.WaitForExit();
+                lock (_output)
+                {
+                    if (_output.ToString().Contains(text, StringComparison.Ordinal)) return;
+                    if (exited || DateTime.UtcNow > giveUp)
+                        throw new TimeoutException($"gatehold never printed \"{text}\":\n{_output}\n{_error}");
+                    Monitor.Wait(_output, 200);
+                }
+            }
+        }
+
+        /// <summary>Sends the signal as a shell's kill does.</summary>
+        public void Signal(string name)
+        {
+            using var kill = Process.Start("kill", ["-" + name, Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+
+        public RunResult Wait()
+        {
+            if (!_process.WaitForExit(Limit)) throw new TimeoutException("gatehold did not end");
+            _process.WaitForExit();
+            string output, error;
+            lock (_output) output = _output.ToString();
+            lock (_error) error = _error.ToString();
+            return new RunResult(_process.ExitCode, output, error);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
+    }
+
+    /// <summary>Starts a headless run and leaves it running.</summary>
+    public static Running StartHeadless(IEnumerable<string> args)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Program);
+        info.ArgumentList.Add("--headless");
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DBUS_SESSION_BUS_ADDRESS"] = "";
+        return new Running(Process.Start(info)!);
     }
 
     static string WriteNullAlsaConfig()

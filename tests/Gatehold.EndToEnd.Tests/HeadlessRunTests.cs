@@ -100,6 +100,7 @@ public class HeadlessRunTests
     [InlineData(new[] { "--headless", "--frames", "many" }, "--frames needs a whole number")]
     [InlineData(new[] { "--headless", "--scene", "Atlantis", "--frames", "1" }, "there is no scene \"Atlantis\"")]
     [InlineData(new[] { "--headless", "--script", "/nonexistent/script.txt" }, "cannot read the script")]
+    [InlineData(new[] { "--headless", "--script", "/tmp" }, "the script /tmp is a folder: --script needs a file of commands")]
     public void Bad_options_are_refused_with_exit_2(string[] args, string reason)
     {
         using var s = new Scratch();

@@ -18,8 +18,7 @@ public class OnlineWindowTests
     /// </summary>
     static string Script(ShotList shots) => $"""
         # The start-up login is the service's first request, which it answers slowest.
-        wait 3
-        expect Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet."
+        wait-for Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet." 30
         {shots.Take("01-menu", Menu())}
         click StartButton
         call GameManager.gameManager.tutorialButton
@@ -43,8 +42,8 @@ public class OnlineWindowTests
         {shots.Take("02-defeat-sign-up", Card("GameOverCanvas/Card").Merge(Card($"{Online}/SignUpPanel/Card")).Text($"{Online}/SignUpPanel/Card/MessageText"))}
         type Brindlecast/SignUpPanel/Card/NameField "Wardenne"
         click Brindlecast/SignUpPanel/Card/SignUpButton
-        wait 4
-        expect Brindlecast.Brindlecast.IsLoggedIn == true
+        wait-for Brindlecast.Brindlecast.IsLoggedIn == true 30
+        wait-for Brindlecast/LeaderboardPanel/Card/MyRank/MyRankText.Label.Text == 1 30
         expect Brindlecast/LeaderboardPanel.shown == true
         expect Brindlecast/LeaderboardPanel/Card/Rows/Row1/NameText.Label.Text contains Wardenne
         expect Brindlecast/LeaderboardPanel/Card/MyRank/MyRankText.Label.Text == 1
@@ -57,8 +56,7 @@ public class OnlineWindowTests
         click Brindlecast/AvatarCanvas/Card/Avatar1/ActionButton
         click Brindlecast/AvatarCanvas/Card/CloseButton
         click GameOverCanvas/Card/RestartButton
-        wait 1
-        expect Brindlecast/MenuColumn/StatusText.Label.Text contains Wardenne
+        wait-for Brindlecast/MenuColumn/StatusText.Label.Text contains Wardenne 10
         click Brindlecast/MenuColumn/ProfileButton
         wait 2.5
         {shots.Take("05-profile", Card($"{Online}/ProfileCanvas/Card", share: 0.3).Text($"{Online}/ProfileCanvas/Card/NicknameText"))}
@@ -73,23 +71,25 @@ public class OnlineWindowTests
         {shots.Take("07-split-level-table", Card(Split, share: 0.3).Text($"{Split}/Rows/Row1/NameText").Panel($"{Split}/MyRank"))}
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/DailyPrizesButton
-        wait 2
-        expect Brindlecast/LeaderboardPanelSplit/Card/Rows/Row1/ScoreText.Label.Text contains XP
+        wait-for Brindlecast/LeaderboardPanelSplit/Card/Rows/Row1/ScoreText.Label.Text contains XP 30
         {shots.Take("08-split-daily-table", Card(Split, share: 0.3).Text($"{Split}/Rows/Row1/NameText").Text($"{Split}/Rows/Row1/ScoreText"))}
         click Brindlecast/LeaderboardPanelSplit/Card/CloseButton
         click Brindlecast/MenuColumn/LogOutButton
+        # The account's address was made on the device: the question comes first.
+        click Brindlecast/LogoutQuestionPanel/Card/LoseButton
         {shots.Take("09-menu-logged-out", Menu().Panel($"{Column}/EmailLoginButton"))}
         click Brindlecast/MenuColumn/EmailLoginButton
         type Brindlecast/LoginPanel/Card/EmailField "nobody@castle.test"
         type Brindlecast/LoginPanel/Card/PasswordField "not-a-password"
         click Brindlecast/LoginPanel/Card/LoginButton
-        wait 1
+        # The line kept the start-up login's text while it was hidden: its showing is the answer.
+        wait-for Brindlecast/LoginPanel/Card/MessageText.shown == true 30
         expect Brindlecast/LoginPanel/Card/MessageText.Label.Text contains "isn't correct"
         {shots.Take("10-login", Card($"{Online}/LoginPanel/Card", share: 0.3).Text($"{Online}/LoginPanel/Card/MessageText"))}
         click Brindlecast/LoginPanel/Card/ForgotButton
         type Brindlecast/ResetPasswordPanel/Card/EmailField "nobody@castle.test"
         click Brindlecast/ResetPasswordPanel/Card/SendButton
-        wait 1
+        wait-for Brindlecast/ResetPasswordPanel/Card/MessageText.shown == true 30
         expect Brindlecast/ResetPasswordPanel/Card/MessageText.Label.Text == "The provided email doesn't exist!"
         {shots.Take("11-reset", Card($"{Online}/ResetPasswordPanel/Card", share: 0.3).Text($"{Online}/ResetPasswordPanel/Card/MessageText"))}
         click Brindlecast/ResetPasswordPanel/Card/CloseButton

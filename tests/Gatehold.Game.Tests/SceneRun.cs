@@ -48,5 +48,5 @@ public abstract class SceneRun : IDisposable
         Frames(1);
     }
 
-    public void Dispose() => World.Dispose();
+    public virtual void Dispose() => World.Dispose();
 }

@@ -19,7 +19,9 @@ public static class AutoplayBench
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && !args.Contains("autoplay")) return 0;
+        var options = BattleBenchOptions.Of(args);
+        if (options == null) return 2;
+        if (!options.Wants("autoplay")) return 0;
         int levels;
         using (var world = NewWorld()) levels = Data(world).levels.Count;
         var results = new ConcurrentDictionary<(int Level, int Strategy), Result>();

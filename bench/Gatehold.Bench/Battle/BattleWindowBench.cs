@@ -20,14 +20,15 @@ public static class BattleWindowBench
 
     public static int Run(string[] args)
     {
-        if (!args.Contains("window")) return 0;
+        var options = BattleBenchOptions.Of(args);
+        if (options == null) return 2;
+        if (!options.Wants("window")) return 0;
         if (DisplayCheck.Missing() is { } why)
         {
             Console.Error.WriteLine($"battle window bench: {why}");
             return 2;
         }
-        var shadows = args.Select(a => Enum.TryParse<ShadowQuality>(a, ignoreCase: true, out var q) ? q : (ShadowQuality?)null)
-            .Where(q => q != null).Select(q => q!.Value).ToList();
+        var shadows = options.Shadows;
         if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
         var table = new Table("battle", "shadows", "soldiers at the start", "alive at the end", "fps (median)", "fps (p5)", "ms/frame (median)", "ms/frame (p95)", "main CPU ms", "all CPU ms", "draw calls", "vertices");
         foreach (var quality in shadows)

@@ -11,7 +11,8 @@ namespace Gatehold.Backend.Accounts;
 /// spaces and trimmed. It may hold no control, format, direction-control or invisible character. Two names are the
 /// same when they differ only in case (<see cref="CaseKey"/>) or when they read alike (<see cref="Skeleton"/>: accents
 /// dropped and letters that look Latin taken as the Latin ones), so that nobody can pose as another player. The rule
-/// errs on the strict side: "bail" and "ball" count as one name.
+/// errs on the strict side: "bail" and "ball" count as one name. Every name is one the game can draw
+/// (<see cref="RefuseWhatTheGameCannotDraw"/>).
 /// </summary>
 internal static class DisplayNameRules
 {
@@ -51,7 +52,44 @@ internal static class DisplayNameRules
             throw Invalid("The display name must not be only white space.");
         if (text.Length is < MinLength or > MaxLength)
             throw Invalid($"The display name must be {MinLength} to {MaxLength} characters long.");
-        return text.ToString();
+        var stored = text.ToString();
+        RefuseWhatTheGameCannotDraw(stored);
+        return stored;
+    }
+
+    /// <summary>
+    /// A name the game would draw wrongly is refused: a character of a script it ships no font for (emoji among them), a
+    /// mark left over a letter the game draws without shaping (where composition found no accented letter), and a name
+    /// with right-to-left and left-to-right letters both, whose order on screen no rule of ours settles. Digits, spaces
+    /// and signs go with either direction.
+    /// </summary>
+    private static void RefuseWhatTheGameCannotDraw(string name)
+    {
+        bool rightToLeft = false, leftToRight = false;
+        NameScript? letter = null;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            var script = NameScripts.Of(rune.Value);
+            if (IsMark(rune))
+            {
+                // Marks on Arabic and Hebrew letters are placed by the shaping of their words.
+                if (script is not { } own || letter != own || !NameScripts.IsRightToLeft(own))
+                    throw Unsupported($"The display name holds a mark (U+{rune.Value:X4}) on a letter that the game cannot draw it on.");
+                continue;
+            }
+            if (script is not { } drawn)
+                throw Unsupported($"The display name holds \"{rune}\" (U+{rune.Value:X4}), which the game cannot show: a name may hold "
+                                  + "Latin, Greek, Cyrillic, Arabic, Hebrew, Chinese, Japanese and Korean letters, digits, spaces and common signs.");
+            letter = drawn;
+            if (!Rune.IsLetter(rune) || drawn == NameScript.Common)
+                continue;
+            if (NameScripts.IsRightToLeft(drawn))
+                rightToLeft = true;
+            else
+                leftToRight = true;
+        }
+        if (rightToLeft && leftToRight)
+            throw Unsupported("The display name mixes right-to-left letters with left-to-right ones: a name is written in one direction.");
     }
 
     /// <summary>
@@ -150,4 +188,6 @@ internal static class DisplayNameRules
     }
 
     private static ApiException Invalid(string message) => new(ErrorKinds.InvalidDisplayName, message);
+
+    private static ApiException Unsupported(string message) => new(ErrorKinds.UnsupportedDisplayName, message);
 }

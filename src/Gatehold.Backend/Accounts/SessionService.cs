@@ -36,11 +36,7 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
         const string prefix = "Bearer ";
         if (authorization is null || !authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             throw NotAuthenticated("no session ticket was sent");
-        var token = authorization[prefix.Length..].Trim();
-        if (!Tokens.LooksValid(token))
-            throw NotAuthenticated("the session ticket is malformed");
-
-        var hash = Tokens.Hash(token);
+        var hash = TicketHash(authorization) ?? throw NotAuthenticated("the session ticket is malformed");
         var session = await database.ReadAsync(c => c.FirstAsync("SELECT player_id, last_used_at FROM sessions WHERE token_hash = @h", null,
             r => (PlayerId: r.GetString(0), LastUsed: r.GetInt64(1)), default, ("@h", hash)));
         if (session.PlayerId is null)
@@ -53,6 +49,16 @@ internal sealed class SessionService(Database database, SessionToucher toucher, 
             throw NotAuthenticated("the session expired");
         }
         return (session.PlayerId, Second(now) > Second(session.LastUsed) ? new SessionTouch(hash, now) : null);
+    }
+
+    /// <summary>The hash under which the session of an "Authorization: Bearer ..." header is kept; null for a header that names none.</summary>
+    public static byte[]? TicketHash(string? authorization)
+    {
+        const string prefix = "Bearer ";
+        if (authorization is null || !authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
+            return null;
+        var token = authorization[prefix.Length..].Trim();
+        return Tokens.LooksValid(token) ? Tokens.Hash(token) : null;
     }
 
     /// <summary>

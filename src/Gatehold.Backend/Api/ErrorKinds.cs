@@ -29,5 +29,7 @@ public static class ErrorKinds
     public static readonly ErrorKind StatisticRiseTooLarge = new(1019, "StatisticRiseTooLarge", HttpStatusCode.BadRequest);
     public static readonly ErrorKind StatisticRiseTooFast = new(1020, "StatisticRiseTooFast", HttpStatusCode.BadRequest);
     public static readonly ErrorKind AccountBanned = new(1021, "AccountBanned", HttpStatusCode.Forbidden);
+    /// <summary>A display name the game cannot draw: a character of a script it has no font for, or letters of both directions.</summary>
+    public static readonly ErrorKind UnsupportedDisplayName = new(1022, "UnsupportedDisplayName", HttpStatusCode.BadRequest);
     public static readonly ErrorKind InternalError = new(1100, "InternalError", HttpStatusCode.InternalServerError);
 }

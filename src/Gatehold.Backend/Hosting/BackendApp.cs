@@ -155,6 +155,7 @@ internal static class BackendApp
             services.AddSingleton<SessionService>();
             services.AddSingleton<AccountService>();
             services.AddSingleton<RecoveryService>();
+            services.AddSingleton<CredentialService>();
             services.AddSingleton<StatisticVersions>();
             services.AddSingleton<StatisticWriter>();
             services.AddSingleton<StatisticService>();

@@ -50,7 +50,7 @@ internal static class HelpText
           Backend:RateLimits:RecoveryPerAddress, RecoveryPerEmail
                                                recovery mails per window (defaults 10, 3)
           Backend:VirtualCurrencies:0, :1 ...  currencies every inventory lists (default GD)
-          Backend:Statistics:NAME:Aggregation  Max, Min, Last or Sum (defaults: Level Max, XP Last)
+          Backend:Statistics:NAME:Aggregation  Max, Min, Last or Sum (defaults: Level Max, XP Max)
           Backend:Statistics:NAME:ResetDaily   a new version every day at 00:00 UTC (default: XP true)
           Backend:Statistics:NAME:PrizeCurrency, Prizes:0, :1 ...
                                                prizes by place for the version that ended

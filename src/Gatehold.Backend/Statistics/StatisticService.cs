@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using System.Text;
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
@@ -45,6 +46,28 @@ internal sealed class StatisticService(Database database, BackendOptions options
         }
         ranks.EnsureWritable();
         return writer.WriteAsync(playerId, updates, touch);
+    }
+
+    /// <summary>
+    /// The player's value of every statistic in its current version, in the order of the settings; a statistic the
+    /// player has no value of in that version is left out. The login answer carries it, so that a device sees the
+    /// account's own standing before it asks for a table.
+    /// </summary>
+    public async Task<List<StatisticValueBody>> PlayerValuesAsync(string playerId)
+    {
+        var current = new List<(string Name, int Version)>(options.Statistics.Count);
+        foreach (var (name, rule) in options.Statistics)
+            current.Add((name, await versions.EnsureCurrentAsync(name, rule)));
+        return await database.ReadAsync(async c =>
+        {
+            var values = new List<StatisticValueBody>(current.Count);
+            // One look-up by the table's key per statistic.
+            foreach (var (name, version) in current)
+                if (await c.ScalarAsync("SELECT value FROM player_statistics WHERE statistic = @s AND version = @v AND player_id = @p", null,
+                        ("@s", name), ("@v", version), ("@p", playerId)) is { } value)
+                    values.Add(new StatisticValueBody { StatisticName = name, Value = Convert.ToInt32(value, CultureInfo.InvariantCulture), Version = version });
+            return values;
+        });
     }
 
     public async Task<StatisticVersionsResponse> GetVersionsAsync(string? name)

@@ -15,6 +15,7 @@ public sealed class UiRenderer(TextureCache textures, FontSet fonts)
 
     public void Draw(UiSystem ui)
     {
+        fonts.NextFrame();
         ui.BuildDrawList(_list);
         var commands = _list.Commands;
         bool clipping = false;

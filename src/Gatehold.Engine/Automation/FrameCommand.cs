@@ -6,4 +6,6 @@ internal abstract class FrameCommand
     public virtual void BeforeFrame() { }
     /// <summary>True when the command is done.</summary>
     public abstract bool AfterFrame();
+    /// <summary>Called once when the command is over: done, failed, or the script ended around it.</summary>
+    public virtual void End() { }
 }

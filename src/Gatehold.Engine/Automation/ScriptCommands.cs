@@ -13,14 +13,55 @@ public static class ScriptCommands
 {
     /// <summary>Frames a drag takes when the script names none.</summary>
     public const int DragFrames = 10;
+    /// <summary>The mouse buttons a drag may hold besides the left: as the input counts them.</summary>
+    public const int RightButton = 1, MiddleButton = 2;
 
     public static IReadOnlyList<ScriptCommandDefinition> All { get; } =
     [
-        new("wait", [Seconds("SECONDS")], "run frames until SECONDS of frame time have passed",
+        new("wait", [Seconds("SECONDS")],
+            "run frames until SECONDS of frame time have passed (a headless run's frame time runs ahead of the clock: wait-real waits on the clock)",
             (run, a) => WaitFrameTime(run, Number(a[0]))),
         new("wait-game", [Seconds("SECONDS")],
             $"run frames until SECONDS of game time have passed (fails after {ScriptRunner.WaitGameLimit:0} s of frame time)",
             (run, a) => WaitGameTime(run, Number(a[0]))),
+        new("wait-real", [Seconds("SECONDS")],
+            "run frames until SECONDS of real time have passed; meanwhile no frame is shorter than its frame time, so a headless run keeps pace with the clock",
+            (run, a) =>
+            {
+                double seconds = Number(a[0]);
+                return seconds <= 0 ? null : new FrameCommands.RealTimeWait(run, seconds);
+            }),
+        new("wait-for", [Member("TARGET.FIELD"), Operator("OP"), Text("VALUE"), Seconds("TIMEOUT").OrNone()],
+            $"run frames in real time, as wait-real does, until the expectation holds; fails after TIMEOUT seconds ({ScriptRunner.WaitRealLimit:0} unless given), printing both sides",
+            (run, a) =>
+            {
+                string? Check()
+                {
+                    try
+                    {
+                        var (target, member) = TargetResolver.ResolveMember(run.World, a[0]);
+                        return Expectation.Check(a[0], MemberReader.Read(target, member), a[1], a[2]);
+                    }
+                    // The object may come later: until then, why it is not there is the answer.
+                    catch (AutomationException e) { return e.Message; }
+                }
+                if (Check() == null) return null;
+                string? last = null;
+                double limit = Timeout(a, 3);
+                return new FrameCommands.RealTimeWait(run, limit, () => (last = Check()) == null, () => $"after {limit:0.###} s of real time: {last}");
+            }),
+        new("wait-log", [Text("TEXT"), Seconds("TIMEOUT").OrNone()],
+            $"run frames in real time, as wait-real does, until some log line contains TEXT; fails after TIMEOUT seconds ({ScriptRunner.WaitRealLimit:0} unless given)",
+            (run, a) =>
+            {
+                var log = run.World.Log;
+                if (log.Contains(a[0])) return null;
+                double limit = Timeout(a, 1);
+                var seen = new LogWatch(log, a[0]);
+                return new FrameCommands.RealTimeWait(run, limit, () => seen.Seen,
+                    () => $"no log line contains \"{a[0]}\" after {limit:0.###} s of real time; the last lines are:\n{LastLines(log)}")
+                { Ended = seen.Dispose };
+            }),
         new("frames", [FrameCount("COUNT")], "run COUNT frames", (_, a) =>
         {
             int left = int.Parse(a[0]);
@@ -58,6 +99,14 @@ public static class ScriptCommands
             }),
         new("key", [KeyName("NAME")], "press a key in one frame and release it in the next",
             (run, a) => new FrameCommands.KeyPress(run.World.Input, ScriptParser.ParseKey(a[0])!.Value)),
+        new("hold", [KeyName("NAME"), Seconds("SECONDS")], "hold a key down for SECONDS of frame time, then release it in the next frame",
+            (run, a) => new FrameCommands.KeyHold(run.World, ScriptParser.ParseKey(a[0])!.Value, Number(a[1]))),
+        new("drag-right", [CanvasCoordinate("X1"), CanvasCoordinate("Y1"), CanvasCoordinate("X2"), CanvasCoordinate("Y2"), FrameSpan("FRAMES").OrNone()],
+            $"as drag, with the right mouse button held ({DragFrames} frames unless given)",
+            (run, a) => ButtonDrag(run, a, RightButton)),
+        new("drag-middle", [CanvasCoordinate("X1"), CanvasCoordinate("Y1"), CanvasCoordinate("X2"), CanvasCoordinate("Y2"), FrameSpan("FRAMES").OrNone()],
+            $"as drag, with the middle mouse button held ({DragFrames} frames unless given)",
+            (run, a) => ButtonDrag(run, a, MiddleButton)),
         new("type", [Text("TARGET"), Text("TEXT")], "focus the text input and type TEXT",
             (run, a) =>
             {
@@ -99,13 +148,21 @@ public static class ScriptCommands
                 if (failure != null) throw new AutomationException(failure);
                 return null;
             }),
+        new("expect-drawn", [Target()],
+            "every character of the label's text has a glyph in the window's fonts (a headless run draws none, and so passes)",
+            (run, a) =>
+            {
+                var target = TargetResolver.Resolve(run.World, a[0]);
+                var label = target.GetComponent<UI.Label>() ?? throw new AutomationException($"{target.Path} has no label");
+                int missing = run.World.Ui.TextMeasurer.MissingGlyphs(label.PlainText, label.Bold);
+                if (missing > 0)
+                    throw new AutomationException($"{missing} of the characters of \"{label.PlainText}\" on {target.Path} have no glyph in the window's fonts");
+                return null;
+            }),
         new("expect-log", [Text("TEXT")], "some log line so far contains TEXT", (run, a) =>
         {
             if (!run.World.Log.Contains(a[0]))
-            {
-                var last = run.World.Log.Lines.TakeLast(5).Select(l => "  " + l.Text);
-                throw new AutomationException($"no log line contains \"{a[0]}\"; the last lines are:\n{string.Join("\n", last)}");
-            }
+                throw new AutomationException($"no log line contains \"{a[0]}\"; the last lines are:\n{LastLines(run.World.Log)}");
             return null;
         }),
         new("screenshot", [Text("FILE")], "save a PNG of the next frame drawn (windowed runs only)", (run, a) =>
@@ -185,6 +242,43 @@ public static class ScriptCommands
                 throw new AutomationException($"game time stood still: {seconds} s of game time did not pass in {limit} s of frame time (time scale {time.TimeScale})");
             return false;
         });
+    }
+
+    static FrameCommand ButtonDrag(ScriptRunner run, IReadOnlyList<string> a, int button)
+    {
+        var to = Point(a[2], a[3]);
+        run.HeldPointer = to;
+        return new FrameCommands.Drag(run.World.Input, Point(a[0], a[1]), to, a.Count > 4 ? int.Parse(a[4]) : DragFrames, button);
+    }
+
+    static double Timeout(IReadOnlyList<string> args, int index) => args.Count > index ? Number(args[index]) : ScriptRunner.WaitRealLimit;
+
+    static string LastLines(Core.Log log) => string.Join("\n", log.Lines.TakeLast(5).Select(l => "  " + l.Text));
+
+    /// <summary>Notes a log line with the text, from whichever thread writes it, until disposed.</summary>
+    sealed class LogWatch : IDisposable
+    {
+        readonly Core.Log _log;
+        readonly string _text;
+        volatile bool _seen;
+
+        public LogWatch(Core.Log log, string text)
+        {
+            _log = log;
+            _text = text;
+            log.Written += OnWritten;
+            // A line written between the first look and the subscription is seen here.
+            if (log.Contains(text)) _seen = true;
+        }
+
+        public bool Seen => _seen;
+
+        void OnWritten(Core.LogLine line)
+        {
+            if (line.Text.Contains(_text, StringComparison.Ordinal)) _seen = true;
+        }
+
+        public void Dispose() => _log.Written -= OnWritten;
     }
 
     static Vector2 Point(string x, string y) => new((float)Number(x), (float)Number(y));

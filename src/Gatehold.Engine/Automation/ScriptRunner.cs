@@ -17,6 +17,8 @@ public sealed class ScriptRunner
     /// time scale 1, so that a wait as long as the limit (or longer) still succeeds in a running game.
     /// </summary>
     public const float WaitGameMargin = 1f;
+    /// <summary>Seconds of real time that wait-for and wait-log give their condition when the script names none.</summary>
+    public const float WaitRealLimit = 30f;
 
     readonly IReadOnlyList<ScriptCommand> _commands;
     readonly TextWriter _error;
@@ -24,10 +26,12 @@ public sealed class ScriptRunner
     ScriptCommand? _current;
     FrameCommand? _active;
 
+    /// <param name="clock">The real clock that wait-real, wait-for and wait-log wait on (the system's unless given).</param>
     public ScriptRunner(World world, IReadOnlyList<ScriptCommand> commands, IScreenshotTaker? screenshots = null,
-        TextWriter? output = null, TextWriter? error = null)
+        TextWriter? output = null, TextWriter? error = null, TimeProvider? clock = null)
     {
         World = world;
+        Clock = clock ?? TimeProvider.System;
         _commands = commands;
         Screenshots = screenshots;
         Output = output ?? Console.Out;
@@ -62,7 +66,10 @@ public sealed class ScriptRunner
     public void AfterFrame()
     {
         if (IsFinished || _active == null) return;
-        try { if (_active.AfterFrame()) _active = null; }
+        try
+        {
+            if (_active.AfterFrame()) EndActive();
+        }
         catch (AutomationException e) { Fail(e); }
     }
 
@@ -87,8 +94,15 @@ public sealed class ScriptRunner
         IsFinished = true;
         ExitCode = code;
         Failure = failure;
-        _active = null;
+        EndActive();
         if (failure != null) _error.WriteLine(failure);
+    }
+
+    void EndActive()
+    {
+        var ended = _active;
+        _active = null;
+        ended?.End();
     }
 
     FrameCommand? Start(ScriptCommand c)
@@ -100,6 +114,7 @@ public sealed class ScriptRunner
     // What the commands of the table work with.
     internal World World { get; }
     internal TextWriter Output { get; }
+    internal TimeProvider Clock { get; }
     internal IScreenshotTaker? Screenshots { get; }
 
     /// <summary>Where pointer and drag left the pointer: it stays there, over the host's own pointer, until a click moves it.</summary>

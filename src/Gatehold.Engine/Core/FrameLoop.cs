@@ -92,6 +92,7 @@ public sealed class FrameLoop
         }
         world.Scenes.ApplyPending();
         world.Prefs.Tick(time.RealTime);
+        world.Vault.Tick(time.RealTime);
     }
 
     internal void QueueStart(Behaviour behaviour) => _pendingStart.Add(behaviour);

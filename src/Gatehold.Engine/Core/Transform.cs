@@ -298,6 +298,41 @@ public sealed class Transform : Component
         return true;
     }
 
+    /// <summary>Whether <see cref="PlaceRoot"/> may move the object: a root that does not spin.</summary>
+    internal bool IsPlainRoot => _parent == null && _spinRadiansPerSecond == 0 && !_underSpin;
+
+    /// <summary>
+    /// The world matrix of a plain root at the place, turned to <paramref name="rotation"/> when
+    /// <paramref name="turn"/> (else as it is), as a read would work it out; safe on any thread.
+    /// </summary>
+    internal Matrix4x4 RootMatrix(Vector3 position, Quaternion rotation, bool turn) =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(turn ? Quaternion.Normalize(rotation) : _localRotation)
+        * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>
+    /// Moves a plain root, and turns it when <paramref name="turn"/>, as setting its position and
+    /// then its rotation would, with its world matrix worked out already (<see cref="RootMatrix"/>),
+    /// so that no read works it out again.
+    /// </summary>
+    internal void PlaceRoot(Vector3 position, Quaternion rotation, bool turn, in Matrix4x4 world)
+    {
+        _localPosition = position;
+        if (turn) _localRotation = Quaternion.Normalize(rotation);
+        if (!_dirty)
+        {
+            _dirty = true;
+            if (PhysicsFirst != null) World.Physics.TransformMoved(this);
+            if (!_childrenDirty)
+            {
+                _childrenDirty = true;
+                for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+            }
+        }
+        _world = world;
+        _worldRotation = _localRotation;
+        _dirty = false;
+    }
+
     void MarkDirty()
     {
         if (_dirty) return;

@@ -61,8 +61,11 @@ public sealed class World : IDisposable
         Platform.IsHeadless = options.Headless;
         if (DataDirectory != null)
         {
-            Directory.CreateDirectory(DataDirectory);
+            // Earlier builds left the folder and its files open to everyone on the machine.
+            int closed = OwnerOnly.Tighten(DataDirectory);
+            OwnerOnly.CreateFolder(DataDirectory);
             Log.WriteTo(System.IO.Path.Combine(DataDirectory, "gatehold.log"), options.RunDescription);
+            if (closed > 0) Log.Warning($"{closed} files and folders of the data directory {DataDirectory} could be read by others; they are now its owner's alone");
         }
         MainThread = new MainThread(Log);
         Objects = new ObjectSystem(this);
@@ -76,7 +79,7 @@ public sealed class World : IDisposable
         Ui = new UiSystem(this);
         Prefs = DataDirectory == null ? PrefsStore.InMemory() : PrefsStore.Open(System.IO.Path.Combine(DataDirectory, "prefs.db"), Log);
         Pictures = new PictureDownloads(this);
-        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory, Log);
+        Vault = DataDirectory == null ? CredentialVault.InMemory() : CredentialVault.Open(DataDirectory, Log, options.VaultKeys);
     }
 
     internal long NextCreationOrder() => ++_creationCounter;
@@ -140,6 +143,7 @@ public sealed class World : IDisposable
     {
         Prefs.Save();
         Prefs.Dispose();
+        Vault.Close();
         Pictures.Dispose();
         Log.Dispose();
     }

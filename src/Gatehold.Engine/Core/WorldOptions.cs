@@ -10,4 +10,6 @@ public sealed class WorldOptions
     public bool LogToConsole { get; init; } = true;
     /// <summary>What runs, for the line that marks the run's start in the log file (program, version, arguments).</summary>
     public string RunDescription { get; init; } = "";
+    /// <summary>The platform's protected storage for the credential vault's key; null keeps the key in a file of the data directory.</summary>
+    public Storage.IVaultKeyStore? VaultKeys { get; init; }
 }

@@ -88,6 +88,12 @@ public sealed class NavigationSystem
         return new Vector3(bestPoint.X, best!.Height, bestPoint.Y);
     }
 
+    /// <summary>
+    /// Take the plain way in every pass: one thread, the neighbours found through a hashed list of
+    /// cells. The quick way gives the same answers to the last bit; the plain one is kept to show it.
+    /// </summary>
+    public bool PlainPaths { get; set; }
+
     /// <summary>One frame of walking for every live agent, in creation order.</summary>
     internal void Step(float dt)
     {
@@ -100,11 +106,102 @@ public sealed class NavigationSystem
             _positions = new Vector3[size];
             _pushes = new Vector3[size];
             _nextInCell = new int[size];
+            _before = new Vector3[size];
+            _turns = new Quaternion[size];
+            _apply = new byte[size];
+            _cellOf = new int[size];
+            _sorted = new int[size];
+            _matrices = new Matrix4x4[size];
+        }
+        if (PlainPaths || !AllRoots(n))
+        {
+            StepPlain(n, dt);
+            return;
         }
 
-        for (int i = 0; i < n; i++) _positions[i] = Walk(_agents[i], dt);
+        // Every agent's place and turn are read first, on this thread; then each agent's walk, the
+        // pushes between neighbours, the place each ends at and its world matrix are worked out
+        // side by side, each writing only its own slots; last, the transforms are moved here, in
+        // creation order, as the plain way moves them.
+        var agents = _agents;
+        _dt = dt;
+        for (int i = 0; i < n; i++)
+        {
+            var t = agents[i].Transform;
+            _before[i] = t.Position;
+            if (agents[i].UpdateRotation) _turns[i] = t.Rotation;
+        }
+        ParallelWork.For(n, _walkRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) _positions[i] = Walk(_agents[i], _dt, _before[i]);
+        });
         for (int round = 0; round < SeparationRounds; round++)
             if (!Separate(n)) break;
+        ParallelWork.For(n, _settleRange ??= (from, to) =>
+        {
+            for (int i = from; i < to; i++) Settle(i, _dt);
+        });
+        for (int i = 0; i < n; i++)
+        {
+            var agent = agents[i];
+            agent.Transform.PlaceRoot(_positions[i], _turns[i], (_apply[i] & TurnFlag) != 0, _matrices[i]);
+            if ((_apply[i] & SlowFlag) != 0) agent.SetVelocity(_pushes[i]);
+        }
+    }
+
+    const byte TurnFlag = 1, SlowFlag = 2;
+    Vector3[] _before = new Vector3[16];
+    Quaternion[] _turns = new Quaternion[16];
+    byte[] _apply = new byte[16];
+    Matrix4x4[] _matrices = new Matrix4x4[16];
+    int[] _cellOf = new int[16];
+    int[] _sorted = new int[16];
+    int[] _cellStart = [0];
+    float _dt;
+    Action<int, int>? _walkRange, _settleRange, _pushRange;
+
+    bool AllRoots(int n)
+    {
+        for (int i = 0; i < n; i++)
+            if (!_agents[i].Transform.IsPlainRoot) return false;
+        return true;
+    }
+
+    /// <summary>Where agent i ends this frame: on the ground, turned towards its motion, and no faster than it really moved (the new velocity left in its push slot).</summary>
+    void Settle(int i, float dt)
+    {
+        var agent = _agents[i];
+        var p = ClosestPoint(_positions[i]);
+        _positions[i] = p;
+        byte apply = 0;
+        if (agent.UpdateRotation)
+        {
+            var moved = agent.Velocity;
+            moved.Y = 0;
+            if (moved.LengthSquared() > 1e-6f)
+            {
+                var facing = MathX.LookRotation(moved, Vector3.UnitY);
+                _turns[i] = MathX.RotateTowards(_turns[i], facing, MathF.Max(0f, agent.AngularSpeed) * dt);
+                apply |= TurnFlag;
+            }
+        }
+        var real = (p - _before[i]) / dt;
+        real.Y = 0;
+        if (real.LengthSquared() < agent.Velocity.LengthSquared())
+        {
+            _pushes[i] = real;
+            apply |= SlowFlag;
+        }
+        _apply[i] = apply;
+        _matrices[i] = agent.Transform.RootMatrix(p, _turns[i], (apply & TurnFlag) != 0);
+    }
+
+    /// <summary>The same frame as <see cref="Step"/>, one agent after another on this thread.</summary>
+    void StepPlain(int n, float dt)
+    {
+        for (int i = 0; i < n; i++) _positions[i] = Walk(_agents[i], dt, _agents[i].Transform.Position);
+        for (int round = 0; round < SeparationRounds; round++)
+            if (!SeparatePlain(n)) break;
 
         for (int i = 0; i < n; i++)
         {
@@ -131,9 +228,8 @@ public sealed class NavigationSystem
     }
 
     /// <summary>Where the agent would be after this frame on its own, and its new velocity.</summary>
-    Vector3 Walk(NavAgent agent, float dt)
+    Vector3 Walk(NavAgent agent, float dt, Vector3 pos)
     {
-        var pos = agent.Transform.Position;
         var velocity = agent.Velocity;
         var desired = Vector3.Zero;
         // Areas may have appeared since the destination was set.
@@ -162,8 +258,183 @@ public sealed class NavigationSystem
         return pos + step;
     }
 
-    /// <summary>Pushes apart every pair of agents closer than their two radii, half each; false when none were.</summary>
+    /// <summary>
+    /// Pushes apart every pair of agents closer than their two radii, half each; false when none
+    /// were. The agents are sorted into a grid of cells over the ground they stand on, and each
+    /// works out its own push from the cells around it, side by side with the others; it adds the
+    /// pairs in the order the plain way does (<see cref="SeparatePlain"/>), so the sums are the
+    /// same to the last bit. Agents spread too thinly for a grid take the plain way.
+    /// </summary>
     bool Separate(int n)
+    {
+        float cell = 0;
+        for (int i = 0; i < n; i++) cell = MathF.Max(cell, _agents[i].Radius);
+        cell *= 2;
+        if (cell <= 0)
+        {
+            for (int i = 0; i < n; i++) _pushes[i] = Vector3.Zero;
+            return false;
+        }
+        int minX = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxZ = int.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            int x = Cell(_positions[i].X, cell), z = Cell(_positions[i].Z, cell);
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
+        }
+        // A border of empty cells round the occupied ones spares the look at the neighbours every bounds check.
+        long width = (long)maxX - minX + 3, height = (long)maxZ - minZ + 3;
+        if (width * height > 8L * n + 4096) return SeparatePlain(n);
+        _gridMinX = minX - 1;
+        _gridMinZ = minZ - 1;
+        _gridWidth = (int)width;
+        int cells = (int)(width * height);
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        var start = _cellStart;
+        Array.Clear(start, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int c = (Cell(_positions[i].Z, cell) - _gridMinZ) * _gridWidth + (Cell(_positions[i].X, cell) - _gridMinX);
+            _cellOf[i] = c;
+            start[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+        // Each cell lists its agents in creation order.
+        for (int c = cells; c > 0; c--) start[c] = start[c - 1];
+        start[0] = 0;
+        for (int i = 0; i < n; i++) _sorted[start[_cellOf[i] + 1]++] = i;
+        if (_cellPositions.Length < n)
+        {
+            _cellPositions = new Vector3[_positions.Length];
+            _cellRadii = new float[_positions.Length];
+        }
+        for (int s = 0; s < n; s++)
+        {
+            int i = _sorted[s];
+            _cellPositions[s] = _positions[i];
+            _cellRadii[s] = MathF.Max(0f, _agents[i].Radius);
+        }
+        _anyPush = 0;
+        ParallelWork.For(n, _pushRange ??= (from, to) =>
+        {
+            bool any = false;
+            for (int k = from; k < to; k++) any |= PushOf(k);
+            if (any) Volatile.Write(ref _anyPush, 1);
+        });
+        if (_anyPush == 0) return false;
+        for (int i = 0; i < n; i++) _positions[i] += _pushes[i];
+        return true;
+    }
+
+    int _gridMinX, _gridMinZ, _gridWidth, _anyPush;
+    // The agents' places and radii in cell order, so that the look around each reads them in a row.
+    Vector3[] _cellPositions = new Vector3[16];
+    float[] _cellRadii = new float[16];
+    // Each thread's lists of the pairs of the agent it works on: with those made before it, and after.
+    [ThreadStatic] static int[]? _lowerAgents, _higherAgents;
+    [ThreadStatic] static Vector3[]? _lowerPushes, _higherPushes;
+
+    /// <summary>
+    /// Agent k's push, as the plain way sums it: first the pairs with the agents made before it,
+    /// in creation order, then its own pairs with those made after it, cell by cell in the plain
+    /// way's order and in each cell from the newest.
+    /// </summary>
+    bool PushOf(int k)
+    {
+        var pk = _positions[k];
+        float rk = MathF.Max(0f, _agents[k].Radius);
+        int ck = _cellOf[k];
+        var lowerAgents = _lowerAgents ??= new int[64];
+        var lowerPushes = _lowerPushes ??= new Vector3[64];
+        var higherAgents = _higherAgents ??= new int[64];
+        var higherPushes = _higherPushes ??= new Vector3[64];
+        int lower = 0, higher = 0;
+        var start = _cellStart;
+        var sorted = _sorted;
+        var places = _cellPositions;
+        var radii = _cellRadii;
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                int c = ck + dz * _gridWidth + dx;
+                int first = higher;
+                for (int s = start[c], e = start[c + 1]; s < e; s++)
+                {
+                    int j = sorted[s];
+                    if (j == k) continue;
+                    Vector3 d;
+                    float reach;
+                    // The pair is worked out from the one made first, as the plain way does.
+                    if (j < k)
+                    {
+                        reach = radii[s] + rk;
+                        d = pk - places[s];
+                    }
+                    else
+                    {
+                        reach = rk + radii[s];
+                        d = places[s] - pk;
+                    }
+                    d.Y = 0;
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= reach * reach) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    // Agents on the same spot part along a direction fixed by their order.
+                    var away = dist > 1e-5f ? d / dist : j < k ? Parting(j, k) : Parting(k, j);
+                    var push = away * ((reach - dist) * 0.5f);
+                    if (j < k)
+                    {
+                        if (lower == lowerAgents.Length) Grow(ref _lowerAgents, ref _lowerPushes, ref lowerAgents, ref lowerPushes);
+                        lowerAgents[lower] = j;
+                        lowerPushes[lower++] = push;
+                    }
+                    else
+                    {
+                        if (higher == higherAgents.Length) Grow(ref _higherAgents, ref _higherPushes, ref higherAgents, ref higherPushes);
+                        higherAgents[higher] = j;
+                        higherPushes[higher++] = push;
+                    }
+                }
+                // The plain way walks a cell from its newest agent.
+                higherPushes.AsSpan(first, higher - first).Reverse();
+            }
+        var sum = Vector3.Zero;
+        if (lower > 1) lowerAgents.AsSpan(0, lower).Sort(lowerPushes.AsSpan(0, lower));
+        for (int i = 0; i < lower; i++) sum += lowerPushes[i];
+        for (int j = 0; j < higher; j++) sum -= higherPushes[j];
+        _pushes[k] = sum;
+        return lower + higher > 0;
+    }
+
+    static void Grow(ref int[]? agentsField, ref Vector3[]? pushesField, ref int[] agents, ref Vector3[] pushes)
+    {
+        Array.Resize(ref agentsField, agents.Length * 2);
+        Array.Resize(ref pushesField, agents.Length * 2);
+        agents = agentsField!;
+        pushes = pushesField!;
+    }
+
+    /// <summary>Whether agents i and j (i made first) overlap, and the push j gets from it (i its opposite), as the plain way works it out.</summary>
+    bool Overlap(int i, int j, out Vector3 push)
+    {
+        float reach = MathF.Max(0f, _agents[i].Radius) + MathF.Max(0f, _agents[j].Radius);
+        var d = _positions[j] - _positions[i];
+        d.Y = 0;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= reach * reach)
+        {
+            push = default;
+            return false;
+        }
+        float dist = MathF.Sqrt(dist2);
+        // Agents on the same spot part along a direction fixed by their order.
+        var away = dist > 1e-5f ? d / dist : Parting(i, j);
+        push = away * ((reach - dist) * 0.5f);
+        return true;
+    }
+
+    /// <summary>Pushes apart every pair of agents closer than their two radii, half each, one pair after another; false when none were.</summary>
+    bool SeparatePlain(int n)
     {
         float cell = 0;
         for (int i = 0; i < n; i++) cell = MathF.Max(cell, _agents[i].Radius);

@@ -38,6 +38,8 @@ public sealed class ParticleSystem : Behaviour
     struct Piece
     {
         public Transform Transform;
+        // Where the piece is: kept here, so that moving it never reads its transform back.
+        public Vector3 Position;
         public Vector3 Velocity;
         public float Age;
         public bool Alive;
@@ -124,7 +126,8 @@ public sealed class ParticleSystem : Behaviour
             else
             {
                 p.Velocity += gravity * dt;
-                p.Transform.Position += p.Velocity * dt;
+                p.Position += p.Velocity * dt;
+                p.Transform.Position = p.Position;
                 float size = StartSize + (EndSize - StartSize) * (p.Age / life);
                 p.Transform.LocalScale = new Vector3(MathF.Max(0, size));
             }
@@ -163,6 +166,7 @@ public sealed class ParticleSystem : Behaviour
         piece.Alive = true;
         piece.Age = 0;
         piece.Velocity = InCone(axis, Spread, _random) * StartSpeed;
+        piece.Position = position;
         piece.Transform.Position = position;
         piece.Transform.LocalScale = new Vector3(MathF.Max(0, StartSize));
         piece.Transform.GameObject.SetActive(true);

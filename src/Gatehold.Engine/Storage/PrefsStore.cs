@@ -9,6 +9,10 @@ namespace Gatehold.Engine.Storage;
 /// seen at once through an in-memory copy; they reach the file on <see cref="Save"/>, at scene loads,
 /// at exit and at least once a second, each time in one transaction. With a write-ahead journal and
 /// full syncs, a killed process loses at most the last second of writes and never damages the file.
+/// A file that cannot be opened for lack of space or an I/O error is left as it is: the store plays
+/// on with what it could read (or the defaults), warns once and writes again when it can. Only a
+/// file that SQLite finds corrupt is set aside. The file is its owner's alone (mode 0600 on Unix,
+/// which its journal takes too), and deleted values are overwritten, not left in free pages.
 /// </summary>
 public sealed class PrefsStore : IDisposable
 {
@@ -26,7 +30,10 @@ public sealed class PrefsStore : IDisposable
     readonly Log _log;
     SqliteConnection? _db;
     bool _clearAll;
+    // Writes fail (a full disk, an I/O error): the one warning has been given, the next success is told.
     bool _failing;
+    // The file could not be opened at all, and is tried again at every flush.
+    bool _reopen;
     double _lastTickFlush;
 
     PrefsStore(string? path, Log? log)
@@ -38,9 +45,9 @@ public sealed class PrefsStore : IDisposable
     public static PrefsStore InMemory() => new(null, null);
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. A file that cannot be read is
-    /// reported, renamed aside and replaced by an empty store; if no file can be written at all the
-    /// store keeps its keys in memory for this run.
+    /// Opens (or creates) the store at <paramref name="path"/>. A corrupt file is reported, renamed
+    /// aside and replaced by an empty store; a file that cannot be opened for another reason is left
+    /// alone and read as far as it can be, and the store tries it again at every flush.
     /// </summary>
     public static PrefsStore Open(string path, Log? log = null)
     {
@@ -104,6 +111,26 @@ public sealed class PrefsStore : IDisposable
     /// <summary>Writes the pending changes to the file now.</summary>
     public void Save() => Flush();
 
+    /// <summary>
+    /// Writes the pending changes and rewrites the file, so that nothing deleted from it (a secret that
+    /// moved into the vault) can be read from it or from its journal any more.
+    /// </summary>
+    public void Scrub()
+    {
+        Flush();
+        if (_db == null || _failing) return;
+        try
+        {
+            Execute("VACUUM");
+            Execute("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (Exception e) when (IsStorageFault(e) && !IsCorrupt(e))
+        {
+            // The next scrub tries again; the values themselves are safe.
+            _log.Warning($"The stored settings in {_path} could not be rewritten ({e.Message}); deleted values may still be in the file");
+        }
+    }
+
     /// <summary>Called by the frame loop after every frame with the world's real time.</summary>
     internal void Tick(double realTime)
     {
@@ -116,6 +143,8 @@ public sealed class PrefsStore : IDisposable
     public void Dispose()
     {
         Flush();
+        if (_failing && (_clearAll || _pending.Count > 0))
+            _log.Error($"{_pending.Count} changed settings could not be written to {_path} before the end and are lost");
         Close();
     }
 
@@ -126,25 +155,25 @@ public sealed class PrefsStore : IDisposable
         try
         {
             Connect();
-            Load();
+            Load(_values);
             return;
         }
         catch (Exception e) when (IsStorageFault(e))
         {
             Close();
             _values.Clear();
-            if (!File.Exists(_path))
+            if (!IsCorrupt(e) || !File.Exists(_path))
             {
-                _log.Error($"The stored settings cannot be written to {_path} ({e.Message}); they are kept in memory for this run");
+                KeepInMemory(e);
                 return;
             }
             var aside = SetAside();
             if (aside == null)
             {
-                _log.Error($"The stored settings in {_path} could not be read ({e.Message}) and the file could not be moved; they are kept in memory for this run");
+                _log.Error($"The stored settings in {_path} are damaged ({e.Message}) and the file could not be moved; they are kept in memory for this run");
                 return;
             }
-            _log.Error($"The stored settings in {_path} could not be read ({e.Message}); the file was set aside as {Path.GetFileName(aside)} and a new one begun");
+            _log.Error($"The stored settings in {_path} were damaged ({e.Message}); the file was set aside as {Path.GetFileName(aside)} and a new one begun");
         }
         try
         {
@@ -153,13 +182,77 @@ public sealed class PrefsStore : IDisposable
         catch (Exception e) when (IsStorageFault(e))
         {
             Close();
-            _log.Error($"The stored settings cannot be written to {_path} ({e.Message}); they are kept in memory for this run");
+            KeepInMemory(e);
+        }
+    }
+
+    /// <summary>
+    /// The file cannot be opened for writing, but nothing says it is damaged: it stays as it is. The
+    /// store reads what it can of it without touching it, plays on in memory and tries again.
+    /// </summary>
+    void KeepInMemory(Exception e)
+    {
+        int read = File.Exists(_path) ? ReadUntouched() : 0;
+        _reopen = true;
+        _failing = true;
+        string kept = read > 0 ? $"the {read} settings it holds are used from memory" : "the defaults are used";
+        _log.Warning($"The stored settings in {_path} cannot be opened for writing ({e.Message}); {kept} and written to it again once it can be");
+    }
+
+    /// <summary>Reads the file without a journal, a lock or a write, as a full disk still allows; the number of values read.</summary>
+    int ReadUntouched()
+    {
+        try
+        {
+            var uri = new Uri(_path!).AbsoluteUri + "?immutable=1";
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false,
+            }.ToString());
+            db.Open();
+            _db = db;
+            try { Load(_values); }
+            finally { _db = null; }
+            return _values.Count;
+        }
+        catch (Exception e) when (IsStorageFault(e))
+        {
+            _values.Clear();
+            return 0;
+        }
+    }
+
+    /// <summary>The file can be opened again: what it holds comes back under the keys this run has not written, then the run's writes go in.</summary>
+    void Reopen()
+    {
+        try
+        {
+            Connect();
+            if (!_clearAll)
+            {
+                var stored = new Dictionary<string, Value>(StringComparer.Ordinal);
+                Load(stored);
+                foreach (var (key, value) in stored)
+                    if (!_pending.ContainsKey(key)) _values[key] = value;
+            }
+            _reopen = false;
+        }
+        catch (Exception e) when (IsStorageFault(e))
+        {
+            Close();
+            if (IsCorrupt(e) && File.Exists(_path))
+            {
+                _reopen = false;
+                Recover(e);
+            }
         }
     }
 
     void Connect()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        OwnerOnly.CreateFolder(Path.GetDirectoryName(_path)!);
+        // SQLite gives its journal the file's own mode: made first, the file is its owner's from the start.
+        OwnerOnly.CreateEmptyFile(_path!);
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = _path,
@@ -173,13 +266,15 @@ public sealed class PrefsStore : IDisposable
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             _log.Warning($"The stored settings in {_path} use the {mode} journal; a killed process may lose more than the last second");
         Execute("PRAGMA synchronous=FULL");
+        // A deleted value (an address moved into the vault) is overwritten, not left readable in a free page.
+        Execute("PRAGMA secure_delete=ON");
         var check = Scalar("PRAGMA quick_check")?.ToString();
         if (check != "ok") throw new InvalidDataException($"the integrity check says: {check}");
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
         if (Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) == 0) Execute("PRAGMA user_version=1");
     }
 
-    void Load()
+    void Load(Dictionary<string, Value> into)
     {
         using var cmd = _db!.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs";
@@ -199,7 +294,7 @@ public sealed class PrefsStore : IDisposable
                 Kind.String when raw is string text => new Value(Kind.String, 0, 0, text),
                 _ => null,
             };
-            if (value is { } v) _values[key] = v;
+            if (value is { } v) into[key] = v;
             else skipped++;
         }
         if (skipped > 0) _log.Warning($"{skipped} stored settings in {_path} had an unknown form and were left out");
@@ -207,19 +302,21 @@ public sealed class PrefsStore : IDisposable
 
     void Flush()
     {
-        if (_db == null || (!_clearAll && _pending.Count == 0)) return;
+        if (!_clearAll && _pending.Count == 0) return;
+        if (_db == null && _reopen) Reopen();
+        if (_db == null) return;
         try
         {
             WritePending();
         }
         catch (Exception e) when (IsStorageFault(e))
         {
-            if (e is SqliteException { SqliteErrorCode: 11 or 26 }) // corrupt, or not a database any more
+            if (IsCorrupt(e))
             {
                 Recover(e);
                 return;
             }
-            if (!_failing) _log.Error($"The stored settings could not be written to {_path} ({e.Message}); retrying every second");
+            if (!_failing) _log.Warning($"The stored settings could not be written to {_path} ({e.Message}); they are kept in memory and written again once they can be");
             _failing = true;
         }
     }
@@ -334,6 +431,10 @@ public sealed class PrefsStore : IDisposable
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
+
+    /// <summary>What SQLite says of a damaged file; a full disk or an I/O error says nothing of the file.</summary>
+    static bool IsCorrupt(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: 11 or 26 }; // corrupt, not a database
 
     static bool IsStorageFault(Exception e) =>
         e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException or InvalidCastException or FormatException;

@@ -20,6 +20,8 @@ public sealed class Label : Component
     /// <summary>Shrinks the text, down to <see cref="MinFontSize"/>, until it fits the rectangle.</summary>
     public bool BestFit;
     public float MinFontSize = 10f;
+    /// <summary>A text that still does not fit (at <see cref="MinFontSize"/> with best fit) is cut and ends in "…".</summary>
+    public bool Ellipsis;
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing = 1.2f;
     /// <summary>Whether the label takes pointer hits (and so covers what lies behind it).</summary>
@@ -33,7 +35,8 @@ public sealed class Label : Component
     bool _laidOut;
     string? _layoutText;
     float _layoutWidth, _layoutHeight, _layoutSize, _layoutMin, _layoutSpacing;
-    bool _layoutWrap, _layoutBold, _layoutBestFit, _layoutRich;
+    bool _layoutWrap, _layoutBold, _layoutBestFit, _layoutRich, _layoutEllipsis;
+    readonly List<TextRun> _cutRuns = new();
     UiAlign _layoutAlign;
     ITextMeasurer? _layoutMeasurer;
     float _shownSize;
@@ -64,6 +67,9 @@ public sealed class Label : Component
     /// <summary>The font size last drawn at (smaller than <see cref="FontSize"/> when best fit shrank it).</summary>
     public float ShownFontSize => _laidOut ? _shownSize : FontSize;
 
+    /// <summary>Whether the text was last drawn cut, ending in "…".</summary>
+    public bool Cut { get; private set; }
+
     void EnsureParsed()
     {
         var text = Text ?? "";
@@ -84,7 +90,7 @@ public sealed class Label : Component
         var text = Text ?? "";
         if (_laidOut && _layoutWidth == width && _layoutHeight == height && _layoutSize == FontSize && _layoutMin == MinFontSize
             && _layoutSpacing == LineSpacing && _layoutWrap == Wrap && _layoutBold == Bold && _layoutBestFit == BestFit
-            && _layoutRich == RichText && _layoutAlign == Alignment && ReferenceEquals(_layoutMeasurer, measurer)
+            && _layoutRich == RichText && _layoutEllipsis == Ellipsis && _layoutAlign == Alignment && ReferenceEquals(_layoutMeasurer, measurer)
             && string.Equals(_layoutText, text, StringComparison.Ordinal))
             return _layout;
 
@@ -101,6 +107,8 @@ public sealed class Label : Component
                 _layout.Build(_runs, size, size / FontSize, Bold, box, Wrap, Alignment, LineSpacing, measurer);
             }
         }
+        Cut = false;
+        if (Ellipsis && !Fits(width, height)) CutToFit(box, size, width, height, measurer);
         _shownSize = size;
         _laidOut = true;
         _layoutText = text;
@@ -113,9 +121,52 @@ public sealed class Label : Component
         _layoutBold = Bold;
         _layoutBestFit = BestFit;
         _layoutRich = RichText;
+        _layoutEllipsis = Ellipsis;
         _layoutAlign = Alignment;
         _layoutMeasurer = measurer;
         return _layout;
+    }
+
+    // Half a pixel of slack: a text measured exactly to its box fits it.
+    bool Fits(float width, float height) => _layout.Width <= width + 0.5f && _layout.Height <= height + 0.5f;
+
+    /// <summary>
+    /// Keeps the longest beginning of the text (whole characters as the reader sees them: a letter with its marks, a
+    /// pair of halves) that fits with "…" after it, found by halving.
+    /// </summary>
+    void CutToFit(Rect box, float size, float width, float height, ITextMeasurer measurer)
+    {
+        var ends = new List<(int Run, int End)>();
+        for (int r = 0; r < _runs.Count; r++)
+        {
+            var text = _runs[r].Text;
+            for (int i = 0; i < text.Length;)
+            {
+                i += System.Globalization.StringInfo.GetNextTextElementLength(text, i);
+                ends.Add((r, i));
+            }
+        }
+        int low = 0, high = ends.Count - 1;
+        while (low < high)
+        {
+            int middle = (low + high + 1) / 2;
+            LayOutCut(ends, middle, box, size, measurer);
+            if (Fits(width, height)) low = middle;
+            else high = middle - 1;
+        }
+        LayOutCut(ends, low, box, size, measurer);
+        Cut = true;
+    }
+
+    /// <summary>The first <paramref name="kept"/> characters, without the spaces they end in, and "…".</summary>
+    void LayOutCut(List<(int Run, int End)> ends, int kept, Rect box, float size, ITextMeasurer measurer)
+    {
+        _cutRuns.Clear();
+        int lastRun = kept > 0 ? ends[kept - 1].Run : 0, lastEnd = kept > 0 ? ends[kept - 1].End : 0;
+        for (int r = 0; r < lastRun; r++) _cutRuns.Add(_runs[r]);
+        var last = _runs.Count > 0 ? _runs[lastRun] : new TextRun("", null, null, false);
+        _cutRuns.Add(last with { Text = last.Text[..lastEnd].TrimEnd() + "\u2026" });
+        _layout.Build(_cutRuns, size, size / FontSize, Bold, box, Wrap, Alignment, LineSpacing, measurer);
     }
 
     public override string ToString() => $"Label \"{Text}\" on {GameObject?.Path}";

@@ -94,17 +94,20 @@ internal sealed class TextLayout
             if (wrap && x > 0 && x + wordWidth > maxWidth) EndLine();
             if (wrap && wordWidth > maxWidth)
             {
-                // Too wide for any line: cut it between characters.
+                // Too wide for any line: cut it between characters (as the reader sees them: a letter with its marks,
+                // a pair of halves).
                 for (int k = i; k < end; k++)
                 {
                     var p = _pieces[k];
                     var s = runs[p.Run].Text;
-                    for (int c = 0; c < p.Length; c++)
+                    for (int c = 0; c < p.Length;)
                     {
-                        float cw = measurer.Measure(s.Substring(p.Start + c, 1), p.Size, p.Bold).X;
+                        int length = Math.Min(p.Length - c, System.Globalization.StringInfo.GetNextTextElementLength(s, p.Start + c));
+                        float cw = measurer.Measure(s.Substring(p.Start + c, length), p.Size, p.Bold).X;
                         if (x > 0 && x + cw > maxWidth) EndLine();
-                        Put(p, p.Start + c, 1, cw);
+                        Put(p, p.Start + c, length, cw);
                         lineHasWord = true;
+                        c += length;
                     }
                 }
             }

@@ -34,6 +34,13 @@ public sealed class BalanceBar(Image bar)
         return fill;
     }
 
+    /// <summary>The battle starts: the bar shows the armies' shares at once (it keeps its fill when both are empty).</summary>
+    public void Start(int knights, int enemies)
+    {
+        float share = Share(knights, enemies);
+        if (float.IsFinite(share)) bar.FillAmount = share;
+    }
+
     public void Step(bool battling, int knights, int enemies, float dt) =>
         bar.FillAmount = Next(bar.FillAmount, battling, knights, enemies, dt);
 }

@@ -76,9 +76,20 @@ public sealed class BattleControl(Behaviour host, CampaignProgress progress, Tro
         {
             endPanel.SetTrigger(CharacterPlacement.VictoryTrigger);
             progress.RecordVictory();
+            if (progress.Finished) SayCampaignWon();
             End();
         }
     }
+
+    /// <summary>The last level is won: the victory card says the campaign is, and its button leads to the end.</summary>
+    void SayCampaignWon()
+    {
+        if (host is not CharacterPlacement placement) return;
+        if (placement.VictoryText != null) placement.VictoryText.Text = CampaignWonText;
+        if (placement.NextLevelCaption != null) placement.NextLevelCaption.Text = "ONWARD";
+    }
+
+    public const string CampaignWonText = "The field is yours, and the campaign is won!";
 
     /// <summary>The battle is over: the display goes.</summary>
     public void End()

@@ -21,6 +21,8 @@ public partial class CharacterPlacement
     public Label levelInfo = null!;
     public Dropdown speedSetting = null!;
     public GameObject infoText1 = null!, moneyPanel = null!, startBattleButton = null!;
+    /// <summary>The victory card's words and its next-level button's caption, which say so when the last level is won.</summary>
+    public Label? VictoryText, NextLevelCaption;
 
     public bool battleStarted { get => _battle.Started; set => _battle.Started = value; }
 
@@ -31,7 +33,12 @@ public partial class CharacterPlacement
     public bool BattleBegun => _battle.Begun;
 
     /// <summary>The start button: both armies come to life, the placement gives way to the battle display.</summary>
-    public void startBattle() => _battle.Begin(placedUnits);
+    public void startBattle()
+    {
+        _battle.Begin(placedUnits);
+        // The bar starts at the armies' real shares and follows them from there.
+        _bar.Start(World.CountWithTag(Unit.PlayerTag), World.CountWithTag(Unit.EnemyTag));
+    }
 
     /// <summary>The player's share of the living units, 0 to 1; not a number when both armies are gone.</summary>
     public float BattleStatus() => BalanceBar.Share(World.CountWithTag(Unit.PlayerTag), World.CountWithTag(Unit.EnemyTag));

@@ -21,6 +21,8 @@ public class Menu : Behaviour
     public const float OverlayDelay = 0.7f;
     /// <summary>The fade before a level's battlefield loads.</summary>
     public const float FadeTime = 0.5f;
+    /// <summary>The scene of the skirmish, beside the campaign.</summary>
+    public const string SkirmishScene = "Skirmish";
 
     // The canvas's y runs downward: (3, 3) puts the shadow 3 right and 3 below the button, (1, 1) just behind it.
     public static readonly Vector2 UnlockedShadow = new(3, 3);
@@ -165,6 +167,16 @@ public class Menu : Behaviour
             return;
         }
         StartSequence(OpenLevel(index, scene));
+    }
+
+    /// <summary>The skirmish button: after the fade, the skirmish, where the player sets up both armies.</summary>
+    public void openSkirmish() => StartSequence(OpenSkirmish());
+
+    IEnumerator OpenSkirmish()
+    {
+        transition.SetTrigger(MenuAnimations.Fade);
+        yield return Wait.Seconds(FadeTime);
+        World.Scenes.LoadScene(SkirmishScene);
     }
 
     IEnumerator OpenLevel(int index, string scene)

@@ -20,11 +20,14 @@ public class FigurePose : Behaviour
     public Transform?[] Parts = [];
     /// <summary>How far the figure bobs in a step, in metres: a curve in bobs is scaled by it.</summary>
     public float Bob = 0.05f;
+    /// <summary>Far from the camera, or outside its view, the figure may be posed only every few frames (<see cref="PoseSchedule"/>).</summary>
+    public bool MayWait;
 
     PartRest[]? _rest;
     string? _state;
     PoseMoves? _movesOfState;
     PoseMove _move = PoseMove.Rest;
+    long? _turn;
 
     public override void Start() => Capture();
 
@@ -44,6 +47,12 @@ public class FigurePose : Behaviour
         var rig = Rig;
         var moves = Moves;
         if (animator == null || rig == null || moves == null) return;
+        if (MayWait && _rest != null)
+        {
+            var schedule = PoseSchedule.For(World);
+            _turn ??= schedule.NextTurn();
+            if (!schedule.Due(Transform.Position, _turn.Value)) return;
+        }
         Capture();
         // The state is looked up only when it changes: the same state keeps its name's instance.
         string state = animator.CurrentStateName;

@@ -8,8 +8,10 @@ namespace Gatehold.Game.Online;
 
 /// <summary>
 /// The account's flows and the forms that show them: sign-up with a display name (the e-mail address is made on
-/// the device, the password is a setting), the silent login of every start, e-mail login, password reset and
-/// logout, and the buttons that need a logged-in account.
+/// the device, the password is a setting), the silent login of every start, e-mail login, password reset,
+/// securing the account with an address and password of the player's own, and logout (which asks first when the
+/// account has no address of the player's own, since it would be lost for good), and the buttons that need a
+/// logged-in account.
 /// </summary>
 public sealed class AccountFlows(OnlineConnection connection, StoredAccount account, OnlineTexts texts, Log log, AccountFlows.Widgets forms,
     Action<int> openProfile)
@@ -27,6 +29,12 @@ public sealed class AccountFlows(OnlineConnection connection, StoredAccount acco
         public required Label[] Messages;
         /// <summary>0 the colour of failure messages, 1 of success messages.</summary>
         public required Color[] Colours;
+        /// <summary>The question a logout of an account without an address of the player's own asks first.</summary>
+        public required GameObject LogoutQuestion;
+        /// <summary>The form that gives the account an address and a password of the player's own, and its message line.</summary>
+        public required GameObject SecurePanel;
+        public required TextInput SecureEmail, SecurePassword, SecureRepeat;
+        public required Label SecureMessage;
     }
 
     const string Digits = "0123456789", Lower = "abcdefghijklmnopqrstuvwx", Upper = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
@@ -37,6 +45,14 @@ public sealed class AccountFlows(OnlineConnection connection, StoredAccount acco
 
     /// <summary>Random characters of <see cref="AddressAlphabet"/>, each drawn alike from a cryptographic source.</summary>
     public static string RandomText(int count) => RandomNumberGenerator.GetString(AddressAlphabet, count);
+
+    /// <summary>The shape of an address made at sign-up: eight characters of the alphabet, "@", eight more, ".com".</summary>
+    public static bool IsGeneratedAddress(string email) =>
+        email.Length == 21 && email[8] == '@' && email.EndsWith(".com", StringComparison.Ordinal)
+        && email.AsSpan(0, 8).IndexOfAnyExcept(AddressAlphabet) < 0 && email.AsSpan(9, 8).IndexOfAnyExcept(AddressAlphabet) < 0;
+
+    /// <summary>The shortest password the service takes.</summary>
+    public const int ShortestPassword = 6;
 
     /// <summary>The buttons that need an account follow the login.</summary>
     public void SwitchButtons(bool login)
@@ -57,7 +73,8 @@ public sealed class AccountFlows(OnlineConnection connection, StoredAccount acco
             result =>
             {
                 log.Info("Got BrindlecastID: " + result.PlayerId);
-                account.Remember(email, password);
+                // The device takes the account's name as the service keeps it: an e-mail login on a new device has none.
+                account.Remember(email, password, result.DisplayName.Length > 0 ? result.DisplayName : null);
                 if (forms.SignUpPanel.ActiveInHierarchy) openProfile(0);
                 if (forms.SignUpPanelSplit.ActiveInHierarchy) openProfile(1);
                 forms.LoginPanel.SetActive(false);
@@ -161,11 +178,76 @@ public sealed class AccountFlows(OnlineConnection connection, StoredAccount acco
             error => ShowMessage(MessageReset, texts.ResetFailure(error), FailureColour));
     }
 
+    // ---- securing the account ----
+
+    /// <summary>The form that gives the account an address and a password of the player's own, empty.</summary>
+    public void ShowSecure()
+    {
+        forms.SecureEmail.Text = "";
+        forms.SecurePassword.Text = "";
+        forms.SecureRepeat.Text = "";
+        forms.SecureMessage.GameObject.SetActive(false);
+        forms.SecurePanel.SetActive(true);
+    }
+
+    /// <summary>
+    /// Checks the form and asks the service to make the typed address and password the account's; the device then
+    /// keeps them in place of the ones it made. <paramref name="messages"/> are the controller's fixed messages:
+    /// empty fields, address shape, password length, passwords that differ.
+    /// </summary>
+    public void Secure(string[] messages)
+    {
+        string email = forms.SecureEmail.Text.Trim(), password = forms.SecurePassword.Text, repeat = forms.SecureRepeat.Text;
+        string? problem = email.Length == 0 || password.Length == 0 || repeat.Length == 0 ? messages[0]
+            : !EmailPattern.IsMatch(email) ? messages[1]
+            : password.Length < ShortestPassword ? messages[2]
+            : password != repeat ? messages[3]
+            : !connection.IsLoggedIn ? texts.State()
+            : null;
+        if (problem != null)
+        {
+            ShowSecureMessage(problem, FailureColour);
+            return;
+        }
+        string current = account.Credentials?.Password ?? "";
+        ShowSecureMessage("Securing the account...", SuccessColour);
+        connection.Client.UpdateCredentials(new UpdateCredentialsRequest { Email = email, Password = password, CurrentPassword = current },
+            result =>
+            {
+                account.Remember(result.Email, password);
+                ShowSecureMessage(OnlineTexts.Secured(result.Email, result.ConfirmationMailSent), SuccessColour);
+            },
+            error => ShowSecureMessage(texts.SecureFailure(error), FailureColour));
+    }
+
+    void ShowSecureMessage(string text, int colour)
+    {
+        var label = forms.SecureMessage;
+        label.GameObject.SetActive(true);
+        label.Text = text;
+        label.Color = forms.Colours[colour];
+    }
+
     // ---- logout ----
 
-    /// <summary>Forgets the stored account; this run's session stays, the next start no longer logs in.</summary>
+    /// <summary>
+    /// Forgets the stored account; this run's session stays, the next start no longer logs in. An account without an
+    /// address of the player's own could never log in again: the question comes first, and only its answer logs out.
+    /// </summary>
     public void Logout()
     {
+        if (account.IsStored && !account.HasOwnAddress)
+        {
+            forms.LogoutQuestion.SetActive(true);
+            return;
+        }
+        ConfirmLogout();
+    }
+
+    /// <summary>The logout itself, after the question or without one.</summary>
+    public void ConfirmLogout()
+    {
+        forms.LogoutQuestion.SetActive(false);
         account.Forget();
         SwitchButtons(false);
     }

@@ -32,6 +32,8 @@ public partial class Brindlecast
 
     /// <summary>Each layout's message line: why the table has nothing from the service.</summary>
     public Label BoardMessageText = null!, BoardMessageTextSplit = null!;
+    /// <summary>Each layout's mark over rows kept from before the service was lost.</summary>
+    public GameObject BoardOldMark = null!, BoardOldMarkSplit = null!;
 
     public const string LevelStatistic = StatisticUploads.LevelStatistic, DailyStatistic = StatisticUploads.DailyStatistic;
     public const int TableSize = LeaderboardTables.TableSize;
@@ -46,10 +48,10 @@ public partial class Brindlecast
     {
         _uploads = new StatisticUploads(_connection, Log);
         _tables = new LeaderboardTables(_connection, _texts, Log,
-            new LeaderboardTables.Board(leaderboardPanel, loadingLeaderboard, BoardMessageText),
-            new LeaderboardTables.Board(leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit),
+            new LeaderboardTables.Board(leaderboardPanel, loadingLeaderboard, BoardMessageText, BoardOldMark),
+            new LeaderboardTables.Board(leaderboardPanelSplit, loadingLeaderboardSplit, BoardMessageTextSplit, BoardOldMarkSplit),
             () => lstLeader, entries => leaderboardItems = entries);
-        _ownRank = new OwnRankLine(World.Prefs, _stored, new OwnRankLine.Widgets
+        _ownRank = new OwnRankLine(World.Prefs, _stored, _connection, new OwnRankLine.Widgets
         {
             Rank = myRankText, Name = myNameText, Score = myScoreText, RankSplit = myRankTextSplit, NameSplit = myNameTextSplit, ScoreSplit = myScoreTextSplit,
         });
@@ -67,29 +69,48 @@ public partial class Brindlecast
             if (refresh) StartSequence(ShowLeaderboard(LevelTableDelay, LevelStatistic, false));
         });
 
-    public void UpdatePrizeLeaderboard_FONK(int score, bool isOpenTable, bool isSplit) =>
-        _uploads.Upload(DailyStatistic, _daily.Experience, () =>
+    /// <summary>
+    /// Uploads the day's experience and, with <paramref name="isOpenTable"/>, shows the daily table. The day may have
+    /// turned since the experience was counted: the version check (and the prize pull a new day starts) comes first,
+    /// so that yesterday's experience never goes into the new day. When the check fails the table is shown without
+    /// an upload.
+    /// </summary>
+    public void UpdatePrizeLeaderboard_FONK(int score, bool isOpenTable, bool isSplit)
+    {
+        if (!IsLoggedIn) return;
+        CheckPrizeTable(current =>
+        {
+            if (current) _uploads.Upload(DailyStatistic, _daily.Experience, Uploaded);
+            else Uploaded();
+        });
+
+        void Uploaded()
         {
             if (!isOpenTable) return;
             StartSequence(isSplit ? ShowLeaderboardForDaiySplit(0, DailyStatistic, true) : ShowLeaderboardForDaiy(0, DailyStatistic, true));
             getMyRankLeaderboard_FONK_DAILYXP();
-        });
+        }
+    }
 
     public void PostScoreTest(int t) => UpdateLeaderboard_FONK(t, true);
 
     // ---- opening and refreshing the tables ----
 
+    // Each opening tells the tables what it asks for and how to ask again; while the service is lost it sends nothing.
+
     public void LeaderBoardTable()
     {
         RankPrizeGM.SetActive(false);
         _tables.SayWhyEmpty(_tables.Main);
-        UpdateLeaderboard_FONK(World.Prefs.GetInt(CastleKeys.MaxLevel, 1), true);
+        if (_tables.Opening(_tables.Main, LevelStatistic, LeaderBoardTable))
+            UpdateLeaderboard_FONK(World.Prefs.GetInt(CastleKeys.MaxLevel, 1), true);
     }
 
     public void LeaderBoardTableSplit()
     {
         RankPrizeGM.SetActive(false);
         _tables.SayWhyEmpty(_tables.Split);
+        if (!_tables.Opening(_tables.Split, LevelStatistic, LeaderBoardTableSplit)) return;
         StartSequence(ShowLeaderboardSplit(0, LevelStatistic, false));
         getMyRankLeaderboard_FONK();
     }
@@ -97,16 +118,19 @@ public partial class Brindlecast
     public void LeaderBoardTable_daiyXP()
     {
         _tables.SayWhyEmpty(_tables.Main);
-        UpdatePrizeLeaderboard_FONK(0, true, false);
+        if (_tables.Opening(_tables.Main, DailyStatistic, LeaderBoardTable_daiyXP)) UpdatePrizeLeaderboard_FONK(0, true, false);
         RankPrizeGM.SetActive(true);
     }
 
     public void LeaderBoardTable_daiyXPSplit()
     {
         _tables.SayWhyEmpty(_tables.Split);
-        UpdatePrizeLeaderboard_FONK(0, true, true);
+        if (_tables.Opening(_tables.Split, DailyStatistic, LeaderBoardTable_daiyXPSplit)) UpdatePrizeLeaderboard_FONK(0, true, true);
         RankPrizeGM.SetActive(false);
     }
+
+    /// <summary>Closes a layout's table: 0 the main one, any other value the split one. An opening under way no longer shows it.</summary>
+    public void CloseLeaderboard(int index) => _tables.Close(index == 0 ? _tables.Main : _tables.Split);
 
     public void refresTbales()
     {
@@ -146,15 +170,32 @@ public partial class Brindlecast
 
     // ---- the daily reset of the prize table ----
 
-    public void GetPlayerStatisticVersions_ForPrizeTable()
+    public void GetPlayerStatisticVersions_ForPrizeTable() => CheckPrizeTable(null);
+
+    /// <summary>
+    /// The version check; a new version pulls the prize balance. <paramref name="then"/> follows once the day's
+    /// experience is known to be the current version's (true; after the pull when there is one), or once the check
+    /// has failed (false).
+    /// </summary>
+    void CheckPrizeTable(Action<bool>? then)
     {
         prizeTableVersiyon = _daily.SeenVersion;
         _daily.CheckVersion((version, turned) =>
         {
             prizeTableVersiyon = version;
             prizeTable_isReset = turned;
-            if (turned) GetInventory();
-        });
+            if (!turned) then?.Invoke(true);
+            else if (!IsLoggedIn) then?.Invoke(true);
+            else _daily.PullInventory(result =>
+            {
+                LogSuccess(result);
+                then?.Invoke(true);
+            }, error =>
+            {
+                LogFailure(error);
+                then?.Invoke(true);
+            });
+        }, () => then?.Invoke(false));
     }
 
     public void GetInventory() => _daily.PullInventory(LogSuccess, LogFailure);

@@ -26,6 +26,8 @@ public partial class Brindlecast
     public Label daiyPlayerXpText = null!;
     public Label derbyCrashWinRateText = null!, mostWantedBestTimeText = null!, totalPlayTimeText = null!, hotPursuitMaxWawe = null!;
     public Label totalStar = null!, totalCars = null!, achievements = null!, totalGems = null!;
+    /// <summary>The page's offer to secure the account, shown while the account has no address of the player's own.</summary>
+    public GameObject SecureAccountButton = null!;
 
     /// <summary>How long a display-name message stays, in seconds.</summary>
     public const float NameMessageSeconds = NameEditor.MessageSeconds;
@@ -48,8 +50,9 @@ public partial class Brindlecast
             Name = nicknameTxt, DailyXP = daiyPlayerXpText, PlayTime = totalPlayTimeText,
             Level = playerLevelTxt, CurrentLevel = playerLevel_currentLevelTxt, NextLevel = playerLevel_nextLevelTxt, LevelBar = playerLevelStatusImage,
             Avatar = avatarImageSource, WinRate = derbyCrashWinRateText, BestTime = mostWantedBestTimeText, MaxWave = hotPursuitMaxWawe,
-            Stars = totalStar, Gems = totalGems, Achievements = achievements, EmptiedLater = totalCars,
+            Stars = totalStar, Gems = totalGems, Achievements = achievements, EmptiedLater = totalCars, SecureOffer = SecureAccountButton,
         }, LeaderBoardTable, LeaderBoardTableSplit, StartSequence);
+        _stored.Changed += _profile.ShowSecureOffer;
     }
 
     // ---- opening ----
@@ -69,7 +72,11 @@ public partial class Brindlecast
     }
 
     /// <summary>Closes the profile page and the table beside it.</summary>
-    public void CloseProfilePage() => _profile.Close();
+    public void CloseProfilePage()
+    {
+        _profile.Close();
+        CloseLeaderboard(0);
+    }
 
     // ---- the page ----
 

@@ -48,6 +48,12 @@ public partial class Brindlecast : Behaviour
     public Label StatusText = null!;
     /// <summary>The main menu's column of online buttons, shown while the main menu is.</summary>
     public GameObject MenuColumn = null!;
+    /// <summary>What a logout of an account without an address of the player's own asks first.</summary>
+    public GameObject LogoutQuestionPanel = null!;
+    /// <summary>The form that gives the account an address and a password of the player's own.</summary>
+    public GameObject SecureAccountPanel = null!;
+    public TextInput SecureEmailField = null!, SecurePasswordField = null!, SecureRepeatField = null!;
+    public Label SecureMessageText = null!;
 
     /// <summary>The characters of generated e-mail addresses: the digits, a to x (no y or z), A to Z.</summary>
     public const string AddressAlphabet = AccountFlows.AddressAlphabet;
@@ -56,6 +62,7 @@ public partial class Brindlecast : Behaviour
     StoredAccount _stored = null!;
     OnlineTexts _texts = null!;
     AccountFlows _account = null!;
+    int _shownRetry = -1;
 
     /// <summary>The SDK reports a logged-in client.</summary>
     public bool IsLoggedIn => _connection.IsLoggedIn;
@@ -99,9 +106,11 @@ public partial class Brindlecast : Behaviour
             LoginItems = loginItems, SocialLoginItems = loginItemsSN, LogoutItems = logoutItems,
             ResetPanel = resetPasswordPanel, LoginPanel = loginPanel, SignUpPanel = signUpPanel, SignUpPanelSplit = signUpPanelSplit,
             Messages = invalidInfoText, Colours = valTextClr,
+            LogoutQuestion = LogoutQuestionPanel, SecurePanel = SecureAccountPanel,
+            SecureEmail = SecureEmailField, SecurePassword = SecurePasswordField, SecureRepeat = SecureRepeatField, SecureMessage = SecureMessageText,
         }, openProfile);
 
-        _stored.MoveClearPassword();
+        _stored.MoveClearSecrets();
         signUpPanel.SetActive(false);
         profileCanvas.SetActive(false);
         if (IsAccountStored) setProfileCanvas();
@@ -114,6 +123,18 @@ public partial class Brindlecast : Behaviour
         _connection.HandOverTitle();
         if (LoginMode == 0) LoginWithEmail(true);
         else ShowStatus();
+    }
+
+    public override void Update()
+    {
+        // Something on screen shows the connection: the menu's status line or one of the online screens.
+        bool watched = MenuColumn.ActiveInHierarchy || leaderboardPanel.ActiveSelf || leaderboardPanelSplit.ActiveSelf || profileCanvas.ActiveSelf;
+        _connection.Tick(World.Time.UnscaledTime, watched);
+        // The status line counts down to the next try while the service is lost.
+        int retry = _connection.ServiceLost ? _connection.SecondsToRetry : -1;
+        if (retry == _shownRetry) return;
+        _shownRetry = retry;
+        ShowStatus();
     }
 
     public override void OnDestroy()
@@ -147,8 +168,31 @@ public partial class Brindlecast : Behaviour
 
     public void ResetPassword() => _account.Reset();
 
-    /// <summary>Forgets the stored account; this run's session stays, the next start no longer logs in.</summary>
+    /// <summary>
+    /// Forgets the stored account; this run's session stays, the next start no longer logs in. An account without an
+    /// address of the player's own asks first, since it cannot be logged in again.
+    /// </summary>
     public void Logout_SN_Brindlecast() => _account.Logout();
+
+    /// <summary>The logout question's answer: log out and lose the account.</summary>
+    public void ConfirmLogout() => _account.ConfirmLogout();
+
+    /// <summary>The logout question's other answer: the profile page with the form that secures the account.</summary>
+    public void SecureFirst()
+    {
+        LogoutQuestionPanel.SetActive(false);
+        ShowProfilePage();
+        ShowSecureAccount();
+    }
+
+    /// <summary>The profile's offer: the form for an e-mail address and a password of the player's own.</summary>
+    public void ShowSecureAccount() => _account.ShowSecure();
+
+    /// <summary>The form's button: the typed address and password become the account's.</summary>
+    public void SecureAccount() => _account.Secure(errorMsgs);
+
+    /// <summary>The stored address is the player's own, not one made at sign-up.</summary>
+    public bool HasOwnAddress => _stored.HasOwnAddress;
 
     // ---- the social login, which this game does not offer ----
 

@@ -22,9 +22,10 @@ public sealed class DailyPrizes(PrefsStore prefs, OnlineConnection connection, L
 
     /// <summary>
     /// Asks the service for the versions of the daily statistic; <paramref name="found"/> gets the last one and
-    /// whether it differs from the one seen before, which is stored in its place. Needs no session.
+    /// whether it differs from the one seen before, which is stored in its place; <paramref name="failed"/> follows a
+    /// failure, which goes to the log. Needs no session.
     /// </summary>
-    public void CheckVersion(Action<int, bool> found)
+    public void CheckVersion(Action<int, bool> found, Action? failed = null)
     {
         int version = SeenVersion;
         connection.Client.GetStatisticVersions(new GetStatisticVersionsRequest { StatisticName = StatisticUploads.DailyStatistic },
@@ -36,7 +37,11 @@ public sealed class DailyPrizes(PrefsStore prefs, OnlineConnection connection, L
                 if (turned) prefs.SetInt(OnlineKeys.OldVersiyon, version);
                 found(version, turned);
             },
-            error => log.Warning(error.Report));
+            error =>
+            {
+                log.Warning(error.Report);
+                failed?.Invoke();
+            });
     }
 
     /// <summary>Asks for the player's inventory, with a session.</summary>

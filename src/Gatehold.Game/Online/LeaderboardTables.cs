@@ -10,12 +10,46 @@ namespace Gatehold.Game.Online;
 /// The top ten of a table in the main or the split layout: the panel and its loading indicator, the request, the
 /// rows filled with the answer (rows without an entry get a placeholder), and the player's own rank. The table asked
 /// for last is the one on screen: a slower answer to an earlier request does not overwrite it.
+/// The boards follow the connection: while the service is lost, a board on screen (or one being opened) says so and
+/// keeps its rows marked as old, or shows none when they hold another table than the one asked for; when the
+/// service answers again, each such board is opened again as it was asked for.
 /// </summary>
-public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts texts, Log log, LeaderboardTables.Board main, LeaderboardTables.Board split,
-    Func<UILeaderboardItem[]> rows, Action<List<LeaderboardEntry>> received)
+public sealed class LeaderboardTables
 {
-    /// <summary>A layout's panel, the loading indicator over its rows, and its message line.</summary>
-    public sealed record Board(GameObject Panel, GameObject Loading, Label Message);
+    /// <summary>A layout's panel, the loading indicator over its rows, its message line, and the mark over rows that are old.</summary>
+    public sealed class Board(GameObject panel, GameObject loading, Label message, GameObject old)
+    {
+        public GameObject Panel => panel;
+        public GameObject Loading => loading;
+        public Label Message => message;
+        public GameObject Old => old;
+
+        /// <summary>The statistic the last opening asked for, and how that opening is made again.</summary>
+        internal string? Wanted;
+        internal Action? Reopen;
+        /// <summary>An opening is under way whose panel is not shown yet (it shows once its upload is through).</summary>
+        internal bool Pending;
+        /// <summary>The statistic the rows hold, and when they were filled.</summary>
+        internal string? Holds;
+        internal DateTimeOffset FilledAt;
+        /// <summary>Shown as the service lost: it is opened again when the service answers.</summary>
+        internal bool Stale;
+    }
+
+    readonly OnlineConnection _connection;
+    readonly OnlineTexts _texts;
+    readonly Log _log;
+    readonly Board _main, _split;
+    readonly Func<UILeaderboardItem[]> _rows;
+    readonly Action<List<LeaderboardEntry>> _received;
+
+    public LeaderboardTables(OnlineConnection connection, OnlineTexts texts, Log log, Board main, Board split,
+        Func<UILeaderboardItem[]> rows, Action<List<LeaderboardEntry>> received)
+    {
+        (_connection, _texts, _log, _main, _split, _rows, _received) = (connection, texts, log, main, split, rows, received);
+        _connection.Changed += FollowConnection;
+        _connection.Restored += Reopen;
+    }
 
     /// <summary>How a table writes a level score, and the score of a row without an entry; every daily table writes "{0} XP" and "00000 XP".</summary>
     public readonly record struct Format(string LevelScore, string LevelPlaceholder);
@@ -30,16 +64,81 @@ public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts t
     int _serial;
     string _statistic = "";
 
-    public Board Main => main;
-    public Board Split => split;
+    public Board Main => _main;
+    public Board Split => _split;
+
+    /// <summary>
+    /// An opening of <paramref name="board"/> for <paramref name="statistic"/> begins, and <paramref name="reopen"/> makes
+    /// it again. False while the service is lost: the board says so at once, and nothing is sent until it answers.
+    /// </summary>
+    public bool Opening(Board board, string statistic, Action reopen)
+    {
+        board.Wanted = statistic;
+        board.Reopen = reopen;
+        // Without a session nothing is sent, and the service cannot be lost.
+        board.Pending = _connection.IsLoggedIn;
+        if (!_connection.ServiceLost) return true;
+        ShowLost(board);
+        return false;
+    }
+
+    /// <summary>The board goes from the screen, and an opening under way no longer brings it back.</summary>
+    public void Close(Board board)
+    {
+        board.Pending = false;
+        board.Stale = false;
+        board.Panel.SetActive(false);
+    }
+
+    void FollowConnection()
+    {
+        if (!_connection.ServiceLost) return;
+        foreach (var board in new[] { _main, _split })
+            if (board.Panel.ActiveSelf || board.Pending) ShowLost(board);
+    }
+
+    void Reopen()
+    {
+        foreach (var board in new[] { _main, _split })
+        {
+            if (!board.Stale || !board.Panel.ActiveSelf) continue;
+            board.Stale = false;
+            board.Reopen?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// The board says that the service is lost: rows of the table asked for stay, marked as old; rows of another
+    /// table go, so that no tab stands over a table it did not ask for.
+    /// </summary>
+    void ShowLost(Board board)
+    {
+        board.Pending = false;
+        board.Stale = true;
+        board.Panel.SetActive(true);
+        board.Loading.SetActive(false);
+        bool kept = board.Holds != null && board.Holds == board.Wanted;
+        board.Old.SetActive(kept);
+        if (!kept)
+        {
+            // Emptied, not hidden: the rows under a panel that an opening collects are those not hidden.
+            board.Holds = null;
+            foreach (var row in board.Panel.GetComponentsInChildren<UILeaderboardItem>(includeHidden: true))
+            {
+                row.txtName.Text = "";
+                row.txtScore.Text = "";
+            }
+        }
+        board.Message.Text = OnlineTexts.BoardLost(kept ? board.FilledAt : null);
+    }
 
     /// <summary>Without a session the service has nothing to show: the panel opens and says why instead of staying away.</summary>
     public void SayWhyEmpty(Board board)
     {
-        if (connection.IsLoggedIn) return;
+        if (_connection.IsLoggedIn) return;
         board.Panel.SetActive(true);
         board.Loading.SetActive(false);
-        board.Message.Text = texts.State();
+        board.Message.Text = _texts.State();
     }
 
     /// <summary>
@@ -55,10 +154,11 @@ public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts t
         int serial = ++_serial;
         _statistic = statistic;
         yield return Wait.Seconds(delay);
-        if (connection.IsLoggedIn)
+        if (_connection.ServiceLost) ShowLost(board);
+        else if (_connection.IsLoggedIn)
         {
             Open(board);
-            Request(statistic, daily, format, ownRank == null ? board.Loading : null, board.Message, serial);
+            Request(board, statistic, daily, format, ownRank == null, serial);
         }
         if (ownRank == null) yield break;
         yield return Wait.Seconds(delay);
@@ -68,15 +168,17 @@ public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts t
 
     static void Open(Board board)
     {
+        board.Pending = false;
         board.Panel.SetActive(true);
         board.Loading.SetActive(true);
         board.Message.Text = "";
     }
 
-    /// <param name="loading">The indicator the filled rows hide; null when the routine hides its own.</param>
-    void Request(string statistic, bool daily, Format format, GameObject? loading, Label message, int serial)
+    /// <param name="hideLoading">The filled rows hide the indicator; false when the routine hides its own.</param>
+    void Request(Board board, string statistic, bool daily, Format format, bool hideLoading, int serial)
     {
-        connection.Client.GetLeaderboard(new GetLeaderboardRequest
+        var loading = hideLoading ? board.Loading : null;
+        _connection.Client.GetLeaderboard(new GetLeaderboardRequest
         {
             StatisticName = statistic, StartPosition = 0, MaxResultsCount = TableSize,
             ProfileView = new ProfileView { ShowAvatarUrl = true, ShowDisplayName = true, ShowLocations = true },
@@ -85,23 +187,28 @@ public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts t
             {
                 if (serial != _serial) return;
                 Fill(result.Leaderboard, daily, format);
+                board.Holds = statistic;
+                board.FilledAt = _connection.Clock.GetLocalNow();
+                board.Stale = false;
+                board.Old.SetActive(false);
                 loading?.SetActive(false);
             },
             error =>
             {
-                log.Warning(error.Message);
-                if (serial != _serial) return;
+                _log.Warning(error.Message);
+                // A lost service has already been said on the board, which is opened again when it answers.
+                if (serial != _serial || board.Stale) return;
                 // The indicator would spin for ever: the message line says what went wrong instead.
                 loading?.SetActive(false);
-                message.Text = texts.TableFailure(error);
+                board.Message.Text = _texts.TableFailure(error);
             });
     }
 
     void Fill(List<LeaderboardEntry> entries, bool daily, Format format)
     {
-        received(entries);
-        log.Info(" Leaderboard count " + Decimal(entries.Count));
-        var shown = rows();
+        _received(entries);
+        _log.Info(" Leaderboard count " + Decimal(entries.Count));
+        var shown = _rows();
         var lines = Rows(shown.Length, entries, daily, format);
         for (int i = 0; i < shown.Length; i++) shown[i].AssignValues(lines[i].Rank, lines[i].Name, lines[i].Score);
     }
@@ -132,14 +239,14 @@ public sealed class LeaderboardTables(OnlineConnection connection, OnlineTexts t
     /// <summary>Asks for the player's own position in <paramref name="statistic"/>; the answer counts only while that table is the one on screen.</summary>
     public void RequestOwnRank(string statistic, Action<string> show)
     {
-        if (!connection.IsLoggedIn) return;
-        connection.Client.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest { StatisticName = statistic, MaxResultsCount = 1 },
+        if (!_connection.IsLoggedIn || _connection.ServiceLost) return;
+        _connection.Client.GetLeaderboardAroundPlayer(new GetLeaderboardAroundPlayerRequest { StatisticName = statistic, MaxResultsCount = 1 },
             result =>
             {
                 if (_statistic != statistic) return;
                 foreach (var entry in result.Leaderboard) show(Decimal(entry.Position + 1));
             },
-            error => log.Warning(error.Report));
+            error => _log.Warning(error.Report));
     }
 
     static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,12 +1,17 @@
 namespace Gatehold.Game.Online;
 
-/// <summary>The online services' stored keys in the world's prefs, and the vault entry of the account password.</summary>
+/// <summary>The online services' stored keys in the world's prefs, and the vault entries of the account.</summary>
 public static class OnlineKeys
 {
     /// <summary>The login mode: 0 e-mail, 1 social (nothing sets 1).</summary>
     public const string LoginType = "LOGIN_TYPE";
-    /// <summary>The e-mail address of the stored account.</summary>
+    /// <summary>
+    /// The e-mail address that earlier builds kept in the clear: a generated one is the account's real secret
+    /// (with the build's shared password it logs in as the player), so it moves into the vault and the key is deleted at start.
+    /// </summary>
     public const string EmailAccount = "email_account";
+    /// <summary>The e-mail address of the stored account, in the credential vault (never in the prefs).</summary>
+    public const string AccountEmail = "account-email";
     /// <summary>The password of the stored account, in the credential vault (never in the prefs).</summary>
     public const string AccountPassword = "account-password";
     /// <summary>A password that earlier builds kept in the clear; moved into the vault and deleted at start.</summary>

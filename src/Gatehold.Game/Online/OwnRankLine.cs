@@ -7,9 +7,11 @@ namespace Gatehold.Game.Online;
 
 /// <summary>
 /// The player's own line under both leaderboard panels: the position the service gives, with the name and the
-/// score kept on the device. The last position of each table is kept too.
+/// score kept on the device. The last position of each table is kept too. The device may know less than the
+/// account (a second device, a fresh install): the name is the one the login answer carried, and the level the
+/// higher of the device's best and the one the login answer carried.
 /// </summary>
-public sealed class OwnRankLine(PrefsStore prefs, StoredAccount account, OwnRankLine.Widgets widgets)
+public sealed class OwnRankLine(PrefsStore prefs, StoredAccount account, OnlineConnection connection, OwnRankLine.Widgets widgets)
 {
     public sealed class Widgets
     {
@@ -33,7 +35,8 @@ public sealed class OwnRankLine(PrefsStore prefs, StoredAccount account, OwnRank
         }
         else
         {
-            string level = Decimal(prefs.GetInt(CastleKeys.MaxLevel, 1));
+            string level = Decimal(Math.Max(prefs.GetInt(CastleKeys.MaxLevel, 1),
+                connection.LoginStatistics.GetValueOrDefault(StatisticUploads.LevelStatistic)));
             widgets.Score.Text = "Level " + level;
             widgets.ScoreSplit.Text = level;
         }

@@ -19,6 +19,8 @@ public sealed class ProfileScreen(StoredAccount account, ProfileNumbers numbers,
         /// <summary>Two lines that always end empty: one at once, one a moment after the page is filled.</summary>
         public required Label Achievements, EmptiedLater;
         public required Image LevelBar, Avatar;
+        /// <summary>The offer to secure the account, shown while it has no address of the player's own.</summary>
+        public required GameObject SecureOffer;
     }
 
     /// <summary>How long the line that ends empty keeps its text after a filling, in seconds.</summary>
@@ -85,7 +87,11 @@ public sealed class ProfileScreen(StoredAccount account, ProfileNumbers numbers,
         startSequence(EmptyLater(widgets.EmptiedLater));
         widgets.Achievements.Text = "";
         widgets.Gems.Text = numbers.Gems;
+        ShowSecureOffer();
     }
+
+    /// <summary>The offer to secure the account stands while an account is stored whose address the device made.</summary>
+    public void ShowSecureOffer() => widgets.SecureOffer.SetActive(account.IsStored && !account.HasOwnAddress);
 
     /// <summary>The picked avatar's picture on the page; a pick outside the pictures leaves the one shown.</summary>
     public void ShowPickedAvatar()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatehold.Backend.Client;
 using Gatehold.Engine.Core;
 
@@ -16,6 +17,11 @@ public sealed class StatisticUploads(OnlineConnection connection, Log log)
     {
         if (!connection.IsLoggedIn) return;
         connection.Client.UpdateStatistics(new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = statistic, Value = value } } },
-            _ => uploaded(), error => log.Warning(error.Report));
+            _ =>
+            {
+                log.Info($"Uploaded {statistic} = {value.ToString(CultureInfo.InvariantCulture)}");
+                uploaded();
+            },
+            error => log.Warning(error.Report));
     }
 }

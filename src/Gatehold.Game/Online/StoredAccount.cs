@@ -3,12 +3,12 @@ using Gatehold.Engine.Storage;
 namespace Gatehold.Game.Online;
 
 /// <summary>
-/// The account kept on this device: its e-mail address and the login mode in the stored keys, its password in the
-/// credential vault, and the player's display name. An account is stored while the vault holds its password.
+/// The account kept on this device: its e-mail address and password in the credential vault, the login mode and the
+/// player's display name in the stored keys. An account is stored while the vault holds its password.
 /// </summary>
 public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
 {
-    /// <summary>Raised after the device forgot the account or took a new display name.</summary>
+    /// <summary>Raised after the device kept or forgot an account, or took a new display name.</summary>
     public event Action? Changed;
 
     public bool IsStored => !string.IsNullOrEmpty(vault.Get(OnlineKeys.AccountPassword));
@@ -26,7 +26,13 @@ public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
 
     /// <summary>What the silent login of a start sends: the stored address and password; null while no address is stored.</summary>
     public (string Email, string Password)? Credentials =>
-        prefs.HasKey(OnlineKeys.EmailAccount) ? (prefs.GetString(OnlineKeys.EmailAccount, ""), vault.Get(OnlineKeys.AccountPassword) ?? "") : null;
+        vault.Get(OnlineKeys.AccountEmail) is { } email ? (email, vault.Get(OnlineKeys.AccountPassword) ?? "") : null;
+
+    /// <summary>
+    /// The stored address is the player's own (typed at an e-mail login, or given when the account was secured), not
+    /// one the device made at sign-up: with it the account logs in elsewhere and its password can be reset.
+    /// </summary>
+    public bool HasOwnAddress => Credentials is { } stored && !AccountFlows.IsGeneratedAddress(stored.Email);
 
     /// <summary>The name the player is shown under; "Player" until one is stored.</summary>
     public string DisplayName => prefs.GetString(OnlineKeys.NickName, OnlineKeys.DefaultNickName);
@@ -34,13 +40,14 @@ public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
     /// <summary>The stored name as a rename compares it: empty while none is stored.</summary>
     public string StoredName => prefs.GetString(OnlineKeys.NickName, "");
 
-    /// <summary>Keeps the account a login succeeded with, and with a sign-up its name too.</summary>
+    /// <summary>Keeps the account a login succeeded with (or the address and password it was secured with), and its name when given.</summary>
     public void Remember(string email, string password, string? name = null)
     {
-        prefs.SetString(OnlineKeys.EmailAccount, email);
+        vault.Put(OnlineKeys.AccountEmail, email);
         vault.Put(OnlineKeys.AccountPassword, password);
         if (name != null) prefs.SetString(OnlineKeys.NickName, name);
         prefs.Save();
+        Changed?.Invoke();
     }
 
     public void Rename(string name)
@@ -49,22 +56,33 @@ public sealed class StoredAccount(PrefsStore prefs, CredentialVault vault)
         Changed?.Invoke();
     }
 
-    /// <summary>Earlier builds kept the password in the clear: it moves into the vault, and the key goes.</summary>
-    public void MoveClearPassword()
+    /// <summary>
+    /// Earlier builds kept the address and the password in the clear: each moves into the vault, and its key goes once
+    /// the vault holds it for good (a vault that cannot be written now leaves it for a later start). The stored keys'
+    /// file is then rewritten, so that no copy is left in it.
+    /// </summary>
+    public void MoveClearSecrets()
     {
-        var clear = prefs.GetString(OnlineKeys.LegacyPassword, "");
-        if (clear.Length == 0) return;
-        vault.Put(OnlineKeys.AccountPassword, clear);
-        prefs.DeleteKey(OnlineKeys.LegacyPassword);
-        prefs.Save();
+        bool moved = Move(OnlineKeys.EmailAccount, OnlineKeys.AccountEmail) | Move(OnlineKeys.LegacyPassword, OnlineKeys.AccountPassword);
+        if (moved) prefs.Scrub();
+    }
+
+    bool Move(string clearKey, string vaultEntry)
+    {
+        if (!prefs.HasKey(clearKey)) return false;
+        var clear = prefs.GetString(clearKey, "");
+        if (clear.Length > 0 && !vault.Put(vaultEntry, clear)) return false;
+        prefs.DeleteKey(clearKey);
+        return true;
     }
 
     /// <summary>Forgets the account: the next start no longer logs in. Ownership of avatars and the name stay.</summary>
     public void Forget()
     {
         prefs.DeleteKey(OnlineKeys.LoginType);
-        prefs.DeleteKey(OnlineKeys.EmailAccount);
+        vault.Remove(OnlineKeys.AccountEmail);
         vault.Remove(OnlineKeys.AccountPassword);
+        prefs.DeleteKey(OnlineKeys.EmailAccount);
         prefs.DeleteKey(OnlineKeys.LegacyPassword);
         prefs.Save();
         Changed?.Invoke();

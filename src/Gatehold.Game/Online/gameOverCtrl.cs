@@ -12,8 +12,9 @@ public class gameOverCtrl : Behaviour
     public override void OnDisable()
     {
         if (Brindlecast.Static is not { } online) return;
-        online.leaderboardPanel.SetActive(false);
+        // Through the controller, so that a table still on its way does not come back over the next screen.
+        online.CloseLeaderboard(0);
         online.signUpPanel.SetActive(false);
-        online.leaderboardPanelSplit.SetActive(false);
+        online.CloseLeaderboard(1);
     }
 }

@@ -39,6 +39,7 @@ public class ScriptParserTests
     [InlineData("tree a b", 1, "tree takes 0 to 1 arguments")]
     [InlineData("pointer 10 left", 1, "needs canvas coordinates")]
     [InlineData("drag 0 0 10 10 0", 1, "whole number of frames from 1 up")]
+    [InlineData("wait-for Gate.Count == 3 soon", 1, "wait-for needs a number of seconds, not \"soon\"")]
     public void Refuses_a_bad_line_with_its_number_and_reason(string script, int line, string reason)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => ScriptParser.Parse(script));

@@ -5,6 +5,7 @@ using Gatehold.Engine.Core;
 using Gatehold.Engine.Rendering;
 using Gatehold.Engine.Tests.Core;
 using Gatehold.Engine.UI;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Gatehold.Engine.Tests.Automation;
 
@@ -12,11 +13,13 @@ public class ScriptRunnerTests
 {
     /// <summary>Drives the runner the way the app loop does, up to a frame limit.</summary>
     /// <param name="host">What the host does before each frame (a window reads the real pointer, say).</param>
-    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000, Action? host = null)
+    /// <param name="clock">The real clock of the real-time waits.</param>
+    static (ScriptRunner Runner, string Out, string Error, int Frames) Run(TestWorld t, string script, int maxFrames = 1000, Action? host = null,
+        TimeProvider? clock = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var runner = new ScriptRunner(t.World, ScriptParser.Parse(script), null, output, error);
+        var runner = new ScriptRunner(t.World, ScriptParser.Parse(script), null, output, error, clock);
         int frames = 0;
         while (frames < maxFrames)
         {
@@ -160,6 +163,74 @@ public class ScriptRunnerTests
         var (runner, _, error, frames) = Run(t, $"frames {framesBefore}\nwait-game {seconds}", maxFrames: 100_000);
         Assert.True(runner.ExitCode == 0, error);
         Assert.InRange(frames - framesBefore, seconds * 60 - 2, seconds * 60 + 2);
+    }
+
+    /// <summary>A window's frames: each takes a tenth of a second of the clock, six times its 1/60 s of frame time.</summary>
+    static Action SlowFrames(FakeTimeProvider clock, Action? alsoEachFrame = null) => () =>
+    {
+        clock.Advance(TimeSpan.FromSeconds(0.1));
+        alsoEachFrame?.Invoke();
+    };
+
+    [Fact]
+    public void Wait_real_counts_the_clock_and_wait_counts_frame_time()
+    {
+        using var t = AutomationFixtures.Castle();
+        var clock = new FakeTimeProvider();
+        var (runner, _, error, frames) = Run(t, "wait-real 1\nwait-real 0", host: SlowFrames(clock), clock: clock);
+        Assert.True(runner.ExitCode == 0, error);
+        // The clock starts with the wait, as the first frame's is read: ten frames later a second has passed.
+        Assert.Equal(11, frames);
+        (runner, _, error, frames) = Run(t, "wait 1", host: SlowFrames(clock), clock: clock);
+        Assert.Equal(60, frames);
+    }
+
+    [Fact]
+    public void Wait_for_and_wait_log_end_as_soon_as_their_condition_holds_even_for_an_object_that_comes_later()
+    {
+        using var t = AutomationFixtures.Castle();
+        var clock = new FakeTimeProvider();
+        var gauge = t.World.FindFirst<Gauge>()!;
+        void Host()
+        {
+            if (t.World.Time.FrameCount == 4) gauge.Add(10);
+            if (t.World.Time.FrameCount == 6) t.World.CreateObject("Keep");
+            // The service's answer is logged from another thread.
+            if (t.World.Time.FrameCount == 9) Task.Run(() => t.World.Log.Info("Got BrindlecastID: 7")).Wait();
+        }
+        var (runner, _, error, frames) = Run(t, """
+            wait-for Gate.Count >= 13
+            wait-for Keep.name == Keep 5
+            wait-log "BrindlecastID"
+            wait-for Gate.Count == 13
+            wait-log BrindlecastID 0
+            """, host: SlowFrames(clock, Host), clock: clock);
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.Equal(10, frames);
+    }
+
+    [Theory]
+    [InlineData("wait-for Gate.Count > 5", 30, "after 30 s of real time: expected Gate.Count > 5, but Gate.Count is 3")]
+    [InlineData("wait-for Keep.shown == true 2.5", 2.5, "after 2.5 s of real time: no object is named \"Keep\"")]
+    [InlineData("wait-log \"the gate opens\" 1", 1, "no log line contains \"the gate opens\" after 1 s of real time")]
+    public void A_real_time_wait_fails_at_its_limit_saying_what_it_saw(string script, double limit, string reason)
+    {
+        using var t = AutomationFixtures.Castle();
+        var clock = new FakeTimeProvider();
+        var (runner, _, error, frames) = Run(t, script, maxFrames: 1000, host: SlowFrames(clock), clock: clock);
+        Assert.Equal(1, runner.ExitCode);
+        Assert.Contains(reason, error);
+        Assert.Equal((int)Math.Round(limit * 10) + 1, frames);
+    }
+
+    [Fact]
+    public void A_headless_run_waiting_on_the_clock_keeps_its_frames_to_their_frame_time()
+    {
+        // The system clock and frames that take no time at all, as a headless run's do: the wait holds them back.
+        using var t = AutomationFixtures.Castle();
+        var (runner, _, error, frames) = Run(t, "wait-real 0.25", maxFrames: 100_000);
+        Assert.True(runner.ExitCode == 0, error);
+        Assert.InRange(frames, 1, (int)Math.Ceiling(0.25 / TestWorld.Dt) + 1);
     }
 
     class PauseListener : Behaviour

@@ -33,7 +33,8 @@ public class CredentialVaultTests
         Assert.True(again.Remove("account"));
         Assert.False(again.Remove("account"));
         Assert.Null(CredentialVault.Open(dir.Path, log).Get("account"));
-        Assert.Empty(log.Lines);
+        // Each start says where the key is, and nothing else.
+        Assert.All(log.Lines, l => Assert.Equal((LogLevel.Info, true), (l.Level, l.Text.StartsWith($"The credential vault's key is kept in {KeyPath(dir)}, readable by its owner only (protected storage: this desktop offers none)"))));
     }
 
     [Fact]

@@ -176,7 +176,7 @@ public class PrefsStoreTests
         prefs.SetInt("money", 5);
         prefs.Save();
         Assert.Equal(5, prefs.GetInt("money"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("in memory"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.EndsWith("the defaults are used and written to it again once it can be"));
     }
 
     [Fact]

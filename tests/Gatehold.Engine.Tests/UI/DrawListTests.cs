@@ -56,6 +56,35 @@ public class DrawListTests
         Assert.Equal(20, label.ShownFontSize);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void A_text_too_long_at_the_smallest_size_ends_in_an_ellipsis_inside_its_box_at_any_window_size(int width, int height)
+    {
+        using var ui = new UiWorld();
+        ui.UiSystem.SetWindowSize(width, height);
+        Ui.Panel(ui.Canvas, "Box", Place.TopLeft(10, 10, 110, 30), Color.Red);
+        var label = Ui.Label(ui.Canvas, "L", Place.TopLeft(10, 10, 110, 30), new string('M', 25), 20);
+        (label.Wrap, label.BestFit, label.MinFontSize, label.Ellipsis) = (false, true, 14, true);
+        var list = ui.Draw();
+        // At 14, each character is 7.7 wide: 13 and the ellipsis take 107.8 of the 110.
+        Assert.Equal(14, label.ShownFontSize);
+        Assert.True(label.Cut);
+        var text = Texts(list).Single();
+        Assert.Equal(new string('M', 13) + "\u2026", text.Text);
+        var box = list.Commands.ToArray().Single(c => c.Kind == UiDrawKind.Rect).Rect;
+        Assert.True(text.Rect.X >= box.X && text.Rect.X + text.Rect.Width <= box.X + box.Width + 0.01f, $"{text.Rect} out of {box}");
+
+        // A letter is cut with its marks, never from them; and a text that fits is left whole.
+        label.Text = string.Concat(Enumerable.Repeat("e\u0301", 20));
+        Assert.Equal(string.Concat(Enumerable.Repeat("e\u0301", 6)) + "\u2026", Texts(ui.Draw()).Single().Text);
+        label.Text = "MMMMMMM";
+        Assert.Equal("MMMMMMM", Texts(ui.Draw()).Single().Text);
+        Assert.False(label.Cut);
+    }
+
     [Fact]
     public void The_window_scale_and_bars_apply_to_every_command()
     {

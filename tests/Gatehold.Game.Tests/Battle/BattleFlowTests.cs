@@ -120,6 +120,8 @@ public class BattleFlowTests
         run.Click("LevelUI/StartBattleButton");
         Assert.True(p.battleStarted);
         Assert.True(p.BattleBegun);
+        // The bar starts at the armies' real shares: a third, two of six.
+        Assert.Equal(1 / 3f, p.battleIndicator.FillAmount, 2);
         Assert.All(p.placedUnits.Concat(run.Army.spawnedEnemies), u => Assert.True(u.GetComponent<Unit>()!.Enabled));
         Assert.False(p.startBattleButton.ActiveSelf);
         Assert.False(p.moneyPanel.ActiveSelf);
@@ -130,8 +132,8 @@ public class BattleFlowTests
         Assert.False(p.leftPanelAnimator.GameObject.ActiveSelf);
         Assert.True(p.buttonsAnimator.GetBool(CharacterPlacement.HideFlag));
         Assert.True(p.gamePanel.GetBool(CharacterPlacement.ShowFlag));
-        // The bar follows the share of the living (a third, two of six) at a tenth a second.
-        Assert.InRange(p.battleIndicator.FillAmount, before, MathF.Min(before + 0.1f * 0.7f, 1 / 3f));
+        // Then it follows the share of the living at a tenth a second at most.
+        Assert.InRange(p.battleIndicator.FillAmount, 1 / 3f - 0.1f * 0.7f, 1 / 3f + 0.1f * 0.7f);
         Assert.True(p.battleIndicator.FillAmount > before);
         // Nothing more is placed once the battle has begun.
         Assert.Null(p.currentDemoCharacter);

@@ -97,7 +97,9 @@ public class UnitTests
     [InlineData(2, 150, 120)]
     [InlineData(3, 400, 380)]
     [InlineData(4, 60, 900)]
-    public void The_indexed_search_gives_the_plain_searchs_answer_on_random_armies(int seed, int players, int enemies)
+    // Armies of 5,000, most of them fighting already: the plain search walks every unit for each searcher.
+    [InlineData(5, 2600, 2400, 0.95f)]
+    public void The_indexed_search_gives_the_plain_searchs_answer_on_random_armies(int seed, int players, int enemies, float fighting = 0.3f)
     {
         using var a = new Arena(seed: seed);
         var random = new GameRandom(seed * 1000 + 17);
@@ -118,7 +120,7 @@ public class UnitTests
         a.Frames(1);
         foreach (var u in all)
         {
-            if (random.Value < 0.3f)
+            if (random.Value < fighting)
             {
                 var others = all.Where(o => o.GameObject.Tag == u.attackTag).ToList();
                 if (others.Count > 0) u.currentTarget = others[random.Range(0, others.Count)].GameObject;

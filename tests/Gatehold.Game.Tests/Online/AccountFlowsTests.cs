@@ -29,6 +29,9 @@ public class AccountFlowsTests(OnlineService service) : IClassFixture<OnlineServ
                 ResetPanel = w.Panel("Reset", false), LoginPanel = w.Panel("LoginPanel", false), SignUpPanel = w.Panel("SignUp"), SignUpPanelSplit = w.Panel("SignUpSplit", false),
                 Messages = [Line(w, "Line0"), Line(w, "Line1"), Line(w, "Line2"), Line(w, "Line3")],
                 Colours = [Color.Red, Color.Green],
+                LogoutQuestion = w.Panel("LogoutQuestion", false), SecurePanel = w.Panel("Secure", false),
+                SecureEmail = w.Input("SecureEmail"), SecurePassword = w.Input("SecurePassword"), SecureRepeat = w.Input("SecureRepeat"),
+                SecureMessage = Line(w, "SecureMessage"),
             };
             Flows = new AccountFlows(Connection, Account, new OnlineTexts(Connection, Account), w.World.Log, Widgets, Opened.Add);
         }
@@ -78,9 +81,68 @@ public class AccountFlowsTests(OnlineService service) : IClassFixture<OnlineServ
         Assert.Equal([0], forms.Opened);
         Assert.Equal((true, false), forms.Buttons);
 
-        // A logout forgets the device's account and leaves this run's session.
+        // The account has no address of the player's own: a logout asks first, and only its answer logs out.
         forms.Flows.Logout();
+        Assert.True(forms.Widgets.LogoutQuestion.ActiveSelf);
+        Assert.Equal((true, true), (forms.Account.IsStored, forms.Buttons.LoggedIn));
+        // The logout forgets the device's account and leaves this run's session.
+        forms.Flows.ConfirmLogout();
+        Assert.False(forms.Widgets.LogoutQuestion.ActiveSelf);
         Assert.Equal((false, true, true), (forms.Account.IsStored, forms.Buttons.LoggedOut, forms.Connection.IsLoggedIn));
+    }
+
+    static readonly string[] Messages = ["required Fields can't be left empty!", "Email isn't in correct format", "Password should be atleast 6 characters!", "Password doesn't match"];
+
+    [Fact]
+    public async Task Securing_checks_the_form_then_makes_an_address_and_password_of_the_players_own_the_accounts_and_logout_asks_no_more()
+    {
+        var generated = AccountFlows.RandomText(8) + "@" + AccountFlows.RandomText(8) + ".com";
+        var player = await service.AddPlayer("Eda" + Guid.NewGuid().ToString("N")[..6], "DE", email: generated);
+        var taken = await service.AddPlayer("Fen" + Guid.NewGuid().ToString("N")[..6], "DE");
+        using var forms = new Forms(service.Settings());
+        forms.Account.Remember(player.Email, player.Password);
+        forms.Flows.Login(firstTime: true);
+        forms.World.Await(() => forms.Connection.IsLoggedIn, "the silent login");
+        Assert.False(forms.Account.HasOwnAddress);
+
+        forms.Flows.ShowSecure();
+        Assert.True(forms.Widgets.SecurePanel.ActiveSelf);
+        var line = forms.Widgets.SecureMessage;
+        string own = "eda." + Guid.NewGuid().ToString("N")[..6] + "@Castle.Test";
+        foreach (var (email, password, repeat, message) in new[]
+        {
+            ("", "my-secret", "my-secret", Messages[0]),
+            (own, "my-secret", "", Messages[0]),
+            ("eda@castle", "my-secret", "my-secret", Messages[1]),
+            (own, "short", "short", Messages[2]),
+            (own, "my-secret", "my-secreT", Messages[3]),
+        })
+        {
+            (forms.Widgets.SecureEmail.Text, forms.Widgets.SecurePassword.Text, forms.Widgets.SecureRepeat.Text) = (email, password, repeat);
+            forms.Flows.Secure(Messages);
+            Assert.Equal((message, Color.Red), (line.Text, line.Color));
+        }
+
+        // The service's refusal of an address another account has.
+        (forms.Widgets.SecureEmail.Text, forms.Widgets.SecurePassword.Text, forms.Widgets.SecureRepeat.Text) = (taken.Email, "my-secret", "my-secret");
+        forms.Flows.Secure(Messages);
+        forms.World.Await(() => line.Color == Color.Red, "the refusal");
+        Assert.Equal("Email address isn't available!", line.Text);
+        Assert.Equal(player.Email, forms.Account.Credentials!.Value.Email);
+
+        (forms.Widgets.SecureEmail.Text, forms.Widgets.SecurePassword.Text, forms.Widgets.SecureRepeat.Text) = (own, "my-secret", "my-secret");
+        forms.Flows.Secure(Messages);
+        forms.World.Await(() => forms.Account.HasOwnAddress, "the secured account");
+        Assert.Equal((own, "my-secret"), forms.Account.Credentials);
+        Assert.Equal((OnlineTexts.Secured(own, mailSent: true), Color.Green), (line.Text, line.Color));
+        Assert.True(forms.Connection.IsLoggedIn);
+
+        // The account logs in elsewhere with it; here, a logout no longer asks.
+        var (name, _) = await service.Account(own, "my-secret");
+        Assert.StartsWith("Eda", name);
+        forms.Flows.Logout();
+        Assert.False(forms.Widgets.LogoutQuestion.ActiveSelf);
+        Assert.False(forms.Account.IsStored);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             Assert.Equal(message, run.Text(Paths.SignUpMessage));
             Assert.Equal(message, run.Online.invalidInfoText[3].Text);
         }
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount));
+        Assert.Null(run.World.Vault.Get(OnlineKeys.AccountEmail));
 
         string name = NewName();
         run.Type(Paths.SignUpName, name);
@@ -41,7 +41,8 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => run.Online.leaderboardPanel.ActiveSelf && run.Online.lstLeader[0].txtName.Text.Length > 0, "the level table");
 
         var prefs = run.World.Prefs;
-        string email = prefs.GetString(OnlineKeys.EmailAccount, "");
+        string email = run.World.Vault.Get(OnlineKeys.AccountEmail) ?? "";
+        Assert.False(prefs.HasKey(OnlineKeys.EmailAccount));
         Assert.Matches("^[0-9a-xA-Z]{8}@[0-9a-xA-Z]{8}\\.com$", email);
         Assert.Equal(run.Online.Settings.GeneratedAccountPassword, run.World.Vault.Get(OnlineKeys.AccountPassword));
         Assert.Equal(name, prefs.GetString(OnlineKeys.NickName, ""));
@@ -60,11 +61,9 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         Assert.Equal(name, displayName);
         Assert.Equal((name, "Public"), (data["TheName"].Value, data["TheName"].Permission));
 
-        // The secrets stay out of the stored keys and the log.
+        // The secrets are in no file of the data directory in the clear, and every file is the player's alone.
         prefs.Save();
-        var device = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(run.Device, "prefs.db"))) + File.ReadAllText(Path.Combine(run.Device, "gatehold.log"));
-        Assert.DoesNotContain(run.Online.Settings.GeneratedAccountPassword, device);
-        Assert.DoesNotContain(email, File.ReadAllText(Path.Combine(run.Device, "gatehold.log")));
+        DeviceFiles.AssertNothingInTheClear(run.Device, email, run.Online.Settings.GeneratedAccountPassword);
     }
 
     [Fact]
@@ -81,7 +80,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => run.Online.invalidInfoText[3].Text != "Proceeding Now !", "the refusal");
         Assert.Equal("Username already exist!!", run.Text(Paths.SignUpSplitMessage));
         Assert.Equal("Username already exist!!", run.Online.invalidInfoText[1].Text);
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount));
+        Assert.Null(run.World.Vault.Get(OnlineKeys.AccountEmail));
         Assert.False(run.Online.IsAccountStored);
     }
 
@@ -100,9 +99,12 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
             Assert.True(next.World.Log.Contains("existing account"));
             Assert.Equal("Online as " + name, next.Online.StatusText.Text);
 
+            // The account's address was made on the device: the logout asks first, and the answer logs out.
             next.Click(Paths.Menu + "/LogOutButton");
-            Assert.False(next.World.Prefs.HasKey(OnlineKeys.EmailAccount));
+            Assert.True(next.Online.IsAccountStored);
+            next.Click("Brindlecast/LogoutQuestionPanel/Card/LoseButton");
             Assert.False(next.World.Prefs.HasKey(OnlineKeys.LoginType));
+            Assert.Null(next.World.Vault.Get(OnlineKeys.AccountEmail));
             Assert.Null(next.World.Vault.Get(OnlineKeys.AccountPassword));
             Assert.True(next.Online.logoutItems.All(b => b.Interactable) && next.Online.loginItems.All(b => !b.Interactable));
             // The session of this run goes on; only the device forgets the account.
@@ -118,20 +120,38 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
     }
 
     [Fact]
-    public async Task A_clear_password_of_an_earlier_build_moves_into_the_vault_and_logs_in()
+    public async Task The_clear_address_and_password_of_an_earlier_build_move_into_the_vault_leave_no_copy_behind_and_log_in()
     {
         var (email, password) = await service.AddPlayer(NewName(), "DE");
-        using var run = new OnlineRun(service.Settings(), beforeLoad: world =>
+        var device = Directory.CreateTempSubdirectory("gatehold-device-").FullName;
+        // What an earlier build left on the device: both in the clear, each written twice, in a file that keeps deleted text in its free space.
+        using (var earlier = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(device, "prefs.db")};Pooling=False"))
         {
-            world.Prefs.SetString(OnlineKeys.EmailAccount, email);
-            world.Prefs.SetString(OnlineKeys.LegacyPassword, password);
-        });
-        Assert.False(run.World.Prefs.HasKey(OnlineKeys.LegacyPassword));
-        Assert.Equal(password, run.World.Vault.Get(OnlineKeys.AccountPassword));
-        run.AwaitLogin();
-        Assert.True(run.Online.IsLoggedIn);
-        run.World.Prefs.Save();
-        Assert.DoesNotContain(password, Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(run.Device, "prefs.db"))));
+            earlier.Open();
+            using var sql = earlier.CreateCommand();
+            sql.CommandText = "PRAGMA journal_mode=WAL; PRAGMA secure_delete=OFF; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);" +
+                              "INSERT INTO prefs VALUES ('email_account', 3, $old), ('password', 3, $oldPassword);" +
+                              "UPDATE prefs SET value = $email WHERE key = 'email_account'; UPDATE prefs SET value = $password WHERE key = 'password';";
+            sql.Parameters.AddWithValue("$old", "old" + email);
+            sql.Parameters.AddWithValue("$oldPassword", "old" + password);
+            sql.Parameters.AddWithValue("$email", email);
+            sql.Parameters.AddWithValue("$password", password);
+            sql.ExecuteNonQuery();
+        }
+        try
+        {
+            using var run = new OnlineRun(service.Settings(), device);
+            Assert.False(run.World.Prefs.HasKey(OnlineKeys.EmailAccount) || run.World.Prefs.HasKey(OnlineKeys.LegacyPassword));
+            Assert.Equal((email, password), (run.World.Vault.Get(OnlineKeys.AccountEmail), run.World.Vault.Get(OnlineKeys.AccountPassword)));
+            run.AwaitLogin();
+            Assert.True(run.Online.IsLoggedIn);
+            run.World.Prefs.Save();
+            DeviceFiles.AssertNothingInTheClear(device, email, password);
+        }
+        finally
+        {
+            Directory.Delete(device, recursive: true);
+        }
     }
 
     [Fact]
@@ -155,7 +175,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Click(Paths.Login + "/LoginButton");
         run.Await(() => run.Online.IsLoggedIn, "the login");
         Assert.False(run.Online.loginPanel.ActiveSelf);
-        Assert.Equal(email, run.World.Prefs.GetString(OnlineKeys.EmailAccount, ""));
+        Assert.Equal(email, run.World.Vault.Get(OnlineKeys.AccountEmail));
         Assert.Equal(password, run.World.Vault.Get(OnlineKeys.AccountPassword));
         // The account's first login: its registration's own session does not count.
         Assert.True(run.World.Log.Contains("new account"));
@@ -173,7 +193,7 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         var line = run.Online.invalidInfoText[2];
         int mails = service.MailsSent;
 
-        foreach (var bad in new[] { "", "Ann@castle.test", "ann..b@castle.test", "ann@castle" })
+        foreach (var bad in new[] { "", "ann@castle.t", "ann..b@castle.test", "ann@castle" })
         {
             run.Type(Paths.Reset + "/EmailField", bad);
             run.Online.ResetPassword();
@@ -191,6 +211,33 @@ public class AccountTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => line.GameObject.ActiveSelf, "the answer for the account's address");
         Assert.Equal(("Email sent for account recovery!", run.Online.valTextClr[1]), (line.Text, line.Color));
         Assert.Equal(mails + 1, service.MailsSent);
+    }
+
+    [Fact]
+    public async Task An_e_mail_login_on_a_new_device_shows_the_accounts_name_and_level_and_keeps_its_days_experience()
+    {
+        string name = NewName();
+        var player = await service.AddPlayer(name, "DE", level: 7, xp: 30);
+        using var run = new OnlineRun(service.Settings());
+        run.AwaitLogin();
+        run.Click(Paths.Menu + "/EmailLoginButton");
+        run.Type(Paths.Login + "/EmailField", player.Email);
+        run.Type(Paths.Login + "/PasswordField", player.Password);
+        run.Click(Paths.Login + "/LoginButton");
+        run.Await(() => run.Online.IsLoggedIn, "the login");
+        Assert.Equal(("Online as " + name, name), (run.Online.StatusText.Text, run.World.Prefs.GetString(OnlineKeys.NickName, "")));
+        // An address the player typed: the account is the player's to keep, and a logout asks nothing.
+        Assert.True(run.Online.HasOwnAddress);
+
+        run.Click(Paths.Menu + "/LeaderboardButton");
+        run.Await(() => run.Online.myRankTextSplit.Text == "1", "the own rank");
+        Assert.Equal((name, "7", "Level 7"), (run.Online.myNameTextSplit.Text, run.Online.myScoreTextSplit.Text, run.Online.myScoreText.Text));
+
+        // The device has seen none of the day's wars: its upload of 0 leaves the day's 30 on the table.
+        run.Click(Paths.BoardSplit + "/DailyTab");
+        run.Await(() => run.Online.lstLeader[0].txtScore.Text == "30 XP", "the daily table");
+        run.AwaitLog("Uploaded XP = 0");
+        Assert.StartsWith(name + "(", run.Online.lstLeader[0].txtName.Text);
     }
 
     [Fact]

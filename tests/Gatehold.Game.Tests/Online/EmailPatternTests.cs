@@ -13,12 +13,13 @@ public class EmailPatternTests
     [InlineData("\"Ann\"@castle.test")]
     [InlineData("ann@[127.0.0.1]")]
     [InlineData("7@castle.abcdefghijklmnopqrstuvwx")]
-    public void An_address_of_the_usual_shape_in_lower_case_passes(string address) => Assert.True(EmailPattern.IsMatch(address));
+    // Capitals count as their small letters: the address a player types, and the one the device made.
+    [InlineData("Ann@Castle.TEST")]
+    [InlineData("Ab3dE5fG@hJ8kL9mN.com")]
+    public void An_address_of_the_usual_shape_passes_in_either_case(string address) => Assert.True(EmailPattern.IsMatch(address));
 
     [Theory]
     [InlineData("")]
-    [InlineData("Ann@castle.test")]
-    [InlineData("ann@Castle.test")]
     [InlineData("ann..b@castle.test")]
     [InlineData(".ann@castle.test")]
     [InlineData("ann.@castle.test")]

@@ -35,8 +35,8 @@ public class LeaderboardTablesTests(OnlineService service) : IClassFixture<Onlin
 
         public Boards()
         {
-            Main = new(World.Panel("Board", false), World.Panel("Loading", false), World.Label("Message"));
-            Split = new(World.Panel("BoardSplit", false), World.Panel("LoadingSplit", false), World.Label("MessageSplit"));
+            Main = new(World.Panel("Board", false), World.Panel("Loading", false), World.Label("Message"), World.Panel("Old", false));
+            Split = new(World.Panel("BoardSplit", false), World.Panel("LoadingSplit", false), World.Label("MessageSplit"), World.Panel("OldSplit", false));
             Rows = World.Rows(Main.Panel, LeaderboardTables.TableSize);
         }
 

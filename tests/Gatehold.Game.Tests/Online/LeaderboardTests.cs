@@ -141,7 +141,8 @@ public class LeaderboardTests(ThreePlayers players) : IClassFixture<ThreePlayers
         using var run = Next();
         // The level table is asked for first, the daily one right after: the rows end with the daily one.
         run.Click(Paths.Menu + "/DailyPrizesButton");
-        run.Await(() => run.Online.lstLeader.Length > 0 && run.Online.lstLeader[0].txtScore.Text == "30 XP", "the daily table");
+        run.Await(() => run.Online.lstLeader.Length > 0 && run.Online.lstLeader[0].txtScore.Text == "30 XP"
+            && run.Online.myScoreTextSplit.Text.EndsWith(" XP", StringComparison.Ordinal), "the daily table and the own daily rank");
         run.Castle.Seconds(2);
         Assert.Equal("30 XP", run.Online.lstLeader[0].txtScore.Text);
         Assert.EndsWith(" XP", run.Online.myScoreTextSplit.Text);
@@ -170,6 +171,24 @@ public class LeaderboardTests(ThreePlayers players) : IClassFixture<ThreePlayers
         Assert.Equal(0, run.World.Prefs.GetInt(OnlineKeys.DailyXP, -1));
         // One currency: "GOLD" becomes its balance, which no prize has raised yet.
         Assert.Equal((0, 0), (run.World.Prefs.GetInt(OnlineKeys.Gold, -1), run.World.Prefs.GetInt(OnlineKeys.GoldValue, -1)));
+    }
+
+    [Fact]
+    public void The_daily_table_checks_the_day_before_its_upload_so_that_yesterdays_experience_stays_out_of_the_new_day()
+    {
+        // The device counted 50 on a day whose version the service has since left.
+        using var run = Next(world =>
+        {
+            world.Prefs.SetInt(OnlineKeys.DailyXP, 50);
+            world.Prefs.SetInt(OnlineKeys.OldVersiyon, 4);
+        });
+        run.Click(Paths.Menu + "/DailyPrizesButton");
+        run.AwaitLog("Uploaded XP = 0");
+        var lines = run.World.Log.Lines.Select(l => l.Text).ToList();
+        Assert.DoesNotContain("Uploaded XP = 50", lines);
+        Assert.True(lines.FindIndex(l => l.Contains("GetInventoryRequest successful")) < lines.IndexOf("Uploaded XP = 0"));
+        Assert.Equal(0, run.World.Prefs.GetInt(OnlineKeys.OldVersiyon, -1));
+        run.Await(() => run.Online.lstLeader[0].txtScore.Text == "30 XP", "the daily table");
     }
 
     [Fact]

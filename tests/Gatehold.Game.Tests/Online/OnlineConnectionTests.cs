@@ -1,3 +1,4 @@
+using Gatehold.Backend.Client;
 using Gatehold.Game.Online;
 
 namespace Gatehold.Game.Tests.Online;
@@ -37,5 +38,24 @@ public class OnlineConnectionTests(OnlineService service) : IClassFixture<Online
         connection.Login(player.Email, player.Password, _ => answers++, _ => answers++);
         world.Await(() => answers == 2, "the login");
         Assert.Equal((true, null), (connection.IsLoggedIn, connection.LastLoginFailure));
+    }
+
+    [Theory]
+    [InlineData(BackendErrorCodes.ServiceUnavailable, 0, true)]
+    [InlineData(BackendErrorCodes.RequestTimedOut, 0, true)]
+    [InlineData(BackendErrorCodes.TemporarilyUnavailable, 503, true)]
+    // A gateway in front of the service that could not reach it answers with an error body of its own.
+    [InlineData(BackendErrorCodes.MalformedResponse, 502, true)]
+    [InlineData(BackendErrorCodes.MalformedResponse, 504, true)]
+    // The service answered: it is there, whatever it said.
+    [InlineData(BackendErrorCodes.MalformedResponse, 500, false)]
+    [InlineData(BackendErrorCodes.TooManyRequests, 429, false)]
+    [InlineData(BackendErrorCodes.NotAuthenticated, 401, false)]
+    // The client's own refusals before sending: nothing was asked of the service.
+    [InlineData(BackendErrorCodes.NotAuthenticated, 0, false)]
+    [InlineData(BackendErrorCodes.Canceled, 0, false)]
+    public void A_failure_marks_the_service_lost_only_when_the_service_was_not_there_for_it(int code, int status, bool lost)
+    {
+        Assert.Equal(lost, OnlineConnection.CannotServe(new BackendError { Code = code, HttpStatus = status }));
     }
 }

@@ -52,7 +52,15 @@ public class OnlineTextsTests
         { "sign-up", new() { Code = BackendErrorCodes.DisplayNameNotAvailable, Message = "That name is not available.", HttpStatus = 409 }, "Username already exist!!" },
         { "sign-up", new() { Code = BackendErrorCodes.InvalidDisplayName, Message = "Not Available here.", HttpStatus = 400 }, "Not Available here." },
         { "rename", new() { Code = BackendErrorCodes.DisplayNameNotAvailable, Name = "DisplayNameNotAvailable", HttpStatus = 409 }, "Username already exist!" },
-        { "rename", new() { Code = BackendErrorCodes.InvalidDisplayName, Name = "InvalidDisplayName", HttpStatus = 400 }, "InvalidDisplayName" },
+        // A refused rename is a sentence, the service's own or the game's, never the code's name.
+        { "rename", new() { Code = BackendErrorCodes.InvalidDisplayName, Name = "InvalidDisplayName", Message = "The display name must not be only white space.", HttpStatus = 400 },
+            "The display name must not be only white space." },
+        { "rename", new() { Code = BackendErrorCodes.TooManyRequests, Name = "TooManyRequests", Message = "Too many attempts.", HttpStatus = 429 },
+            "Too many tries in a short time: wait a minute and try again." },
+        { "rename", new() { Code = 1099, Name = "SomethingNew", HttpStatus = 400 }, "The game service refused this (error 1099)." },
+        // A name the game cannot draw, refused on either screen in one sentence.
+        { "sign-up", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
+        { "rename", new() { Code = BackendErrorCodes.UnsupportedDisplayName, Name = "UnsupportedDisplayName", Message = "x", HttpStatus = 400 }, OnlineTexts.NameNotDrawn },
     };
 
     [Theory]
@@ -83,8 +91,11 @@ public class OnlineTextsTests
 
     [Theory]
     [InlineData("", false)]
-    [InlineData("Ann@castle.test", false)]
+    [InlineData("ann@castle", false)]
     [InlineData("ann@castle.test", true)]
+    // An address is matched without regard to case: one the player typed with capitals, or one made on the device.
+    [InlineData("Ann@Castle.Test", true)]
+    [InlineData("Ab3dE5fG@hJ8kL9mN.com", true)]
     public void A_reset_is_sent_only_to_an_address_of_the_right_shape(string email, bool sent)
     {
         Assert.Equal(sent ? null : "Email isn't in correct Format", OnlineTexts.ResetAddressProblem(email));

@@ -21,7 +21,8 @@ public class OwnRankLineTests
             Rank = world.Label("Rank"), Name = world.Label("Name"), Score = world.Label("Score"),
             RankSplit = world.Label("RankSplit"), NameSplit = world.Label("NameSplit"), ScoreSplit = world.Label("ScoreSplit"),
         };
-        var line = new OwnRankLine(prefs, account, widgets);
+        using var connection = world.Connect(new OnlineSettings());
+        var line = new OwnRankLine(prefs, account, connection, widgets);
 
         line.Show("3", daily);
         Assert.Equal(("3", "3", "Player", "Player", score, scoreSplit), (widgets.Rank.Text, widgets.RankSplit.Text, widgets.Name.Text, widgets.NameSplit.Text,

@@ -44,7 +44,7 @@ public class ProfileScreenTests
                 Name = Name.Shown, DailyXP = w.Label("DailyXP"), PlayTime = w.Label("PlayTime"), Level = w.Label("Level"), CurrentLevel = w.Label("CurrentLevel"),
                 NextLevel = w.Label("NextLevel"), WinRate = w.Label("WinRate"), BestTime = w.Label("BestTime"), MaxWave = w.Label("MaxWave"),
                 Stars = w.Label("Stars"), Gems = w.Label("Gems"), Achievements = w.Label("Achievements", "x"), EmptiedLater = w.Label("EmptiedLater", "x"),
-                LevelBar = w.Image("LevelBar"), Avatar = w.Image("Avatar"),
+                LevelBar = w.Image("LevelBar"), Avatar = w.Image("Avatar"), SecureOffer = w.Panel("SecureOffer", false),
             };
             PageScript = Widgets.Page.AddComponent<EnableCounter>();
             Rows = w.Rows(Widgets.Board, 3);

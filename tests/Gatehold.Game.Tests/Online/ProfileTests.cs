@@ -119,6 +119,13 @@ public class ProfileTests(OnlineService service) : IClassFixture<OnlineService>
         run.Castle.Seconds(0.4f);
         Assert.Equal("", o.nincNameErorText.Text);
 
+        // A name of spaces goes to the service as typed, which says in a sentence why it takes none.
+        run.Type(Paths.Profile + "/NewPlayerNameInputField", "   ");
+        run.Click(Paths.Profile + "/SetAndUpdateButton");
+        run.Await(() => o.nincNameErorText.Text.Length > 0, "the refusal of spaces");
+        Assert.Equal("The display name must not be only white space.", o.nincNameErorText.Text);
+        run.Castle.Seconds(1.6f);
+
         run.Type(Paths.Profile + "/NewPlayerNameInputField", taken.ToLowerInvariant());
         run.Click(Paths.Profile + "/SetAndUpdateButton");
         run.Await(() => o.nincNameErorText.Text.Length > 0, "the refusal");
@@ -141,6 +148,22 @@ public class ProfileTests(OnlineService service) : IClassFixture<OnlineService>
         run.Await(() => o.leaderboardPanel.ActiveSelf, "the level table beside the profile");
         run.Click(Paths.Board + "/RefreshButton");
         run.Await(() => o.lstLeader.Any(r => r.txtName.Text.StartsWith(renamed + "(")), "the renamed row");
+    }
+
+    [Fact]
+    public void A_click_on_profile_sends_one_level_upload_with_the_table_beside_the_page()
+    {
+        using var run = new OnlineRun(service.Settings());
+        run.SignUpAfterDefeat("Ivo" + Guid.NewGuid().ToString("N")[..6]);
+        run.Click("GameOverCanvas/Card/RestartButton");
+        run.Castle.Seconds(2);
+        int before = run.World.Log.Lines.Count(l => l.Text.StartsWith("Uploaded Level", StringComparison.Ordinal));
+        run.Click(Paths.Menu + "/ProfileButton");
+        run.Await(() => run.Online.leaderboardPanel.ActiveSelf && !run.Online.loadingLeaderboard.ActiveSelf, "the level table");
+        run.Await(() => run.Online.myRankText.Text != "-", "the own rank");
+        run.Castle.Seconds(2);
+        Assert.Equal(before + 1, run.World.Log.Lines.Count(l => l.Text.StartsWith("Uploaded Level", StringComparison.Ordinal)));
+        Assert.True(run.Online.profileCanvas.ActiveSelf);
     }
 
     [Fact]

@@ -43,7 +43,14 @@ public class ScreenTests(OnlineService service) : IClassFixture<OnlineService>
         run.Click(Paths.Profile + "/SetAndUpdateButton");
         run.Click(Paths.Profile + "/SetAndUpdateButton");
         SceneTests.CheckScreens(run.Castle, "profile name editing");
+        run.Click(Paths.Profile + "/SecureAccountButton");
+        run.Click("Brindlecast/SecureAccountPanel/Card/SaveButton");
+        SceneTests.CheckScreens(run.Castle, "securing form");
+        run.Click("Brindlecast/SecureAccountPanel/Card/CloseButton");
         run.Click(Paths.Profile + "/CloseButton");
+        run.Click(Paths.Menu + "/LogOutButton");
+        SceneTests.CheckScreens(run.Castle, "logout question");
+        run.Click("Brindlecast/LogoutQuestionPanel/Card/CloseButton");
 
         run.Click(Paths.Menu + "/DailyPrizesButton");
         run.Await(() => !run.Online.loadingLeaderboardSplit.ActiveSelf && run.Online.lstLeader[0].txtScore.Text.EndsWith(" XP"), "the daily table");

@@ -4,7 +4,7 @@ using System.Text;
 namespace Gatehold.Backend.Accounts.Unicode;
 
 /// <summary>
-/// Unicode compatibility normalisation (NFKD and NFKC) from tables carried with the service: the service runs without
+/// Unicode normalisation (NFKD and NFKC, and NFC for drawing) from tables carried with the service: the service runs without
 /// the platform's globalization data, where string.Normalize leaves non-ASCII text as it is. The tables come from
 /// tools/unicode-tables.cs; Hangul syllables are decomposed and composed by their formula.
 /// </summary>
@@ -13,13 +13,16 @@ internal static class UnicodeNormalizer
     private const int HangulBase = 0xAC00, LeadBase = 0x1100, VowelBase = 0x1161, TrailBase = 0x11A7;
     private const int LeadCount = 19, VowelCount = 21, TrailCount = 28, HangulCount = LeadCount * VowelCount * TrailCount;
 
-    private sealed record Tables(Dictionary<int, int[]> Decompositions, Dictionary<int, byte> Classes, Dictionary<long, int> Pairs);
+    private sealed record Tables(Dictionary<int, int[]> Decompositions, Dictionary<int, int[]> CanonicalDecompositions,
+        Dictionary<int, byte> Classes, Dictionary<long, int> Pairs);
 
     private static readonly Lazy<Tables> Data = new(Load);
 
-    public static string Nfkd(string text) => IsPlainAscii(text) ? text : ToString(Decompose(text));
+    public static string Nfkd(string text) => IsPlainAscii(text) ? text : ToString(Decompose(text, compatibility: true));
 
-    public static string Nfkc(string text) => IsPlainAscii(text) ? text : ToString(Compose(Decompose(text)));
+    public static string Nfkc(string text) => IsPlainAscii(text) ? text : ToString(Compose(Decompose(text, compatibility: true)));
+
+    public static string Nfc(string text) => IsPlainAscii(text) ? text : ToString(Compose(Decompose(text, compatibility: false)));
 
     private static bool IsPlainAscii(string text)
     {
@@ -29,10 +32,11 @@ internal static class UnicodeNormalizer
         return true;
     }
 
-    /// <summary>The full compatibility decomposition, marks in canonical order.</summary>
-    private static List<int> Decompose(string text)
+    /// <summary>The full compatibility (or canonical) decomposition, marks in canonical order.</summary>
+    private static List<int> Decompose(string text, bool compatibility)
     {
         var tables = Data.Value;
+        var decompositions = compatibility ? tables.Decompositions : tables.CanonicalDecompositions;
         var result = new List<int>(text.Length + 8);
         foreach (var rune in text.EnumerateRunes())
         {
@@ -45,7 +49,7 @@ internal static class UnicodeNormalizer
                 if (index % TrailCount != 0)
                     result.Add(TrailBase + index % TrailCount);
             }
-            else if (tables.Decompositions.TryGetValue(cp, out var parts))
+            else if (decompositions.TryGetValue(cp, out var parts))
                 result.AddRange(parts);
             else
                 result.Add(cp);
@@ -117,7 +121,7 @@ internal static class UnicodeNormalizer
 
     private static Tables Load()
     {
-        var tables = new Tables(new(), new(), new());
+        var tables = new Tables(new(), new(), new(), new());
         using var stream = typeof(UnicodeNormalizer).Assembly.GetManifestResourceStream("Gatehold.Backend.Accounts.Unicode.normalization.txt")
                            ?? throw new InvalidOperationException("The Unicode normalisation table is missing from the service.");
         using var reader = new StreamReader(stream);
@@ -132,6 +136,9 @@ internal static class UnicodeNormalizer
             {
                 case 'D':
                     tables.Decompositions[Hex(left)] = right.Split(' ').Select(Hex).ToArray();
+                    break;
+                case 'N':
+                    tables.CanonicalDecompositions[Hex(left)] = right.Split(' ').Select(Hex).ToArray();
                     break;
                 case 'C':
                     tables.Classes[Hex(left)] = byte.Parse(right, CultureInfo.InvariantCulture);

@@ -12,6 +12,8 @@ namespace Gatehold.Backend.Api;
 [JsonSerializable(typeof(LoginRequest))]
 [JsonSerializable(typeof(LoginResponse))]
 [JsonSerializable(typeof(RecoveryRequest))]
+[JsonSerializable(typeof(CredentialsRequest))]
+[JsonSerializable(typeof(CredentialsResponse))]
 [JsonSerializable(typeof(EmptyResponse))]
 [JsonSerializable(typeof(DisplayNameRequest))]
 [JsonSerializable(typeof(DisplayNameResponse))]

@@ -6,4 +6,6 @@ public sealed class LoginResponse
     public string SessionTicket { get; set; } = "";
     public bool NewlyCreated { get; set; }
     public string DisplayName { get; set; } = "";
+    /// <summary>The player's value of each statistic in its current version (none for a new account).</summary>
+    public List<StatisticValueBody> Statistics { get; set; } = [];
 }

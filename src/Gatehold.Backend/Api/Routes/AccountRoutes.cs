@@ -1,5 +1,6 @@
 using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Security;
+using Gatehold.Backend.Statistics;
 
 namespace Gatehold.Backend.Api.Routes;
 
@@ -15,19 +16,22 @@ internal static class AccountRoutes
             return Results.Json(await service.RegisterAsync(request), ApiJson.Default.LoginResponse);
         });
 
-        accounts.MapPost("/login", async (HttpContext context, AccountService service, RateLimiter limiter) =>
+        accounts.MapPost("/login", async (HttpContext context, AccountService service, StatisticService statistics, RateLimiter limiter) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.LoginRequest);
             await limiter.CheckLoginAsync(context.ClientAddress(), request.Email);
+            LoginResponse login;
             try
             {
-                return Results.Json(await service.LoginAsync(request), ApiJson.Default.LoginResponse);
+                login = await service.LoginAsync(request);
             }
             catch (ApiException e) when (e.Kind == ErrorKinds.InvalidEmailOrPassword)
             {
                 await limiter.CountFailedLoginAsync(context.ClientAddress(), request.Email);
                 throw;
             }
+            login.Statistics = await statistics.PlayerValuesAsync(login.PlayerId);
+            return Results.Json(login, ApiJson.Default.LoginResponse);
         });
 
         accounts.MapPost("/recovery-email", async (HttpContext context, RecoveryService recovery, RateLimiter limiter) =>

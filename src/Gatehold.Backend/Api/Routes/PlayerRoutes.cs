@@ -3,7 +3,7 @@ using Gatehold.Backend.Economy;
 
 namespace Gatehold.Backend.Api.Routes;
 
-/// <summary>The logged-in player's own things: display name, user data and inventory.</summary>
+/// <summary>The logged-in player's own things: display name, the account's e-mail address and password, user data and inventory.</summary>
 internal static class PlayerRoutes
 {
     public static void Map(RouteGroupBuilder player)
@@ -12,6 +12,14 @@ internal static class PlayerRoutes
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.DisplayNameRequest);
             return Results.Json(await accounts.UpdateDisplayNameAsync(context.PlayerId(), request), ApiJson.Default.DisplayNameResponse);
+        });
+
+        player.MapPost("/credentials", async (HttpContext context, CredentialService credentials) =>
+        {
+            var request = await context.Request.ReadJsonAsync(ApiJson.Default.CredentialsRequest);
+            var session = SessionService.TicketHash(context.Request.Headers.Authorization);
+            return Results.Json(await credentials.ChangeAsync(context.PlayerId(), session, request, context.ClientAddress(), context.RequestAborted),
+                ApiJson.Default.CredentialsResponse);
         });
 
         player.MapPost("/data", async (HttpContext context, AccountService accounts) =>

@@ -28,7 +28,12 @@ public sealed class BattleContent
 
     public GameObject Template(TroopKind kind) => _templates[kind.Name];
 
-    public Picture Picture(TroopKind kind) => _pictures[kind.Name];
+    /// <summary>The kind's picture; the enemy's are painted at the first ask, by the skirmish.</summary>
+    public Picture Picture(TroopKind kind)
+    {
+        if (!_pictures.TryGetValue(kind.Name, out var picture)) _pictures[kind.Name] = picture = TroopPictures.For(kind);
+        return picture;
+    }
 
     /// <summary>The troops a level scene offers, in button order, each with its template, price and picture.</summary>
     public List<Troop> Troops() => TroopKinds.Player

@@ -17,17 +17,18 @@ namespace Gatehold.Game.BattleSimulator.LevelSetup;
 /// </summary>
 internal static class LevelScene
 {
-    /// <summary>Where the fixed camera stands, behind the player's side, and what it looks at, relative to the enemy's anchor mirrored.</summary>
-    static readonly Vector3 CameraOffset = new(12, 19, -21);
-    static readonly Vector3 LookOffset = new(-19, 0, 2);
+    /// <summary>
+    /// Where the camera stands, behind and beside the player's side, and what it looks at, relative
+    /// to the enemy's anchor mirrored: the player's whole grid in view, clear of the panels, the hint
+    /// and the start button, with the enemy beyond it.
+    /// </summary>
+    static readonly Vector3 CameraOffset = new(8, 20, -38);
+    static readonly Vector3 LookOffset = new(-8, 0, -2);
 
     public static void Build(Scene scene, Battlefield field)
     {
         var world = scene.World;
-        world.Rendering.Sky = Hex(field.Sky);
-        world.Rendering.Ambient = Hex(field.Ambient);
-        world.Rendering.FogColor = Hex(field.Fog);
-        world.Rendering.FogDensity = field.FogDensity;
+        Sky(world, field);
         world.Physics.GroundHeight = null;
         BattleLayers.Apply(world.Physics);
 
@@ -39,15 +40,7 @@ internal static class LevelScene
         var camera = Camera(scene, gridCentre, field.Touch);
         SceneKit.Sun(scene, field.SunDirection, field.SunIntensity, Hex(field.SunColour));
 
-        var ground = Ground(scene, field);
-        var palette = new BattlePalette();
-        var scenery = scene.CreateObject("Scenery");
-        // A fixed seed per battlefield: its scenery stands in the same places every time.
-        field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
-        Patches(scene, scenery.Transform, palette, field);
-        // The ground and the scenery never move: the renderer may bake them into a few meshes.
-        SceneKit.MarkStatic(scenery.Transform);
-        SceneKit.MarkStatic(ground.Transform);
+        var palette = Landscape(scene, field);
 
         var army = scene.CreateObject("Enemy Army");
         army.Transform.Position = field.EnemyAnchor;
@@ -62,7 +55,7 @@ internal static class LevelScene
         var button = LevelScreens.TroopButton(scene, shelf.Transform);
         shelf.SetActive(false);
 
-        var screens = LevelScreens.Build(scene, placement, back, field, cellsPerSide);
+        var screens = LevelScreens.Build(scene, placement, back, field, cellsPerSide, snapping: data is { grid: false });
         back.transition = screens.Transition;
         var map = screens.MapArea.GameObject.AddComponent<MiniMap>();
         map.Area = screens.MapArea;
@@ -103,6 +96,35 @@ internal static class LevelScene
         placement.infoText1 = screens.InfoText1;
         placement.moneyPanel = screens.MoneyPanel;
         placement.startBattleButton = screens.StartBattleButton;
+        placement.VictoryText = screens.VictoryText;
+        placement.NextLevelCaption = screens.NextLevelCaption;
+    }
+
+    /// <summary>
+    /// The battlefield's ground with its walkable area and walk area, and its scenery; the
+    /// skirmish lays its armies on the same ground.
+    /// </summary>
+    internal static BattlePalette Landscape(Scene scene, Battlefield field)
+    {
+        var ground = Ground(scene, field);
+        var palette = new BattlePalette();
+        var scenery = scene.CreateObject("Scenery");
+        // A fixed seed per battlefield: its scenery stands in the same places every time.
+        field.Dress(new PropKit(scene, scenery.Transform, palette, field.BuildIndex * 7919 + 17, field.FieldSize / 2));
+        Patches(scene, scenery.Transform, palette, field);
+        // The ground and the scenery never move: the renderer may bake them into a few meshes.
+        SceneKit.MarkStatic(scenery.Transform);
+        SceneKit.MarkStatic(ground.Transform);
+        return palette;
+    }
+
+    /// <summary>The sky, light and haze of the battlefield.</summary>
+    internal static void Sky(World world, Battlefield field)
+    {
+        world.Rendering.Sky = Hex(field.Sky);
+        world.Rendering.Ambient = Hex(field.Ambient);
+        world.Rendering.FogColor = Hex(field.Fog);
+        world.Rendering.FogDensity = field.FogDensity;
     }
 
     /// <summary>

@@ -15,16 +15,16 @@ namespace Gatehold.Game.BattleSimulator.LevelSetup;
 /// </summary>
 internal static class LevelScreens
 {
-    static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.9f);
-    static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
-    static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
-    static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
-    static readonly Color Blue = Color.FromHex("#2f6fd0")!.Value;
-    static readonly Color Red = Color.FromHex("#c0392b")!.Value;
-    static readonly Color Green = Color.FromHex("#3f8a3a")!.Value;
-    static readonly Color Slate = Color.FromHex("#3d4a63")!.Value;
-    static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
-    static readonly Vector2 ShadowOffset = new(2, 2);
+    internal static readonly Color Panel = new(0.05f, 0.08f, 0.15f, 0.9f);
+    internal static readonly Color PanelEdge = Color.FromHex("#c89b3c")!.Value;
+    internal static readonly Color Gold = Color.FromHex("#ffd34d")!.Value;
+    internal static readonly Color Parchment = Color.FromHex("#f3e6c4")!.Value;
+    internal static readonly Color Blue = Color.FromHex("#2f6fd0")!.Value;
+    internal static readonly Color Red = Color.FromHex("#c0392b")!.Value;
+    internal static readonly Color Green = Color.FromHex("#3f8a3a")!.Value;
+    internal static readonly Color Slate = Color.FromHex("#3d4a63")!.Value;
+    internal static readonly Color ShadowColor = new(0, 0, 0, 0.7f);
+    internal static readonly Vector2 ShadowOffset = new(2, 2);
     const float SlideSeconds = 0.3f;
 
     /// <summary>The widgets the placement controller and the scene's other scripts are bound to.</summary>
@@ -38,12 +38,14 @@ internal static class LevelScreens
         public required GridLayout GridPanel;
         public required GameObject GridArrow, InfoText1, MoneyPanel, StartBattleButton;
         public required Dropdown SpeedSetting;
+        public required Label VictoryText, NextLevelCaption;
         public required UiRect MapArea;
         public required AudioSource ClickSound;
     }
 
     /// <param name="cellsPerSide">The placement grid's cells per side, which the grid view lays out in as many columns.</param>
-    public static Screens Build(Scene scene, CharacterPlacement placement, BackToMenu back, Battlefield field, int cellsPerSide)
+    /// <param name="snapping">Whether the snapping key can switch snapping on: only without the grid, which always snaps.</param>
+    public static Screens Build(Scene scene, CharacterPlacement placement, BackToMenu back, Battlefield field, int cellsPerSide, bool snapping)
     {
         var canvas = Ui.Canvas(scene, "LevelUI", 10);
         var click = Sound(scene, canvas.GameObject, "ClickSound", BattleCues.Click, 0.6f);
@@ -110,7 +112,7 @@ internal static class LevelScreens
         hint.HitTarget = false;
         var hintText = Ui.Label(hint, "Text", Place.Fill(),
             field.Touch ? "Tap a cell of the grid to place the troop  ·  tap it again to take it back"
-                        : "Left click places  ·  right click turns  ·  hold X to erase  ·  Shift snaps", field.Touch ? 18 : 20, Parchment, UiAlign.Center, bold: true);
+                        : "Left click places  ·  right click turns  ·  hold X to erase" + (snapping ? "  ·  Shift snaps" : ""), field.Touch ? 18 : 20, Parchment, UiAlign.Center, bold: true);
         Ui.AddShadow(hintText, ShadowColor, ShadowOffset);
 
         // ---- the grid view ----
@@ -129,21 +131,7 @@ internal static class LevelScreens
         Ui.Label(arrow, "Caption", Place.TopLeft(0, 2, 400, 26), "▲  the enemy stands beyond the top row  ▲", 16, Parchment, UiAlign.Left, bold: true);
 
         // ---- the battle display ----
-        var hud = Ui.Group(canvas, "GamePanel", Place.At(UiAlign.Top, 0, 70, 720, 86));
-        var hudAnimator = SlideAnimator(hud.GameObject, "Battle display", CharacterPlacement.ShowFlag, hiddenWhen: false, shownAtStart: false);
-        var hudCard = Ui.Panel(hud, "Card", Place.Fill(), Panel, 10);
-        Ui.AddOutline(hudCard, PanelEdge, 2);
-        AddSlide(hud.GameObject, hudAnimator, new Vector2(0, 70), new Vector2(0, -120), hudCard.GameObject);
-        Ui.Label(hudCard, "Ours", Place.TopLeft(16, 8, 200, 24), "YOUR ARMY", 18, Color.FromHex("#8fc0ff")!.Value, UiAlign.Left, bold: true);
-        Ui.Label(hudCard, "Theirs", Place.At(UiAlign.TopRight, -226, 8, 200, 24), "ENEMY", 18, Color.FromHex("#ff8f85")!.Value, UiAlign.Right, bold: true);
-        var indicator = Ui.Bar(hudCard, "BattleIndicator", Place.TopLeft(16, 36, 470, 30), Blue, Red, fillAmount: 0.5f);
-        Ui.AddOutline(indicator.GameObject.Transform.Parent!.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.8f), 2);
-        Ui.Label(hudCard, "SpeedCaption", Place.At(UiAlign.TopRight, -16, 8, 190, 24), "SPEED", 18, Parchment, UiAlign.Center, bold: true);
-        var speed = Ui.Dropdown(hudCard, "SpeedSetting", Place.At(UiAlign.TopRight, -16, 34, 190, 36), ["Paused", "Half speed", "Normal", "Fast", "Double"], 2, fontSize: 20);
-        speed.OnValueChanged.Add(_ => placement.setSpeed());
-        var counter = hudCard.GameObject.AddComponent<ArmyCounter>();
-        counter.Ours = Ui.Label(hudCard, "OurCount", Place.TopLeft(150, 8, 100, 24), "", 18, Parchment, UiAlign.Left, bold: true);
-        counter.Theirs = Ui.Label(hudCard, "TheirCount", Place.TopLeft(250, 8, 120, 24), "", 18, Parchment, UiAlign.Right, bold: true);
+        var (hudAnimator, indicator, speed) = BattleDisplay(canvas, placement.setSpeed);
 
         // ---- the end panel, the fade ----
         var end = EndPanel(scene, canvas, placement, click);
@@ -168,8 +156,37 @@ internal static class LevelScreens
             StatsRange = statsRange, StatsSpeed = statsSpeed, GridPanel = gridLayout, GridArrow = arrow.GameObject,
             InfoText1 = hint.GameObject, MoneyPanel = money.GameObject, StartBattleButton = start.GameObject,
             SpeedSetting = speed, MapArea = mapArea, ClickSound = click,
+            VictoryText = Find<Label>(canvas, "EndPanel/VictoryCard/Text"),
+            NextLevelCaption = Find<Label>(canvas, "EndPanel/VictoryCard/NextLevelButton/Text"),
         };
     }
+
+    /// <summary>
+    /// The battle display at the top, hidden until the battle starts: the two armies' names and
+    /// counts, the balance bar between them, and the speed control.
+    /// </summary>
+    internal static (Animator Display, Image Bar, Dropdown Speed) BattleDisplay(Canvas canvas, Action setSpeed, string ours = "YOUR ARMY", string theirs = "ENEMY")
+    {
+        var hud = Ui.Group(canvas, "GamePanel", Place.At(UiAlign.Top, 0, 70, 720, 86));
+        var hudAnimator = SlideAnimator(hud.GameObject, "Battle display", CharacterPlacement.ShowFlag, hiddenWhen: false, shownAtStart: false);
+        var hudCard = Ui.Panel(hud, "Card", Place.Fill(), Panel, 10);
+        Ui.AddOutline(hudCard, PanelEdge, 2);
+        AddSlide(hud.GameObject, hudAnimator, new Vector2(0, 70), new Vector2(0, -120), hudCard.GameObject);
+        Ui.Label(hudCard, "Ours", Place.TopLeft(16, 8, 200, 24), ours, 18, Color.FromHex("#8fc0ff")!.Value, UiAlign.Left, bold: true);
+        Ui.Label(hudCard, "Theirs", Place.At(UiAlign.TopRight, -226, 8, 200, 24), theirs, 18, Color.FromHex("#ff8f85")!.Value, UiAlign.Right, bold: true);
+        var indicator = Ui.Bar(hudCard, "BattleIndicator", Place.TopLeft(16, 36, 470, 30), Blue, Red, fillAmount: 0.5f);
+        Ui.AddOutline(indicator.GameObject.Transform.Parent!.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.8f), 2);
+        Ui.Label(hudCard, "SpeedCaption", Place.At(UiAlign.TopRight, -16, 8, 190, 24), "SPEED", 18, Parchment, UiAlign.Center, bold: true);
+        var speed = Ui.Dropdown(hudCard, "SpeedSetting", Place.At(UiAlign.TopRight, -16, 34, 190, 36), ["Paused", "Half speed", "Normal", "Fast", "Double"], 2, fontSize: 20);
+        speed.OnValueChanged.Add(_ => setSpeed());
+        var counter = hudCard.GameObject.AddComponent<ArmyCounter>();
+        counter.Ours = Ui.Label(hudCard, "OurCount", Place.TopLeft(150, 8, 100, 24), "", 18, Parchment, UiAlign.Left, bold: true);
+        counter.Theirs = Ui.Label(hudCard, "TheirCount", Place.TopLeft(250, 8, 120, 24), "", 18, Parchment, UiAlign.Right, bold: true);
+
+        return (hudAnimator, indicator, speed);
+    }
+
+    public const string NextLevelOpen = "The field is yours. The next level is open.";
 
     static Animator EndPanel(Scene scene, Canvas canvas, CharacterPlacement placement, AudioSource click)
     {
@@ -177,7 +194,7 @@ internal static class LevelScreens
         var animator = holder.GameObject.AddComponent<Animator>();
         animator.UnscaledTime = true;
         animator.Controller = PanelAnimations.EndPanel();
-        var victory = EndCard(holder, "VictoryCard", "VICTORY!", Gold, "The field is yours. The next level is open.", true, placement, click);
+        var victory = EndCard(holder, "VictoryCard", "VICTORY!", Gold, NextLevelOpen, true, placement, click);
         var defeat = EndCard(holder, "DefeatCard", "DEFEAT", Color.FromHex("#ff6b5b")!.Value, "Your army has fallen. Try another plan.", false, placement, click);
         var view = holder.GameObject.AddComponent<EndPanelView>();
         view.Animator = animator;
@@ -204,7 +221,7 @@ internal static class LevelScreens
         return card.GameObject;
     }
 
-    static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click)
+    internal static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click)
     {
         var button = Ui.Button(parent, name, Place.At(UiAlign.Bottom, x, -28, 164, 60), text, null, colour, 24);
         Bold(button);
@@ -231,7 +248,7 @@ internal static class LevelScreens
         return value;
     }
 
-    static Button SideButton(UiParent parent, string name, int row, string text, Action action, Color colour, AudioSource click)
+    internal static Button SideButton(UiParent parent, string name, int row, string text, Action action, Color colour, AudioSource click)
     {
         var button = Ui.Button(parent, name, Place.TopLeft(0, row * 64, 210, 54), text, null, colour, 22);
         Bold(button);
@@ -241,14 +258,17 @@ internal static class LevelScreens
         return button;
     }
 
-    static void Bold(Button button)
+    static T Find<T>(Canvas canvas, string path) where T : Gatehold.Engine.Core.Component =>
+        canvas.Transform.Find(path)!.GameObject.GetComponent<T>()!;
+
+    internal static void Bold(Button button)
     {
         var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Bold = true;
         Ui.AddShadow(caption, ShadowColor, ShadowOffset);
     }
 
-    static Animator SlideAnimator(GameObject holder, string name, string flag, bool hiddenWhen, bool shownAtStart)
+    internal static Animator SlideAnimator(GameObject holder, string name, string flag, bool hiddenWhen, bool shownAtStart)
     {
         var animator = holder.AddComponent<Animator>();
         animator.UnscaledTime = true;
@@ -266,7 +286,7 @@ internal static class LevelScreens
         slide.Content = content;
     }
 
-    static AudioSource Sound(Scene scene, GameObject parent, string name, AudioClip clip, float volume)
+    internal static AudioSource Sound(Scene scene, GameObject parent, string name, AudioClip clip, float volume)
     {
         var obj = scene.CreateObject(name, parent.Transform);
         var source = obj.AddComponent<AudioSource>();

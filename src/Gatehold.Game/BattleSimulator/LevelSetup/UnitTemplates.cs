@@ -98,6 +98,8 @@ internal sealed class UnitTemplates
         pose.Moves = SoldierFigure.For(kind.Style);
         pose.Parts = SoldierFigure.Parts(rig.Figure, rig.Head, rig.ArmRight, rig.ArmLeft, rig.LegRight, rig.LegLeft, rig.Weapon, rig.Horse, rig.HorseLegs);
         pose.Bob = 0.06f * kind.Scale;
+        // Thousands stand in a big battle: the far ones are posed less often, which only shows.
+        pose.MayWait = true;
 
         HealthBar(root, kind);
         Dust(root, kind);

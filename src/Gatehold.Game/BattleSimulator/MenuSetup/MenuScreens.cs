@@ -10,7 +10,7 @@ namespace Gatehold.Game.BattleSimulator.MenuSetup;
 /// its pages of level buttons, and the how-to-play and credits overlays. Every widget the menu works
 /// with goes into its fields here.
 /// </summary>
-internal static class MenuScreens
+public static class MenuScreens
 {
     public const int LevelsPerPage = 8;
     public static readonly Color ActiveLevel = BattleUi.Blue;
@@ -24,8 +24,8 @@ internal static class MenuScreens
         menu.maxLevelsPerPage = LevelsPerPage;
         StartPanel(canvas, ui, menu, backToCastle);
         CampaignPanel(canvas, ui, menu);
-        menu.howToPlay = Overlay(canvas, ui, "How to play", "HOW TO PLAY", HowToPlay, menu.closeHowToPlay, 670);
-        menu.credits = Overlay(canvas, ui, "Credits", "CREDITS", Credits, menu.closeCredits, 520);
+        menu.howToPlay = Overlay(canvas, ui, "How to play", "HOW TO PLAY", HowToPlay, menu.closeHowToPlay, 0);
+        menu.credits = Overlay(canvas, ui, "Credits", "CREDITS", Credits, menu.closeCredits, 0);
     }
 
     // ---- the start panel ----
@@ -54,6 +54,7 @@ internal static class MenuScreens
         var buttons = new (string Name, string Text, Action Click, Color Color)[]
         {
             ("CampaignButton", "CAMPAIGN", menu.openCampaign, BattleUi.Blue),
+            ("SkirmishButton", "SKIRMISH", menu.openSkirmish, BattleUi.Blue),
             ("OptionsButton", "OPTIONS", menu.options, BattleUi.Slate),
             ("HowToPlayButton", "HOW TO PLAY", menu.howToPlayOpen, BattleUi.Slate),
             ("CreditsButton", "CREDITS", menu.creditsOpen, BattleUi.Slate),
@@ -63,7 +64,7 @@ internal static class MenuScreens
         for (int i = 0; i < buttons.Length; i++)
         {
             var (name, text, click, color) = buttons[i];
-            ui.Button(card, name, Place.At(UiAlign.Top, 0, 206 + i * 70, 360, 58), text, click, color, i == 0 ? 32 : 26);
+            ui.Button(card, name, Place.At(UiAlign.Top, 0, 196 + i * 62, 360, 52), text, click, color, i < 2 ? 30 : 25);
         }
     }
 
@@ -127,13 +128,16 @@ internal static class MenuScreens
 
     // ---- how to play and credits ----
 
+    public static IReadOnlyList<(string Title, string Body)> HowToPlaySections => HowToPlay;
+
     static readonly (string Title, string Body)[] HowToPlay =
     {
         ("Choose a battle", "Open the campaign and pick a level. The first one is open; every victory opens the next."),
-        ("Raise your army", "Each level gives you coins. Pick a troop on the left (its price is under it), then click your half of the field, inside the dashed border, to place it; hold the button and drag to place a line. A right click turns the troops you place, Shift snaps them to the grid. ERASE, or X held, takes troops back with their coins."),
-        ("Use the grid", "Grid Layout shows your half of the field from above: click an empty cell to place the chosen troop there, click a filled cell to take it back. CLEAR ALL takes every troop back at once."),
-        ("Fight", "START BATTLE and both armies march on their own. The speed control pauses the fight, slows it or speeds it up; the bar at the top shows who is winning. The last army standing wins."),
-        ("Look around", "A and D move the camera sideways, W and S up and down, the wheel forward and back; hold the middle mouse button to turn. On the touch field, drag the joystick to fly and drag anywhere else to turn; pinch, or turn the wheel, to zoom."),
+        ("Raise your army", "Each level gives you coins. Pick a troop on the left (its price is under it), then click your half of the field, inside the dashed border, to place it on the grid; hold the button and drag to place a line. A right click turns the troops you place. ERASE, or X held, takes troops back with their coins."),
+        ("Use the grid", "Grid Layout shows your half from above: click an empty cell to place the chosen troop, a filled cell to take it back. CLEAR ALL takes every troop back."),
+        ("Fight", "START BATTLE and both armies march on their own. The speed control pauses, slows or speeds up the fight; the bar at the top shows who is winning. The last army standing wins."),
+        ("Skirmish", "Set up both armies yourself, up to 10,000 a side, with or without a budget: one soldier at a time, or drag a line or a block. Save the setup to fight it again; the same setup and seed fight the same battle."),
+        ("Look around", "A and D move the camera sideways, W and S up and down, the wheel forward and back; hold the middle mouse button to turn. On the touch field, drag the joystick to fly and drag elsewhere to turn; pinch to zoom."),
     };
 
     static readonly (string Title, string Body)[] Credits =
@@ -141,28 +145,51 @@ internal static class MenuScreens
         ("Gatehold: Battle Simulator", "Design, code, figures and sound by the Gatehold team."),
         ("Engine", "Our own small engine; the window, drawing and sound go through raylib by way of Raylib-cs."),
         ("Music and sound", "Every tune and cue is synthesized in code when the game starts."),
-        ("Font", "DejaVu Sans, under the DejaVu fonts licence."),
+        ("Fonts", "DejaVu Sans, under the DejaVu fonts licence; Noto Sans Arabic, Hebrew and CJK, under the SIL Open Font License."),
         ("Thanks", "To you, for taking the field."),
     };
 
-    static GameObject Overlay(Canvas canvas, BattleUi ui, string name, string heading, (string Title, string Body)[] sections, Action close, float height)
+    /// <summary>Room of a section's body: a line of text at the body's size, and the widest a character is drawn, in ems.</summary>
+    public const float BodySize = 16, BodyLine = 20, WidestCharacter = 0.62f;
+    public const float OverlayWidth = 1120, ColumnInset = 44, HeadRoom = 84, FootRoom = 90, SectionTitle = 28, SectionGap = 6;
+
+    /// <summary>Lines a section's body takes in the column, word by word, at the widest a character is drawn.</summary>
+    public static int Lines(string body)
+    {
+        float width = OverlayWidth - 2 * ColumnInset, em = BodySize * WidestCharacter;
+        int lines = 1;
+        float x = 0;
+        foreach (var word in body.Split(' '))
+        {
+            float w = word.Length * em;
+            if (x > 0 && x + em + w > width) { lines++; x = w; }
+            else x += (x > 0 ? em : 0) + w;
+        }
+        return lines;
+    }
+
+    /// <summary>The card's height: its sections as they wrap, the heading above and the close button below.</summary>
+    public static float OverlayHeight((string Title, string Body)[] sections) =>
+        HeadRoom + sections.Sum(s => SectionTitle + Lines(s.Body) * BodyLine) + SectionGap * (sections.Length - 1) + FootRoom;
+
+    static GameObject Overlay(Canvas canvas, BattleUi ui, string name, string heading, (string Title, string Body)[] sections, Action close, float minHeight)
     {
         var overlay = Ui.Group(canvas, name, Place.Fill());
         Ui.Panel(overlay, "Shade", Place.Fill(), BattleUi.Shade);
-        var card = BattleUi.Card(overlay, "Card", Place.Centered(940, height), 3);
-        BattleUi.Heading(card, "Title", Place.TopStrip(64, 20, 40, 40), heading, 50);
-        var column = Ui.Column(card, "Sections", Place.Fill(48, 96, 48, 100), 10);
+        // The card grows with its text, so the last section never runs into the close button.
+        float height = MathF.Max(minHeight, OverlayHeight(sections));
+        var card = BattleUi.Card(overlay, "Card", Place.Centered(OverlayWidth, height), 3);
+        BattleUi.Heading(card, "Title", Place.TopStrip(60, 18, 40, 40), heading, 46);
+        var column = Ui.Column(card, "Sections", Place.Fill(ColumnInset, HeadRoom, ColumnInset, FootRoom), SectionGap);
         foreach (var (title, body) in sections)
         {
-            // About ninety characters fit a line of the body.
-            int lines = (body.Length + 89) / 90;
-            var section = Ui.Group(column, title, Place.TopStrip(34 + lines * 22));
-            var caption = Ui.Label(section, "Title", Place.TopStrip(28), title, 23, BattleUi.Gold, UiAlign.Left, bold: true);
+            var section = Ui.Group(column, title, Place.TopStrip(SectionTitle + Lines(body) * BodyLine));
+            var caption = Ui.Label(section, "Title", Place.TopStrip(26), title, 21, BattleUi.Gold, UiAlign.Left, bold: true);
             Ui.AddShadow(caption, BattleUi.TextShadow, BattleUi.ShadowOffset);
-            var text = BattleUi.Text(section, "Body", Place.Fill(0, 30, 0, 0), body, 18, BattleUi.Parchment, UiAlign.TopLeft);
+            var text = BattleUi.Text(section, "Body", Place.Fill(0, SectionTitle, 0, 0), body, BodySize, BattleUi.Parchment, UiAlign.TopLeft);
             text.Wrap = true;
         }
-        ui.Button(card, "CloseButton", Place.At(UiAlign.Bottom, 0, -26, 240, 60), "CLOSE", close, BattleUi.Blue);
+        ui.Button(card, "CloseButton", Place.At(UiAlign.Bottom, 0, -22, 240, 58), "CLOSE", close, BattleUi.Blue);
         return overlay.GameObject;
     }
 }

@@ -5,8 +5,10 @@ namespace Gatehold.Game.Online.Setup;
 
 /// <summary>
 /// The account's forms: sign-up in the main layout (at the right, beside the defeat screen) and in the split
-/// layout (a window over the main menu), the e-mail login form and the password-reset form over it. Each has its
-/// message line; the reset line shows failures and its success in their two colours.
+/// layout (a window over the main menu), the e-mail login form and the password-reset form over it, the form that
+/// secures the account with an address and a password of the player's own, and the question a logout of an account
+/// without one asks. Each form has its message line; the reset and securing lines show failures and their success
+/// in their two colours.
 /// </summary>
 internal static class AccountForms
 {
@@ -69,6 +71,34 @@ internal static class AccountForms
         OnlineStyle.Button(card, "SendButton", Place.TopLeft(40, 236, 240, 62), "SEND", online.ResetPassword, OnlineStyle.Peace, 28);
         message = OnlineStyle.MessageLine(card, "MessageText", Place.TopLeft(40, 310, 500, 70));
         online.resetPasswordPanel = panel;
+        panel.SetActive(false);
+    }
+
+    public static void BuildSecure(GameObject root, Brindlecast online)
+    {
+        var card = OnlineStyle.Window(root, "SecureAccountPanel", OnlineScreens.FormOrder + 2, Place.Centered(600, 580), "SECURE YOUR ACCOUNT",
+            () => online.SecureAccountPanel.SetActive(false), modal: true, out var panel);
+        OnlineStyle.Text(card, "Intro", Place.TopLeft(40, 72, 520, 76),
+            "With an e-mail address and a password of your own, this account logs in on any device and can be recovered.", 19);
+        online.SecureEmailField = OnlineStyle.Field(card, "EmailField", 40, 150, 520, "E-MAIL", "you@example.com", limit: 254);
+        online.SecurePasswordField = OnlineStyle.Field(card, "PasswordField", 40, 234, 520, "PASSWORD", "at least 6 characters", TextContentType.Password, 256);
+        online.SecureRepeatField = OnlineStyle.Field(card, "RepeatField", 40, 318, 520, "PASSWORD AGAIN", "", TextContentType.Password, 256);
+        OnlineStyle.Button(card, "SaveButton", Place.TopLeft(40, 414, 520, 62), "KEEP THIS ACCOUNT", online.SecureAccount, OnlineStyle.Peace, 26);
+        online.SecureMessageText = OnlineStyle.MessageLine(card, "MessageText", Place.TopLeft(40, 486, 520, 80));
+        online.SecureAccountPanel = panel;
+        panel.SetActive(false);
+    }
+
+    public static void BuildLogoutQuestion(GameObject root, Brindlecast online)
+    {
+        var card = OnlineStyle.Window(root, "LogoutQuestionPanel", OnlineScreens.FormOrder + 3, Place.Centered(620, 420), "LOG OUT?",
+            () => online.LogoutQuestionPanel.SetActive(false), modal: true, out var panel);
+        OnlineStyle.Text(card, "Question", Place.TopLeft(40, 76, 540, 170),
+            "This account has no e-mail address of your own. Once you log out it can never log in again: its name and its places on the tables are lost for good.\n\n"
+            + "Secure it first, and it logs in on any device.", 20);
+        OnlineStyle.Button(card, "SecureFirstButton", Place.TopLeft(40, 262, 540, 58), "SECURE IT FIRST", online.SecureFirst, OnlineStyle.Peace, 24);
+        OnlineStyle.Button(card, "LoseButton", Place.TopLeft(40, 334, 540, 58), "LOG OUT AND LOSE IT", online.ConfirmLogout, OnlineStyle.War, 24);
+        online.LogoutQuestionPanel = panel;
         panel.SetActive(false);
     }
 }

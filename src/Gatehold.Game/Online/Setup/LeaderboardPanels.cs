@@ -20,19 +20,15 @@ internal static class LeaderboardPanels
     const string PrizeNote = "The top ten of the day win gold; a new day starts at 00:00 UTC.";
 
     /// <summary>What a panel holds, for the controller's fields of its layout.</summary>
-    readonly record struct Board(GameObject Loading, Label Message, Label MyRank, Label MyName, Label MyScore, BoardTabs Tabs, GameObject Note);
+    readonly record struct Board(GameObject Loading, Label Message, Label MyRank, Label MyName, Label MyScore, BoardTabs Tabs, GameObject Note, GameObject Old);
 
     public static void BuildMain(GameObject root, Brindlecast online, OnlinePictures pictures)
     {
         var card = OnlineStyle.Window(root, "LeaderboardPanel", OnlineScreens.MainLayoutOrder, Place.TopLeft(650, 36, 600, 648), "LEADERBOARD",
-            () => online.leaderboardPanel.SetActive(false), modal: false, out var panel);
+            () => online.CloseLeaderboard(0), modal: false, out var panel);
         var board = Contents(card, 600, online, pictures,
             level: online.LeaderBoardTable,
-            daily: () =>
-            {
-                online.GetPlayerStatisticVersions_ForPrizeTable();
-                online.LeaderBoardTable_daiyXP();
-            },
+            daily: online.LeaderBoardTable_daiyXP,
             refresh: online.refresTbales);
         // The main layout's daily marker is the controller's own: it marks the daily tab while it is shown.
         board.Tabs.DailyNote = null;
@@ -41,6 +37,7 @@ internal static class LeaderboardPanels
         online.RankPrizeGM = board.Note;
         online.loadingLeaderboard = board.Loading;
         online.BoardMessageText = board.Message;
+        online.BoardOldMark = board.Old;
         (online.myRankText, online.myNameText, online.myScoreText) = (board.MyRank, board.MyName, board.MyScore);
         online.leaderboardPanel = panel;
         panel.SetActive(false);
@@ -50,18 +47,15 @@ internal static class LeaderboardPanels
     {
         BoardTabs tabs = null!;
         var card = OnlineStyle.Window(root, "LeaderboardPanelSplit", OnlineScreens.SplitLayoutOrder, Place.Centered(640, 648), "LEADERBOARD",
-            () => online.leaderboardPanelSplit.SetActive(false), modal: true, out var panel);
+            () => online.CloseLeaderboard(1), modal: true, out var panel);
         var board = Contents(card, 640, online, pictures,
             level: () => tabs.ShowSplit(0),
-            daily: () =>
-            {
-                online.GetPlayerStatisticVersions_ForPrizeTable();
-                tabs.ShowSplit(1);
-            },
+            daily: () => tabs.ShowSplit(1),
             refresh: () => tabs.RefreshSplit());
         tabs = board.Tabs;
         online.loadingLeaderboardSplit = board.Loading;
         online.BoardMessageTextSplit = board.Message;
+        online.BoardOldMarkSplit = board.Old;
         (online.myRankTextSplit, online.myNameTextSplit, online.myScoreTextSplit) = (board.MyRank, board.MyName, board.MyScore);
         online.leaderboardPanelSplit = panel;
         panel.SetActive(false);
@@ -92,6 +86,10 @@ internal static class LeaderboardPanels
         for (int i = 0; i < Brindlecast.TableSize; i++)
             Row(rows, i, inner, i < medals.Length ? medals[i] : null, online.defaultAvatar);
 
+        // Rows kept from before the service was lost: dimmed, while the message line says how old they are.
+        var old = Ui.Panel(card, "OldMark", Place.TopLeft(20, rowsTop, inner, rowsHeight), new Color(0.08f, 0.06f, 0.05f, 0.5f), 8);
+        old.GameObject.SetActive(false);
+
         var loading = Ui.Panel(card, "Loading", Place.TopLeft(20, rowsTop, inner, rowsHeight), new Color(0, 0, 0, 0.55f), 8);
         var text = OnlineStyle.Text(loading, "Text", Place.Centered(300, 50), "LOADING...", 30, OnlineStyle.Gold, UiAlign.Center, bold: true);
         text.GameObject.AddComponent<HeartBeatAnimationEffect>().intensity = 1.1f;
@@ -105,8 +103,9 @@ internal static class LeaderboardPanels
         OnlineStyle.Text(own, "Caption", Place.TopLeft(8, 0, 44, 40), "YOU", 16, OnlineStyle.Faint, UiAlign.Left, bold: true);
         var rank = OnlineStyle.Text(own, "MyRankText", Place.TopLeft(56, 0, 60, 40), "-", 22, OnlineStyle.Gold, UiAlign.Center, bold: true);
         var name = OnlineStyle.Verbatim(OnlineStyle.Text(own, "MyNameText", Place.TopLeft(124, 0, inner - 300, 40), "", 22, OnlineStyle.Parchment, UiAlign.Left, bold: true));
+        name.Wrap = false;
         var score = OnlineStyle.Text(own, "MyScoreText", Place.At(UiAlign.Right, -12, 0, 160, 40), "", 22, OnlineStyle.Gold, UiAlign.Right, bold: true);
-        return new Board(loading.GameObject, message, rank, name, score, tabs, note.GameObject);
+        return new Board(loading.GameObject, message, rank, name, score, tabs, note.GameObject, old.GameObject);
     }
 
     /// <summary>A row: the rank (a medal for the first three), the picture, the name and the score.</summary>
@@ -129,7 +128,6 @@ internal static class LeaderboardPanels
         item.picImg = Ui.Image(back, "Picture", Place.TopLeft(54, 3, 32, 32), picture);
         item.txtName = OnlineStyle.Verbatim(OnlineStyle.Text(back, "NameText", Place.TopLeft(96, 0, width - 270, RowHeight), "", 20, OnlineStyle.Parchment, UiAlign.Left));
         item.txtName.Wrap = false;
-        item.txtName.BestFit = true;
         item.txtScore = OnlineStyle.Text(back, "ScoreText", Place.At(UiAlign.Right, -12, 0, 160, RowHeight), "", 20, OnlineStyle.Gold, UiAlign.Right, bold: true);
     }
 }

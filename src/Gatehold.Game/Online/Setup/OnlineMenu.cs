@@ -25,9 +25,9 @@ internal static class OnlineMenu
             online.openProfile(1);
             splitTabs.Mark(0);
         }, OnlineStyle.Steel);
+        // The daily table checks the day's version itself before it uploads the day's experience.
         Add("DailyPrizesButton", "DAILY PRIZES", () =>
         {
-            online.GetPlayerStatisticVersions_ForPrizeTable();
             online.openProfile(1);
             if (online.IsAccountStored) splitTabs.ShowSplit(1);
         }, OnlineStyle.Steel);

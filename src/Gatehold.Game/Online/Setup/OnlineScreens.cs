@@ -9,7 +9,8 @@ namespace Gatehold.Game.Online.Setup;
 /// controller and its windows, which outlive scene loads (the copy a later load builds removes itself). From the
 /// bottom up: the main menu's column of online buttons; the main layout (the profile page at the left, the
 /// leaderboard or the sign-up form at the right, beside the defeat screen); the split layout (the leaderboard window
-/// and the sign-up window the main menu opens); the avatar shop; the login form and the reset form over it.
+/// and the sign-up window the main menu opens); the avatar shop; the login form and the reset form over it; the
+/// securing form and the logout question over everything else.
 /// </summary>
 internal static class OnlineScreens
 {
@@ -40,6 +41,8 @@ internal static class OnlineScreens
         AvatarShop.Build(root, online, pictures);
         AccountForms.BuildLogin(root, online, out messages[0]);
         AccountForms.BuildReset(root, online, out messages[2]);
+        AccountForms.BuildSecure(root, online);
+        AccountForms.BuildLogoutQuestion(root, online);
         online.invalidInfoText = messages;
         OnlineMenu.Build(root, online, splitTabs);
         return online;

@@ -60,11 +60,15 @@ internal static class OnlineStyle
 
     /// <summary>
     /// A label that shows a player's name: names come from other players through the service, so their text shows
-    /// as it was typed, tags and all, and cannot restyle or resize the screen it is on.
+    /// as it was typed, tags and all, and cannot restyle or resize the screen it is on. A long one shrinks, to two
+    /// thirds of the size at the least, and then ends in "…", inside its box.
     /// </summary>
     public static Label Verbatim(Label label)
     {
         label.RichText = false;
+        label.BestFit = true;
+        label.MinFontSize = MathF.Round(label.FontSize * 2 / 3);
+        label.Ellipsis = true;
         return label;
     }
 

@@ -14,7 +14,6 @@ internal static class ProfilePage
     {
         var card = OnlineStyle.Window(root, "ProfileCanvas", OnlineScreens.ProfileOrder, Place.TopLeft(30, 36, 600, 648), "PROFILE",
             online.CloseProfilePage, modal: true, out var page);
-        page.AddComponent<profileCanvasCtrl>();
 
         var avatarFrame = Ui.Panel(card, "AvatarFrame", Place.TopLeft(30, 80, 136, 136), OnlineStyle.PanelEdge, 10);
         online.avatarImageSource = Ui.Image(avatarFrame, "Avatar", Place.Fill(4, 4, 4, 4), null);
@@ -24,13 +23,13 @@ internal static class ProfilePage
         OnlineStyle.Text(card, "NameCaption", Place.TopLeft(190, 80, 260, 24), "DISPLAY NAME", 16, OnlineStyle.Faint, bold: true);
         online.nicknameTxt = OnlineStyle.Verbatim(OnlineStyle.Text(card, "NicknameText", Place.TopLeft(190, 106, 260, 48), "Player", 32, OnlineStyle.Parchment, bold: true));
         online.nicknameTxt.Wrap = false;
-        online.nicknameTxt.BestFit = true;
         var field = Ui.TextInput(card, "NewPlayerNameInputField", Place.TopLeft(190, 106, 260, 48), "", TextContentType.Standard, 25, 24);
         online.newPLayerNameInputField = field;
         online.newPLayerNameInputField_placeHolder = field.PlaceholderLabel!;
         var setButton = OnlineStyle.Button(card, "SetAndUpdateButton", Place.TopLeft(462, 106, 110, 48), "Set", online.set_and_UpdateBtnFonk, OnlineStyle.Peace, 24);
         online.set_and_UpdateBtn = setButton;
         online.nincNameErorText = OnlineStyle.Text(card, "NameMessageText", Place.TopLeft(190, 158, 382, 26), "", 17, OnlineStyle.Failure, bold: true);
+        online.nincNameErorText.BestFit = true;
 
         // The level: its number, and the bar from this level to the next.
         var badge = Ui.Panel(card, "LevelBadge", Place.TopLeft(190, 192, 70, 74), Color.FromHex("#7a5230")!.Value, 10);
@@ -52,16 +51,20 @@ internal static class ProfilePage
         for (int i = 0; i < tiles.Length; i++)
         {
             bool wide = i == tiles.Length - 1 && tiles.Length % 2 == 1;
-            float x = 30 + (i % 2) * 275, y = 290 + (i / 2) * 78;
-            var tile = Ui.Panel(card, tiles[i].Name.Replace("Text", "Tile"), Place.TopLeft(x, y, wide ? 540 : 265, 68), OnlineStyle.RowBack, 8);
-            OnlineStyle.Text(tile, "Caption", Place.TopLeft(12, 6, 240, 22), tiles[i].Caption, 15, OnlineStyle.Faint, bold: true);
-            values[i] = OnlineStyle.Text(tile, tiles[i].Name, Place.TopLeft(12, 28, wide ? 516 : 241, 36), "", 26, OnlineStyle.Gold, bold: true);
+            float x = 30 + (i % 2) * 275, y = 284 + (i / 2) * 70;
+            var tile = Ui.Panel(card, tiles[i].Name.Replace("Text", "Tile"), Place.TopLeft(x, y, wide ? 540 : 265, 62), OnlineStyle.RowBack, 8);
+            OnlineStyle.Text(tile, "Caption", Place.TopLeft(12, 4, 240, 20), tiles[i].Caption, 15, OnlineStyle.Faint, bold: true);
+            values[i] = OnlineStyle.Text(tile, tiles[i].Name, Place.TopLeft(12, 25, wide ? 516 : 241, 34), "", 26, OnlineStyle.Gold, bold: true);
         }
         (online.daiyPlayerXpText, online.totalPlayTimeText, online.derbyCrashWinRateText, online.mostWantedBestTimeText) = (values[0], values[1], values[2], values[3]);
         (online.hotPursuitMaxWawe, online.totalStar, online.totalGems) = (values[4], values[5], values[6]);
+        // The offer to secure the account, while it has no address of the player's own.
+        online.SecureAccountButton = OnlineStyle.Button(card, "SecureAccountButton", Place.TopLeft(30, 570, 540, 46), "SECURE THIS ACCOUNT",
+            online.ShowSecureAccount, OnlineStyle.Peace, 22).GameObject;
+        online.SecureAccountButton.SetActive(false);
         // Two lines that always end empty: the page keeps their places at its foot.
-        online.totalCars = OnlineStyle.Text(card, "TotalCarsText", Place.TopLeft(30, 606, 265, 24), "", 15, OnlineStyle.Faint);
-        online.achievements = OnlineStyle.Text(card, "AchievementsText", Place.TopLeft(305, 606, 265, 24), "", 15, OnlineStyle.Faint);
+        online.totalCars = OnlineStyle.Text(card, "TotalCarsText", Place.TopLeft(30, 620, 265, 22), "", 15, OnlineStyle.Faint);
+        online.achievements = OnlineStyle.Text(card, "AchievementsText", Place.TopLeft(305, 620, 265, 22), "", 15, OnlineStyle.Faint);
 
         online.profileCanvas = page;
         page.SetActive(false);
