@@ -240,7 +240,7 @@ public sealed class Autoplayer : IDisposable
 
     /// <summary>
     /// Miners first while they pay back within two levels, every piece of the arsenal as soon as it
-    /// opens, the army kept full of warriors that hold the enemy under the guns, and the rest on
+    /// opens and the strike's reload, the army kept full of warriors that hold the enemy under the guns, and the rest on
     /// the cheapest upgrade of the guns, the trap, the gate and the warriors.
     /// </summary>
     void Strong(gameManager gm)
@@ -259,6 +259,8 @@ public sealed class Autoplayer : IDisposable
             // Worth saving for when a level's income or two brings it.
             if (_rows[n].Price <= 2 * IncomePerLevel()) return;
         }
+        // A faster reload of the strike as soon as it pays: another strike a level sooner.
+        if (Useful(UpNuclear, gm) && Buy(UpNuclear)) return;
         if (FreePlaces(gm) > 0)
         {
             int soldiers = gm.worriorCount + gm.archerCount + gm.wizardCount;
@@ -269,8 +271,8 @@ public sealed class Autoplayer : IDisposable
         BuyCheapest(gm, new[] { UpCannon, UpLava, UpBallista, GateA, GateB, UpGuardian, UpNuclear, UpWarrior, UpMiner });
     }
 
-    /// <summary>What one dig of a new miner pays now: 1, and 1 more per miner upgrade bought while miners lived.</summary>
-    int MinerYield(gameManager gm) => 1 + _rows[UpMiner]._level;
+    /// <summary>What one dig of a new miner pays now: the miner's own, and 1 more per miner upgrade bought while miners lived.</summary>
+    int MinerYield(gameManager gm) => gm.minerGM.GetComponent<AICtrl>()!.minerAmount + _rows[UpMiner]._level;
 
     /// <summary>What the last level won brought in, or a guess before the first.</summary>
     int IncomePerLevel() => _levels.Count < 2 ? 1000 : _levels[^2].Earned;
@@ -285,8 +287,9 @@ public sealed class Autoplayer : IDisposable
 
     /// <summary>
     /// What a sensible player sees to first: miners at a third of the army, the army full of
-    /// warriors, archers and wizards two to two to one, and an upgrade for a kind that lost half its
-    /// number in the last war. True when it spent (or waits to spend) on one of them.
+    /// warriors, archers and wizards two to two to one while a unit costs little beside a level's
+    /// income, and an upgrade for a kind that lost half its number in the last war. True when it
+    /// spent (or waits to spend) on one of them.
     /// </summary>
     bool Essentials(gameManager gm)
     {
@@ -294,11 +297,13 @@ public sealed class Autoplayer : IDisposable
         if (free > 0)
         {
             int army = gm.maxArmyCount;
-            if (gm.minerCount < Math.Max(2, army / 3)) return Buy(AddMiner) || true;
             int warriors = gm.worriorCount, archers = gm.archerCount, wizards = gm.wizardCount;
-            int kind = warriors * 5 <= (warriors + archers + wizards) * 2 ? AddWarrior
+            int kind = gm.minerCount < Math.Max(2, army / 3) ? AddMiner
+                : warriors * 5 <= (warriors + archers + wizards) * 2 ? AddWarrior
                 : archers * 5 <= (warriors + archers + wizards) * 2 ? AddArcher : AddWizard;
-            return Buy(kind) || true;
+            // It buys (or waits for) the next unit while it costs little beside a level's income,
+            // not when the army's places have grown dear.
+            if (_rows[kind].Price * 5 <= IncomePerLevel()) return Buy(kind) || true;
         }
         foreach (var (kind, row) in new[] { (2, UpWarrior), (1, UpArcher), (3, UpWizard) })
             if (_fallen[kind] > 0 && _fallen[kind] * 2 >= _startOfWar[kind] && Useful(row, gm) && Buy(row))

@@ -54,7 +54,7 @@ public class AICtrl : Behaviour
     /// Retuned for the game's curve from 50 and 20: an archer or a wizard still falls to one blow,
     /// a warrior stands two to four and holds the enemy under the guns, for many levels more.
     /// </remarks>
-    public const int StrikeLossBase = 100, StrikeLossPerPlace = 6;
+    public const int StrikeLossBase = 100, StrikeLossPerPlace = 2;
 
     public static float StrikeLoss(int place) => StrikeLossBase + StrikeLossPerPlace * place;
 

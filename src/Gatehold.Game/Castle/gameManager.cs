@@ -188,7 +188,7 @@ public partial class gameManager : Behaviour
 
     public void gateAttack()
     {
-        healt -= WarCycle.GateStrike;
+        healt -= WarCycle.GateStrike(MarchPlace);
         gateHPLoaderBar.FillAmount = healt / maxHealt;
         if (WarCycle.GateFallen(healt)) gameOver(false);
     }

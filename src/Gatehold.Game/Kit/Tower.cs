@@ -47,7 +47,7 @@ public class Tower : Behaviour
     /// <summary>A shot is removed this long after it leaves, whatever becomes of it.</summary>
     public const float ShotLife = 5;
     /// <summary>A side turret starts with this damage, whatever the scene gives it; each upgrade adds it once more.</summary>
-    public const int SideTurretDamage = 3000;
+    public const int SideTurretDamage = 4000;
 
     public override void Start()
     {

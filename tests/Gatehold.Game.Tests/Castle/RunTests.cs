@@ -8,7 +8,7 @@ public class RunTests
     [Theory]
     [InlineData(7)]
     [InlineData(11)]
-    public void The_starting_army_wins_the_first_three_levels_unaided_and_the_gate_falls_in_level_four(int seed)
+    public void The_starting_army_wins_the_first_level_unaided_and_the_gate_falls_in_level_two(int seed)
     {
         using var run = new CastleRun(seed, tutorialSeen: false);
         var gm = run.Gm;
@@ -36,18 +36,18 @@ public class RunTests
         Assert.Equal(prize + 100, run.Money);
         Assert.Equal(11, gm.maxArmyCount);
 
-        // Levels 2 and 3 they win as well; level 4, whose enemies have twice the health of level 1's,
-        // is too much for an army that buys nothing: the gate falls, and the best level is kept.
+        // Level 2, whose enemies have twice the health of level 1's, is too much for an army that
+        // buys nothing: the gate falls, and the best level is kept.
         run.Until(() => gm.gameOverCanvas.ActiveSelf, 600, "the defeat");
-        Assert.Equal(4, gm.currentLevelValue);
-        Assert.Equal(4, run.World.Prefs.GetInt(CastleKeys.MaxLevel, 1));
+        Assert.Equal(2, gm.currentLevelValue);
+        Assert.Equal(2, run.World.Prefs.GetInt(CastleKeys.MaxLevel, 1));
         Assert.True(gm.healt <= 0);
         // Offline and without an account, the defeat screen offers the sign-up form beside it.
         Assert.True(Gatehold.Game.Online.Brindlecast.Static!.signUpPanel.ActiveInHierarchy);
 
         run.Click("GameOverCanvas/Card/RestartButton");
         Assert.True(run.Gm.mainMenuCanvas.ActiveSelf);
-        Assert.Contains("4", run.World.Find("MainMenuCanvas/BestLevel")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
+        Assert.Contains("2", run.World.Find("MainMenuCanvas/BestLevel")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
     }
 
     [Fact]

@@ -281,7 +281,7 @@ public class SceneTests
         run.Seconds(1);
         CheckScreens(run, "level-up");
         run.Seconds(2.5f);
-        gm.healt = 15;
+        gm.healt = WarCycle.GateStrike(gm.MarchPlace);
         gm.gateAttack();
         CheckScreens(run, "defeat");
     }

@@ -16,6 +16,9 @@ namespace Gatehold.Game.Castle.Setup;
 /// </summary>
 internal sealed class CastleTemplates
 {
+    /// <summary>What a miner's dig pays before its upgrades: a miner bought early pays for itself within two levels.</summary>
+    public const int MinerDig = 8;
+
     public required GameObject Miner, Archer, Warrior, Wizard;
     /// <summary>The march's places; only the first has its template and portrait yet, the others are made by <see cref="MakeEnemy"/>.</summary>
     public required GameObject?[] Enemies;
@@ -97,6 +100,7 @@ internal sealed class CastleTemplates
         unit.upgradeEffect = UpgradeSparkle(scene, root.Transform, scale);
         unit.arrowPrefab = shot!;
         unit.arrowSpawnTrans = parts.Muzzle!;
+        if (kind == AICtrl.Miner) unit.minerAmount = MinerDig;
         var pose = root.AddComponent<FigurePose>();
         pose.Animator = animator;
         pose.Rig = HumanFigure.Rig;

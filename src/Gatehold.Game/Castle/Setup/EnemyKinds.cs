@@ -11,25 +11,28 @@ namespace Gatehold.Game.Castle.Setup;
 /// </summary>
 internal static class EnemyKinds
 {
-    /// <summary>The kinds' looks, sizes and walks; their health is the march's (<see cref="At"/>), so none is given here.</summary>
+    /// <summary>
+    /// The kinds' looks, sizes and walks; their health is the march's (<see cref="At"/>), so none is
+    /// given here. They all walk the road in 14 to 16 s, so that no kind is a wall for the guns.
+    /// </summary>
     public static readonly EnemyKind[] All =
     {
-        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 0, 11, "#5fa83a", "#7a5230", "#ffe14d"),
-        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 0, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
-        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 0, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
-        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 0, 10, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 0, 14, "#5fa83a", "#7a5230", "#ffe14d"),
+        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 0, 15, "#7d8f4a", "#5b4630", "#ff8c1a"),
+        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 0, 16, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 0, 14, "#d9402b", "#3a1a12", "#ffe14d"),
         new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 0, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
-        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 0, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 0, 15, "#e6e0cf", "#3b3b46", "#ff2b2b"),
         new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 0, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
         new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 0, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
-        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 0, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
-        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 0, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
-        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 0, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
-        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 0, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
-        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 0, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 0, 16, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 0, 14, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 0, 15, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 0, 16, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 0, 14, "#3b2a5a", "#1a1226", "#7ff3ff"),
         new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 0, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
-        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 0, 19, "#b0854a", "#e8b923", "#5ff2ff"),
-        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 0, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 0, 16, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 0, 15, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
 
     /// <summary>The titles of the later rounds of the march; the first round comes untitled, the rounds after the last title numbered.</summary>
@@ -40,16 +43,16 @@ internal static class EnemyKinds
     /// <summary>The march's length: one enemy for each war of the first 200 levels, longer than any run.</summary>
     public const int Places = 200 * 3;
 
-    /// <summary>The health of the first war's enemy: the four starting units and the free ballista need some 6 s of fire.</summary>
-    public const float FirstHealth = 1000;
+    /// <summary>The health of the first war's enemy: the four starting units and the free ballista need some 10 s of fire.</summary>
+    public const float FirstHealth = 1500;
 
     /// <summary>
-    /// From each of these levels on, every war's enemy has this many times the health of the one
-    /// before: gentle while a run learns the game, steepest from the cannon towers on (level 9),
-    /// when a run that saved for its guns pulls away from one that did not, then gentler from the
-    /// guardian on and again from the nuclear strike on, so that the strongest play lasts.
+    /// The march's health grows as a power of the level, not by a fixed share a war: a war's step is
+    /// steep in the first levels, when a run learns the game and the gate is first struck, and grows
+    /// gentler as the levels rise, so that a run ends where its play stops keeping up with it, not
+    /// where one war's step is a wall. The offset sets how soon the steps flatten.
     /// </summary>
-    static readonly (int FromLevel, float PerWar)[] Growth = { (1, 1.09f), (9, 1.12f), (16, 1.055f), (30, 1.04f) };
+    public const double HealthPower = 2.8, HealthOffset = 2;
 
     /// <summary>The health of every place of the march, the level rule applied.</summary>
     static readonly float[] Healths = MakeHealths();
@@ -57,24 +60,21 @@ internal static class EnemyKinds
     static float[] MakeHealths()
     {
         var healths = new float[Places];
-        double health = FirstHealth;
         for (int n = 0; n < Places; n++)
         {
-            if (n > 0) health *= GrowthAt(n / 3 + 1);
-            healths[n] = (float)health;
+            // The level a war belongs to, in thirds: 1 for the first war, 1⅓ for the second.
+            double level = 1 + n / 3.0;
+            healths[n] = (float)(FirstHealth * Math.Pow((level + HealthOffset) / (1 + HealthOffset), HealthPower));
         }
         return healths;
     }
-
-    /// <summary>How much stronger than the one before a war's enemy is at this level.</summary>
-    static float GrowthAt(int level) => Growth.Last(g => g.FromLevel <= level).PerWar;
 
     /// <summary>
     /// Should a run ever come round to the start of the march again, the enemies of the new pass are
     /// this many times stronger than those of the pass before: the first of them a war's step above
     /// the last of the pass before.
     /// </summary>
-    public static float PassGrowth => Health(Places - 1) * GrowthAt(Places / 3) / Health(0);
+    public static float PassGrowth => Health(Places - 1) * (Health(Places - 1) / Health(Places - 2)) / Health(0);
 
     /// <summary>The round of the march that place n belongs to: 0 for the sixteen kinds' first coming.</summary>
     public static int Round(int n) => n / All.Length;

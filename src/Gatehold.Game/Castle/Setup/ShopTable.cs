@@ -13,7 +13,7 @@ internal static class ShopTable
     /// <param name="sideTurrets">The cannon towers beside the castle.</param>
     public static ShopOffer[] Rows(CastleIcons icons, int wallWeapons, int sideTurrets) => new ShopOffer[]
     {
-        new("Miner", icons.Miner, 250),
+        new("Miner", icons.Miner, 500),
         new("Miner upgrade", icons.Miner, 1500),
         new("Archer", icons.Archer, 120),
         new("Archer upgrade", icons.Archer, 1000),
@@ -35,6 +35,6 @@ internal static class ShopTable
         new("Gate iron +100", icons.Gate, 10000),
         new("Nuclear strike", icons.Nuclear, 40000, MaxLevel: 1),
         // Each purchase adds 2 to the strike's level (from 1): five purchases bring the reload from 180 s to 80 s.
-        new("Faster reload", icons.Nuclear, 8000, MaxLevel: 11),
+        new("Faster reload", icons.Nuclear, 2500, MaxLevel: 11),
     };
 }
