@@ -57,7 +57,7 @@ public abstract class DurabilityTests(TestStorage storage) : IDisposable
                     }
                 }
             })).ToArray();
-            await Task.Delay(1500);
+            await TwoNodes.UntilAsync(() => acknowledged.Values.Sum(), players * 5 + 1, load);
             service.KillHard();
             await stop.CancelAsync();
             await Task.WhenAll(load);

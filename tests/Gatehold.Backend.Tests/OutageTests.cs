@@ -1,7 +1,10 @@
 using System.Net;
 using System.Text.Json;
+using Gatehold.Backend.Statistics.Ranking;
 using Gatehold.Backend.Tests.Support;
 using Gatehold.TestServers;
+using Microsoft.Extensions.DependencyInjection;
+using StackExchange.Redis;
 
 namespace Gatehold.Backend.Tests;
 
@@ -65,6 +68,61 @@ public sealed class RedisKilledTests : IAsyncLifetime
     {
         await nodes.DisposeAsync();
         redis.Dispose();
+        store.Dispose();
+    }
+}
+
+/// <summary>
+/// Two nodes and a board whose build in Redis a node elsewhere holds: how a node that saw that build tells when the
+/// board is ready, and how it takes the build over once the builder is gone and its lease with it.
+/// </summary>
+public sealed class BoardBuildHandOverTests : IAsyncLifetime
+{
+    private readonly TestDatabase store = TestDatabase.Create(TestStorage.Postgres);
+    private TwoNodes nodes = null!;
+    private ConnectionMultiplexer redis = null!;
+
+    public async Task InitializeAsync()
+    {
+        nodes = await TwoNodes.StartAsync(() => store.Apply(new BackendOptions { TitleId = BackendFixture.TitleId }).Lifted(), 1);
+        redis = await ConnectionMultiplexer.ConnectAsync(SharedServers.Redis.Configuration);
+    }
+
+    [Fact]
+    public async Task A_node_calls_a_board_ready_once_another_built_it_and_builds_it_itself_when_the_builder_is_gone()
+    {
+        Assert.Equal(HttpStatusCode.OK, await nodes.RaiseAsync(0, 0, 5));
+        var db = redis.GetDatabase();
+        RedisKey Key(string kind) => $"{store.RedisPrefix}{kind}:Level:0";
+        var ranks = nodes.Hosts[1].Services.GetRequiredService<IRankIndex>();
+
+        // Another node is building the board; this one looks after its boards meanwhile and leaves that one be.
+        await db.KeyDeleteAsync(Key("rank-ready"));
+        await db.StringSetAsync(Key("rank-build"), "elsewhere", TimeSpan.FromMinutes(5));
+        await ranks.KeepAsync();
+        Assert.Equal("degraded", (await nodes.ReadinessAsync(1)).Checks["ranks"]);
+
+        // The builder finishes: the board is ready on every node at once, with no further look of this one's own.
+        await db.StringSetAsync(Key("rank-ready"), "elsewhere");
+        await db.KeyDeleteAsync(Key("rank-build"));
+        Assert.Equal("ok", (await nodes.ReadinessAsync(1)).Checks["ranks"]);
+        Assert.True(await nodes.CheckBoardAsync(1, 0));
+
+        // Lost again, and this time the builder dies: once its lease ends, a node builds the board itself.
+        await db.KeyDeleteAsync([Key("rank"), Key("rank-member"), Key("rank-ready")]);
+        await db.StringSetAsync(Key("rank-build"), "elsewhere", TimeSpan.FromMinutes(5));
+        await ranks.KeepAsync();
+        Assert.False(await nodes.CheckBoardAsync(1, 0));
+        await db.KeyDeleteAsync(Key("rank-build"));
+        await nodes.WaitForRanksAsync();
+        for (var node = 0; node < 2; node++)
+            Assert.True(await nodes.CheckBoardAsync(node, 0));
+    }
+
+    public async Task DisposeAsync()
+    {
+        await redis.DisposeAsync();
+        await nodes.DisposeAsync();
         store.Dispose();
     }
 }
@@ -171,15 +229,29 @@ public sealed class PostgresRestartTests : IAsyncLifetime
     public async Task Requests_answer_503_with_Retry_After_while_it_is_down_and_nothing_acknowledged_is_lost()
     {
         using var stop = new CancellationTokenSource();
+        // A writer is settled once a write it sent after the server was told to stop is refused: a write committed
+        // before the stop may still be answered after it, but none that comes after a refusal.
+        var stopping = 0;
+        var settled = 0;
         var writers = Enumerable.Range(0, Players).Select(p => Task.Run(async () =>
         {
+            var refusedSinceStop = false;
             for (var level = 1; !stop.IsCancellationRequested; level++)
-                await nodes.RaiseAsync(level, p, level);
+            {
+                var sentAfterStop = Volatile.Read(ref stopping) == 1;
+                if (await nodes.RaiseAsync(level, p, level) != HttpStatusCode.OK && sentAfterStop && !refusedSinceStop)
+                {
+                    refusedSinceStop = true;
+                    Interlocked.Increment(ref settled);
+                }
+            }
         })).ToList();
         await TwoNodes.UntilAsync(() => nodes.Acknowledged.Values.Sum(), 100, writers);
 
         await postgres.RestartAsync(async () =>
         {
+            Volatile.Write(ref stopping, 1);
+            await TwoNodes.UntilAsync(() => Volatile.Read(ref settled), Players, writers);
             var before = nodes.Acknowledged.Values.Sum();
             for (var node = 0; node < 2; node++)
             {

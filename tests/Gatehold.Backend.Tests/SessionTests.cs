@@ -81,12 +81,15 @@ public abstract class SessionTests(BackendFixture backend)
         Assert.Null(await Touch());
     }
 
+    // Each use is judged as it comes (while this node may still hold it, unwritten), or once it is written, from the database alone.
     [Theory]
-    [InlineData(0)]
-    [InlineData(400)]
-    [InlineData(30_000)]
-    [InlineData(59_999)]
-    public async Task A_session_used_at_t_is_valid_through_t_plus_the_idle_time_to_the_second(int offsetMs)
+    [InlineData(0, false)]
+    [InlineData(0, true)]
+    [InlineData(400, false)]
+    [InlineData(30_000, true)]
+    [InlineData(59_999, false)]
+    [InlineData(59_999, true)]
+    public async Task A_session_used_at_t_is_valid_through_t_plus_the_idle_time_to_the_second(int offsetMs, bool written)
     {
         var idle = backend.Options.SessionIdleLifetime;
         var now = backend.Clock.GetUtcNow();
@@ -96,7 +99,10 @@ public abstract class SessionTests(BackendFixture backend)
         async Task<int?> UseAt(DateTimeOffset moment)
         {
             backend.Clock.SetUtcNow(moment);
-            return (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Error?.Code;
+            var code = (await player.Call<GetInventoryRequest, GetInventoryResult>(player.Client.GetInventory, new GetInventoryRequest())).Error?.Code;
+            if (written)
+                await backend.SessionUsesWrittenAsync();
+            return code;
         }
 
         // Used at t + offset; one idle time later it is still valid, to the millisecond, and that use counts.
@@ -120,6 +126,7 @@ public abstract class SessionTests(BackendFixture backend)
         var errors = await Task.WhenAll(players.Select(async p => (await p.Call<UpdateStatisticsRequest, UpdateStatisticsResult>(p.Client.UpdateStatistics,
             new UpdateStatisticsRequest { Statistics = { new StatisticUpdate { StatisticName = statistic, Value = 5 } } })).Error?.Code));
         Assert.All(errors, error => Assert.Equal(code, error));
+        await backend.SessionUsesWrittenAsync();
         foreach (var player in players)
         {
             Assert.Equal(used, backend.Scalar($"SELECT last_used_at FROM sessions WHERE player_id = '{player.Client.PlayerId}'"));

@@ -218,8 +218,13 @@ public static class BackendBench
         var ranks = host.Services.GetRequiredService<IRankIndex>();
         var watch = Stopwatch.StartNew();
         await ranks.KeepAsync();
-        if (!ranks.Health().Trustworthy)
-            throw new InvalidOperationException("The board was not built again: " + ranks.Health().Description);
+        // The other node may have taken a build over meanwhile (its keeper runs too): the time runs until every board is ready.
+        while (await ranks.HealthAsync() is (false, var description))
+        {
+            if (watch.Elapsed > TimeSpan.FromMinutes(1))
+                throw new InvalidOperationException("The board was not built again: " + description);
+            await Task.Delay(5);
+        }
         return watch.Elapsed.TotalSeconds;
     }
 

@@ -9,6 +9,7 @@ namespace Gatehold.Backend.Cluster;
 /// </summary>
 internal sealed class RedisLink : IDisposable
 {
+    private const int ReconnectEveryMs = 500;
     private readonly ConnectionMultiplexer connection;
 
     private RedisLink(ConnectionMultiplexer connection, string prefix)
@@ -47,6 +48,8 @@ internal sealed class RedisLink : IDisposable
         }
         configuration.AbortOnConnectFail = false;
         configuration.BacklogPolicy = BacklogPolicy.FailFast;
+        // A server that comes back is noticed within about a second, not after a back-off of several: until then no board shows.
+        configuration.ReconnectRetryPolicy = new LinearRetry(ReconnectEveryMs);
         configuration.ClientName ??= "gatehold-backend";
         var endpoints = string.Join(", ", configuration.EndPoints.Select(e => e.ToString()));
         var connection = await ConnectionMultiplexer.ConnectAsync(configuration).ConfigureAwait(false);

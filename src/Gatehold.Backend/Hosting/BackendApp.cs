@@ -151,6 +151,7 @@ internal static class BackendApp
             }
             services.AddSingleton(options.RateLimits);
             services.AddSingleton<RateLimiter>();
+            services.AddSingleton<SessionReader>();
             services.AddSingleton<SessionToucher>();
             services.AddSingleton<SessionService>();
             services.AddSingleton<AccountService>();

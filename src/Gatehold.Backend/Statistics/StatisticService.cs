@@ -1,7 +1,6 @@
 using System.Data.Common;
 using System.Globalization;
 using System.Text;
-using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Statistics.Ranking;
@@ -28,8 +27,8 @@ internal sealed class StatisticService(Database database, BackendOptions options
         return rule;
     }
 
-    /// <summary>Writes a request's updates, and with them the use of its session when one is due.</summary>
-    public Task<StatisticsResponse> UpdateAsync(string playerId, StatisticsRequest request, SessionTouch? touch)
+    /// <summary>Writes a request's updates; completes once they are committed and ranked.</summary>
+    public Task<StatisticsResponse> UpdateAsync(string playerId, StatisticsRequest request)
     {
         if (request.Statistics is null || request.Statistics.Count == 0)
             throw new ApiException(ErrorKinds.InvalidRequest, "The request has no statistic updates.");
@@ -45,7 +44,7 @@ internal sealed class StatisticService(Database database, BackendOptions options
             updates.Add(new StatisticWriter.Update(update.StatisticName!, update.Value.Value, rule));
         }
         ranks.EnsureWritable();
-        return writer.WriteAsync(playerId, updates, touch);
+        return writer.WriteAsync(playerId, updates);
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Threading.Channels;
-using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Api;
 using Gatehold.Backend.Data;
 using Gatehold.Backend.Statistics.Ranking;
@@ -12,9 +11,8 @@ namespace Gatehold.Backend.Statistics;
 /// transaction (a group commit: one flush to disk for many requests, with the full durability of each), applies the
 /// committed rows to the rank index, and only then answers each request. Where the database runs several write
 /// transactions side by side, the groups are pipelined: the next group is written while the last one waits for its
-/// commit to reach the disk. The last use of each request's session, when due, is written in the same transaction, so
-/// a request waits for one flush to disk, not two in a row. Should a group's transaction fail, each request is written
-/// alone, so that one request's fault never fails another's.
+/// commit to reach the disk. Should a group's transaction fail, each request is written alone, so that one request's
+/// fault never fails another's.
 /// </summary>
 internal sealed class StatisticWriter : IAsyncDisposable
 {
@@ -22,7 +20,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
 
     public sealed record Update(string Name, int Value, StatisticOptions Rule);
 
-    private sealed record Pending(string PlayerId, IReadOnlyList<Update> Updates, SessionTouch? Touch, TaskCompletionSource<StatisticsResponse> Done);
+    private sealed record Pending(string PlayerId, IReadOnlyList<Update> Updates, TaskCompletionSource<StatisticsResponse> Done);
 
     private readonly Channel<Pending> queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Database database;
@@ -45,11 +43,11 @@ internal sealed class StatisticWriter : IAsyncDisposable
         loop = Task.Run(RunAsync);
     }
 
-    /// <summary>Writes the updates of one request, and its session's use if given; completes once they are committed and ranked.</summary>
-    public Task<StatisticsResponse> WriteAsync(string playerId, IReadOnlyList<Update> updates, SessionTouch? touch = null)
+    /// <summary>Writes the updates of one request; completes once they are committed and ranked.</summary>
+    public Task<StatisticsResponse> WriteAsync(string playerId, IReadOnlyList<Update> updates)
     {
         var done = new TaskCompletionSource<StatisticsResponse>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!queue.Writer.TryWrite(new Pending(playerId, updates, touch, done)))
+        if (!queue.Writer.TryWrite(new Pending(playerId, updates, done)))
             done.SetException(new ObjectDisposedException(nameof(StatisticWriter), "The service is stopping."));
         return done.Task;
     }
@@ -72,9 +70,10 @@ internal sealed class StatisticWriter : IAsyncDisposable
 
     private async Task WriteGroupAsync(List<Pending> batch)
     {
+        var stored = new List<(List<Pending> Requests, Stored Result)>(1);
         try
         {
-            await CommitAsync(batch).ConfigureAwait(false);
+            stored.Add((batch, await StoreAsync(batch).ConfigureAwait(false)));
         }
         catch (Exception e) when (batch.Count > 1)
         {
@@ -83,7 +82,7 @@ internal sealed class StatisticWriter : IAsyncDisposable
             {
                 try
                 {
-                    await CommitAsync([pending]).ConfigureAwait(false);
+                    stored.Add(([pending], await StoreAsync([pending]).ConfigureAwait(false)));
                 }
                 catch (Exception single)
                 {
@@ -97,28 +96,37 @@ internal sealed class StatisticWriter : IAsyncDisposable
         }
         finally
         {
+            // The next group goes to the database while this one is ranked and answered.
             inFlight.Release();
+        }
+        foreach (var (requests, result) in stored)
+        {
+            try
+            {
+                await FinishAsync(requests, result).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                foreach (var pending in requests)
+                    pending.Done.TrySetException(e);
+            }
         }
     }
 
-    private async Task CommitAsync(List<Pending> batch)
+    /// <summary>What a committed group wrote: the answers, the refused requests, and the rows whose place changed.</summary>
+    private sealed record Stored(StatisticsResponse[] Responses, ApiException?[] Refusals, List<RankChange> Changes, Dictionary<string, int> Versions, long NowMs);
+
+    private async Task<Stored> StoreAsync(List<Pending> batch)
     {
         var now = clock.GetUtcNow();
         var changes = new List<RankChange>();
         var current = new Dictionary<string, int>(StringComparer.Ordinal);
-        var touches = new List<SessionTouch>();
         var refusals = new ApiException?[batch.Count];
         var responses = await database.WriteAsync(async (c, t) =>
         {
             Array.Clear(refusals);
             changes.Clear();
             current.Clear();
-            // Sessions first, in hash order, as the session toucher takes them: the two never wait on each other in a circle.
-            touches.Clear();
-            foreach (var pending in batch)
-                if (pending.Touch is not null)
-                    touches.Add(pending.Touch);
-            await SessionToucher.WriteAsync(database.Provider, c, t, touches);
             // Versions first, in name order, then rows in player order: nodes that write at once take their locks in one order.
             foreach (var (name, rule) in batch.SelectMany(p => p.Updates).DistinctBy(u => u.Name).OrderBy(u => u.Name, StringComparer.Ordinal).Select(u => (u.Name, u.Rule)))
                 current[name] = await versions.CurrentAsync(c, t, name, rule, now);
@@ -147,22 +155,26 @@ internal sealed class StatisticWriter : IAsyncDisposable
             // A request's answers keep the order of its updates.
             return results;
         }).ConfigureAwait(false);
-
         Metrics.ServiceMetrics.GroupCommitted(batch.Count, batch.Sum(p => p.Updates.Count));
-        var nowMs = now.ToUnixTimeMilliseconds();
-        foreach (var (name, version) in current)
-            await versions.ObserveAsync(name, batch.SelectMany(p => p.Updates).First(u => u.Name == name).Rule, version, nowMs);
-        if (changes.Count > 0)
-            await ranks.ApplyAsync(changes).ConfigureAwait(false);
+        return new Stored(responses, refusals, changes, current, now.ToUnixTimeMilliseconds());
+    }
+
+    /// <summary>Ranks a committed group and answers its requests; a write is acknowledged only once it is ranked.</summary>
+    private async Task FinishAsync(List<Pending> batch, Stored stored)
+    {
+        foreach (var (name, version) in stored.Versions)
+            await versions.ObserveAsync(name, batch.SelectMany(p => p.Updates).First(u => u.Name == name).Rule, version, stored.NowMs);
+        if (stored.Changes.Count > 0)
+            await ranks.ApplyAsync(stored.Changes).ConfigureAwait(false);
         for (var i = 0; i < batch.Count; i++)
         {
-            if (refusals[i] is { } refusal)
+            if (stored.Refusals[i] is { } refusal)
             {
                 logger.LogWarning("Refused a statistic update of player {Player}: {Kind}, {Details}", batch[i].PlayerId, refusal.Kind.Name, refusal.Details);
                 batch[i].Done.TrySetException(refusal);
             }
             else
-                batch[i].Done.TrySetResult(responses[i]);
+                batch[i].Done.TrySetResult(stored.Responses[i]);
         }
     }
 

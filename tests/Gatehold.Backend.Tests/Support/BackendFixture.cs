@@ -1,5 +1,7 @@
 using System.Data.Common;
+using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
 namespace Gatehold.Backend.Tests.Support;
@@ -85,6 +87,9 @@ public abstract class BackendFixture : IAsyncLifetime
         })).Ok();
         return client;
     }
+
+    /// <summary>Completes once every session use the service has counted so far is in the database (they are written behind the answers).</summary>
+    public Task SessionUsesWrittenAsync() => Host.Services.GetRequiredService<SessionToucher>().FlushAsync();
 
     public DbConnection OpenDatabase() => Store.Open();
 

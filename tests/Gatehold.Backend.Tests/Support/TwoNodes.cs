@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Gatehold.Backend.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Gatehold.Backend.Tests.Support;
@@ -161,7 +162,10 @@ public sealed class TwoNodes : IAsyncDisposable
         return (response.StatusCode, json.RootElement.GetProperty("checks").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetProperty("status").GetString()!));
     }
 
-    /// <summary>Waits until both nodes call their ranks whole again (they put them right by themselves; this only watches).</summary>
+    /// <summary>
+    /// Waits until both nodes call their ranks whole again. They put them right by themselves; the service's time goes on
+    /// meanwhile, a period of the rank keeper at each look, as it does for a node that waits.
+    /// </summary>
     public async Task WaitForRanksAsync()
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
@@ -169,6 +173,7 @@ public sealed class TwoNodes : IAsyncDisposable
             while ((await ReadinessAsync(node)).Checks["ranks"] != "ok")
             {
                 Assert.True(DateTime.UtcNow < deadline, "the ranks were not whole again within 20 seconds:\n" + Logs.All);
+                Clock.Advance(RankKeeper.Period);
                 await Task.Delay(20);
             }
     }

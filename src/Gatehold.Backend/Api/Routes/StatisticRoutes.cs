@@ -1,4 +1,3 @@
-using Gatehold.Backend.Accounts;
 using Gatehold.Backend.Statistics;
 
 namespace Gatehold.Backend.Api.Routes;
@@ -8,14 +7,9 @@ internal static class StatisticRoutes
 {
     public static void Map(RouteGroupBuilder routes)
     {
-        routes.MapPost("/player/statistics", async (HttpContext context, SessionService sessions, StatisticService statistics) =>
-        {
-            // The session's use, when due, is committed with the updates rather than in a transaction of its own first.
-            var touch = context.SessionUse();
-            var response = await sessions.WithUseAsync(touch, async () =>
-                await statistics.UpdateAsync(context.PlayerId(), await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest), touch));
-            return Results.Json(response, ApiJson.Default.StatisticsResponse);
-        }).WithMetadata(WritesSessionUse.Instance);
+        routes.MapPost("/player/statistics", async (HttpContext context, StatisticService statistics) =>
+            Results.Json(await statistics.UpdateAsync(context.PlayerId(), await context.Request.ReadJsonAsync(ApiJson.Default.StatisticsRequest)),
+                ApiJson.Default.StatisticsResponse));
 
         // Versions are not tied to a player: the game asks for them whether or not it is logged in.
         routes.MapGetAndHead("/statistics/{statistic}/versions", async (string statistic, StatisticService statistics) =>

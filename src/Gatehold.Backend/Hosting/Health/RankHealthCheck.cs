@@ -8,9 +8,9 @@ internal sealed class RankHealthCheck(IRankIndex ranks) : IHealthCheck
 {
     public const string Name = "ranks";
 
-    public Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
+    public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default)
     {
-        var (trustworthy, description) = ranks.Health();
-        return Task.FromResult(trustworthy ? HealthCheckResult.Healthy(description) : HealthCheckResult.Degraded(description));
+        var (trustworthy, description) = await ranks.HealthAsync();
+        return trustworthy ? HealthCheckResult.Healthy(description) : HealthCheckResult.Degraded(description);
     }
 }

@@ -42,5 +42,5 @@ internal interface IRankIndex
     Task KeepAsync();
 
     /// <summary>Whether every board in use can be shown now, and if not, why.</summary>
-    (bool Trustworthy, string Description) Health();
+    Task<(bool Trustworthy, string Description)> HealthAsync();
 }

@@ -28,7 +28,7 @@ internal sealed class MemoryRankIndex(Database database) : IRankIndex
     // The boards live in this process: nothing can go missing under them.
     public Task KeepAsync() => Task.CompletedTask;
 
-    public (bool Trustworthy, string Description) Health() => (true, "in this process");
+    public Task<(bool Trustworthy, string Description)> HealthAsync() => Task.FromResult((true, "in this process"));
 
     public async Task ApplyAsync(IReadOnlyList<RankChange> changes)
     {

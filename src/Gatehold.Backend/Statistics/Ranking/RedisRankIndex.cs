@@ -137,9 +137,10 @@ internal sealed class RedisRankIndex : IRankIndex
     private readonly Database database;
     private readonly ILogger<RedisRankIndex> logger;
 
-    // The boards in use on this node (the current versions), and whether each could be shown when last looked at.
+    // The boards in use on this node (the current versions). Whether one is ready is Redis's to say, not this node's:
+    // another node may have built it since this one last looked.
     private readonly Lock gate = new();
-    private readonly Dictionary<BoardKey, bool> boards = new();
+    private readonly HashSet<BoardKey> boards = new();
     // Committed writes this node could not rank yet, by board; a board whose list overflowed is built again instead.
     private readonly Dictionary<BoardKey, List<RankChange>> waiting = new();
     private readonly HashSet<BoardKey> overflowed = new();
@@ -159,7 +160,7 @@ internal sealed class RedisRankIndex : IRankIndex
 
     public async Task PrepareAsync(BoardKey board)
     {
-        Watch(board, false);
+        Use(board);
         var db = redis.Database;
         if (await db.KeyExistsAsync(ReadyKey(board)).ConfigureAwait(false))
         {
@@ -191,7 +192,7 @@ internal sealed class RedisRankIndex : IRankIndex
         await Task.WhenAll(changes.GroupBy(c => c.Board).Select(async group =>
         {
             var rows = group.ToList();
-            Watch(group.Key, null);
+            Use(group.Key);
             string? failure = null;
             try
             {
@@ -271,7 +272,7 @@ internal sealed class RedisRankIndex : IRankIndex
         }
         lock (gate)
         {
-            foreach (var old in boards.Keys.Where(k => k.Statistic == current.Statistic && k.Version < current.Version).ToList())
+            foreach (var old in boards.Where(k => k.Statistic == current.Statistic && k.Version < current.Version).ToList())
             {
                 boards.Remove(old);
                 if (waiting.Remove(old, out var rows))
@@ -280,7 +281,7 @@ internal sealed class RedisRankIndex : IRankIndex
             }
         }
         // A new version's board starts out nearly empty: built at once, it is ready before anyone asks for it.
-        Watch(current, null);
+        Use(current);
         try
         {
             await BuildAsync(current).ConfigureAwait(false);
@@ -297,7 +298,7 @@ internal sealed class RedisRankIndex : IRankIndex
             return;
         List<BoardKey> inUse;
         lock (gate)
-            inUse = boards.Keys.ToList();
+            inUse = boards.ToList();
         foreach (var board in inUse)
         {
             try
@@ -312,25 +313,41 @@ internal sealed class RedisRankIndex : IRankIndex
         }
     }
 
-    public (bool Trustworthy, string Description) Health()
+    public async Task<(bool Trustworthy, string Description)> HealthAsync()
     {
         if (!redis.IsConnected)
             return (false, "Redis is out of reach");
+        List<BoardKey> inUse;
+        var behind = new HashSet<BoardKey>();
         lock (gate)
         {
-            var behind = boards.Where(b => !b.Value || waiting.ContainsKey(b.Key) || overflowed.Contains(b.Key) || replaying.Contains(b.Key))
-                .Select(b => $"{b.Key.Statistic} version {b.Key.Version}").ToList();
-            return behind.Count == 0 ? (true, "in Redis") : (false, "being built again: " + string.Join(", ", behind));
+            inUse = boards.ToList();
+            behind.UnionWith(inUse.Where(IsBehindHere));
         }
+        try
+        {
+            var db = redis.Database;
+            var ready = await Task.WhenAll(inUse.Select(board => db.KeyExistsAsync(ReadyKey(board)))).ConfigureAwait(false);
+            for (var i = 0; i < inUse.Count; i++)
+                if (!ready[i])
+                    behind.Add(inUse[i]);
+        }
+        catch (RedisException e)
+        {
+            return (false, "Redis does not answer: " + e.Message);
+        }
+        return behind.Count == 0
+            ? (true, "in Redis")
+            : (false, "being built again: " + string.Join(", ", inUse.Where(behind.Contains).Select(b => $"{b.Statistic} version {b.Version}")));
     }
 
     /// <summary>Runs a read script; a board that is out of reach, not ready, or known here to be behind is not shown.</summary>
     private async Task<RedisResult> ReadAsync(BoardKey board, Func<IDatabase, Task<RedisResult>> read)
     {
-        Watch(board, null);
+        Use(board);
         bool behind;
         lock (gate)
-            behind = waiting.ContainsKey(board) || overflowed.Contains(board) || replaying.Contains(board);
+            behind = IsBehindHere(board);
         if (behind)
         {
             Kick();
@@ -349,11 +366,9 @@ internal sealed class RedisRankIndex : IRankIndex
         }
         if (result.IsNull)
         {
-            Watch(board, false);
             Kick();
             throw Rebuilding();
         }
-        Watch(board, true);
         return result;
     }
 
@@ -368,10 +383,7 @@ internal sealed class RedisRankIndex : IRankIndex
         var begun = (int)await db.ScriptEvaluateAsync(BeginBuildScript,
             [SetKey(board), MemberKey(board), ReadyKey(board), BuildKey(board)], [token, (long)BuildLease.TotalMilliseconds]).ConfigureAwait(false);
         if (begun != 1)
-        {
-            Watch(board, begun == 2);
-            return;
-        }
+            return; // ready, or another node builds it
         var watch = Stopwatch.StartNew();
         var rows = 0;
         var finished = false;
@@ -398,12 +410,12 @@ internal sealed class RedisRankIndex : IRankIndex
             if (!finished)
                 await db.ScriptEvaluateAsync(AbandonBuildScript, [BuildKey(board)], [token], CommandFlags.FireAndForget).ConfigureAwait(false);
         }
-        Watch(board, finished);
         if (finished)
+        {
             Metrics.ServiceMetrics.BoardBuilt(board.Statistic);
-        if (finished)
             logger.LogInformation("Ranks of {Statistic} version {Version} built again in Redis from {Rows} rows in {Seconds:0.0} s",
                 board.Statistic, board.Version, rows, watch.Elapsed.TotalSeconds);
+        }
         else
         {
             logger.LogWarning("Ranks of {Statistic} version {Version}: the build lost its place (Redis restarted?); it begins again", board.Statistic, board.Version);
@@ -479,17 +491,15 @@ internal sealed class RedisRankIndex : IRankIndex
         }
     }
 
-    /// <summary>Notes a board in use, and what a look at it found (null: nothing new).</summary>
-    private void Watch(BoardKey board, bool? ready)
+    /// <summary>Notes a board in use, so that the keeper looks after it and the health reports it.</summary>
+    private void Use(BoardKey board)
     {
         lock (gate)
-        {
-            if (ready is { } found)
-                boards[board] = found;
-            else
-                boards.TryAdd(board, true);
-        }
+            boards.Add(board);
     }
+
+    /// <summary>Whether this node holds writes of the board that Redis has not ranked yet (called under the gate).</summary>
+    private bool IsBehindHere(BoardKey board) => waiting.ContainsKey(board) || overflowed.Contains(board) || replaying.Contains(board);
 
     /// <summary>Has the keeper run soon (at once, unless it is running: then once more when it ends).</summary>
     private void Kick()
