@@ -286,9 +286,9 @@ public sealed class Autoplayer : IDisposable
     }
 
     /// <summary>
-    /// What a sensible player sees to first: miners at a third of the army, the army full of
-    /// warriors, archers and wizards two to two to one while a unit costs little beside a level's
-    /// income, and an upgrade for a kind that lost half its number in the last war. True when it
+    /// What a sensible player sees to first: miners at a third of the army, whatever they cost, the
+    /// army full of warriors, archers and wizards two to two to one while a soldier costs little
+    /// beside a level's income, and an upgrade for a kind that lost half its number in the last war. True when it
     /// spent (or waits to spend) on one of them.
     /// </summary>
     bool Essentials(gameManager gm)
@@ -301,9 +301,9 @@ public sealed class Autoplayer : IDisposable
             int kind = gm.minerCount < Math.Max(2, army / 3) ? AddMiner
                 : warriors * 5 <= (warriors + archers + wizards) * 2 ? AddWarrior
                 : archers * 5 <= (warriors + archers + wizards) * 2 ? AddArcher : AddWizard;
-            // It buys (or waits for) the next unit while it costs little beside a level's income,
-            // not when the army's places have grown dear.
-            if (_rows[kind].Price * 5 <= IncomePerLevel()) return Buy(kind) || true;
+            // It buys (or waits for) the next miner, and the next soldier while it costs little
+            // beside a level's income, not when the army's places have grown dear.
+            if (kind == AddMiner || _rows[kind].Price * 5 <= IncomePerLevel()) return Buy(kind) || true;
         }
         foreach (var (kind, row) in new[] { (2, UpWarrior), (1, UpArcher), (3, UpWizard) })
             if (_fallen[kind] > 0 && _fallen[kind] * 2 >= _startOfWar[kind] && Useful(row, gm) && Buy(row))

@@ -37,7 +37,7 @@ public class LevelUpTests
         int paid = run.Money;
         Assert.Equal(2, gm.currentLevelValue);
         Assert.Equal("2", gm.levelUpCanvasCurrentLevelText.Text);
-        Assert.Equal("+$600", gm.levelUpCanvasMoneyPrizeText.Text);
+        Assert.Equal("+$300", gm.levelUpCanvasMoneyPrizeText.Text);
         Assert.Equal("2", gm.currentLevelText.Text);
         Assert.Equal("3", gm.nextLevelText.Text);
         Assert.Equal(11, gm.maxArmyCount);
@@ -74,7 +74,7 @@ public class LevelUpTests
     }
 
     [Fact]
-    public void The_third_war_of_level_nine_pays_3000_and_then_500()
+    public void The_third_war_of_level_nine_pays_1500_and_then_500()
     {
         using var run = new CastleRun();
         run.StartRun();
@@ -88,11 +88,11 @@ public class LevelUpTests
         run.Frames(1);
         run.Enemy.underAttack(1e8f);
         run.Until(() => gm.warTimeIndex == 4, 5, "the level-up");
-        int coins = run.Money - before - 3000;
+        int coins = run.Money - before - 1500;
         Assert.InRange(coins, 3, 14);
-        Assert.Equal("+$3000", gm.levelUpCanvasMoneyPrizeText.Text);
+        Assert.Equal("+$1500", gm.levelUpCanvasMoneyPrizeText.Text);
         run.Seconds(3.1f);
-        Assert.Equal(before + coins + 3500, run.Money);
+        Assert.Equal(before + coins + 2000, run.Money);
     }
 
     [Fact]
@@ -105,11 +105,11 @@ public class LevelUpTests
         Assert.Equal(2, gm.currentLevelValue);
         Assert.Equal(4, gm.warTimeIndex);
         Assert.Equal(0, run.World.Time.TimeScale);
-        Assert.Equal(600, run.Money);
+        Assert.Equal(300, run.Money);
         Assert.NotSame(first, gm.currentEnemy);
         Assert.Equal(2, gm.enemyCounter);
         run.Seconds(3.1f);
-        Assert.Equal(700, run.Money);
+        Assert.Equal(400, run.Money);
         Assert.Equal(1, gm.warTimeIndex);
         // The run has not started: the timeline stays where it is.
         Assert.False(gm.gameStart);

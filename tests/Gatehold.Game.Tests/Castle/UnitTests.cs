@@ -225,10 +225,10 @@ public class UnitTests
         using var run = WithRun();
         var miner = run.UnitsOf(AICtrl.Miner)[0];
         miner.setUpgrade(AICtrl.Warrior);
-        // A miner digs 8 a blow in the castle, and each upgrade adds 1.
-        Assert.Equal((50000f, 8), (miner.healt, miner.minerAmount));
+        // A miner digs 12 a blow in the castle, and each upgrade adds 1.
+        Assert.Equal((50000f, 12), (miner.healt, miner.minerAmount));
         miner.setUpgrade(AICtrl.Miner);
-        Assert.Equal((100000f, 9), (miner.healt, miner.minerAmount));
+        Assert.Equal((100000f, 13), (miner.healt, miner.minerAmount));
         Assert.True(miner.upgradeEffect.ActiveSelf);
         // A unit upgraded before its start keeps only a miner's extra income.
         run.Gm.addMiner();
@@ -238,7 +238,7 @@ public class UnitTests
         run.Frames(1);
         var freshMiner = run.UnitsOf(AICtrl.Miner)[^1];
         var freshWarrior = run.UnitsOf(AICtrl.Warrior)[^1];
-        Assert.Equal((50000f, 9), (freshMiner.healt, freshMiner.minerAmount));
+        Assert.Equal((50000f, 13), (freshMiner.healt, freshMiner.minerAmount));
         Assert.Equal((450f, 2f), (freshWarrior.healt, freshWarrior.damage));
     }
 

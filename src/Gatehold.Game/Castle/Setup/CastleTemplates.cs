@@ -16,8 +16,9 @@ namespace Gatehold.Game.Castle.Setup;
 /// </summary>
 internal sealed class CastleTemplates
 {
-    /// <summary>What a miner's dig pays before its upgrades: a miner bought early pays for itself within two levels.</summary>
-    public const int MinerDig = 8;
+    /// <summary>What a miner's dig pays before its upgrades: a miner pays for itself within a level or two, so a run that
+    /// digs first pulls ahead of one that does not.</summary>
+    public const int MinerDig = 12;
 
     public required GameObject Miner, Archer, Warrior, Wizard;
     /// <summary>The march's places; only the first has its template and portrait yet, the others are made by <see cref="MakeEnemy"/>.</summary>

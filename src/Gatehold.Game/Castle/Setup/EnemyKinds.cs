@@ -52,7 +52,7 @@ internal static class EnemyKinds
     /// gentler as the levels rise, so that a run ends where its play stops keeping up with it, not
     /// where one war's step is a wall. The offset sets how soon the steps flatten.
     /// </summary>
-    public const double HealthPower = 2.8, HealthOffset = 2;
+    public const double HealthPower = 2.6, HealthOffset = 1.5;
 
     /// <summary>The health of every place of the march, the level rule applied.</summary>
     static readonly float[] Healths = MakeHealths();

@@ -13,7 +13,7 @@ internal static class ShopTable
     /// <param name="sideTurrets">The cannon towers beside the castle.</param>
     public static ShopOffer[] Rows(CastleIcons icons, int wallWeapons, int sideTurrets) => new ShopOffer[]
     {
-        new("Miner", icons.Miner, 500),
+        new("Miner", icons.Miner, 900),
         new("Miner upgrade", icons.Miner, 1500),
         new("Archer", icons.Archer, 120),
         new("Archer upgrade", icons.Archer, 1000),
