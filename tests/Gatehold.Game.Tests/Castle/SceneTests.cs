@@ -136,6 +136,25 @@ public class SceneTests
         Assert.Equal(1, gm.EnemyPasses);
     }
 
+    /// <summary>The nuclear strike opens at level 30; each of its strikes takes a quarter or more of any of that level's enemies.</summary>
+    [Fact]
+    public void One_nuclear_strike_takes_a_quarter_of_any_level_30_enemys_health()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        var health = new List<float>();
+        for (int war = 0; war < 30 * 3; war++)
+        {
+            if (war > 0)
+            {
+                run.World.Destroy(gm.currentEnemy!);
+                gm.setCurrentEnemy();
+            }
+            health.Add(gm.currentEnemy!.GetComponent<enemyCtrl>()!.maxHealt);
+        }
+        Assert.All(health.Skip(29 * 3), h => Assert.InRange(TowerBullet.MissileDamage / h, 0.25f, 0.5f));
+    }
+
     [Fact]
     public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds()
     {
