@@ -4,14 +4,14 @@ namespace Gatehold.Bench;
 
 /// <summary>
 /// Measurements printed as tables, never part of the tests. The first argument picks one area
-/// (engine, physics, backend, castle, balance, battle, window, text) and the rest go to its bench; none runs every area present.
+/// (engine, physics, backend, castle, balance, battle, window, text, startup) and the rest go to its bench; none runs every area present.
 /// A bench is a class named &lt;Something&gt;Bench with <c>public static void Run()</c> (or
 /// <c>int Run(string[] args)</c>); its area is its name when that is an area ("PhysicsBench"),
 /// else its folder ("Engine/FrameBench").
 /// </summary>
 public static class Program
 {
-    static readonly string[] Areas = ["engine", "physics", "backend", "castle", "balance", "battle", "window", "text"];
+    static readonly string[] Areas = ["engine", "physics", "backend", "castle", "balance", "battle", "window", "text", "startup"];
 
     public static int Main(string[] args)
     {

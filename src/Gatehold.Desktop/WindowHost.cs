@@ -36,6 +36,8 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
     bool _minimized;
     bool _vsync;
+    /// <summary>A frame is drawn and not yet shown; the first frame was shown.</summary>
+    bool _framePending, _shownOnce;
 
     public WindowHost(float? fixedDt, string dataDir)
     {
@@ -47,10 +49,22 @@ public sealed class WindowHost : IHost, IFrameDrawer
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public IFrameDrawer? Drawer => this;
     /// <summary>The draw calls and triangles of the scene in the last frame drawn.</summary>
-    public RenderStats SceneStats => _scene?.Stats ?? default;
+    public RenderStats SceneStats
+    {
+        get
+        {
+            var stats = _scene?.Stats ?? default;
+            stats.UiMs = _uiMs;
+            stats.PresentMs = _presentMs;
+            return stats;
+        }
+    }
+    double _uiMs, _presentMs;
 
     public void Open(World world)
     {
+        // The drawing code compiles on a worker while the window opens and the first scene loads.
+        DrawingWarmUp.Start();
         _world = world;
         // Also holds the display open across the windows below (see there).
         if (DisplayCheck.Missing() is { } why) throw new InvalidOperationException(why);
@@ -189,15 +203,42 @@ public sealed class WindowHost : IHost, IFrameDrawer
 
     public void Draw(World world)
     {
+        _audio?.Rest();
+        _scene!.Gather(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // The frame before is shown only now: under software GL its pixels were being shaded while
+        // this frame ran the game and sorted what it draws, instead of after, with nothing to do.
+        if (_framePending) Present();
+        // What draws into textures of its own comes before the window's frame (see there).
+        _scene.DrawTextures();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(world.Rendering.Sky.WithAlpha(1).ToRaylib());
-        _scene!.Draw(world, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _scene.DrawView();
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui!.Draw(world.Ui);
+        Rlgl.DrawRenderBatchActive();
+        _uiMs = RenderStats.Lap(ref lap);
         // The keys are read from the frame's input, so a script's "key F12" works as the player's does.
         if (world.Input.GetKeyDown(Key.F12) || Raylib.IsKeyPressed(KeyboardKey.F12)) SaveScreenshotToDataDir(world);
         if (world.Input.GetKeyDown(Key.F11) || Raylib.IsKeyPressed(KeyboardKey.F11)) _toggleFullScreen = true;
         if (_screenshots.Count > 0) TakeScreenshots();
+        // The frame's pixels are shaded from here on, while the next frame runs.
+        GraphicsDevice.Flush();
+        _framePending = true;
+        // The window's first frame is shown at once: nothing was on screen before it.
+        if (!_shownOnce)
+        {
+            _shownOnce = true;
+            Present();
+        }
+    }
+
+    /// <summary>Shows the frame drawn last, once its pixels are done; the drawing library then waits out the frame-rate cap and reads the input.</summary>
+    void Present()
+    {
+        long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _presentMs = RenderStats.Lap(ref lap);
+        _framePending = false;
     }
 
     /// <summary>Reads the finished frame before it is shown; the file keeps its folder.</summary>

@@ -16,7 +16,8 @@ namespace Gatehold.Game;
 /// Every scene of the game, registered by name and build index in one place. The battle
 /// simulator's menu holds build index 0, where the mode's scenes return; the castle, where the
 /// program starts, has its own. Every scene starts with the clock running and the stored volume
-/// (<see cref="SceneStart"/>), and the battle simulator's take the look its settings store.
+/// (<see cref="SceneStart"/>), and the battle simulator's take the look its settings store and
+/// find its assets, made when the first of them loads.
 /// </summary>
 public static class SceneList
 {
@@ -37,7 +38,13 @@ public static class SceneList
         BattleScenes.RegisterAll(world);
         SkirmishScene.Register(world);
 
-        world.Scenes.SceneLoading += _ => SceneStart.Prepare(world);
+        world.Scenes.SceneLoading += scene =>
+        {
+            SceneStart.Prepare(world);
+            // The battle simulator's templates, pictures and levels are made when its first scene
+            // loads, not at every start: the castle's first frame shows none of them.
+            if (IsBattleSimulator(scene.Name)) BattleContent.Register(world);
+        };
         world.Scenes.SceneLoaded += scene =>
         {
             if (IsBattleSimulator(scene.Name)) Settings.ApplyStoredLook(world);

@@ -7,8 +7,9 @@ namespace Gatehold.Bench.Battle;
 /// What "battle" was asked for: the parts to run ("physics", "autoplay", "window"; none named runs
 /// the headless ones), the battle sizes ("--sizes 250,2000,20000": soldiers of both armies
 /// together), the runs of each size of which the fastest counts ("--runs 3"), and the shadow
-/// qualities of the window part by name ("off", "low", "high"). Anything else is refused, saying
-/// what would be taken.
+/// qualities of the window part by name ("off", "low", "high"), with where its screenshots go
+/// ("--shots DIR") and whether far figures are drawn in all their parts ("--all-parts"). Anything
+/// else is refused, saying what would be taken.
 /// </summary>
 public sealed class BattleBenchOptions
 {
@@ -20,6 +21,8 @@ public sealed class BattleBenchOptions
     public List<int>? Sizes { get; private set; }
     public int? Runs { get; private set; }
     public List<ShadowQuality> Shadows { get; } = new();
+    public string? Shots { get; private set; }
+    public bool AllParts { get; private set; }
 
     /// <summary>Whether the part runs: named, or none named and it is headless.</summary>
     public bool Wants(string part) => Named.Count == 0 ? part != "window" : Named.Contains(part);
@@ -32,7 +35,9 @@ public sealed class BattleBenchOptions
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            if (arg is "--sizes" or "--runs")
+            if (arg == "--shots" && i + 1 < args.Count) options.Shots = args[++i];
+            else if (arg == "--all-parts") options.AllParts = true;
+            else if (arg is "--sizes" or "--runs")
             {
                 if (i + 1 >= args.Count)
                 {
@@ -64,7 +69,7 @@ public sealed class BattleBenchOptions
             else if (Array.IndexOf(ShadowNames, arg.ToLowerInvariant()) is int q and >= 0) options.Shadows.Add((ShadowQuality)Enum.Parse(typeof(ShadowQuality), ShadowNames[q], ignoreCase: true));
             else
             {
-                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3) and no shadow quality ({string.Join(", ", ShadowNames)})";
+                error = $"\"{arg}\" is no part ({string.Join(", ", Parts)}), no option (--sizes 250,2000,20000, --runs 3, --shots DIR, --all-parts) and no shadow quality ({string.Join(", ", ShadowNames)})";
                 return null;
             }
         }

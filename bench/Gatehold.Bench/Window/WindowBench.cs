@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Gatehold.Bench.Castle;
 using Gatehold.Desktop;
 using Gatehold.Engine.Core;
@@ -20,7 +18,8 @@ namespace Gatehold.Bench.Window;
 /// the bytes it allocates; and the CPU time of the main thread and of all threads (the software
 /// renderer shades pixels on threads of its own), which stay put when other programs load the machine. Each frame lasts 1/60 s of game time whatever it costs, so every run sees
 /// the same fight. The arguments pick the scenes ("menu", "army", "war", "walkers"; default: all)
-/// and the shadow qualities ("off", "low", "high"; default: the default quality's).
+/// and the shadow qualities ("off", "low", "high"; default: the default quality's); "--shots DIR" saves a
+/// screenshot of each as it is measured, "--all-parts" draws far figures in all their parts.
 /// </summary>
 public static class WindowBench
 {
@@ -36,8 +35,21 @@ public static class WindowBench
         }
         var scenes = new List<(string Key, string Name, Action<World> SetUp)>();
         var shadows = new List<ShadowQuality>();
-        foreach (var arg in args)
+        string? shots = null;
+        bool pictures = true;
+        for (int i = 0; i < args.Length; i++)
         {
+            var arg = args[i];
+            if (arg == "--shots" && i + 1 < args.Length)
+            {
+                shots = args[++i];
+                continue;
+            }
+            if (arg == "--all-parts")
+            {
+                pictures = false;
+                continue;
+            }
             var scene = Array.Find(Scenes, s => s.Key == arg);
             if (scene.Key != null) scenes.Add(scene);
             else if (Enum.TryParse<ShadowQuality>(arg, ignoreCase: true, out var quality)) shadows.Add(quality);
@@ -49,11 +61,13 @@ public static class WindowBench
         }
         if (scenes.Count == 0) scenes.AddRange(Scenes);
         if (shadows.Count == 0) shadows.Add(new QualitySettings().Shadows);
-        var table = new Table("scene", "shadows", "figures", "coins", "fps (median)", "fps (p5)", "ms/frame", "draw ms", "main CPU ms", "all CPU ms", "draw calls", "vertices", "triangles", "culled", "draw B/frame");
+        var table = new Table(["scene", "shadows", "figures", "coins", "fps (median)", "fps (p5)", "ms/frame", "draw ms", "main CPU ms", "all CPU ms",
+            "draw calls", "vertices", "triangles", "culled", "pictures", "draw B/frame", .. WindowSampler.PassHeaders]);
         foreach (var quality in shadows)
-            foreach (var (_, name, setUp) in scenes)
-                Measure(table, name, quality, setUp);
+            foreach (var (key, name, setUp) in scenes)
+                Measure(table, name, quality, setUp, pictures, shots == null ? null : Path.Combine(shots, $"{key}-{quality.ToString().ToLowerInvariant()}.png"));
         table.Print();
+        Console.WriteLine(WindowSampler.Legend);
         return 0;
     }
 
@@ -65,23 +79,7 @@ public static class WindowBench
         ("walkers", "1,000 walking figures", Walkers),
     ];
 
-    /// <summary>The host's drawing, timed, with the bytes it allocates counted.</summary>
-    sealed class MeteredDrawer(WindowHost host) : IFrameDrawer
-    {
-        public double Milliseconds;
-        public long Allocated;
-
-        public void Draw(World world)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            host.Draw(world);
-            Milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-    }
-
-    static void Measure(Table table, string name, ShadowQuality shadows, Action<World> setUp)
+    static void Measure(Table table, string name, ShadowQuality shadows, Action<World> setUp, bool pictures, string? screenshot)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), $"gatehold-window-bench-{Environment.ProcessId}");
         using var world = new World(new WorldOptions { Seed = 1, LogToConsole = false, Headless = false });
@@ -90,74 +88,25 @@ public static class WindowBench
         {
             world.Prefs.SetInt(CastleKeys.Tutorial, 1);
             world.Quality.Shadows = shadows;
+            world.Quality.FarFiguresAsPictures = pictures;
             SceneList.RegisterAll(world);
             host.Open(world);
             world.Scenes.LoadScene(CastleScene.Name);
             setUp(world);
             // As fast as the window goes: the scene's own cap would hide the cost of a frame.
             world.Time.TargetFrameRate = 100_000;
-            var drawer = new MeteredDrawer(host);
-            for (int i = 0; i < Warmup; i++) Frame(world, host, drawer);
-            drawer.Allocated = 0;
-            var samples = new double[Measured];
-            var drawing = new double[Measured];
-            long drawCalls = 0, vertices = 0, triangles = 0, culled = 0;
-            // All the process's threads: the software renderer's workers draw on threads of their own.
-            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            double mainBefore = ThreadCpuMilliseconds();
-            for (int i = 0; i < Measured; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                Frame(world, host, drawer);
-                samples[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                drawing[i] = drawer.Milliseconds;
-                drawCalls += host.SceneStats.DrawCalls;
-                vertices += host.SceneStats.Vertices;
-                triangles += host.SceneStats.Triangles;
-                culled += host.SceneStats.Culled;
-            }
-            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Measured;
-            double main = (ThreadCpuMilliseconds() - mainBefore) / Measured;
-            Array.Sort(samples);
-            Array.Sort(drawing);
-            double median = samples[Measured / 2], slow = samples[Measured * 95 / 100];
+            var s = WindowSampler.Run(world, host, Warmup, Measured, screenshot);
             int figures = world.FindAll<FigurePose>().Count(p => p.GameObject.ActiveInHierarchy);
             int coins = world.FindAll<Coin>().Count(c => c.GameObject.ActiveInHierarchy);
-            table.Add(name, shadows.ToString().ToLowerInvariant(), figures.ToString(), coins.ToString(), (1000 / median).ToString("0.0"),
-                (1000 / slow).ToString("0.0"), median, drawing[Measured / 2], main, cpu, (drawCalls / Measured).ToString(), (vertices / Measured).ToString("N0"), (triangles / Measured).ToString("N0"),
-                (culled / Measured).ToString(), (drawer.Allocated / Measured).ToString());
+            table.Add([name, shadows.ToString().ToLowerInvariant(), figures.ToString(), coins.ToString(), s.FpsMedian.ToString("0.0"),
+                s.FpsSlow.ToString("0.0"), s.FrameMs, s.DrawMs, s.MainCpuMs, s.AllCpuMs, s.DrawCalls.ToString(), s.Vertices.ToString("N0"),
+                s.Triangles.ToString("N0"), s.Culled.ToString(), s.Pictures.ToString(), s.AllocatedPerFrame.ToString(), .. s.PassCells()]);
         }
         finally
         {
             host.Dispose();
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec
-    {
-        public long Seconds, Nanoseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    /// <summary>
-    /// The CPU time of this thread, which runs the game, the drawing calls and, under software GL,
-    /// the vertex work: unlike the wall clock it does not grow when other programs take the cores.
-    /// </summary>
-    internal static double ThreadCpuMilliseconds()
-    {
-        const int threadCpuClock = 3;
-        if (!OperatingSystem.IsLinux() || ClockGetTime(threadCpuClock, out var t) != 0) return double.NaN;
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
-    }
-
-    static void Frame(World world, WindowHost host, IFrameDrawer drawer)
-    {
-        float dt = host.BeginFrame(world);
-        world.RunFrame(dt, drawer);
     }
 
     /// <summary>A war in full swing: the enemy stands at the front rank and cannot die, nor can the gate; coins keep spilling.</summary>

@@ -39,10 +39,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         DeviceReady = Raylib.IsAudioDeviceReady();
         if (!DeviceReady) info("No sound device: the game plays silently");
+        else if (AlsaQuiet.DefaultIsNull()) NullDevicePacer.Attach();
     }
 
     public void Start(int voice, AudioClip clip, float volume, float pitch, bool loop)
     {
+        NullDevicePacer.GameBusy = true;
         Stop(voice);
         if (!DeviceReady || clip.SampleCount == 0) return;
         var v = loop ? MusicVoice(clip) : SoundVoice(clip);
@@ -57,6 +59,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void PlayOneShot(int voice, AudioClip clip, float volume, float pitch)
     {
+        NullDevicePacer.GameBusy = true;
         Stop(voice);
         if (!DeviceReady || clip.SampleCount == 0) return;
         var v = SoundVoice(clip);
@@ -70,12 +73,14 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(int voice)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.Remove(voice, out var v)) return;
         Release(v);
     }
 
     public void Pause(int voice)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Paused = true;
         if (v.IsMusic) Raylib.PauseMusicStream(v.Music);
@@ -84,6 +89,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Resume(int voice)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Paused = false;
         if (v.IsMusic) Raylib.ResumeMusicStream(v.Music);
@@ -92,6 +98,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.TryGetValue(voice, out var v)) return;
         volume = Math.Clamp(volume, 0f, 1f);
         if (v.IsMusic) Raylib.SetMusicVolume(v.Music, volume);
@@ -100,6 +107,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetPitch(int voice, float pitch)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.TryGetValue(voice, out var v)) return;
         pitch = Math.Clamp(pitch, 0.05f, 8f);
         if (v.IsMusic) Raylib.SetMusicPitch(v.Music, pitch);
@@ -108,14 +116,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetLoop(int voice, bool loop)
     {
+        NullDevicePacer.GameBusy = true;
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Loop = loop;
         if (v.IsMusic) v.Music.Looping = loop;
     }
 
-    /// <summary>Once a frame: keeps streams fed, restarts a sound voice told to loop, and lets finished one-shots go.</summary>
+    /// <summary>
+    /// Once a frame, before its logic: keeps streams fed, restarts a sound voice told to loop, and
+    /// lets finished one-shots go. The frame's sound calls follow, up to <see cref="Rest"/>.
+    /// </summary>
     public void Tick()
     {
+        NullDevicePacer.GameBusy = true;
         if (_voices.Count == 0) return;
         _finished.Clear();
         foreach (var (id, v) in _voices)
@@ -131,6 +144,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
         foreach (var id in _finished) Stop(id);
     }
+
+    /// <summary>The frame's logic is over and it is being drawn: no sound call comes until the next <see cref="Tick"/>.</summary>
+    public void Rest() => NullDevicePacer.GameBusy = false;
 
     Voice? SoundVoice(AudioClip clip)
     {
@@ -203,11 +219,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        NullDevicePacer.GameBusy = true;
         foreach (var v in _voices.Values) Release(v);
         _voices.Clear();
         foreach (var sound in _clips.Values)
             if (sound.FrameCount > 0) Raylib.UnloadSound(sound);
         _clips.Clear();
+        NullDevicePacer.Detach();
         if (DeviceReady) Raylib.CloseAudioDevice();
     }
 }

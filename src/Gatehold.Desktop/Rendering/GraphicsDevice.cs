@@ -56,7 +56,30 @@ public static unsafe class GraphicsDevice
         return false;
     }
 
-    static nint _library;
+    const int GlLess = 0x0201, GlLessOrEqualDepth = 0x0203;
+
+    /// <summary>
+    /// Whether a pixel drawn again at the depth it holds is shaded again: not while the land
+    /// is drawn a second time around the part already drawn. False when the call cannot be had.
+    /// </summary>
+    public static bool DepthStrictlyLess(bool strict)
+    {
+        if (!TryExport("glDepthFunc", out var export)) return false;
+        ((delegate* unmanaged<int, void>)export)(strict ? GlLess : GlLessOrEqualDepth);
+        return true;
+    }
+
+    /// <summary>
+    /// Hands the commands given so far to the device without waiting for them: a software
+    /// renderer starts shading the pixels on its own threads.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush == 0 && !TryExport("glFlush", out _flush)) return;
+        ((delegate* unmanaged<void>)_flush)();
+    }
+
+    static nint _library, _flush;
 
     static bool TryExport(string name, out nint export)
     {

@@ -38,23 +38,27 @@ public static class LandscapeBaker
             list.Add(r);
         }
         var pieces = new List<BakedPiece>();
-        foreach (var (key, list) in groups)
+        foreach (var (key, list) in groups) pieces.AddRange(BakeSquare(key.Unlit, key.Texture, list, castersOnly));
+        return pieces;
+    }
+
+    static List<BakedPiece> BakeSquare(bool unlit, Picture? texture, List<MeshRenderer> list, bool castersOnly)
+    {
+        var pieces = new List<BakedPiece>();
+        var piece = new Builder(unlit, texture);
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            var piece = new Builder(key.Unlit, key.Texture);
-            for (int i = list.Count - 1; i >= 0; i--)
+            var r = list[i];
+            var world = r.Transform.WorldMatrix;
+            var g = MeshGeometry.Landscape(r.Shape, DrawList.BoundingRadius(world, r.Shape), forShadows: castersOnly);
+            if (piece.VertexCount + g.Positions.Length > MaxVertices)
             {
-                var r = list[i];
-                var world = r.Transform.WorldMatrix;
-                var g = MeshGeometry.Landscape(r.Shape, DrawList.BoundingRadius(world, r.Shape), forShadows: castersOnly);
-                if (piece.VertexCount + g.Positions.Length > MaxVertices)
-                {
-                    pieces.Add(piece.Build());
-                    piece = new Builder(key.Unlit, key.Texture);
-                }
-                piece.Add(g, world, r.Material.Color, MeshGeometry.IsTwoSided(r.Shape));
+                pieces.Add(piece.Build());
+                piece = new Builder(unlit, texture);
             }
-            if (piece.VertexCount > 0) pieces.Add(piece.Build());
+            piece.Add(g, world, r.Material.Color, MeshGeometry.IsTwoSided(r.Shape));
         }
+        if (piece.VertexCount > 0) pieces.Add(piece.Build());
         return pieces;
     }
 
@@ -94,7 +98,10 @@ public static class LandscapeBaker
                 var n = Vector3.TransformNormal(g.Normals[i], normalMatrix);
                 _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
                 _uvs.Add(g.TexCoords[i]);
-                _colours.AddRange([c.R, c.G, c.B, c.A]);
+                _colours.Add(c.R);
+                _colours.Add(c.G);
+                _colours.Add(c.B);
+                _colours.Add(c.A);
             }
             // A mirroring matrix turns the faces inside out; their corners are taken the other way round.
             bool mirrored = world.GetDeterminant() < 0;

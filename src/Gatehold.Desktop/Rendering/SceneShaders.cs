@@ -232,9 +232,77 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    public Shader Unlit { get; }
-    public Shader UnlitInstanced { get; }
-    public Shader Depth { get; }
+    const string QuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragWorld;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragWorld = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // A picture's texels are the figure's colour where it stands and clear around it; blended
+    // with the clear ones at its edge, a texel's colour is divided by its cover again.
+    const string PictureFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragWorld;
+        uniform sampler2D texture0;
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.5) discard;
+            float distance = length(viewPosition - fragWorld);
+            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, texel.rgb / texel.a, fog), 1.0);
+        }
+        """;
+
+    // A patch of shade: the ground under it keeps the share of its light that the sun's is not,
+    // soft towards its rim, fading out as the shadows do at the shadow distance. Drawn multiplied.
+    const string PatchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragWorld;
+        uniform vec3 viewPosition;
+        uniform vec3 shade;
+        uniform float shadowDistance;
+        out vec4 finalColor;
+        void main()
+        {
+            float rim = length(fragTexCoord * 2.0 - 1.0);
+            float cover = 1.0 - smoothstep(0.7, 1.0, rim);
+            cover *= 1.0 - smoothstep(shadowDistance * 0.85, shadowDistance, length(viewPosition - fragWorld));
+            finalColor = vec4(mix(vec3(1.0), shade, cover) * cover, cover);
+        }
+        """;
+
+    Shader? _picture, _patch, _unlit, _unlitInstanced, _depth;
+    int[] _pictureAt = [], _patchAt = [];
+
+    // Each shader is compiled the first time a frame draws with it: a shader the first frame does
+    // not use would only hold the window back from showing it.
+    public Shader Picture => _picture ??= Loaded(QuadVertex, PictureFragment, s =>
+        _pictureAt = [Raylib.GetShaderLocation(s, "viewPosition"), Raylib.GetShaderLocation(s, "fogColor"), Raylib.GetShaderLocation(s, "fogDensity")]);
+    public Shader Patch => _patch ??= Loaded(QuadVertex, PatchFragment, s =>
+        _patchAt = [Raylib.GetShaderLocation(s, "viewPosition"), Raylib.GetShaderLocation(s, "shade"), Raylib.GetShaderLocation(s, "shadowDistance")]);
+    public Shader Unlit => _unlit ??= Loaded(PlainUnlitVertex, UnlitFragment, Textured);
+    public Shader UnlitInstanced => _unlitInstanced ??= Loaded(InstancedUnlitVertex, UnlitFragment, s =>
+    {
+        Instanced(s);
+        Textured(s);
+    });
+    public Shader Depth => _depth ??= Loaded(PlainDepthVertex, DepthFragment, _ => { });
 
     /// <summary>A lit shader in its plain and instanced forms, with where each keeps the light's values.</summary>
     readonly record struct LitPair(Shader Plain, Shader Instanced, LitLocations PlainAt, LitLocations InstancedAt);
@@ -243,49 +311,44 @@ public sealed unsafe class SceneShaders : IDisposable
     readonly record struct LitLocations(int LightDirection, int LightColor, int Ambient, int ViewPosition, int FogColor, int FogDensity,
         int LightVP, int ShadowTexel, int ShadowBias, int ShadowDistance);
 
-    /// <summary>The lit shaders without shadows, and with the low and the high shadow quality's lookups.</summary>
-    readonly LitPair[] _lit = new LitPair[3];
+    /// <summary>The lit shaders without shadows, and with the low and the high shadow quality's lookups, each made at its first use.</summary>
+    readonly LitPair?[] _lit = new LitPair?[3];
     readonly Dictionary<uint, int> _textured = new();
     LitPair _active;
 
-    /// <summary>The lit shaders of the shadow quality chosen by <see cref="Use"/>.</summary>
+    /// <summary>The lit shaders of the shadow quality chosen by <see cref="Use"/>, which a frame calls before it draws.</summary>
     public Shader Lit => _active.Plain;
     public Shader LitInstanced => _active.Instanced;
 
-    public SceneShaders()
+    static LitPair LitOf(int taps, Dictionary<uint, int> textured)
     {
-        for (int i = 0; i < _lit.Length; i++)
+        var fragment = LitFragmentWith(taps);
+        var plain = Load(PlainVertex, fragment);
+        var instanced = Load(InstancedVertex, fragment);
+        Instanced(instanced);
+        foreach (var s in new[] { plain, instanced })
         {
-            var fragment = LitFragmentWith(i == 0 ? 0 : i == 1 ? 1 : 4);
-            var plain = Load(PlainVertex, fragment);
-            var instanced = Load(InstancedVertex, fragment);
-            _lit[i] = new LitPair(plain, instanced, LocationsOf(plain), LocationsOf(instanced));
+            // The shadow map is handed over as a material map, which the library binds on every draw.
+            s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
+            textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
         }
-        _active = _lit[0];
-        Unlit = Load(PlainUnlitVertex, UnlitFragment);
-        UnlitInstanced = Load(InstancedUnlitVertex, UnlitFragment);
-        Depth = Load(PlainDepthVertex, DepthFragment);
-        foreach (var s in Instanced())
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        foreach (var pair in _lit)
-            foreach (var s in new[] { pair.Plain, pair.Instanced })
-            {
-                // The shadow map is handed over as a material map, which the library binds on every draw.
-                s.Locs[(int)ShaderLocationIndex.MapBrdf] = Raylib.GetShaderLocation(s, "shadowMap");
-                _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
-            }
-        _textured[Unlit.Id] = Raylib.GetShaderLocation(Unlit, "textured");
-        _textured[UnlitInstanced.Id] = Raylib.GetShaderLocation(UnlitInstanced, "textured");
+        return new LitPair(plain, instanced, LocationsOf(plain), LocationsOf(instanced));
     }
 
-    IEnumerable<Shader> Instanced()
+    static Shader Loaded(string vertex, string fragment, Action<Shader> locate)
     {
-        foreach (var pair in _lit) yield return pair.Instanced;
-        yield return UnlitInstanced;
+        var shader = Load(vertex, fragment);
+        locate(shader);
+        return shader;
     }
+
+    static void Instanced(Shader s) => s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+
+    void Textured(Shader s) => _textured[s.Id] = Raylib.GetShaderLocation(s, "textured");
 
     /// <summary>Picks the lit shaders for the frame's shadow quality.</summary>
-    public void Use(ShadowQuality shadows) => _active = _lit[(int)shadows];
+    public void Use(ShadowQuality shadows) =>
+        _active = _lit[(int)shadows] ??= LitOf(shadows switch { ShadowQuality.Off => 0, ShadowQuality.Low => 1, _ => 4 }, _textured);
 
     static Shader Load(string vertex, string fragment)
     {
@@ -303,6 +366,37 @@ public sealed unsafe class SceneShaders : IDisposable
     /// <summary>Whether the next draws with the shader read its picture (a plain colour skips the lookup).</summary>
     public void SetTextured(Shader shader, bool textured) =>
         Raylib.SetShaderValue(shader, _textured[shader.Id], textured ? 1 : 0, ShaderUniformDataType.Int);
+
+    /// <summary>The eye and the fog for the pictures of far figures.</summary>
+    public void SetPictures(Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    {
+        Raylib.SetShaderValue(Picture, _pictureAt[0], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Picture, _pictureAt[1], fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Picture, _pictureAt[2], fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The eye, the share of light left in shade, and where shadows end, for the patches of shade under far figures.</summary>
+    public void SetPatches(Vector3 viewPosition, Vector3 shade, float shadowDistance)
+    {
+        Raylib.SetShaderValue(Patch, _patchAt[0], viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Patch, _patchAt[1], shade, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Patch, _patchAt[2], shadowDistance, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Sets the light of the plain lit shader of the frame's quality alone: for the pictures, each seen from its own point.</summary>
+    public void SetPlainLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition) =>
+        SetLight(_active.Plain, _active.PlainAt, direction, color, ambient, viewPosition, Vector3.Zero, 0);
+
+    /// <summary>
+    /// The plain lit shader without shadow lookups, lit as the frame's: for the land where no
+    /// shadow can fall, while the frame's quality draws with shadows.
+    /// </summary>
+    public Shader UnshadowedPlain(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
+    {
+        var pair = _lit[0] ??= LitOf(0, _textured);
+        SetLight(pair.Plain, pair.PlainAt, direction, color, ambient, viewPosition, fogColor, fogDensity);
+        return pair.Plain;
+    }
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
@@ -341,11 +435,12 @@ public sealed unsafe class SceneShaders : IDisposable
     public void Dispose()
     {
         foreach (var pair in _lit)
-        {
-            Raylib.UnloadShader(pair.Plain);
-            Raylib.UnloadShader(pair.Instanced);
-        }
-        foreach (var s in new[] { Unlit, UnlitInstanced, Depth })
-            Raylib.UnloadShader(s);
+            if (pair is { } p)
+            {
+                Raylib.UnloadShader(p.Plain);
+                Raylib.UnloadShader(p.Instanced);
+            }
+        foreach (var s in new[] { _unlit, _unlitInstanced, _depth, _picture, _patch })
+            if (s is { } loaded) Raylib.UnloadShader(loaded);
     }
 }

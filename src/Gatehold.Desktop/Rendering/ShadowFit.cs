@@ -90,6 +90,61 @@ public static class ShadowFit
         return new LightBox(position, f, lightUp, size, 1, max.Z - back + 1);
     }
 
+    /// <summary>
+    /// The box cut down, across the light, to the span its casters take seen along it
+    /// (<paramref name="min"/> to <paramref name="max"/>, in the box's right and up): every shadow
+    /// falls in that span, so the map's texels all go where shadows can be, and the ground
+    /// outside it reads no map. The cut box keeps the steps of size and the texel grid of a fit.
+    /// </summary>
+    public static LightBox ToCasters(in LightBox box, Vector2 min, Vector2 max, int mapSize)
+    {
+        var right = Vector3.Cross(box.Up, box.Forward);
+        float cx = Vector3.Dot(box.Position, right), cy = Vector3.Dot(box.Position, box.Up), half = box.Size / 2;
+        min = Vector2.Max(min, new Vector2(cx - half, cy - half));
+        max = Vector2.Min(max, new Vector2(cx + half, cy + half));
+        if (min.X >= max.X || min.Y >= max.Y) return box;
+        float size = MathF.Ceiling((MathF.Max(max.X - min.X, max.Y - min.Y) + 2) / SizeStep) * SizeStep;
+        if (size >= box.Size) return box;
+        float texel = size / mapSize;
+        float x = MathF.Round((min.X + max.X) / 2 / texel) * texel;
+        float y = MathF.Round((min.Y + max.Y) / 2 / texel) * texel;
+        var position = right * x + box.Up * y + box.Forward * Vector3.Dot(box.Position, box.Forward);
+        return box with { Position = position, Size = size };
+    }
+
+    /// <summary>
+    /// Where on the screen the land can take the box's shadows: the box's span across the light,
+    /// carried along the light down to the land's floor and up to its ceiling, seen through
+    /// <paramref name="toScreen"/> (a world point to pixels from the top left, and its depth). Null
+    /// when part of it lies behind the eye: then it may be anywhere.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? OnScreen(in LightBox box, float floor, float ceiling, Func<Vector3, Vector3> toScreen,
+        int width, int height, float near)
+    {
+        var right = Vector3.Cross(box.Up, box.Forward);
+        float half = box.Size / 2;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        if (MathF.Abs(box.Forward.Y) < 1e-4f) return null;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            var across = box.Position + right * (corner % 2 == 0 ? -half : half) + box.Up * (corner < 2 ? -half : half);
+            foreach (float level in (ReadOnlySpan<float>)[floor, ceiling])
+            {
+                // Along the light from the corner of the box's face to the height.
+                var point = across + box.Forward * ((level - across.Y) / box.Forward.Y);
+                var screen = toScreen(point);
+                if (screen.Z <= near) return null;
+                minX = MathF.Min(minX, screen.X);
+                maxX = MathF.Max(maxX, screen.X);
+                minY = MathF.Min(minY, screen.Y);
+                maxY = MathF.Max(maxY, screen.Y);
+            }
+        }
+        int x0 = Math.Clamp((int)MathF.Floor(minX) - 1, 0, width), x1 = Math.Clamp((int)MathF.Ceiling(maxX) + 1, 0, width);
+        int y0 = Math.Clamp((int)MathF.Floor(minY) - 1, 0, height), y1 = Math.Clamp((int)MathF.Ceiling(maxY) + 1, 0, height);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
     static void Include(Vector3 p, Vector3 f, Vector3 r, Vector3 u, ref Vector3 min, ref Vector3 max)
     {
         var q = new Vector3(Vector3.Dot(p, r), Vector3.Dot(p, u), Vector3.Dot(p, f));

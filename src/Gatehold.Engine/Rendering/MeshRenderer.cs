@@ -24,6 +24,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Cast into the sun's shadow only, never seen itself: a stand-in for a finer shape's shadow.</summary>
     public bool ShadowOnly;
     internal int LiveIndex = -1;
+    bool _swarm;
+    /// <summary>The live group the renderer is drawn with, if any.</summary>
+    internal RenderGroup? Group;
     bool _isStatic;
 
     /// <summary>
@@ -36,9 +39,27 @@ public sealed class MeshRenderer : Component
         set
         {
             if (_isStatic == value) return;
-            bool live = LiveIndex >= 0;
+            bool live = LiveIndex >= 0 || Group != null;
             if (live) World.Rendering.Live.Remove(this);
             _isStatic = value;
+            if (live) World.Rendering.Live.Add(this);
+        }
+    }
+
+    /// <summary>
+    /// One of thousands of small things alike (coins): the host draws every one of them in one batch
+    /// as it is, without looking at each to cull it, pick its detail or cast its shadow. Set by the
+    /// scene set-up.
+    /// </summary>
+    public bool Swarm
+    {
+        get => _swarm;
+        set
+        {
+            if (_swarm == value) return;
+            bool live = LiveIndex >= 0 || Group != null;
+            if (live) World.Rendering.Live.Remove(this);
+            _swarm = value;
             if (live) World.Rendering.Live.Add(this);
         }
     }
@@ -50,7 +71,13 @@ public sealed class MeshRenderer : Component
         set => _material = value;
     }
 
-    protected internal override void OnCopied(Component source, CopyMap map) => _material = ((MeshRenderer)source).Material;
+    protected internal override void OnCopied(Component source, CopyMap map)
+    {
+        var from = (MeshRenderer)source;
+        _material = from.Material;
+        // Every copy of a swarm's template is one of the swarm: copies are what come by the thousand.
+        Swarm = from.Swarm;
+    }
 
     protected internal override void OnBecameLive() => World.Rendering.Live.Add(this);
     protected internal override void OnBecameIdle() => World.Rendering.Live.Remove(this);

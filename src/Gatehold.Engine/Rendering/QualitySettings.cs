@@ -42,6 +42,12 @@ public sealed class QualitySettings
     }
     int _textureQuality;
 
+    /// <summary>
+    /// Figures a few dozen pixels tall are drawn as pictures of themselves (<see cref="RenderGroup"/>):
+    /// a battle of thousands costs a corner or four each instead of a hundred. Off, every part is drawn.
+    /// </summary>
+    public bool FarFiguresAsPictures { get; set; } = true;
+
     /// <summary>0 draws as soon as a frame is ready; 1 or more waits for the screen's refresh.</summary>
     public int VSync { get; set; }
 

@@ -68,6 +68,9 @@ public class DrawListTests
         var behind = w.Mesh(MeshShape.Cube, new Vector3(0, 3, -30), new Vector3(2, 6, 2));
         var ground = w.Mesh(MeshShape.Plane, Vector3.Zero, new Vector3(100, 1, 100));
         var road = w.Mesh(MeshShape.Cube, new Vector3(0, 0.05f, 0), new Vector3(6, 0.1f, 100));
+        // A slab of ground, two metres thick and hundreds wide; a wall as thick but stood up casts.
+        var slab = w.Mesh(MeshShape.Cube, new Vector3(0, -1, 0), new Vector3(600, 2, 600));
+        var wall = w.Mesh(MeshShape.Cube, new Vector3(-6, 3, 0), new Vector3(2, 6, 60));
         var lamp = w.Mesh(MeshShape.Sphere, new Vector3(2, 2, 0), Vector3.One, Color.White, "Unlit/Color");
         var coin = w.Mesh(MeshShape.Disc, new Vector3(-2, 2, 0), Vector3.One);
         coin.CastsShadows = false;
@@ -77,9 +80,10 @@ public class DrawListTests
         var list = new DrawList();
         list.Collect(w.Live.Meshes, [], View, Eye, Screen, sun);
 
-        // Not the ground, the flat road, the lamp that gives light, the coin or the glass.
+        // Not the ground, the flat road or slab, the lamp that gives light, the coin or the glass.
         var casters = list.Shadow.All.SelectMany(Sources).ToHashSet();
-        Assert.Equal(new HashSet<MeshRenderer> { tower, behind }, casters);
+        Assert.Equal(new HashSet<MeshRenderer> { tower, behind, wall }, casters);
+        Assert.Contains(slab, list.View.All.SelectMany(Sources));
         Assert.DoesNotContain(list.View.All.SelectMany(Sources), r => r == behind);
         Assert.Contains(ground, list.View.All.SelectMany(Sources));
         Assert.Contains(road, list.View.All.SelectMany(Sources));
@@ -113,4 +117,59 @@ public class DrawListTests
     }
 
     static List<MeshRenderer> Sources(InstanceBatch b) => Enumerable.Range(0, b.Count).Select(b.SourceOf).ToList();
+
+    [Fact]
+    public void A_figure_small_on_screen_is_one_picture_and_its_parts_are_drawn_only_up_close()
+    {
+        using var w = new RenderWorld();
+        RenderGroup Figure(Vector3 at)
+        {
+            var root = w.World.Scenes.Active!.CreateObject("Figure");
+            root.Transform.Position = at;
+            foreach (var y in new[] { 0.5f, 1.2f, 1.7f })
+                w.Mesh(MeshShape.Cube, at + new Vector3(0, y, 0), new Vector3(0.5f)).Transform.SetParent(root.Transform);
+            // As the figures' poser does: the group comes once the parts are there.
+            return root.AddComponent<RenderGroup>();
+        }
+        var near = Figure(new Vector3(0, 0, -10));
+        var far = Figure(new Vector3(2, 0, 150));
+        var hidden = Figure(new Vector3(0, 0, -60));
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, groups: w.Live.Groups);
+
+        var drawn = list.View.All.SelectMany(Sources).ToList();
+        Assert.All(near.Parts, p => Assert.Contains(p, drawn));
+        Assert.DoesNotContain(drawn, p => far.Parts.Contains(p) || hidden.Parts.Contains(p));
+        var picture = Assert.Single(list.Far);
+        Assert.Same(far, picture.Group);
+        Assert.True(Vector3.Distance(picture.Centre, new Vector3(2, 1.1f, 150)) < 0.1f, $"the picture stands at {picture.Centre}");
+
+        // Pictures off: every part is drawn.
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, groups: w.Live.Groups, pictures: false);
+        Assert.Empty(list.Far);
+        Assert.All(far.Parts, p => Assert.Contains(p, list.View.All.SelectMany(Sources)));
+    }
+
+    [Fact]
+    public void A_swarm_is_batched_whole_without_culling_and_its_far_ones_take_the_tiny_level()
+    {
+        using var w = new RenderWorld();
+        var near = w.Mesh(MeshShape.Disc, new Vector3(0, 2, 0), new Vector3(0.9f));
+        var behind = w.Mesh(MeshShape.Disc, new Vector3(0, 2, -60), new Vector3(0.9f));
+        var far = w.Mesh(MeshShape.Disc, new Vector3(0, 2, 400), new Vector3(0.9f));
+        foreach (var coin in new[] { near, behind, far })
+        {
+            coin.Detail = MeshDetail.Low;
+            coin.Swarm = true;
+        }
+        Assert.Empty(w.Live.Meshes);
+        var list = new DrawList();
+        list.Collect(w.Live.Meshes, [], View, Eye, Screen, light: null, swarms: w.Live.Swarms);
+
+        int MeshOf(MeshRenderer r) => list.View.All.Single(b => Sources(b).Contains(r)).Mesh;
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(near));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Low), MeshOf(behind));
+        Assert.Equal(MeshLibrary.IndexOf(MeshShape.Disc, MeshLevel.Tiny), MeshOf(far));
+        Assert.Equal(0, list.Culled);
+    }
 }

@@ -44,7 +44,7 @@ public class FigureDrawingTests
         var view = new Frustum(camera.ViewMatrix * camera.ProjectionMatrix(1280f / 720f));
         // A box around everything casts shadows, and a huge screen draws every part at full size.
         var sun = new Frustum(Matrix4x4.CreateOrthographic(2000, 2000, -2000, 2000));
-        list.Collect(world.Rendering.Live.Meshes, [], view, camera.Transform.Position, pixelsPerRadian: 1e6f, light: sun);
+        list.Collect(world.Rendering.Live.Meshes, [], view, camera.Transform.Position, pixelsPerRadian: 1e6f, light: sun, groups: world.Rendering.Live.Groups);
         var drawn = DrawnMatrices(list.View);
         var shadows = DrawnMatrices(list.Shadow);
 

@@ -21,7 +21,12 @@ public sealed class BattleRun : SceneRun
         World = new World(new WorldOptions { Seed = seed, LogToConsole = false });
         SceneList.RegisterAll(World);
         if (!World.Scenes.Exists(EndScreen)) World.Scenes.Register(EndScreen, 99, _ => { });
-        if (data != null) World.Resources.Register(LevelData.ResourcePath, data(BattleContent.Of(World)!));
+        if (data != null)
+        {
+            // The mode's assets come with its first scene; made now, the test's levels take the campaign's place.
+            BattleContent.Register(World);
+            World.Resources.Register(LevelData.ResourcePath, data(BattleContent.Of(World)!));
+        }
         World.Prefs.SetInt(BattleKeys.Level, level);
         beforeLoad?.Invoke(World);
         World.Scenes.LoadScene(scene);

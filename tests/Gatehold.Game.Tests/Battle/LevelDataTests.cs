@@ -3,6 +3,7 @@ using Gatehold.Engine.Input;
 using Gatehold.Engine.Navigation;
 using Gatehold.Game.BattleSimulator;
 using Gatehold.Game.BattleSimulator.LevelSetup;
+using Gatehold.Game.BattleSimulator.MenuSetup;
 
 namespace Gatehold.Game.Tests.Battle;
 
@@ -13,6 +14,9 @@ public class LevelDataTests
     {
         using var world = new World(new WorldOptions { Seed = 1, LogToConsole = false });
         SceneList.RegisterAll(world);
+        // The mode's assets, levels among them, come with its first scene, not with the program.
+        Assert.Null(world.Resources.Load<LevelData>(LevelData.ResourcePath));
+        world.Scenes.LoadScene(MenuScene.Name);
         var data = world.Resources.Load<LevelData>(LevelData.ResourcePath)!;
         Assert.True(data.levels.Count >= 12);
         var scenes = data.levels.Select(l => l.scene).Distinct().ToList();

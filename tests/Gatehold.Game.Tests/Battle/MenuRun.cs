@@ -3,6 +3,7 @@ using Gatehold.Engine.Input;
 using Gatehold.Engine.Storage;
 using Gatehold.Engine.UI;
 using Gatehold.Game.BattleSimulator;
+using Gatehold.Game.BattleSimulator.LevelSetup;
 using Gatehold.Game.BattleSimulator.MenuSetup;
 
 namespace Gatehold.Game.Tests.Battle;
@@ -24,7 +25,8 @@ public sealed class MenuRun : SceneRun
         World.Prefs.SetFloat(SettingsKeys.CamMoveSpeed, 20);
         stored?.Invoke(World.Prefs);
         SceneList.RegisterAll(World);
-        // In place of the game's campaign.
+        // In place of the game's campaign: the mode's assets, which come with its first scene, are made first.
+        BattleContent.Register(World);
         World.Resources.Register(LevelData.ResourcePath, Campaign(scenes));
         int index = 50;
         foreach (var name in scenes.Distinct())

@@ -4,7 +4,7 @@ using Gatehold.Engine.Rendering;
 namespace Gatehold.Game.BattleSimulator.LevelSetup;
 
 /// <summary>
-/// The battle simulator's assets, made once when the program loads and kept across scenes like
+/// The battle simulator's assets, made once when the first of its scenes loads and kept across scenes like
 /// the assets of a build: the soldier templates of every troop kind (hidden, on a shelf outside
 /// every scene), the troop pictures, and the level data read from its file and registered as the
 /// resource "Level data". A level data file that cannot be read is logged, and no level data is

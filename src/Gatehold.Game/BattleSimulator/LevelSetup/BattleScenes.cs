@@ -2,12 +2,11 @@ using Gatehold.Engine.Core;
 
 namespace Gatehold.Game.BattleSimulator.LevelSetup;
 
-/// <summary>The battle simulator's level scenes, one per battlefield, and the assets they share.</summary>
+/// <summary>The battle simulator's level scenes, one per battlefield; the assets they share are registered as the first of the mode's scenes loads.</summary>
 public static class BattleScenes
 {
     public static void RegisterAll(World world)
     {
-        BattleContent.Register(world);
         foreach (var field in Battlefields.All)
             world.Scenes.Register(field.Name, field.BuildIndex, scene => LevelScene.Build(scene, field));
     }

@@ -243,6 +243,7 @@ internal sealed class CastleTemplates
         var face = Mesh(scene, "Face", root.Transform, MeshShape.Disc, Vector3.Zero, V(0.9f, 1, 0.9f), palette.Gold, V(90, 0, 0));
         face.Detail = MeshDetail.Low;
         face.CastsShadows = false;
+        face.Swarm = true;
         var collider = root.AddComponent<SphereCollider>();
         collider.Radius = 0.45f;
         var body = root.AddComponent<Rigidbody>();

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gatehold.Desktop.Rendering;
+
+/// <summary>
+/// Copies of a small shape, many of them (coins, puffs of dust, far parts), placed in the world
+/// here with their normals and colours and drawn in a few plain draws. Under software GL every
+/// instance of an instanced draw costs about a microsecond of its own whatever its size; placed
+/// here, a copy of a few corners costs what its corners cost. The meshes hold up to 65,536 corners
+/// each (their indices are 16 bits), are made as the copies call for them, kept, and unloaded by
+/// this owner.
+/// </summary>
+public sealed unsafe class MergedMesh : IDisposable
+{
+    const int VertexCapacity = 65536, IndexCapacity = VertexCapacity * 3;
+
+    readonly List<Chunk> _chunks = new();
+    int _current;
+
+    sealed class Chunk
+    {
+        public Mesh Mesh;
+        public int Vertices, Indices;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _chunks.Count; i++) _chunks[i].Vertices = _chunks[i].Indices = 0;
+        _current = 0;
+    }
+
+    /// <summary>
+    /// Places <paramref name="count"/> copies of the shape, each under its instance matrix (packed
+    /// as <see cref="InstanceBatch"/> keeps them: transposed, its colour in the bottom row).
+    /// </summary>
+    public void Add(MeshGeometry shape, Matrix4x4[] packed, int count)
+    {
+        var positions = shape.Positions;
+        var normals = shape.Normals;
+        var indices = shape.Indices;
+        for (int instance = 0; instance < count; instance++)
+        {
+            var chunk = Room(positions.Length, indices.Length);
+            // Packed rows are the world matrix's columns: each row, dotted with (x, y, z, 1), gives one coordinate.
+            ref readonly var m = ref packed[instance];
+            var x = new Vector3(m.M11, m.M21, m.M31);
+            var y = new Vector3(m.M12, m.M22, m.M32);
+            var z = new Vector3(m.M13, m.M23, m.M33);
+            // The cofactors turn normals as the inverse transpose does, without the inverse.
+            var nx = Vector3.Cross(y, z);
+            var ny = Vector3.Cross(z, x);
+            var nz = Vector3.Cross(x, y);
+            byte r = ToByte(m.M41), g = ToByte(m.M42), b = ToByte(m.M43);
+            float* v = chunk.Mesh.Vertices + chunk.Vertices * 3;
+            float* n = chunk.Mesh.Normals + chunk.Vertices * 3;
+            byte* c = chunk.Mesh.Colors + chunk.Vertices * 4;
+            for (int i = 0; i < positions.Length; i++)
+            {
+                var p = positions[i];
+                v[0] = p.X * m.M11 + p.Y * m.M12 + p.Z * m.M13 + m.M14;
+                v[1] = p.X * m.M21 + p.Y * m.M22 + p.Z * m.M23 + m.M24;
+                v[2] = p.X * m.M31 + p.Y * m.M32 + p.Z * m.M33 + m.M34;
+                var q = normals[i];
+                var normal = nx * q.X + ny * q.Y + nz * q.Z;
+                n[0] = normal.X; n[1] = normal.Y; n[2] = normal.Z;
+                c[0] = r; c[1] = g; c[2] = b; c[3] = 255;
+                v += 3;
+                n += 3;
+                c += 4;
+            }
+            ushort* at = chunk.Mesh.Indices + chunk.Indices;
+            ushort first = (ushort)chunk.Vertices;
+            for (int i = 0; i < indices.Length; i++) at[i] = (ushort)(first + indices[i]);
+            chunk.Vertices += positions.Length;
+            chunk.Indices += indices.Length;
+        }
+    }
+
+    static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255), 0, 255);
+
+    /// <summary>The mesh with room for one more copy: this one, or the next, made if need be.</summary>
+    Chunk Room(int vertices, int indices)
+    {
+        while (true)
+        {
+            if (_current == _chunks.Count) _chunks.Add(Made());
+            var chunk = _chunks[_current];
+            if (chunk.Vertices + vertices <= VertexCapacity && chunk.Indices + indices <= IndexCapacity) return chunk;
+            _current++;
+        }
+    }
+
+    static Chunk Made()
+    {
+        var mesh = new Mesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
+        // Raylib frees these arrays when the mesh is unloaded, so they come from its allocator.
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(VertexCapacity * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
+        Raylib.UploadMesh(ref mesh, true);
+        return new Chunk { Mesh = mesh };
+    }
+
+    /// <summary>Sends this frame's corners and draws them with the material, in the 3D mode begun.</summary>
+    public void Draw(Raylib_cs.Material material, ref RenderStats stats)
+    {
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            if (chunk.Indices == 0) continue;
+            var mesh = chunk.Mesh;
+            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, chunk.Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, chunk.Vertices * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, chunk.Vertices * 4, 0);
+            // The index buffer sits in the mesh's seventh slot.
+            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, chunk.Indices * sizeof(ushort), 0);
+            mesh.VertexCount = chunk.Vertices;
+            mesh.TriangleCount = chunk.Indices / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            stats.Add(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks) Raylib.UnloadMesh(chunk.Mesh);
+        _chunks.Clear();
+    }
+}
