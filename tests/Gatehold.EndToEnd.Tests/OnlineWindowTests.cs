@@ -26,7 +26,34 @@ public class OnlineWindowTests
         call GameManager.gameManager.tutorialButton
         call GameManager.gameManager.tutorialButton
         wait-game 2
-        # The enemy's strikes bring the gate down.
+        # The first war's strikes take 3 each: 34 of them bring the gate of 100 down.
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack

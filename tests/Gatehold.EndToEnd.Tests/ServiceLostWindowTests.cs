@@ -42,6 +42,34 @@ public class ServiceLostWindowTests
         call GameManager.gameManager.tutorialButton
         call GameManager.gameManager.tutorialButton
         wait-game 2
+        # The first war's strikes take 3 each: 34 of them bring the gate of 100 down.
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
+        call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack
         call GameManager.gameManager.gateAttack

@@ -27,14 +27,20 @@ public sealed class Autoplayer : IDisposable
     readonly World _world;
     readonly Strategy _strategy;
     readonly upgradeElements[] _rows = new upgradeElements[21];
-    readonly List<int> _earnedAtLevel = new();
-    readonly List<float> _warSeconds = new(), _gateLost = new(), _enemyHealth = new();
-    float _warStart, _gateAtStart, _warSecondsThisLevel, _gateLostThisLevel, _enemyHealthThisLevel;
+    /// <summary>Index 0 is level 1.</summary>
+    readonly List<LevelRecord> _levels = new();
+    /// <summary>The game time each level was reached at; index 0 is level 1.</summary>
+    readonly List<float> _reachedAt = new();
+    int _earnedAtLevelStart;
+    float _warStart, _gateAtStart;
+    int _warLevel;
     bool _deathSeen;
     readonly int[] _startOfWar = new int[4], _fallen = new int[4];
     int _spent;
     float _nextLook;
     bool _wasWar;
+    /// <summary>The gate lost hit points in the last war: a careful player mends it.</summary>
+    bool _gateStruck;
 
     gameManager Gm => gameManager.Static;
 
@@ -54,34 +60,47 @@ public sealed class Autoplayer : IDisposable
     /// <summary>Everything the run has earned: the start money, digs, coins and prizes.</summary>
     int Earned => Money + _spent;
 
+    LevelRecord At(int level)
+    {
+        while (_levels.Count < level) _levels.Add(new LevelRecord());
+        return _levels[level - 1];
+    }
+
     public RunResult Play(int stopAtLevel, float maxGameSeconds)
     {
         Gm.STARTBUTTON();
         _world.RunFrame(Dt);
-        _earnedAtLevel.Add(Earned);
+        // The run's start money counts as earned before level 1.
+        _earnedAtLevelStart = Earned;
+        _reachedAt.Add(0);
+        At(1);
         int level = 1;
-        bool fell = false;
+        var end = RunEnd.Time;
         while (_world.Time.GameTime < maxGameSeconds)
         {
             _world.RunFrame(Dt);
             var gm = Gm;
+            WatchTheWar(gm);
             if (gm.gameOverCanvas.ActiveSelf)
             {
-                fell = true;
+                end = RunEnd.GateFell;
                 break;
             }
             if (gm.currentLevelValue != level)
             {
+                var done = At(level);
+                done.Earned = Earned - _earnedAtLevelStart;
+                done.Won = true;
+                _earnedAtLevelStart = Earned;
                 level = gm.currentLevelValue;
-                _earnedAtLevel.Add(Earned);
-                _warSeconds.Add(_warSecondsThisLevel);
-                _enemyHealth.Add(_enemyHealthThisLevel);
-                _enemyHealthThisLevel = 0;
-                _gateLost.Add(_gateLostThisLevel);
-                _warSecondsThisLevel = _gateLostThisLevel = 0;
-                if (level >= stopAtLevel) break;
+                _reachedAt.Add(_world.Time.GameTime);
+                At(level);
+                if (level >= stopAtLevel)
+                {
+                    end = RunEnd.Goal;
+                    break;
+                }
             }
-            WatchTheWar(gm);
             if (gm.isWarTime) FireWhenReady(gm);
             else if (gm.levelCanvas.ActiveInHierarchy && _world.Time.GameTime >= _nextLook)
             {
@@ -89,45 +108,72 @@ public sealed class Autoplayer : IDisposable
                 Shop(gm);
             }
         }
-        var perLevel = _earnedAtLevel.Zip(_earnedAtLevel.Skip(1), (a, b) => b - a).ToList();
-        return new RunResult(_strategy, _world.Seed, Gm.currentLevelValue, fell, Earned, _world.Time.GameTime, perLevel,
-            _warSeconds, _gateLost, _enemyHealth, Gm.minerCount, Gm.archerCount + Gm.worriorCount + Gm.wizardCount,
+        var last = At(level);
+        if (!last.Won) last.Earned = Earned - _earnedAtLevelStart;
+        int? firstGateDamage = null;
+        for (int i = 0; i < _levels.Count && firstGateDamage == null; i++)
+            if (_levels[i].GateLost > 0) firstGateDamage = i + 1;
+        return new RunResult(_strategy, _world.Seed, Gm.currentLevelValue, end, firstGateDamage, Earned, _world.Time.GameTime,
+            FastestHour(), _levels, Gm.minerCount, Gm.archerCount + Gm.worriorCount + Gm.wizardCount,
             string.Join(" ", Enumerable.Range(1, 20).Select(n => _rows[n]._level)));
     }
 
-    /// <summary>Counts the soldiers of each kind at a war's start and how many of them fell.</summary>
+    /// <summary>The most levels gained within any hour of game time.</summary>
+    int FastestHour()
+    {
+        int best = 0;
+        for (int i = 0; i < _reachedAt.Count; i++)
+        {
+            int j = i;
+            while (j + 1 < _reachedAt.Count && _reachedAt[j + 1] - _reachedAt[i] <= 3600) j++;
+            best = Math.Max(best, j - i);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Follows each war under the level it was fought at: the enemy's health, the seconds to its
+    /// death, the gate's hit points lost (also in the war the gate fell in), and the soldiers of
+    /// each kind at the war's start and how many of them fell.
+    /// </summary>
     void WatchTheWar(gameManager gm)
     {
         if (gm.isWarTime && !_deathSeen && gm.currentEnemy!.GetComponent<enemyCtrl>()!.isDie)
         {
             // The war's length up to the enemy's death; its 4 s of dying do not count.
             _deathSeen = true;
-            _warSecondsThisLevel += _world.Time.GameTime - _warStart;
+            At(_warLevel).WarSeconds += _world.Time.GameTime - _warStart;
         }
-        if (gm.isWarTime == _wasWar) return;
-        _wasWar = gm.isWarTime;
-        if (gm.isWarTime)
+        bool fallen = gm.gameOverCanvas.ActiveSelf;
+        if (gm.isWarTime == _wasWar && !fallen) return;
+        if (gm.isWarTime && !_wasWar)
         {
+            _wasWar = true;
             _warStart = _world.Time.GameTime;
             _gateAtStart = gm.healt;
-            _enemyHealthThisLevel += gm.currentEnemy!.GetComponent<enemyCtrl>()!.maxHealt;
+            _warLevel = gm.currentLevelValue;
+            var record = At(_warLevel);
+            record.Wars += 1;
+            record.EnemyHealth += gm.currentEnemy!.GetComponent<enemyCtrl>()!.maxHealt;
             _deathSeen = false;
+            _startOfWar[1] = gm.archerCount;
+            _startOfWar[2] = gm.worriorCount;
+            _startOfWar[3] = gm.wizardCount;
+            return;
         }
-        else
-        {
-            _gateLostThisLevel += _gateAtStart - gm.healt;
-        }
-        int[] now = { 0, gm.archerCount, gm.worriorCount, gm.wizardCount };
-        for (int kind = 1; kind <= 3; kind++)
-        {
-            if (gm.isWarTime) _startOfWar[kind] = now[kind];
-            else _fallen[kind] = _startOfWar[kind] - now[kind];
-        }
+        // The war is over: won, or lost with the gate.
+        _wasWar = false;
+        float lost = Math.Min(_gateAtStart, _gateAtStart - gm.healt);
+        At(_warLevel).GateLost += lost;
+        _gateStruck = lost > 0;
+        _fallen[1] = _startOfWar[1] - gm.archerCount;
+        _fallen[2] = _startOfWar[2] - gm.worriorCount;
+        _fallen[3] = _startOfWar[3] - gm.wizardCount;
     }
 
     void FireWhenReady(gameManager gm)
     {
-        if (_strategy != Strategy.Strong || !gm.isNuclearActive || !gm.nuclearBombTimerButton.Interactable) return;
+        if (_strategy is not (Strategy.Strong or Strategy.Careful) || !gm.isNuclearActive || !gm.nuclearBombTimerButton.Interactable) return;
         var enemy = gm.currentEnemy?.GetComponent<enemyCtrl>();
         // A missile for an enemy that the army and the guns will not finish soon.
         if (enemy == null || enemy.isDie || enemy.healt < TowerBullet.MissileDamage * 0.5f) return;
@@ -186,12 +232,15 @@ public sealed class Autoplayer : IDisposable
             case Strategy.Strong:
                 Strong(gm);
                 break;
+            case Strategy.Careful:
+                Careful(gm);
+                break;
         }
     }
 
     /// <summary>
     /// Miners first while they pay back within two levels, every piece of the arsenal as soon as it
-    /// opens, the army kept full of warriors that hold the enemy under the guns, and the rest on
+    /// opens and the strike's reload, the army kept full of warriors that hold the enemy under the guns, and the rest on
     /// the cheapest upgrade of the guns, the trap, the gate and the warriors.
     /// </summary>
     void Strong(gameManager gm)
@@ -210,6 +259,8 @@ public sealed class Autoplayer : IDisposable
             // Worth saving for when a level's income or two brings it.
             if (_rows[n].Price <= 2 * IncomePerLevel()) return;
         }
+        // A faster reload of the strike as soon as it pays: another strike a level sooner.
+        if (Useful(UpNuclear, gm) && Buy(UpNuclear)) return;
         if (FreePlaces(gm) > 0)
         {
             int soldiers = gm.worriorCount + gm.archerCount + gm.wizardCount;
@@ -220,10 +271,11 @@ public sealed class Autoplayer : IDisposable
         BuyCheapest(gm, new[] { UpCannon, UpLava, UpBallista, GateA, GateB, UpGuardian, UpNuclear, UpWarrior, UpMiner });
     }
 
-    /// <summary>What one dig of a new miner pays now: 1, and 1 more per miner upgrade bought while miners lived.</summary>
-    int MinerYield(gameManager gm) => 1 + _rows[UpMiner]._level;
+    /// <summary>What one dig of a new miner pays now: the miner's own, and 1 more per miner upgrade bought while miners lived.</summary>
+    int MinerYield(gameManager gm) => gm.minerGM.GetComponent<AICtrl>()!.minerAmount + _rows[UpMiner]._level;
 
-    int IncomePerLevel() => _earnedAtLevel.Count < 2 ? 1000 : _earnedAtLevel[^1] - _earnedAtLevel[^2];
+    /// <summary>What the last level won brought in, or a guess before the first.</summary>
+    int IncomePerLevel() => _levels.Count < 2 ? 1000 : _levels[^2].Earned;
 
     bool BuyCheapest(gameManager gm, IEnumerable<int> rows)
     {
@@ -234,9 +286,10 @@ public sealed class Autoplayer : IDisposable
     }
 
     /// <summary>
-    /// What a sensible player sees to first: miners at a third of the army, the army full of
-    /// warriors, archers and wizards two to two to one, and an upgrade for a kind that lost half its
-    /// number in the last war. True when it spent (or waits to spend) on one of them.
+    /// What a sensible player sees to first: miners at a third of the army, whatever they cost, the
+    /// army full of warriors, archers and wizards two to two to one while a soldier costs little
+    /// beside a level's income, and an upgrade for a kind that lost half its number in the last war. True when it
+    /// spent (or waits to spend) on one of them.
     /// </summary>
     bool Essentials(gameManager gm)
     {
@@ -244,11 +297,13 @@ public sealed class Autoplayer : IDisposable
         if (free > 0)
         {
             int army = gm.maxArmyCount;
-            if (gm.minerCount < Math.Max(2, army / 3)) return Buy(AddMiner) || true;
             int warriors = gm.worriorCount, archers = gm.archerCount, wizards = gm.wizardCount;
-            int kind = warriors * 5 <= (warriors + archers + wizards) * 2 ? AddWarrior
+            int kind = gm.minerCount < Math.Max(2, army / 3) ? AddMiner
+                : warriors * 5 <= (warriors + archers + wizards) * 2 ? AddWarrior
                 : archers * 5 <= (warriors + archers + wizards) * 2 ? AddArcher : AddWizard;
-            return Buy(kind) || true;
+            // It buys (or waits for) the next miner, and the next soldier while it costs little
+            // beside a level's income, not when the army's places have grown dear.
+            if (kind == AddMiner || _rows[kind].Price * 5 <= IncomePerLevel()) return Buy(kind) || true;
         }
         foreach (var (kind, row) in new[] { (2, UpWarrior), (1, UpArcher), (3, UpWizard) })
             if (_fallen[kind] > 0 && _fallen[kind] * 2 >= _startOfWar[kind] && Useful(row, gm) && Buy(row))
@@ -257,6 +312,52 @@ public sealed class Autoplayer : IDisposable
                 return true;
             }
         return false;
+    }
+
+    /// <summary>
+    /// The army full first, a third of it miners while one pays for itself within three levels, the
+    /// soldiers two warriors to an archer and a wizard; then the next gun, saved for while a few
+    /// levels of income bring it; the gate mended after a war that struck it; and what is left on
+    /// the cheapest upgrade of what it has and uses.
+    /// </summary>
+    void Careful(gameManager gm)
+    {
+        const int digsPerLevel = 100;
+        if (FreePlaces(gm) > 0)
+        {
+            if (gm.minerCount * 3 < gm.maxArmyCount && _rows[AddMiner].Price < digsPerLevel * 3 * MinerYield(gm))
+            {
+                Buy(AddMiner);
+                return;
+            }
+            int soldiers = gm.worriorCount + gm.archerCount + gm.wizardCount;
+            int kind = gm.worriorCount * 2 <= soldiers ? AddWarrior : gm.archerCount <= gm.wizardCount ? AddArcher : AddWizard;
+            Buy(kind);
+            return;
+        }
+        int reserve = 0;
+        int next = 0;
+        foreach (int n in new[] { AddBallista, AddLava, AddCannon, AddGuardian, AddNuclear })
+            if (Open(n) && (next == 0 || _rows[n].Price < _rows[next].Price)) next = n;
+        if (next != 0)
+        {
+            if (Buy(next)) return;
+            if (_rows[next].Price <= 3 * IncomePerLevel()) reserve = _rows[next].Price;
+        }
+        if (_gateStruck && Money - reserve >= _rows[GateA].Price && (Buy(GateA) || Buy(GateB))) return;
+        var used = new List<int> { UpBallista };
+        if (gm.minerCount >= 3) used.Add(UpMiner);
+        if (gm.worriorCount >= 3) used.Add(UpWarrior);
+        if (gm.archerCount >= 3) used.Add(UpArcher);
+        if (gm.wizardCount >= 3) used.Add(UpWizard);
+        if (gm.lavaCounter > 0) used.Add(UpLava);
+        if (gm.sideWeaponCounter > 0) used.Add(UpCannon);
+        if (gm.castleGuardiansCounter > 0) used.Add(UpGuardian);
+        if (gm.isNuclearActive) used.Add(UpNuclear);
+        int best = 0;
+        foreach (int n in used)
+            if (Open(n) && (best == 0 || _rows[n].Price < _rows[best].Price)) best = n;
+        if (best != 0 && Money - reserve >= _rows[best].Price) Buy(best);
     }
 
     public void Dispose() => _world.Dispose();

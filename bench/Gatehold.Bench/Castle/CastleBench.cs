@@ -22,15 +22,21 @@ public static class CastleBench
 
     /// <summary>
     /// "war" measures the war frames only, "run" the headless runs only; nothing measures both.
-    /// "allocations" samples what the war of 100 soldiers allocates, by type.
+    /// "allocations" samples what the war of 100 soldiers allocates, by type; "load" how soon the
+    /// castle scene is there after the program starts.
     /// </summary>
     public static int Run(string[] args)
     {
         string part = args.Length > 0 ? args[0] : "all";
-        if (part is not ("all" or "war" or "run" or "allocations"))
+        if (part is not ("all" or "war" or "run" or "allocations" or "load"))
         {
-            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations]");
+            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations|load]");
             return 2;
+        }
+        if (part is "load")
+        {
+            CastleLoad.Print();
+            return 0;
         }
         if (part is "allocations")
         {

@@ -19,9 +19,14 @@ public sealed class ClipSynth
     /// <param name="wrap">Sound running past the end continues from the start, so that a looping clip has no seam.</param>
     public ClipSynth(float seconds, bool wrap = false)
     {
-        if (!float.IsFinite(seconds) || seconds < 0 || seconds > 600) throw new ArgumentOutOfRangeException(nameof(seconds));
-        _buffer = new double[(int)Math.Round(seconds * (double)Rate)];
+        _buffer = new double[CountOf(seconds)];
         _wrap = wrap;
+    }
+
+    static int CountOf(float seconds)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0 || seconds > 600) throw new ArgumentOutOfRangeException(nameof(seconds));
+        return (int)Math.Round(seconds * (double)Rate);
     }
 
     public float Seconds => _buffer.Length / (float)Rate;
@@ -154,11 +159,29 @@ public sealed class ClipSynth
     }
 
     /// <summary>The finished clip; samples beyond -1..1 are clipped.</summary>
-    public AudioClip Build(string name)
+    public AudioClip Build(string name) => new(name, Samples());
+
+    float[] Samples()
     {
         var samples = new float[_buffer.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = (float)Math.Clamp(_buffer[i], -1, 1);
-        return new AudioClip(name, samples);
+        return samples;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="seconds"/> whose sound <paramref name="write"/> puts into a
+    /// synthesizer of that length only when the clip's samples are first needed.
+    /// </summary>
+    public static AudioClip Later(string name, float seconds, Action<ClipSynth> write, bool wrap = false)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        int count = CountOf(seconds);
+        return new AudioClip(name, count, () =>
+        {
+            var synth = new ClipSynth(seconds, wrap);
+            write(synth);
+            return synth.Samples();
+        });
     }
 
     void Add(int index, double value)

@@ -49,6 +49,15 @@ public class AICtrl : Behaviour
     public const float StrikeBoxFactor = 30;
     public const float ArrowImpulse = 70;
 
+    /// <summary>What one strike of the enemy takes from a unit: this, and this more for each place of the enemy counter.</summary>
+    /// <remarks>
+    /// Retuned for the game's curve from 50 and 20: an archer or a wizard still falls to one blow,
+    /// a warrior stands two to four and holds the enemy under the guns, for many levels more.
+    /// </remarks>
+    public const int StrikeLossBase = 100, StrikeLossPerPlace = 2;
+
+    public static float StrikeLoss(int place) => StrikeLossBase + StrikeLossPerPlace * place;
+
     readonly List<Collider> _hits = new();
     /// <summary>The "Mountain" volumes the unit stands in now.</summary>
     int _mountainsTouched;
@@ -163,11 +172,14 @@ public class AICtrl : Behaviour
         if (AI_index == Miner && statusIndex == Idle && _mountainsTouched > 0) statusIndex = Digging;
     }
 
-    /// <summary>Every hit removes the same level-dependent amount, whatever the enemy passes.</summary>
+    /// <summary>
+    /// Every hit removes the same amount, whatever the enemy passes: a base and a step for each
+    /// place of the enemy counter, counted on along every pass through the enemy list.
+    /// </summary>
     public void underAttack(float damage)
     {
         if (isDie) return;
-        healt -= 50 + 20 * Gm.enemyCounter;
+        healt -= StrikeLoss(Gm.MarchPlace);
         if (healt <= 0) DIE();
     }
 

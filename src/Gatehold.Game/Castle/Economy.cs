@@ -17,7 +17,7 @@ public sealed class Economy(PrefsStore prefs, Label purse)
     /// <summary>The money a run starts with.</summary>
     public const int StartMoney = 500;
     /// <summary>The level-up prize is this times the new level; the panel shows it.</summary>
-    public const int PrizePerLevel = 500;
+    public const int PrizePerLevel = 150;
     /// <summary>When the level-up pause ends, a second bonus of this times the level, not shown.</summary>
     public const int PauseBonusPerLevel = 50;
 

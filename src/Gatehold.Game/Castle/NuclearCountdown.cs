@@ -5,7 +5,7 @@ namespace Gatehold.Game.Castle;
 
 /// <summary>
 /// The nuclear button's reload. A firing takes clicks away from the button, which then counts the
-/// reload down in whole seconds ("300sec") and reads "FIRE!!" and takes clicks again from 0 on.
+/// reload down in whole seconds ("180sec") and reads "FIRE!!" and takes clicks again from 0 on.
 /// Each reload upgrade bought takes 20 seconds off the reload time.
 /// </summary>
 public sealed class NuclearCountdown(Button button, Label text)

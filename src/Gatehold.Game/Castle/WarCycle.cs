@@ -20,8 +20,14 @@ public static class WarCycle
     /// <summary>Real seconds of the level-up pause, while the game world stands still.</summary>
     public const float LevelUpPauseSeconds = 3;
 
-    /// <summary>The gate loses this much at every strike of the enemy.</summary>
-    public const float GateStrike = 15;
+    /// <summary>
+    /// What the gate loses at every strike of the enemy: this, and this more for each place of the
+    /// march, so that the gate is struck lightly in the first levels and a war that drags on in
+    /// the later ones costs the gate more than its rows can mend.
+    /// </summary>
+    public const float GateStrikeBase = 3, GateStrikePerPlace = 0.4f, GateStrikePerPlaceSquared = 0.001f;
+
+    public static float GateStrike(int place) => GateStrikeBase + GateStrikePerPlace * place + GateStrikePerPlaceSquared * place * place;
 
     /// <summary>The timeline second of war 1, 2 or 3 of a level; any other index has none.</summary>
     public static float? WarAt(int warIndex) => warIndex switch

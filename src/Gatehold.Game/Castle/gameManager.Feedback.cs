@@ -64,10 +64,17 @@ public partial class gameManager
 
     // ---- damage numbers ----
 
-    /// <summary>A number over the enemy for this hit, unless one came less than a fifth of a second ago.</summary>
+    /// <summary>
+    /// A number over the enemy for this hit; a hit less than a fifth of a second after the last
+    /// number adds to that number instead.
+    /// </summary>
     public void setDamageTRextEffect(int _damageValue)
     {
-        if (!damageEffectCreateIzActive) return;
+        if (!damageEffectCreateIzActive)
+        {
+            DamageNumbers.Merge(_damageValue);
+            return;
+        }
         DamageNumbers.Show(_damageValue, currentEnemy);
         StartSequence(damageEffectCreateDelay());
     }

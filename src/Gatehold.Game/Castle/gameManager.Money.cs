@@ -33,6 +33,28 @@ public partial class gameManager
 
     public void setMaxLevel() => Purse.RecordBest(currentLevelValue);
 
+    /// <summary>
+    /// For a scripted run: peace at the start of <paramref name="level"/>, as if the levels before
+    /// had been won: the level texts, the army's limit and the shop's locks of that level, and the
+    /// enemy of its first war waiting at the road's start. The money, the units, the arsenal and the
+    /// best level stay as they are. Refused during a war.
+    /// </summary>
+    public void JumpToLevel(int level)
+    {
+        if (isWarTime || level < 1) return;
+        currentLevelValue = level;
+        setInitialLevelSystem();
+        maxArmyCount = ArmyRoster.LimitAtRunStart(level);
+        armyGrowUpControl();
+        if (currentEnemy != null && !currentEnemy.IsDestroyed) World.Destroy(currentEnemy);
+        int place = (level - 1) * WarCycle.LastWarIndex;
+        (EnemyPasses, enemyCounter) = Math.DivRem(place, Math.Max(1, enemys.Length));
+        setCurrentEnemy();
+        warTimeIndex = WarCycle.FirstWarIndex;
+        levelTimer = 0;
+        foreach (var row in World.FindAll<upgradeElements>()) row.setFeatures();
+    }
+
     /// <summary>The third war of a level is won: the prize, the panel and the pause.</summary>
     void LevelUpSequence()
     {

@@ -15,8 +15,9 @@ public partial class gameManager
     public GameObject nuclerarCanvas = null!;
     public int nuclearCounter, nuclearLevelCount = 1;
     public bool isNuclearBoomFired;
-    public float nuclearBoombTimer = 300;
-    public float maxNuclearBoombTimer = 300;
+    // A reload of three minutes, about one strike a level when the strike opens; the upgrades take it down to 80 s.
+    public float nuclearBoombTimer = 180;
+    public float maxNuclearBoombTimer = 180;
     public bool isNuclearActive;
 
     NuclearCountdown? _countdown;

@@ -31,8 +31,17 @@ public partial class gameManager : Behaviour
     public GameObject gameplayUI = null!;
     public GameObject levelCanvas = null!;
     public GameObject gameOverCanvas = null!;
-    public GameObject[] enemys = Array.Empty<GameObject>();
-    public Picture[] enemyImages = Array.Empty<Picture>();
+    public GameObject?[] enemys = Array.Empty<GameObject>();
+    public Picture?[] enemyImages = Array.Empty<Picture>();
+    /// <summary>
+    /// Makes the template and the portrait of a place in <see cref="enemys"/> the first time a run
+    /// comes to it (the scene set-up gives it); places that hold a template already need none.
+    /// </summary>
+    public Func<int, (GameObject Template, Picture Portrait)>? MakeEnemy;
+    /// <summary>How many times the enemy list has started again from its first place.</summary>
+    public int EnemyPasses;
+    /// <summary>A pass through the list brings enemies this many times stronger than the pass before.</summary>
+    public float EnemyPassGrowth = 1;
     public Image enemyImageSource = null!;
     public Slider levelSlider = null!;
     public float levelTimer;
@@ -53,7 +62,13 @@ public partial class gameManager : Behaviour
     public const float ThirdWar = WarCycle.ThirdWar;
 
     EnemyLine? _enemies;
-    EnemyLine Enemies => _enemies ??= new(World, enemys, enemyImages, enemyImageSource, enemyMovementRoad[0]);
+    EnemyLine Enemies => _enemies ??= new(World, enemys, enemyImages, enemyImageSource, enemyMovementRoad[0], MakeEnemy, EnemyPassGrowth);
+
+    /// <summary>The enemy counter counted along every pass through the list: what the enemy's strikes grow with.</summary>
+    public int MarchPlace => enemyCounter + EnemyPasses * enemys.Length;
+
+    /// <summary>The template at place <paramref name="place"/> of the list, made now if no run has come to it.</summary>
+    public GameObject EnemyTemplate(int place) => Enemies.Template(place);
 
     // ---- creation ----
 
@@ -131,8 +146,10 @@ public partial class gameManager : Behaviour
     public void setCurrentEnemy()
     {
         int n = enemyCounter;
-        currentEnemy = Enemies.Prepare(n);
+        currentEnemy = Enemies.Prepare(n, EnemyPasses);
         enemyCounter = EnemyLine.After(n, Enemies.Count);
+        // Past the last place the list starts again, one pass stronger.
+        if (enemyCounter == 0) EnemyPasses += 1;
     }
 
     // ---- the end of a war ----
@@ -171,7 +188,7 @@ public partial class gameManager : Behaviour
 
     public void gateAttack()
     {
-        healt -= WarCycle.GateStrike;
+        healt -= WarCycle.GateStrike(MarchPlace);
         gateHPLoaderBar.FillAmount = healt / maxHealt;
         if (WarCycle.GateFallen(healt)) gameOver(false);
     }

@@ -15,8 +15,8 @@ internal static class CastleArsenal
 {
     /// <summary>Seconds between two shots of a ballista and of a cannon tower, before the random moment more.</summary>
     public const float WallWeaponDelay = 1.2f, SideTurretDelay = 2.4f;
-    /// <summary>A ballista's damage per bolt at the start; each upgrade adds it once more.</summary>
-    public const int WallWeaponDamage = 40;
+    /// <summary>A ballista's damage per bolt at the start; each upgrade adds it once more. (The waves give their own.)</summary>
+    public const int WallWeaponDamage = 200;
     /// <summary>Flight speeds in metres per second: every shot reaches the far edge of the range well within its life.</summary>
     public const float BoltSpeed = 100, ShellSpeed = 75;
 

@@ -46,8 +46,8 @@ public class Tower : Behaviour
     public const float JitterMin = 0.05f, JitterMax = 0.5f;
     /// <summary>A shot is removed this long after it leaves, whatever becomes of it.</summary>
     public const float ShotLife = 5;
-    /// <summary>A side turret starts with this damage, whatever the scene gives it.</summary>
-    public const int SideTurretDamage = 400;
+    /// <summary>A side turret starts with this damage, whatever the scene gives it; each upgrade adds it once more.</summary>
+    public const int SideTurretDamage = 4000;
 
     public override void Start()
     {

@@ -8,7 +8,7 @@ namespace Gatehold.Game.Kit;
 
 /// <summary>
 /// A turret's shot: it flies straight at its target at a fixed speed, aiming anew every frame, and
-/// hurts the first enemy it touches. The nuclear missile is one of them and deals a fixed 50000.
+/// hurts the first enemy it touches. The nuclear missile is one of them and deals a fixed 300,000.
 /// </summary>
 public class TowerBullet : Behaviour
 {
@@ -23,7 +23,8 @@ public class TowerBullet : Behaviour
     public bool isMissile;
 
     /// <summary>What the nuclear missile deals, whatever its launcher's damage.</summary>
-    public const float MissileDamage = 50000;
+    /// <remarks>A quarter and more of a level-30 war's enemy (the castle's curve gives it some 1.2 million).</remarks>
+    public const float MissileDamage = 300000;
 
     public override void Update()
     {

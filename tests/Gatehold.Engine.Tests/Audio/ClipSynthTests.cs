@@ -169,4 +169,23 @@ public class ClipSynthTests
         var clip = new AudioClip("c", new[] { 0f, 0.5f, -1f, 1f });
         Assert.Equal(new short[] { 0, 16384, -32767, 32767 }, clip.ToPcm16());
     }
+
+    [Fact]
+    public void A_clip_written_later_knows_its_length_at_once_and_is_written_once_when_its_samples_are_needed()
+    {
+        int written = 0;
+        var later = ClipSynth.Later("later", 0.5f, s =>
+        {
+            written++;
+            s.Tone(Waveform.Saw, 90, 0.1f, 0.3f, 0.4f, Envelope.Pluck, endHz: 45);
+        });
+        Assert.Equal((0.5f, Rate / 2, 0), (later.Length, later.SampleCount, written));
+        var now = new ClipSynth(0.5f).Tone(Waveform.Saw, 90, 0.1f, 0.3f, 0.4f, Envelope.Pluck, endHz: 45).Build("now");
+        Assert.True(later.Samples.SequenceEqual(now.Samples));
+        later.Prepare();
+        Assert.Equal(1, written);
+        // A maker that writes another length than the clip announced is a fault, not a silent cut.
+        var wrong = new AudioClip("wrong", 10, () => new float[9]);
+        Assert.Throws<InvalidOperationException>(() => wrong.Prepare());
+    }
 }

@@ -134,7 +134,7 @@ public class ArmyTests
         run.Frames(1);
         Assert.Equal(450, run.UnitsOf(AICtrl.Warrior)[^1].healt);
         gm.UpdateMiner();
-        Assert.Equal(2, run.UnitsOf(AICtrl.Miner)[0].minerAmount);
+        Assert.Equal(13, run.UnitsOf(AICtrl.Miner)[0].minerAmount);
         gm.updateWizard();
         Assert.Equal(2, gm.wizardLevelCount);
         Assert.Equal(20, run.UnitsOf(AICtrl.Wizard)[0].damage);

@@ -41,8 +41,8 @@ public class EconomyTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, 1000, "+$1000", 100)]
-    [InlineData(10, 5000, "+$5000", 500)]
+    [InlineData(2, 300, "+$300", 100)]
+    [InlineData(10, 1500, "+$1500", 500)]
     public void A_level_up_pays_a_prize_on_the_panel_and_a_bonus_after_the_pause(int newLevel, int prize, string shown, int bonus)
     {
         Assert.Equal((prize, shown, bonus), (Economy.Prize(newLevel), Economy.PrizeText(newLevel), Economy.PauseBonus(newLevel)));

@@ -20,7 +20,7 @@ public class EnemyChoiceTests
     public void Each_kind_gets_its_base_health_times_its_band_factor_and_place(int kind, float multiplier)
     {
         using var run = new CastleRun();
-        var template = run.Gm.enemys[kind].GetComponent<enemyCtrl>()!;
+        var template = run.Gm.EnemyTemplate(kind).GetComponent<enemyCtrl>()!;
         template.healt = 10;
         run.Gm.enemyCounter = kind;
         run.Gm.setCurrentEnemy();
@@ -36,7 +36,7 @@ public class EnemyChoiceTests
         using var run = new CastleRun();
         var gm = run.Gm;
         var enemy = gm.currentEnemy!;
-        Assert.Equal(gm.enemys[0].Name + "(Clone)", enemy.Name);
+        Assert.Equal(gm.enemys[0]!.Name + "(Clone)", enemy.Name);
         Assert.False(enemy.ActiveSelf);
         Assert.Equal(gm.enemyMovementRoad[0].Position, enemy.Transform.Position);
         Assert.Equal(1, gm.enemyCounter);
@@ -49,18 +49,24 @@ public class EnemyChoiceTests
     }
 
     [Fact]
-    public void After_the_last_kind_the_list_starts_again_with_the_first_kind_and_its_plain_health()
+    public void After_the_last_kind_the_list_starts_again_with_the_first_kind_one_pass_stronger()
     {
         using var run = new CastleRun();
         var gm = run.Gm;
         int last = gm.enemys.Length - 1;
         gm.enemyCounter = last;
         gm.setCurrentEnemy();
+        float lastHealth = run.Enemy.maxHealt;
         Assert.Equal(0, gm.enemyCounter);
+        Assert.Equal(1, gm.EnemyPasses);
         Assert.Same(gm.enemyImages[last], gm.enemyImageSource.Picture);
+        // The war of the last kind strikes as the place after it, not as the first.
+        Assert.Equal(AICtrl.StrikeLoss(last + 1), AICtrl.StrikeLoss(gm.MarchPlace));
         gm.setCurrentEnemy();
-        Assert.Equal(gm.enemys[0].Name + "(Clone)", gm.currentEnemy!.Name);
-        Assert.Equal(gm.enemys[0].GetComponent<enemyCtrl>()!.healt, run.Enemy.healt);
+        Assert.Equal(gm.enemys[0]!.Name + "(Clone)", gm.currentEnemy!.Name);
+        float plain = gm.enemys[0]!.GetComponent<enemyCtrl>()!.healt;
+        Assert.Equal(plain * gm.EnemyPassGrowth, run.Enemy.healt, plain * gm.EnemyPassGrowth * 1e-5f);
+        Assert.True(run.Enemy.maxHealt > lastHealth, $"{run.Enemy.maxHealt} after {lastHealth}");
         Assert.Equal(1, gm.enemyCounter);
         Assert.Same(gm.enemyImages[0], gm.enemyImageSource.Picture);
     }
@@ -77,8 +83,8 @@ public class EnemyChoiceTests
             run.Enemy.underAttack(1e7f);
             run.Until(() => !gm.isWarTime, 5, "the end of the war");
         }
-        Assert.Equal(gm.enemys[2].Name + "(Clone)", gm.currentEnemy!.Name);
+        Assert.Equal(gm.enemys[2]!.Name + "(Clone)", gm.currentEnemy!.Name);
         Assert.Equal(3, gm.enemyCounter);
-        Assert.Equal(3 * gm.enemys[2].GetComponent<enemyCtrl>()!.healt, run.Enemy.healt);
+        Assert.Equal(3 * gm.enemys[2]!.GetComponent<enemyCtrl>()!.healt, run.Enemy.healt);
     }
 }

@@ -40,6 +40,32 @@ public class EnemyLineTests : IDisposable
         Assert.Equal(10, kinds[7].GetComponent<enemyCtrl>()!.healt);
     }
 
+    [Fact]
+    public void A_place_without_a_template_gets_one_made_the_first_time_and_a_later_pass_comes_stronger()
+    {
+        var kinds = new GameObject?[4];
+        var portraits = new Picture?[4];
+        var made = new List<int>();
+        (GameObject, Picture) Make(int n)
+        {
+            made.Add(n);
+            var template = _bare.Object("Made" + n, shown: false);
+            template.AddComponent<enemyCtrl>().healt = 10;
+            return (template, new Picture("Made" + n, 1, 1, new byte[4]));
+        }
+        var portrait = _bare.Object("EnemyImage").AddComponent<Image>();
+        var line = new EnemyLine(_bare.World, kinds, portraits, portrait, _bare.Object("RoadStart").Transform, Make, passGrowth: 100);
+
+        var first = line.Prepare(2).GetComponent<enemyCtrl>()!;
+        var again = line.Prepare(2, pass: 2).GetComponent<enemyCtrl>()!;
+        Assert.Equal([2], made);
+        Assert.Same(portraits[2], portrait.Picture);
+        Assert.Equal("Made2", kinds[2]!.Name);
+        // Place 2 in its band: 10 times its place (3); two passes later 100 times stronger twice over.
+        Assert.Equal(30f, first.maxHealt);
+        Assert.Equal((300000f, 300000f), (again.healt, again.maxHealt));
+    }
+
     [Theory]
     [InlineData(0, 15, 1)]
     [InlineData(13, 15, 14)]

@@ -116,8 +116,9 @@ public class EnemyTests
         float swing = enemy.animator.CurrentState!.Length;
         run.Until(() => gm.healt < 100, 2 * swing + 1, "the first strike");
         run.Seconds(swing * 3 + 0.05f);
-        Assert.Equal(100 - 4 * 15, gm.healt);
-        gm.healt = 15;
+        float strike = WarCycle.GateStrike(gm.MarchPlace);
+        Assert.Equal(100 - 4 * strike, gm.healt, 3);
+        gm.healt = strike;
         run.Until(() => gm.gameOverCanvas.ActiveSelf, swing + 0.1f, "the defeat");
         Assert.Equal(0, gm.healt);
         run.Seconds(swing * 2);

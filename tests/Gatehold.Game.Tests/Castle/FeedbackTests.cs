@@ -83,8 +83,9 @@ public class FeedbackTests
         Assert.False(run.Gm.tutorialCanvas.ActiveSelf);
     }
 
+    /// <summary>The hits held back between two numbers add to the one on screen, and the next number stands beside it.</summary>
     [Fact]
-    public void Hits_within_a_fifth_of_a_second_show_one_number_with_the_first_hits_damage()
+    public void Hits_within_a_fifth_of_a_second_add_up_in_one_number_and_the_next_stands_beside_it()
     {
         using var run = new CastleRun();
         run.StartRun();
@@ -99,15 +100,21 @@ public class FeedbackTests
         }
         var numbers = run.World.FindAll<damageTextCtrl>();
         var number = Assert.Single(numbers);
-        Assert.Equal("+37", number.damageText.Text);
+        Assert.Equal("+82", number.damageText.Text);
         Assert.Equal(run.Gm.currentEnemy!.Transform.Position.Y + 20, number.Transform.Position.Y, 0);
         run.Seconds(0.25f);
         enemy.underAttack(2);
-        Assert.Equal(2, run.World.FindAll<damageTextCtrl>().Count);
+        var next = Assert.Single(run.World.FindAll<damageTextCtrl>(), n => n != number);
+        Assert.Equal("+2", next.damageText.Text);
+        Assert.Equal("+82", number.damageText.Text);
+        run.Seconds(0.25f);
+        // Side by side: a number's width apart, not stacked in one column.
+        Assert.True(MathF.Abs(next.Transform.Position.X - number.Transform.Position.X) >= 10,
+            $"{next.Transform.Position} beside {number.Transform.Position}");
     }
 
     [Fact]
-    public void A_damage_number_rises_fades_and_is_gone_after_four_seconds()
+    public void A_damage_number_rises_and_fades_from_sight_within_a_second()
     {
         using var run = new CastleRun();
         run.StartRun();
@@ -116,11 +123,12 @@ public class FeedbackTests
         run.Gm.setDamageTRextEffect(12);
         var number = run.World.FindAll<damageTextCtrl>()[0];
         float y = number.Transform.Position.Y;
-        run.Seconds(3);
-        Assert.True(number.Transform.Position.Y > y + 5);
-        Assert.True(number.damageText.Color.A < 0.6f);
-        run.Seconds(1.05f);
-        Assert.Empty(run.World.FindAll<damageTextCtrl>());
+        run.Seconds(0.4f);
+        Assert.True(number.Transform.Position.Y > y);
+        Assert.True(number.damageText.Color.A > 0.9f);
+        // Gone from sight within a second, while its copy waits out its life.
+        run.Seconds(0.7f);
+        Assert.Equal(0, number.damageText.Color.A, 3);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Gatehold.Game.Castle;
 using Gatehold.Game.Kit;
 
 namespace Gatehold.Game.Tests.Castle;
@@ -6,14 +7,18 @@ namespace Gatehold.Game.Tests.Castle;
 public class GateTests
 {
     [Theory]
-    [InlineData(100, 7)]
-    [InlineData(300, 20)]
-    [InlineData(15, 1)]
-    public void The_gate_falls_at_the_hit_that_takes_it_to_zero_or_below(float hitPoints, int fatalHit)
+    // The first war's strikes take 3, so 300 reaches exactly 0 at the hundredth, which is a fall.
+    [InlineData(0, 100, 34)]
+    [InlineData(0, 300, 100)]
+    [InlineData(0, 3, 1)]
+    // Fifty places on, a strike takes 25.5.
+    [InlineData(50, 100, 4)]
+    public void The_gate_falls_at_the_hit_that_takes_it_to_zero_or_below(int place, float hitPoints, int fatalHit)
     {
         using var run = new CastleRun();
         run.StartRun();
         var gm = run.Gm;
+        gm.enemyCounter = place;
         gm.healt = gm.maxHealt = hitPoints;
         for (int hit = 1; hit < fatalHit; hit++)
         {
@@ -21,7 +26,7 @@ public class GateTests
             Assert.False(gm.gameOverCanvas.ActiveSelf, $"defeat at hit {hit}");
         }
         gm.gateAttack();
-        Assert.Equal(hitPoints - 15 * fatalHit, gm.healt);
+        Assert.Equal(hitPoints - WarCycle.GateStrike(place) * fatalHit, gm.healt, 3);
         Assert.True(gm.gameOverCanvas.ActiveSelf);
         Assert.True(gm.FailSound.IsPlaying);
         Assert.Equal(Math.Max(0, gm.healt / gm.maxHealt), gm.gateHPLoaderBar.FillAmount, 4);
@@ -34,14 +39,14 @@ public class GateTests
         run.StartRun();
         var gm = run.Gm;
         run.CallWar();
-        gm.healt = 15;
+        gm.healt = WarCycle.GateStrike(gm.MarchPlace);
         gm.gateAttack();
         Assert.True(gm.isWarTime);
         Assert.Equal(0, gm.BattleSound.Volume);
         gm.FailSound.Stop();
         gm.gateAttack();
         Assert.True(gm.FailSound.IsPlaying);
-        Assert.Equal(-15, gm.healt);
+        Assert.Equal(-WarCycle.GateStrike(gm.MarchPlace), gm.healt);
         // The scene goes on under the defeat screen.
         run.Seconds(1);
         Assert.Equal(1, run.World.Time.TimeScale);
@@ -73,7 +78,7 @@ public class GateTests
         using var run = new CastleRun();
         run.StartRun();
         var before = run.Gm;
-        before.healt = 15;
+        before.healt = WarCycle.GateStrike(before.MarchPlace);
         before.gateAttack();
         run.Click("GameOverCanvas/Card/RestartButton");
         var after = run.Gm;

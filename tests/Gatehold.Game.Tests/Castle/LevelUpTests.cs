@@ -37,7 +37,7 @@ public class LevelUpTests
         int paid = run.Money;
         Assert.Equal(2, gm.currentLevelValue);
         Assert.Equal("2", gm.levelUpCanvasCurrentLevelText.Text);
-        Assert.Equal("+$1000", gm.levelUpCanvasMoneyPrizeText.Text);
+        Assert.Equal("+$300", gm.levelUpCanvasMoneyPrizeText.Text);
         Assert.Equal("2", gm.currentLevelText.Text);
         Assert.Equal("3", gm.nextLevelText.Text);
         Assert.Equal(11, gm.maxArmyCount);
@@ -74,23 +74,25 @@ public class LevelUpTests
     }
 
     [Fact]
-    public void The_third_war_of_level_nine_pays_5000_and_then_500()
+    public void The_third_war_of_level_nine_pays_1500_and_then_500()
     {
         using var run = new CastleRun();
         run.StartRun();
         var gm = run.Gm;
         gm.currentLevelValue = 9;
         gm.warTimeIndex = 3;
+        // The miner's digs stay out of the count.
+        foreach (var miner in run.UnitsOf(Gatehold.Game.Castle.AICtrl.Miner)) miner.minerAmount = 0;
         int before = run.Money;
         run.CallWar();
         run.Frames(1);
         run.Enemy.underAttack(1e8f);
         run.Until(() => gm.warTimeIndex == 4, 5, "the level-up");
-        int coins = run.Money - before - 5000;
+        int coins = run.Money - before - 1500;
         Assert.InRange(coins, 3, 14);
-        Assert.Equal("+$5000", gm.levelUpCanvasMoneyPrizeText.Text);
+        Assert.Equal("+$1500", gm.levelUpCanvasMoneyPrizeText.Text);
         run.Seconds(3.1f);
-        Assert.Equal(before + coins + 5500, run.Money);
+        Assert.Equal(before + coins + 2000, run.Money);
     }
 
     [Fact]
@@ -103,11 +105,11 @@ public class LevelUpTests
         Assert.Equal(2, gm.currentLevelValue);
         Assert.Equal(4, gm.warTimeIndex);
         Assert.Equal(0, run.World.Time.TimeScale);
-        Assert.Equal(1000, run.Money);
+        Assert.Equal(300, run.Money);
         Assert.NotSame(first, gm.currentEnemy);
         Assert.Equal(2, gm.enemyCounter);
         run.Seconds(3.1f);
-        Assert.Equal(1100, run.Money);
+        Assert.Equal(400, run.Money);
         Assert.Equal(1, gm.warTimeIndex);
         // The run has not started: the timeline stays where it is.
         Assert.False(gm.gameStart);
@@ -144,7 +146,7 @@ public class LevelUpTests
         run.StartRun();
         var gm = run.Gm;
         gm.currentLevelValue = level;
-        gm.healt = 15;
+        gm.healt = Gatehold.Game.Castle.WarCycle.GateStrike(gm.MarchPlace);
         gm.gateAttack();
         Assert.Equal(expected ?? -1, run.World.Prefs.GetInt(CastleKeys.MaxLevel, -1));
     }

@@ -7,12 +7,16 @@ public class NuclearTests
 {
     const string Button = "GameplayUI/ContinueWarCanvas/NuclearCanvas/NuclearButton";
 
-    /// <summary>A war at level 30 with the strike bought from the shop, the enemy held far up the road.</summary>
+    /// <summary>
+    /// A war at level 30 with the strike bought from the shop, the enemy held far up the road, and a
+    /// reload of 300 s, the time these cases are told with (the castle's own is shorter).
+    /// </summary>
     static CastleRun Armed()
     {
         var run = new CastleRun();
         run.StartRun();
         var gm = run.Gm;
+        gm.maxNuclearBoombTimer = gm.nuclearBoombTimer = 300;
         while (gm.currentLevelValue < 30)
         {
             gm.warTimeIndex = 3;
@@ -71,7 +75,7 @@ public class NuclearTests
         Assert.True(gm.NuclearAttaCKSound.IsPlaying);
         var texts = Texts(run, 302);
         Assert.Equal(Enumerable.Range(0, 301).Reverse().Select(s => s + "sec").Append("FIRE!!"), texts);
-        Assert.Equal(health - 50000, run.Enemy.healt);
+        Assert.Equal(health - Gatehold.Game.Kit.TowerBullet.MissileDamage, run.Enemy.healt);
         Assert.True(gm.nuclearBombTimerButton.Interactable);
         Assert.True(gm.nuclearBoombTimer < 0);
         run.Click(Button);

@@ -8,7 +8,7 @@ public class RunTests
     [Theory]
     [InlineData(7)]
     [InlineData(11)]
-    public void The_starting_army_wins_the_first_two_levels_unaided_and_the_gate_falls_in_level_three(int seed)
+    public void The_starting_army_wins_the_first_level_unaided_and_the_gate_falls_in_level_two(int seed)
     {
         using var run = new CastleRun(seed, tutorialSeen: false);
         var gm = run.Gm;
@@ -24,7 +24,7 @@ public class RunTests
             Assert.Equal(war, gm.warTimeIndex);
             run.Until(() => !gm.isWarTime, 90, $"the end of war {war}");
         }
-        Assert.Equal(gm.enemys.Take(3).Select(e => e.Name + "(Clone)"), enemies);
+        Assert.Equal(gm.enemys.Take(3).Select(e => e!.Name + "(Clone)"), enemies);
         Assert.Equal(2, gm.currentLevelValue);
         Assert.True(gm.levelUpCanvas.ActiveSelf);
         Assert.Equal(0, run.World.Time.TimeScale);
@@ -36,18 +36,18 @@ public class RunTests
         Assert.Equal(prize + 100, run.Money);
         Assert.Equal(11, gm.maxArmyCount);
 
-        // Level 2 they win as well; level 3, whose enemies are five times as tough, is too much for
-        // an army that buys nothing: the gate falls, and the best level is kept.
+        // Level 2, whose enemies have twice the health of level 1's, is too much for an army that
+        // buys nothing: the gate falls, and the best level is kept.
         run.Until(() => gm.gameOverCanvas.ActiveSelf, 600, "the defeat");
-        Assert.Equal(3, gm.currentLevelValue);
-        Assert.Equal(3, run.World.Prefs.GetInt(CastleKeys.MaxLevel, 1));
+        Assert.Equal(2, gm.currentLevelValue);
+        Assert.Equal(2, run.World.Prefs.GetInt(CastleKeys.MaxLevel, 1));
         Assert.True(gm.healt <= 0);
         // Offline and without an account, the defeat screen offers the sign-up form beside it.
         Assert.True(Gatehold.Game.Online.Brindlecast.Static!.signUpPanel.ActiveInHierarchy);
 
         run.Click("GameOverCanvas/Card/RestartButton");
         Assert.True(run.Gm.mainMenuCanvas.ActiveSelf);
-        Assert.Contains("3", run.World.Find("MainMenuCanvas/BestLevel")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
+        Assert.Contains("2", run.World.Find("MainMenuCanvas/BestLevel")!.GetComponent<Gatehold.Engine.UI.Label>()!.Text);
     }
 
     [Fact]

@@ -15,6 +15,9 @@ namespace Gatehold.Game.Tests.Castle;
 /// <summary>The castle scene as built: its places, templates, sounds and screens fit the rules they serve.</summary>
 public class SceneTests
 {
+    /// <summary>The march brings the sixteen kinds once before their ranked rounds.</summary>
+    const int FirstRound = 16;
+
     [Fact]
     public void The_object_carrying_the_controller_is_named_GameManager()
     {
@@ -51,14 +54,16 @@ public class SceneTests
     {
         using var run = new CastleRun();
         var gm = run.Gm;
-        Assert.True(gm.enemys.Length >= 15);
         Assert.Equal(gm.enemys.Length, gm.enemyImages.Length);
-        Assert.Equal(gm.enemys.Length, gm.enemyImages.Distinct().Count());
-        var bands = Enumerable.Range(0, gm.enemys.Length).Select(enemyCtrl.HealthFactor).Distinct();
+        var firstRound = Enumerable.Range(0, FirstRound).ToList();
+        Assert.True(firstRound.Count >= 15);
+        var bands = firstRound.Select(enemyCtrl.HealthFactor).Distinct();
         Assert.Equal(new float[] { 1, 5, 13, 35, 70 }, bands);
         var looks = new HashSet<string>();
-        foreach (var template in gm.enemys)
+        foreach (int n in firstRound)
         {
+            var template = gm.EnemyTemplate(n);
+            Assert.Same(template, gm.EnemyTemplate(n));
             Assert.False(template.ActiveSelf);
             Assert.Equal(Gatehold.Game.Kit.CastleLayers.Enemy, template.Layer);
             var enemy = template.GetComponent<enemyCtrl>()!;
@@ -72,26 +77,82 @@ public class SceneTests
             var size = enemy.meshRenderer.WorldBounds.Size;
             looks.Add($"{enemy.meshRenderer.Material.Color.ToHex()} {size.X:0.0}x{size.Y:0.0}");
         }
-        Assert.Equal(gm.enemys.Length, looks.Count);
+        Assert.Equal(firstRound.Count, looks.Count);
+        Assert.Equal(firstRound.Count, firstRound.Select(n => gm.enemyImages[n]).Distinct().Count());
     }
 
     [Fact]
-    public void The_march_runs_through_level_30_and_every_war_brings_a_stronger_enemy()
+    public void The_scene_loads_with_the_template_of_the_first_war_only_and_makes_each_other_the_first_time_a_run_comes_to_it()
     {
         using var run = new CastleRun();
         var gm = run.Gm;
-        Assert.True(gm.enemys.Length >= 90, $"{gm.enemys.Length} places");
-        float before = 0;
-        for (int n = 0; n < 90; n++)
+        Assert.True(gm.enemys.Length >= 600, $"{gm.enemys.Length} places");
+        Assert.Equal([0], Enumerable.Range(0, gm.enemys.Length).Where(n => gm.enemys[n] != null));
+        Assert.Equal([0], Enumerable.Range(0, gm.enemys.Length).Where(n => gm.enemyImages[n] != null));
+        // The next war's enemy is made when the war before it is won.
+        run.StartRun();
+        run.CallWar();
+        run.Enemy.underAttack(1e9f);
+        run.Until(() => !gm.isWarTime, 6, "the end of the war");
+        Assert.Equal([0, 1], Enumerable.Range(0, gm.enemys.Length).Where(n => gm.enemys[n] != null));
+        Assert.Equal(gm.enemys[1]!.Name + "(Clone)", gm.currentEnemy!.Name);
+        Assert.Same(gm.enemyImages[1], gm.enemyImageSource.Picture);
+    }
+
+    /// <summary>
+    /// The enemies of every level, up to level 200 and on into a second pass through the list,
+    /// through the controller's own choice of each war's enemy: the weakest of a level is stronger
+    /// than the strongest of the level before, in health and in what its strikes take from a unit.
+    /// </summary>
+    [Fact]
+    public void Every_levels_enemies_up_to_level_200_and_past_the_end_of_the_list_are_stronger_than_the_last_levels()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        int levels = gm.enemys.Length / 3 + 3;
+        Assert.True(levels > 200);
+        var health = new List<float>();
+        var strikes = new List<float>();
+        // The scene load prepared the first war's enemy; each won war prepares the next.
+        for (int war = 0; war < levels * 3; war++)
         {
-            float health = enemyCtrl.HealthFactor(n) * gm.enemys[n].GetComponent<enemyCtrl>()!.healt * (n + 1);
-            Assert.True(health > before, $"place {n}: {health} after {before}");
-            before = health;
+            if (war > 0)
+            {
+                run.World.Destroy(gm.currentEnemy!);
+                gm.setCurrentEnemy();
+            }
+            var enemy = gm.currentEnemy!.GetComponent<enemyCtrl>()!;
+            Assert.Equal(enemy.maxHealt, enemy.healt);
+            health.Add(enemy.maxHealt);
+            strikes.Add(AICtrl.StrikeLoss(gm.MarchPlace));
         }
-        // The bands show in the first round: a step up where each begins.
-        float Health(int n) => enemyCtrl.HealthFactor(n) * gm.enemys[n].GetComponent<enemyCtrl>()!.healt * (n + 1);
-        foreach (int band in new[] { 6, 10, 12, 14 })
-            Assert.True(Health(band) / Health(band - 1) > Health(band - 1) / Health(band - 2), $"band at {band}");
+        for (int level = 2; level <= levels; level++)
+        {
+            var (now, before) = ((level - 1) * 3, (level - 2) * 3);
+            float weakest = health.Skip(now).Take(3).Min(), strongest = health.Skip(before).Take(3).Max();
+            Assert.True(weakest > strongest && float.IsFinite(weakest), $"level {level}: health {weakest} after {strongest}");
+            Assert.True(strikes.Skip(now).Take(3).Min() > strikes.Skip(before).Take(3).Max(), $"level {level}: strikes");
+        }
+        Assert.Equal(1, gm.EnemyPasses);
+    }
+
+    /// <summary>The nuclear strike opens at level 30; each of its strikes takes a quarter or more of any of that level's enemies.</summary>
+    [Fact]
+    public void One_nuclear_strike_takes_a_quarter_of_any_level_30_enemys_health()
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        var health = new List<float>();
+        for (int war = 0; war < 30 * 3; war++)
+        {
+            if (war > 0)
+            {
+                run.World.Destroy(gm.currentEnemy!);
+                gm.setCurrentEnemy();
+            }
+            health.Add(gm.currentEnemy!.GetComponent<enemyCtrl>()!.maxHealt);
+        }
+        Assert.All(health.Skip(29 * 3), h => Assert.InRange(TowerBullet.MissileDamage / h, 0.25f, 0.5f));
     }
 
     [Fact]
@@ -99,9 +160,11 @@ public class SceneTests
     {
         using var run = new CastleRun();
         var gm = run.Gm;
-        for (int kind = 0; kind < gm.enemys.Length; kind++)
+        // The kinds of the first round, and the same kinds at their largest, in the last round.
+        const int kinds = FirstRound;
+        foreach (int place in Enumerable.Range(0, kinds).Concat(Enumerable.Range(gm.enemys.Length - kinds, kinds)))
         {
-            gm.enemyCounter = kind;
+            gm.enemyCounter = place;
             gm.setCurrentEnemy();
             var enemy = gm.currentEnemy!;
             enemy.SetActive(true);
@@ -237,7 +300,7 @@ public class SceneTests
         run.Seconds(1);
         CheckScreens(run, "level-up");
         run.Seconds(2.5f);
-        gm.healt = 15;
+        gm.healt = WarCycle.GateStrike(gm.MarchPlace);
         gm.gateAttack();
         CheckScreens(run, "defeat");
     }

@@ -68,7 +68,9 @@ public class ShopTests
         using var run = Started(level: 2);
         var gm = run.Gm;
         var row = Row(run, 4);
-        Assert.Equal(200, row.UpgradePrice);
+        // An upgrade row priced at 200, whatever the scene starts it at.
+        row.UpgradePrice = 200;
+        row.setFeatures();
         SetMoney(run, 150);
         Buy(run, 4);
         Assert.True(gm.moneyNotEnougfSound.IsPlaying);
@@ -239,7 +241,7 @@ public class ShopTests
         Assert.True(Row(run, 13).isMaxLevel);
         Buy(run, 14);
         run.Frames(1);
-        Assert.All(gm.sideWeapons, s => Assert.Equal(800, s.GetComponent<Tower>()!.damage));
+        Assert.All(gm.sideWeapons, s => Assert.Equal(2 * Tower.SideTurretDamage, s.GetComponent<Tower>()!.damage));
 
         var lava = gm.lavaGM.GetComponent<lavaCtrl>()!;
         Buy(run, 12);

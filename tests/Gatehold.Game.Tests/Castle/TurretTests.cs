@@ -44,7 +44,7 @@ public class TurretTests
     }
 
     [Fact]
-    public void A_side_turret_starts_at_400_whatever_it_is_given_and_an_upgrade_adds_what_a_turret_started_with()
+    public void A_side_turret_starts_at_its_kinds_damage_whatever_it_is_given_and_an_upgrade_adds_what_a_turret_started_with()
     {
         using var run = new CastleRun();
         run.StartRun();
@@ -64,10 +64,10 @@ public class TurretTests
         gm.updateSideWeapon();
         gm.addSideWeapon();
         run.Frames(1);
-        Assert.Equal((400, 400), (cannon.damage, cannon.maxDamage));
+        Assert.Equal((Tower.SideTurretDamage, Tower.SideTurretDamage), (cannon.damage, cannon.maxDamage));
         gm.updateSideWeapon();
         gm.updateSideWeapon();
-        Assert.Equal(1200, cannon.damage);
+        Assert.Equal(3 * Tower.SideTurretDamage, cannon.damage);
         // The ballista bought later missed the upgrade bought before it: it starts at what the scene gives.
         var later = gm.wallWeapons[2].GetComponent<Tower>()!;
         int given = later.damage;
@@ -179,7 +179,7 @@ public class TurretTests
     }
 
     [Fact]
-    public void The_launcher_never_fires_by_itself_and_its_missile_deals_50000_whatever_its_damage()
+    public void The_launcher_never_fires_by_itself_and_its_missile_deals_its_fixed_damage_whatever_the_launchers()
     {
         var (run, enemy, _) = AtWar();
         using var __ = run;
@@ -197,7 +197,7 @@ public class TurretTests
         launcher.manuelShootForNuclear();
         Assert.Equal(1, run.CountLive("NuclearMissile"));
         run.Until(() => enemy.healt < 1e6f, 4, "the strike");
-        Assert.Equal(1e6f - 50000, enemy.healt);
+        Assert.Equal(1e6f - TowerBullet.MissileDamage, enemy.healt);
         Assert.Equal(0, run.CountLive("NuclearMissile"));
         // The blast stays where the enemy stood.
         Assert.Single(run.World.Objects.All, o => !o.IsDestroyed && o.Name == "NuclearBlast(Clone)");

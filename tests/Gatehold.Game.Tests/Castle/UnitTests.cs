@@ -89,13 +89,14 @@ public class UnitTests
     }
 
     [Theory]
-    [InlineData(0, 50)]
-    [InlineData(3, 110)]
-    public void Every_hit_removes_the_same_amount_set_by_the_enemy_counter(int counter, float loss)
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Every_hit_removes_the_same_amount_set_by_the_enemy_counter(int counter)
     {
         using var run = WithRun();
         var warrior = run.UnitsOf(AICtrl.Warrior)[0];
         run.Gm.enemyCounter = counter;
+        float loss = AICtrl.StrikeLossBase + AICtrl.StrikeLossPerPlace * counter;
         warrior.underAttack(9999);
         Assert.Equal(450 - loss, warrior.healt);
         warrior.underAttack(0);
@@ -224,9 +225,10 @@ public class UnitTests
         using var run = WithRun();
         var miner = run.UnitsOf(AICtrl.Miner)[0];
         miner.setUpgrade(AICtrl.Warrior);
-        Assert.Equal((50000f, 1), (miner.healt, miner.minerAmount));
+        // A miner digs 12 a blow in the castle, and each upgrade adds 1.
+        Assert.Equal((50000f, 12), (miner.healt, miner.minerAmount));
         miner.setUpgrade(AICtrl.Miner);
-        Assert.Equal((100000f, 2), (miner.healt, miner.minerAmount));
+        Assert.Equal((100000f, 13), (miner.healt, miner.minerAmount));
         Assert.True(miner.upgradeEffect.ActiveSelf);
         // A unit upgraded before its start keeps only a miner's extra income.
         run.Gm.addMiner();
@@ -236,7 +238,7 @@ public class UnitTests
         run.Frames(1);
         var freshMiner = run.UnitsOf(AICtrl.Miner)[^1];
         var freshWarrior = run.UnitsOf(AICtrl.Warrior)[^1];
-        Assert.Equal((50000f, 2), (freshMiner.healt, freshMiner.minerAmount));
+        Assert.Equal((50000f, 13), (freshMiner.healt, freshMiner.minerAmount));
         Assert.Equal((450f, 2f), (freshWarrior.healt, freshWarrior.damage));
     }
 

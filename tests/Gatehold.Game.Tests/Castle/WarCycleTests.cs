@@ -45,19 +45,27 @@ public class WarCycleTests
     }
 
     [Theory]
-    [InlineData(100f, 7)]
-    // 300 reaches exactly 0 at the twentieth strike, which is a fall.
-    [InlineData(300f, 20)]
-    [InlineData(15f, 1)]
-    [InlineData(16f, 2)]
+    // The first war's strikes take 3: 300 reaches exactly 0 at the hundredth strike, which is a fall.
+    [InlineData(100f, 34)]
+    [InlineData(300f, 100)]
+    [InlineData(3f, 1)]
+    [InlineData(4f, 2)]
     public void The_gate_falls_at_the_strike_that_takes_it_to_zero_or_below(float hitPoints, int fatalStrike)
     {
         int strikes = 0;
         while (!WarCycle.GateFallen(hitPoints))
         {
-            hitPoints -= WarCycle.GateStrike;
+            hitPoints -= WarCycle.GateStrike(0);
             strikes++;
         }
         Assert.Equal(fatalStrike, strikes);
+    }
+
+    [Fact]
+    public void The_gate_is_struck_lightly_at_first_and_harder_at_every_place_after()
+    {
+        var strikes = Enumerable.Range(0, 601).Select(WarCycle.GateStrike).ToList();
+        Assert.Equal(3, strikes[0]);
+        Assert.All(strikes.Zip(strikes.Skip(1)), pair => Assert.True(pair.Second > pair.First));
     }
 }

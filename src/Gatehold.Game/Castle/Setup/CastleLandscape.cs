@@ -12,8 +12,8 @@ internal static class CastleLandscape
     public const float WallHeight = 10f;
     public const float WallHalfLength = 78f;
     public const float GateHalfWidth = 7f;
-    /// <summary>The enemy waits here, far beyond the reach of every turret on the wall.</summary>
-    public const float SpawnZ = 250f;
+    /// <summary>The enemy waits here, beyond the reach of every gun, and in view of the camera.</summary>
+    public const float SpawnZ = 190f;
     public const float RoadEndZ = -6f;
 
     /// <summary>Slots per row and the spacing of a formation; rows run back towards the gate.</summary>
@@ -42,14 +42,16 @@ internal static class CastleLandscape
         var wizards = Formation(scene, army, "WizardFormation", 23.5f);
 
         var arsenal = Node(scene, "Arsenal", null, Vector3.Zero).Transform;
-        var wallMounts = new[] { -16f, 16f, -32f, 32f }
+        // The guns stand close about the gate, so that the camera sees all of them between the screens' panels.
+        var wallMounts = new[] { -19f, 19f, -31f, 31f }
             .Select((x, i) => Node(scene, $"WallWeaponMount{i}", arsenal, V(x, WallHeight, 0)).Transform).ToArray();
-        var sideMounts = new[] { V(-27, 0, 14), V(27, 0, 14), V(-44, 0, 30), V(44, 0, 30) }
+        var sideMounts = new[] { V(-24, 0, 12), V(24, 0, 12), V(-36, 0, 12), V(36, 0, 12) }
             .Select((v, i) => Node(scene, $"SideWeaponMount{i}", arsenal, v).Transform).ToArray();
         var lava = Node(scene, "LavaSpot", arsenal, V(0, 0, 112)).Transform;
-        var guardian = Node(scene, "GuardianSpot", arsenal, V(18, 0, 14)).Transform;
-        // Between two houses behind the wall, out of the enemy's sight.
-        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-36, 0, -24)).Transform;
+        // The guardian stands by the gate, just out of reach of the biggest enemy's blows there; the
+        // launcher at the mountain's foot, left of the formation, where nothing stands before it.
+        var guardian = Node(scene, "GuardianSpot", arsenal, V(18.5f, 0, 11)).Transform;
+        var nuclear = Node(scene, "NuclearSpot", arsenal, V(-46, 0, 22)).Transform;
 
         return new CastlePlaces
         {

@@ -19,17 +19,20 @@ public static class CastleScene
     public const int BuildIndex = 1;
 
     /// <summary>
-    /// High above the keep, looking down the road: the wall, its weapons and the gate along the
-    /// bottom, the formation and the front-rank fight in the middle, the dig spots at the
-    /// mountain's foot on the left and the road up to where the enemy waits.
+    /// In war, high behind the wall, looking down the road: the wall, its guns and the gate along
+    /// the bottom, the formation and the front-rank fight in the middle, the dig spots at the
+    /// mountain's foot on the left and the road up to the enemy's waiting place below the top bar.
     /// </summary>
-    public static readonly Vector3 CameraPosition = new(-6, 60, -50);
-    public static readonly Vector3 CameraTarget = new(-8, 0, 50);
-    public const float CameraFieldOfView = 42;
+    public static readonly Vector3 WarCameraPosition = new(0, 70, -50), WarCameraTarget = new(0, 0, 75);
+    /// <summary>In peace (and on the main menu) the same view moved aside, so that the castle stands left of the ARMOURY.</summary>
+    public static readonly Vector3 PeaceCameraPosition = new(22, 70, -50), PeaceCameraTarget = new(22, 0, 75);
+    public const float CameraFieldOfView = 48;
 
     /// <param name="online">The online services: built into the scene, on the main menu and the defeat screen, told of every war won.</param>
     public static void Build(Scene scene, IOnlineServices online)
     {
+        // The tunes and cues are written meanwhile on worker threads: the load waits for none of them.
+        CastleSounds.PrepareInBackground();
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
         world.Rendering.Ambient = new Color(0.42f, 0.44f, 0.5f);
@@ -40,7 +43,10 @@ public static class CastleScene
         world.Physics.GroundHeight = 0;
         CastleLayers.Apply(world.Physics);
 
-        SceneKit.FixedCamera(scene, CameraPosition, CameraTarget, CameraFieldOfView);
+        var camera = SceneKit.FixedCamera(scene, PeaceCameraPosition, PeaceCameraTarget, CameraFieldOfView);
+        var view = camera.GameObject.AddComponent<CastleView>();
+        (view.PeacePosition, view.PeaceTarget) = (PeaceCameraPosition, PeaceCameraTarget);
+        (view.WarPosition, view.WarTarget) = (WarCameraPosition, WarCameraTarget);
         SceneKit.Sun(scene, new Vector3(-0.5f, -1f, 0.7f), 0.9f, Color.FromHex("#fff4e0")!.Value);
 
         var palette = new Palette();
@@ -54,6 +60,8 @@ public static class CastleScene
         gm.moneyBall = templates.Coin;
         gm.enemys = templates.Enemies;
         gm.enemyImages = templates.Portraits;
+        gm.MakeEnemy = templates.MakeEnemy;
+        gm.EnemyPassGrowth = EnemyKinds.PassGrowth;
         gm.minerGM = templates.Miner;
         gm.archerGM = templates.Archer;
         gm.worriorGM = templates.Warrior;

@@ -103,7 +103,8 @@ internal static class CastleScreens
 
         ClickButton(gm, bar, "PauseButton", Place.At(UiAlign.TopRight, -16, 12, 64, 60), "II", () => gm.pausemenuButtonClick(0), Steel, 30);
 
-        var startBattle = ClickButton(gm, canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -24, 320, 70), "START BATTLE", gm.startBattleButton, War, 32);
+        // Beside the ARMOURY, below it: the castle's guns along the bottom of the view stay clear.
+        var startBattle = ClickButton(gm, canvas, "StartBattleButton", Place.At(UiAlign.BottomRight, -56, -16, 320, 62), "START BATTLE", gm.startBattleButton, War, 30);
         startBattle.GameObject.AddComponent<HeartBeatAnimationEffect>().intensity = 1.06f;
         gm.startBattleButtonGM = startBattle.GameObject;
 
@@ -126,18 +127,19 @@ internal static class CastleScreens
 
     /// <summary>
     /// The peace-time screen lies inside the in-game screen and starts shown, so that it comes with
-    /// the in-game screen at the run start and goes with it during the level-up panel.
+    /// the in-game screen at the run start and goes with it during the level-up panel. Its panels
+    /// keep to the right, with the ARMOURY; the peace view puts the castle left of them.
     /// </summary>
     static void PeaceScreen(Scene scene, Canvas gameplay, gameManager gm, CastleIcons icons, ShopOffer[] offers)
     {
         var canvas = Ui.Group(gameplay, "LevelCanvas", Place.Fill());
-        var banner = Ui.Panel(canvas, "PeaceBanner", Place.At(UiAlign.Top, -96, 96, 440, 40), new Color(Peace.R, Peace.G, Peace.B, 0.9f), 8);
-        Ui.Label(banner, "Text", Place.Fill(), "PEACE TIME  -  ready the defences", 18, Color.White, UiAlign.Center, bold: true);
+        var banner = Ui.Panel(canvas, "PeaceBanner", Place.TopLeft(210, 94, 440, 34), new Color(Peace.R, Peace.G, Peace.B, 0.9f), 8);
+        Ui.Label(banner, "Text", Place.Fill(), "PEACE TIME  -  ready the defences", 17, Color.White, UiAlign.Center, bold: true);
 
-        var army = Ui.Panel(canvas, "ArmyPanel", Place.TopLeft(16, 100, 250, 116), Panel, 10);
+        var army = Ui.Panel(canvas, "ArmyPanel", Place.At(UiAlign.TopRight, -16, 92, ArmouryPanel.Width, 38), Panel, 8);
         Ui.AddOutline(army, PanelEdge, 2);
-        Ui.Label(army, "Title", Place.TopStrip(30, 8), "FREE PLACES IN THE ARMY", 15, Parchment, UiAlign.Center, bold: true);
-        gm.maxArmyCountText = Ui.Label(army, "MaxArmyCountText", Place.Fill(0, 38, 0, 8), "0", 48, Gold, UiAlign.Center, bold: true);
+        Ui.Label(army, "Title", Place.TopLeft(14, 0, 300, 38), "FREE PLACES IN THE ARMY", 16, Parchment, UiAlign.Left, bold: true);
+        gm.maxArmyCountText = Ui.Label(army, "MaxArmyCountText", Place.At(UiAlign.Right, -14, 0, 70, 38), "0", 26, Gold, UiAlign.Right, bold: true);
 
         ArmouryPanel.Build(scene, canvas, gm, icons, offers);
 
@@ -146,34 +148,39 @@ internal static class CastleScreens
 
     // ---- war time: the bars, the summary of the forces, the nuclear panel ----
 
+    const float SummaryWidth = 230;
+
     static void WarScreen(Canvas gameplay, gameManager gm, CastleIcons icons)
     {
         var canvas = Ui.Group(gameplay, "ContinueWarCanvas", Place.Fill());
-        // The bars stand at the right, clear of the road and of the gate where the enemy strikes.
-        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.TopRight, -16, 100, 380, 132), Panel, 10);
+        // The bars stand at the top right, over the fields beside the road: the war view keeps the
+        // road, the gate and every gun clear of them.
+        var bars = Ui.Panel(canvas, "Bars", Place.At(UiAlign.TopRight, -16, 92, 360, 112), Panel, 10);
         Ui.AddOutline(bars, PanelEdge, 2);
-        var enemyName = Ui.Label(bars, "EnemyCaption", Place.TopLeft(16, 10, 348, 26), "ENEMY", 20, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
+        var enemyName = Ui.Label(bars, "EnemyCaption", Place.TopLeft(14, 6, 332, 24), "ENEMY", 18, Color.FromHex("#ff8a80")!.Value, UiAlign.Left, bold: true);
         enemyName.BestFit = true;
         bars.GameObject.AddComponent<EnemyNameLabel>().Label = enemyName;
-        gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(16, 38, 348, 28), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));
-        Ui.Label(bars, "GateCaption", Place.TopLeft(16, 72, 160, 26), "GATE", 20, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
-        gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(16, 100, 348, 22), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
+        gm.boosHPLoaderBar = Ui.Bar(bars, "BoosHPLoaderBar", Place.TopLeft(14, 32, 332, 24), Color.FromHex("#e0322b")!.Value, new Color(0.22f, 0.06f, 0.05f));
+        Ui.Label(bars, "GateCaption", Place.TopLeft(14, 60, 160, 22), "GATE", 17, Color.FromHex("#9cc3ff")!.Value, UiAlign.Left, bold: true);
+        gm.gateHPLoaderBar = Ui.Bar(bars, "GateHPLoaderBar", Place.TopLeft(14, 84, 332, 18), Color.FromHex("#3c8ce7")!.Value, new Color(0.06f, 0.1f, 0.22f));
 
-        // The rows stack in a column that grows with them; the arsenal's rows show once bought.
-        var summary = Ui.Panel(canvas, "WarSummary", Place.TopLeft(16, 100, 280, 0), Panel, 10);
+        // The rows stack in a narrow column at the left edge that grows with them; the arsenal's
+        // rows show once bought. The war view keeps the castle and its guns below and right of it.
+        var summary = Ui.Panel(canvas, "WarSummary", Place.TopLeft(12, 92, SummaryWidth, 0), Panel, 10);
         Ui.AddOutline(summary, PanelEdge, 2);
-        Ui.AddColumn(summary, 4, new UiPadding(12, 8, 12, 12));
-        Ui.Label(summary, "Title", Place.TopLeft(0, 0, 256, 34), "YOUR FORCES", 22, Gold, UiAlign.Center, bold: true);
+        Ui.AddColumn(summary, 3, new UiPadding(10, 6, 10, 10));
+        const float inner = SummaryWidth - 20;
+        Ui.Label(summary, "Title", Place.TopLeft(0, 0, inner, 26), "YOUR FORCES", 18, Gold, UiAlign.Center, bold: true);
         GameObject Mark(Picture icon, string name, out Label count, out Label level, out Image fallen, bool withCount = true)
         {
-            var line = Ui.Group(summary, name + "Row", Place.TopLeft(0, 0, 256, 42));
+            var line = Ui.Group(summary, name + "Row", Place.TopLeft(0, 0, inner, 32));
             Ui.Panel(line, "Back", Place.Fill(), new Color(1, 1, 1, 0.05f), 6).HitTarget = false;
-            Ui.Image(line, "Icon", Place.At(UiAlign.Left, 4, 0, 34, 34), icon);
-            fallen = Ui.Image(line, "Fallen", Place.At(UiAlign.Left, 4, 0, 34, 34), icons.Fallen);
+            Ui.Image(line, "Icon", Place.At(UiAlign.Left, 2, 0, 28, 28), icon);
+            fallen = Ui.Image(line, "Fallen", Place.At(UiAlign.Left, 2, 0, 28, 28), icons.Fallen);
             fallen.GameObject.SetActive(false);
-            Ui.Label(line, "Name", Place.TopLeft(46, 0, 100, 42), name, 18, Parchment, UiAlign.Left);
-            count = Ui.Label(line, "Count", Place.TopLeft(150, 0, 40, 42), withCount ? "0" : "", 22, Color.White, UiAlign.Right, bold: true);
-            level = Ui.Label(line, "Level", Place.TopLeft(194, 0, 58, 42), "LVL 1", 16, Gold, UiAlign.Right, bold: true);
+            Ui.Label(line, "Name", Place.TopLeft(34, 0, 90, 32), name, 15, Parchment, UiAlign.Left);
+            count = Ui.Label(line, "Count", Place.TopLeft(124, 0, 28, 32), withCount ? "0" : "", 18, Color.White, UiAlign.Right, bold: true);
+            level = Ui.Label(line, "Level", Place.TopLeft(154, 0, 56, 32), "LVL 1", 14, Gold, UiAlign.Right, bold: true);
             return line.GameObject;
         }
         Mark(icons.Warrior, "Warriors", out gm.worrierCountText, out gm.worrierLevelText, out gm.worrierImageDeatIcon);
@@ -187,10 +194,10 @@ internal static class CastleScreens
         Mark(icons.Gate, "Gate", out gm.HPImageCountText, out gm.HPImageLevelText, out _, withCount: false);
         forces.NuclearRow = Mark(icons.Nuclear, "Nuclear", out gm.nuclearCountText, out gm.nuclearLevelText, out _, withCount: false);
 
-        var nuclear = Ui.Panel(canvas, "NuclearCanvas", Place.At(UiAlign.BottomRight, -24, -24, 240, 96), Panel, 12);
+        var nuclear = Ui.Panel(canvas, "NuclearCanvas", Place.At(UiAlign.BottomRight, -16, -16, 220, 86), Panel, 12);
         Ui.AddOutline(nuclear, Color.FromHex("#ffd21a")!.Value, 2);
-        Ui.Image(nuclear, "Icon", Place.At(UiAlign.Left, 12, 0, 56, 56), icons.Nuclear);
-        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -12, 0, 148, 64), NuclearCountdown.Ready, gm.fireNuclearBomb, War, 28);
+        Ui.Image(nuclear, "Icon", Place.At(UiAlign.Left, 10, 0, 50, 50), icons.Nuclear);
+        var fire = ClickButton(gm, nuclear, "NuclearButton", Place.At(UiAlign.Right, -10, 0, 140, 60), NuclearCountdown.Ready, gm.fireNuclearBomb, War, 26);
         fire.OnClick.Add(gm.NuclearAttaCKSoundCtrl);
         gm.nuclearBombTimerButton = fire;
         gm.nuclearBombTimerText = fire.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;

@@ -16,9 +16,15 @@ namespace Gatehold.Game.Castle.Setup;
 /// </summary>
 internal sealed class CastleTemplates
 {
+    /// <summary>What a miner's dig pays before its upgrades: a miner pays for itself within a level or two, so a run that
+    /// digs first pulls ahead of one that does not.</summary>
+    public const int MinerDig = 12;
+
     public required GameObject Miner, Archer, Warrior, Wizard;
-    public required GameObject[] Enemies;
-    public required Picture[] Portraits;
+    /// <summary>The march's places; only the first has its template and portrait yet, the others are made by <see cref="MakeEnemy"/>.</summary>
+    public required GameObject?[] Enemies;
+    public required Picture?[] Portraits;
+    public required Func<int, (GameObject Template, Picture Portrait)> MakeEnemy;
     public required GameObject Coin, DamageNumber;
     public required GameObject Guardian, Lava;
     public required GameObject[] WallWeapons, SideWeapons;
@@ -34,14 +40,15 @@ internal sealed class CastleTemplates
         var figures = new UnitFigures();
         var arrow = Shot(scene, shelf.Transform, "Arrow", Palette.Make("Arrow shaft", "#8b5a2b"), Palette.Make("Arrow head", "#c9ced6"), bolt: false);
         var bolt = Shot(scene, shelf.Transform, "MagicBolt", Palette.Make("Bolt", "#7ff3ff", unlit: true), Palette.Make("Bolt core", "#ffffff", unlit: true), bolt: true);
-        var march = EnemyKinds.March();
-        var enemies = new GameObject[march.Length];
-        var portraits = new Picture[enemies.Length];
-        for (int i = 0; i < enemies.Length; i++)
+        // The march is long: a place's enemy is made the first time a run comes to it, on the same shelf.
+        (GameObject, Picture) MakeEnemy(int n)
         {
-            enemies[i] = Enemy(scene, shelf.Transform, march[i], places);
-            portraits[i] = EnemyKinds.Portrait(march[i], i, i / EnemyKinds.All.Length);
+            var kind = EnemyKinds.At(n);
+            return (Enemy(scene, shelf.Transform, kind, places), EnemyKinds.Portrait(kind, n, EnemyKinds.Round(n)));
         }
+        var enemies = new GameObject?[EnemyKinds.Places];
+        var portraits = new Picture?[EnemyKinds.Places];
+        (enemies[0], portraits[0]) = MakeEnemy(0);
         var arsenal = places.GuardianSpot.Parent!;
         var guardian = Unit(scene, arsenal, "CastleGuardian", AICtrl.Guardian, figures.Guardian, UnitAnimations.Guardian(), null);
         guardian.Transform.Position = places.GuardianSpot.Position;
@@ -55,6 +62,7 @@ internal sealed class CastleTemplates
             Wizard = Unit(scene, shelf.Transform, "Wizard", AICtrl.Wizard, figures.Wizard, UnitAnimations.Wizard(), bolt),
             Enemies = enemies,
             Portraits = portraits,
+            MakeEnemy = MakeEnemy,
             Coin = BuildCoin(scene, shelf.Transform, palette),
             DamageNumber = BuildDamageNumber(scene, shelf.Transform),
             Guardian = guardian,
@@ -93,6 +101,7 @@ internal sealed class CastleTemplates
         unit.upgradeEffect = UpgradeSparkle(scene, root.Transform, scale);
         unit.arrowPrefab = shot!;
         unit.arrowSpawnTrans = parts.Muzzle!;
+        if (kind == AICtrl.Miner) unit.minerAmount = MinerDig;
         var pose = root.AddComponent<FigurePose>();
         pose.Animator = animator;
         pose.Rig = HumanFigure.Rig;
@@ -150,6 +159,8 @@ internal sealed class CastleTemplates
     static GameObject Enemy(Scene scene, Transform parent, EnemyKind kind, CastlePlaces places)
     {
         var root = Node(scene, kind.Name, parent, Vector3.Zero);
+        // Hidden from the start: a template made during the run wakes none of its parts.
+        root.SetActive(false);
         root.Layer = CastleLayers.Enemy;
         var parts = EnemyFigures.BuildFigure(scene, root.Transform, kind);
         var body = root.AddComponent<CapsuleCollider>();
@@ -174,7 +185,6 @@ internal sealed class CastleTemplates
         enemy.midlePoint = parts.MiddlePoint;
         enemy.healtBar = HealthBar(scene, root.Transform, parts.BarAnchor, kind);
         parts.AddPose(root, animator, EnemyStates.Moves, wingArms: kind.Body == EnemyBody.Drake, bob: 0.04f * kind.Height);
-        root.SetActive(false);
         return root;
     }
 

@@ -7,73 +7,118 @@ namespace Gatehold.Game.Castle.Setup;
 /// <summary>
 /// The sixteen enemy kinds, in the order of their first coming, so that every band of the health
 /// rule (places 0-5, 6-9, 10-11, 12-13, 14 on) is met in the first round of the march; and the
-/// march itself, which brings them again in ranked rounds.
+/// march itself, which brings them again in ranked rounds, one enemy for each war of 200 levels.
 /// </summary>
 internal static class EnemyKinds
 {
+    /// <summary>
+    /// The kinds' looks, sizes and walks; their health is the march's (<see cref="At"/>), so none is
+    /// given here. They all walk the road in 14 to 16 s, so that no kind is a wall for the guns.
+    /// </summary>
     public static readonly EnemyKind[] All =
     {
-        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 120, 11, "#5fa83a", "#7a5230", "#ffe14d"),
-        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 90, 12, "#7d8f4a", "#5b4630", "#ff8c1a"),
-        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 80, 14, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
-        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 100, 10, "#d9402b", "#3a1a12", "#ffe14d"),
-        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 100, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
-        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 100, 13, "#e6e0cf", "#3b3b46", "#ff2b2b"),
-        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 30, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
-        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 30, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
-        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 30, 17, "#2e2320", "#ff6a1a", "#ffd21a"),
-        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 30, 12, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
-        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 15, 14, "#3a6fc0", "#ffe14d", "#ffffff"),
-        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 15, 19, "#5a5f66", "#b8312f", "#ff8c1a"),
-        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 8, 13, "#3b2a5a", "#1a1226", "#7ff3ff"),
-        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 8, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
-        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 5, 19, "#b0854a", "#e8b923", "#5ff2ff"),
-        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 5, 18, "#9c1f24", "#2a0f10", "#ffd21a"),
+        new("Goblin Raider", EnemyBody.Brute, EnemyLook.Ears | EnemyLook.Club, 3.4f, 4.4f, 0, 14, "#5fa83a", "#7a5230", "#ffe14d"),
+        new("Bog Troll", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club, 4.6f, 5.6f, 0, 15, "#7d8f4a", "#5b4630", "#ff8c1a"),
+        new("Stone Golem", EnemyBody.Golem, EnemyLook.None, 5.4f, 6.4f, 0, 16, "#8c8c8c", "#5e5e5e", "#5ff2ff"),
+        new("Fire Imp", EnemyBody.Floater, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Tail, 3.8f, 4.8f, 0, 14, "#d9402b", "#3a1a12", "#ffe14d"),
+        new("Frost Ogre", EnemyBody.Brute, EnemyLook.Tusks | EnemyLook.Club | EnemyLook.Horns, 6f, 7f, 0, 15, "#9fc7e8", "#e8f4ff", "#1f5fff"),
+        new("Bone Knight", EnemyBody.Brute, EnemyLook.Skull | EnemyLook.Sword | EnemyLook.Shield, 4.6f, 6.6f, 0, 15, "#e6e0cf", "#3b3b46", "#ff2b2b"),
+        new("Swamp Hydra", EnemyBody.Hydra, EnemyLook.Tail, 7f, 7f, 0, 16, "#2f7a4f", "#c8d96b", "#ff3b3b"),
+        new("Orc Warlord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Tusks | EnemyLook.Axe, 6.2f, 7.6f, 0, 15, "#4f6b2f", "#5a5f66", "#ff3b1a"),
+        new("Lava Golem", EnemyBody.Golem, EnemyLook.Spikes, 7f, 8f, 0, 16, "#2e2320", "#ff6a1a", "#ffd21a"),
+        new("Giant Spider", EnemyBody.Spider, EnemyLook.None, 8f, 4.6f, 0, 14, "#3a2a4a", "#8a3ab8", "#ff2bd0"),
+        new("Storm Wyvern", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns, 8f, 7f, 0, 15, "#3a6fc0", "#ffe14d", "#ffffff"),
+        new("Iron Juggernaut", EnemyBody.Golem, EnemyLook.Spikes | EnemyLook.Horns, 8.4f, 8.6f, 0, 16, "#5a5f66", "#b8312f", "#ff8c1a"),
+        new("Shadow Wraith", EnemyBody.Floater, EnemyLook.Crown, 6f, 9f, 0, 14, "#3b2a5a", "#1a1226", "#7ff3ff"),
+        new("Frost Drake", EnemyBody.Drake, EnemyLook.Wings | EnemyLook.Tail | EnemyLook.Horns | EnemyLook.Spikes, 9f, 8f, 0, 16, "#bfe3ff", "#6fa8dc", "#1f5fff"),
+        new("Ancient Titan", EnemyBody.Brute, EnemyLook.Crown | EnemyLook.Club, 10f, 12f, 0, 16, "#b0854a", "#e8b923", "#5ff2ff"),
+        new("Demon Lord", EnemyBody.Brute, EnemyLook.Horns | EnemyLook.Wings | EnemyLook.Sword | EnemyLook.Tail, 10f, 11f, 0, 15, "#9c1f24", "#2a0f10", "#ffd21a"),
     };
 
-    /// <summary>The titles of the later rounds of the march; the first round comes untitled.</summary>
+    /// <summary>The titles of the later rounds of the march; the first round comes untitled, the rounds after the last title numbered.</summary>
     public static readonly string[] Ranks = { "", "Veteran ", "Elite ", "Savage ", "Dread ", "Doom " };
-    /// <summary>Each round of the march comes this much larger than the one before.</summary>
+    /// <summary>Each of the first rounds comes this much larger than the one before, up to the round of the last title.</summary>
     public const float GrowthPerRound = 0.05f;
-    /// <summary>After the first round, every war's enemy has this many times the health of the one before.</summary>
-    public const float HealthGrowthPerWar = 1.07f;
+
+    /// <summary>The march's length: one enemy for each war of the first 200 levels, longer than any run.</summary>
+    public const int Places = 200 * 3;
+
+    /// <summary>The health of the first war's enemy: the four starting units and the free ballista need some 10 s of fire.</summary>
+    public const float FirstHealth = 1500;
 
     /// <summary>
-    /// The enemies in the order they come, one per war: the sixteen kinds once, then again in
-    /// ranked rounds, bigger and stronger, so that the list runs through level 32 before it starts
-    /// again. The first round climbs with the health rule's bands; later places all stand in its
-    /// top band, and their base health is chosen so that each war's enemy is a fixed step stronger.
+    /// The march's health grows as a power of the level, not by a fixed share a war: a war's step is
+    /// steep in the first levels, when a run learns the game and the gate is first struck, and grows
+    /// gentler as the levels rise, so that a run ends where its play stops keeping up with it, not
+    /// where one war's step is a wall. The offset sets how soon the steps flatten.
     /// </summary>
-    public static EnemyKind[] March()
+    public const double HealthPower = 2.6, HealthOffset = 1.5;
+
+    /// <summary>The health of every place of the march, the level rule applied.</summary>
+    static readonly float[] Healths = MakeHealths();
+
+    static float[] MakeHealths()
     {
-        var march = new EnemyKind[All.Length * Ranks.Length];
-        float top = Health(All.Length - 1, All[^1].BaseHealth);
-        for (int n = 0; n < march.Length; n++)
+        var healths = new float[Places];
+        for (int n = 0; n < Places; n++)
         {
-            int round = n / All.Length;
-            var kind = All[n % All.Length];
-            if (round == 0)
-            {
-                march[n] = kind;
-                continue;
-            }
-            float health = top * MathF.Pow(HealthGrowthPerWar, n - (All.Length - 1));
-            float grow = 1 + GrowthPerRound * round;
-            march[n] = kind with
-            {
-                Name = Ranks[round] + kind.Name,
-                Width = kind.Width * grow,
-                Height = kind.Height * grow,
-                BaseHealth = MathF.Round(health / (enemyCtrl.HealthFactor(n) * (n + 1))),
-            };
+            // The level a war belongs to, in thirds: 1 for the first war, 1⅓ for the second.
+            double level = 1 + n / 3.0;
+            healths[n] = (float)(FirstHealth * Math.Pow((level + HealthOffset) / (1 + HealthOffset), HealthPower));
         }
-        return march;
+        return healths;
     }
 
-    /// <summary>The health of the enemy at place n of the march, from its base.</summary>
-    public static float Health(int n, float baseHealth) => enemyCtrl.HealthFactor(n) * baseHealth * (n + 1);
+    /// <summary>
+    /// Should a run ever come round to the start of the march again, the enemies of the new pass are
+    /// this many times stronger than those of the pass before: the first of them a war's step above
+    /// the last of the pass before.
+    /// </summary>
+    public static float PassGrowth => Health(Places - 1) * (Health(Places - 1) / Health(Places - 2)) / Health(0);
 
-    /// <summary>A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star per rank above it for a ranked round.</summary>
+    /// <summary>The round of the march that place n belongs to: 0 for the sixteen kinds' first coming.</summary>
+    public static int Round(int n) => n / All.Length;
+
+    /// <summary>
+    /// The enemy at place n of the march, one per war: the sixteen kinds once, then again in ranked
+    /// rounds, bigger and stronger, for 200 levels. Its base health is chosen so that the health
+    /// rule's bands and its place give it the health of the march's curve.
+    /// </summary>
+    public static EnemyKind At(int n)
+    {
+        int round = Round(n);
+        var kind = All[n % All.Length];
+        float grow = 1 + GrowthPerRound * Math.Min(round, Ranks.Length - 1);
+        return kind with
+        {
+            Name = round == 0 ? kind.Name : Title(round) + kind.Name + Numeral(round),
+            Width = kind.Width * grow,
+            Height = kind.Height * grow,
+            BaseHealth = Health(n) / (enemyCtrl.HealthFactor(n) * (n + 1)),
+        };
+    }
+
+    static string Title(int round) => Ranks[Math.Min(round, Ranks.Length - 1)];
+
+    /// <summary>" II" for the round after the last title's, " III" for the next, and so on; nothing before.</summary>
+    static string Numeral(int round)
+    {
+        int number = round - (Ranks.Length - 1) + 1;
+        if (number < 2) return "";
+        var text = new System.Text.StringBuilder(" ");
+        foreach (var (value, letters) in new[] { (10, "X"), (9, "IX"), (5, "V"), (4, "IV"), (1, "I") })
+            for (; number >= value; number -= value) text.Append(letters);
+        return text.ToString();
+    }
+
+    /// <summary>The health of the enemy at place n of the march, the level rule applied.</summary>
+    public static float Health(int n) => Healths[n];
+
+    /// <summary>
+    /// A portrait of the kind for the "next enemy" picture: its head on its colours, and a gold star
+    /// per rank above it for a ranked round, five at most; the numbered rounds after the last title
+    /// wear a red frame.
+    /// </summary>
     public static Picture Portrait(EnemyKind kind, int index, int rank = 0)
     {
         const int size = 96;
@@ -128,13 +173,14 @@ internal static class EnemyKinds
         if (look.HasFlag(EnemyLook.Crown))
             for (int i = 0; i < 5; i++) c.Triangle(26 + i * 11, 26, 36 + i * 11, 26, 31 + i * 11, 10, Color.FromHex("#e8b923")!.Value);
         if (look.HasFlag(EnemyLook.Skull)) c.Rect(38, 66, 58, 70, Color.FromHex("#3b3b46")!.Value);
-        for (int r = 0; r < rank; r++)
+        int stars = Math.Min(rank, Ranks.Length - 1);
+        for (int r = 0; r < stars; r++)
         {
-            float x = 48 + (r - (rank - 1) / 2f) * 15;
+            float x = 48 + (r - (stars - 1) / 2f) * 15;
             c.Triangle(x - 6, 14, x + 6, 14, x, 3, Color.FromHex("#ffd34d")!.Value);
             c.Triangle(x - 6, 7, x + 6, 7, x, 18, Color.FromHex("#ffd34d")!.Value);
         }
-        c.Border(3, Color.Lerp(accent, Color.White, 0.4f));
+        c.Border(3, rank >= Ranks.Length ? Color.FromHex("#e0322b")!.Value : Color.Lerp(accent, Color.White, 0.4f));
         return c.ToPicture($"Portrait {index} {kind.Name}");
     }
 }

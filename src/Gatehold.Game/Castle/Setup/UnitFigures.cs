@@ -9,7 +9,8 @@ namespace Gatehold.Game.Castle.Setup;
 /// <summary>
 /// Low-poly figures of the player's units, about 2.3 m tall, facing +Z: a miner with a pick, an
 /// archer with a bow, a warrior with sword and shield, a wizard with a staff, and the guardian,
-/// a giant knight with a hammer.
+/// a giant knight with a hammer, over three times as tall, so that he reads from the camera
+/// behind the wall. His base ring keeps the size that gives him his 30 m reach.
 /// </summary>
 internal sealed class UnitFigures
 {
@@ -91,7 +92,7 @@ internal sealed class UnitFigures
     public FigureParts Guardian(Scene scene, Transform root)
     {
         var gold = Palette.Make("Guardian armour", "#d9a520");
-        var parts = Humanoid(scene, root, gold, Palette.Make("Guardian mail", "#8e9299"), "#ffd34d", scale: 1.9f, ringWidth: 2f);
+        var parts = Humanoid(scene, root, gold, Palette.Make("Guardian mail", "#8e9299"), "#ffd34d", scale: 3.2f, ringWidth: 2f);
         Mesh(scene, "GreatHelm", parts.Head, MeshShape.Cylinder, V(0, 0.05f, 0), V(1.05f, 1.0f, 1.05f), gold);
         Box(scene, "Slit", parts.Head, V(0, 0.08f, 0.52f), V(0.6f, 0.1f, 0.05f), Palette.Make("Visor", "#2d3036"));
         Mesh(scene, "Crest", parts.Head, MeshShape.Cone, V(0, 0.8f, 0), V(0.3f, 0.6f, 0.8f), Palette.Make("Crest", "#ffffff"));

@@ -32,6 +32,7 @@ public static class WavesScene
 
     public static void Build(Scene scene)
     {
+        CastleSounds.PrepareInBackground();
         var world = scene.World;
         world.Rendering.Sky = Color.FromHex("#8ec5ee")!.Value;
         world.Rendering.Ambient = new Color(0.42f, 0.44f, 0.5f);

@@ -18,6 +18,11 @@ internal static class WavesTurrets
     public const float BallistaReach = 16, CannonReach = 15;
     /// <summary>A bolt's damage here: a crawler falls to three.</summary>
     public const int BallistaDamage = 10;
+    /// <summary>
+    /// A shell's damage here. The cannon keeps it as a gun of its own kind: the castle's cannon
+    /// towers deal what the castle's balance gives them.
+    /// </summary>
+    public const int CannonDamage = 400, CannonKind = 2;
     public const float PlinthHeight = 3.2f;
 
     public static void Build(Scene scene, WavesPlaces places, Transform shelf, Palette p, AudioClip boltSound, AudioClip shellSound)
@@ -31,7 +36,13 @@ internal static class WavesTurrets
             tower.damage = BallistaDamage;
             Ready(scene, gun, tower, BallistaReach, boltSound);
         }
-        foreach (var gun in cannons) Ready(scene, gun, gun.GetComponent<Tower>()!, CannonReach, shellSound);
+        foreach (var gun in cannons)
+        {
+            var tower = gun.GetComponent<Tower>()!;
+            tower.towerIndex = CannonKind;
+            tower.damage = CannonDamage;
+            Ready(scene, gun, tower, CannonReach, shellSound);
+        }
     }
 
     /// <summary>A squat stone block with a rim, whose top carries the ballista.</summary>
