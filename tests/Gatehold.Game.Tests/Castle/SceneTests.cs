@@ -159,7 +159,7 @@ public class SceneTests
     static bool Charges(int place) => place % 3 == 2 && place / 3 + 1 >= 5;
 
     [Fact]
-    public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds_and_a_charging_one_in_7_to_9()
+    public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds_and_a_charging_one_in_6_to_8()
     {
         using var run = new CastleRun();
         var gm = run.Gm;
@@ -178,7 +178,7 @@ public class SceneTests
                 run.Frames(1);
                 frames++;
             }
-            if (Charges(place)) Assert.InRange(frames / 60f, 7f, 9f);
+            if (Charges(place)) Assert.InRange(frames / 60f, 6f, 8f);
             else Assert.InRange(frames / 60f, 10f, 20f);
             run.World.Destroy(enemy);
             run.Frames(1);

@@ -61,7 +61,7 @@ internal static class EnemyKinds
     /// still work on it, so that even the strongest defence loses a little of the gate in every level.
     /// </summary>
     public const int ChargeFromLevel = 5;
-    public const float ChargeWalkSeconds = 8;
+    public const float ChargeWalkSeconds = 7;
 
     /// <summary>The enemy at place n charges: the third war of a level from <see cref="ChargeFromLevel"/> on.</summary>
     public static bool Charges(int n) => n % 3 == 2 && n / 3 + 1 >= ChargeFromLevel;
