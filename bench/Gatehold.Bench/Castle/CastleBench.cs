@@ -28,14 +28,22 @@ public static class CastleBench
     public static int Run(string[] args)
     {
         string part = args.Length > 0 ? args[0] : "all";
+        var programs = new List<string>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (part is "load" && args[i] is "--program" && i + 1 < args.Length && File.Exists(Path.Combine(args[i + 1], "gatehold.dll")))
+                programs.Add(args[++i]);
+            else part = "?";
+        }
         if (part is not ("all" or "war" or "run" or "allocations" or "load"))
         {
-            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations|load]");
+            Console.Error.WriteLine("usage: Gatehold.Bench castle [war|run|allocations|load [--program DIR ...]]");
+            Console.Error.WriteLine("  --program DIR: also time the build in DIR (holding gatehold.dll), e.g. one made by dotnet publish");
             return 2;
         }
         if (part is "load")
         {
-            CastleLoad.Print();
+            CastleLoad.Print(programs);
             return 0;
         }
         if (part is "allocations")

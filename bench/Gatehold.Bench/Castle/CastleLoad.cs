@@ -16,12 +16,15 @@ internal static class CastleLoad
 {
     const int ColdRuns = 7, WarmLoads = 15;
 
-    public static void Print()
+    /// <param name="programs">Folders of other builds to time beside this one (offline).</param>
+    public static void Print(IReadOnlyList<string> programs)
     {
         Console.WriteLine($"load average (uptime): {LoadAverage()}");
         var cold = new Table("cold start, headless", "runs", "run start to castle loaded ms (median)", "(best)", "(worst)", "launch to castle loaded ms (median)");
-        Cold(cold, "in-process service", []);
-        Cold(cold, "offline", ["--offline"]);
+        string own = AppContext.BaseDirectory;
+        Cold(cold, "in-process service", own, []);
+        Cold(cold, "offline", own, ["--offline"]);
+        foreach (var dir in programs) Cold(cold, $"offline, {dir}", dir, ["--offline"]);
         cold.Print();
         Console.WriteLine();
         var warm = new Table("castle scene, warm process", "loads", "build ms (median)", "(best)", "objects made", "objects shown");
@@ -30,9 +33,9 @@ internal static class CastleLoad
     }
 
     /// <summary>The program as a player starts it, each run in a process of its own and a fresh data directory.</summary>
-    static void Cold(Table table, string label, string[] extra)
+    static void Cold(Table table, string label, string folder, string[] extra)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "gatehold.dll");
+        var program = Path.Combine(folder, "gatehold.dll");
         var fromStart = new List<double>();
         var fromLaunch = new List<double>();
         for (int i = 0; i < ColdRuns; i++)
