@@ -25,7 +25,7 @@ public static class WarCycle
     /// march, so that the gate is struck lightly in the first levels and a war that drags on in
     /// the later ones costs the gate more than its rows can mend.
     /// </summary>
-    public const float GateStrikeBase = 3, GateStrikePerPlace = 0.4f, GateStrikePerPlaceSquared = 0.001f;
+    public const float GateStrikeBase = 3, GateStrikePerPlace = 0.3f, GateStrikePerPlaceSquared = 0.0015f;
 
     public static float GateStrike(int place) => GateStrikeBase + GateStrikePerPlace * place + GateStrikePerPlaceSquared * place * place;
 

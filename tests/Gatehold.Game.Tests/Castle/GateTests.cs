@@ -11,8 +11,8 @@ public class GateTests
     [InlineData(0, 100, 34)]
     [InlineData(0, 300, 100)]
     [InlineData(0, 3, 1)]
-    // Fifty places on, a strike takes 25.5.
-    [InlineData(50, 100, 4)]
+    // Fifty places on, a strike takes 21.75.
+    [InlineData(50, 100, 5)]
     public void The_gate_falls_at_the_hit_that_takes_it_to_zero_or_below(int place, float hitPoints, int fatalHit)
     {
         using var run = new CastleRun();

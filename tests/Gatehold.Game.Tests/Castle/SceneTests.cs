@@ -155,8 +155,11 @@ public class SceneTests
         Assert.All(health.Skip(29 * 3), h => Assert.InRange(TowerBullet.MissileDamage / h, 0.25f, 0.5f));
     }
 
+    /// <summary>The last war of every level from level 5 brings an enemy that charges past the soldiers.</summary>
+    static bool Charges(int place) => place % 3 == 2 && place / 3 + 1 >= 5;
+
     [Fact]
-    public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds()
+    public void Every_kind_walks_from_the_road_start_to_the_gate_in_10_to_20_seconds_and_a_charging_one_in_6_to_8()
     {
         using var run = new CastleRun();
         var gm = run.Gm;
@@ -175,10 +178,37 @@ public class SceneTests
                 run.Frames(1);
                 frames++;
             }
-            Assert.InRange(frames / 60f, 10f, 20f);
+            if (Charges(place)) Assert.InRange(frames / 60f, 6f, 8f);
+            else Assert.InRange(frames / 60f, 10f, 20f);
             run.World.Destroy(enemy);
             run.Frames(1);
         }
+    }
+
+    /// <summary>
+    /// Level 5's second enemy stops at the soldiers on the road and strikes them; its third runs past
+    /// them to the gate and strikes none, while they and the guns fire on it.
+    /// </summary>
+    [Theory]
+    [InlineData(13)]
+    [InlineData(14)]
+    public void The_last_enemy_of_a_level_from_level_5_charges_past_the_soldiers_to_the_gate(int place)
+    {
+        using var run = new CastleRun();
+        var gm = run.Gm;
+        run.StartRun();
+        run.ArriveAll();
+        run.World.Destroy(gm.currentEnemy!);
+        gm.enemyCounter = place;
+        gm.setCurrentEnemy();
+        run.CallWar();
+        // Long enough for either to reach the gate unopposed, too short for the first army to kill it.
+        run.Seconds(20);
+        var soldiers = run.Units.Where(u => u.AI_index != AICtrl.Miner).ToList();
+        bool struck = soldiers.Any(u => u.isDie || u.healt < u.maxHealt);
+        Assert.True(run.Enemy.healt < run.Enemy.maxHealt, "the enemy came under fire");
+        Assert.Equal(Charges(place), run.Enemy.isGate);
+        Assert.Equal(!Charges(place), struck);
     }
 
     [Fact]

@@ -179,7 +179,8 @@ internal sealed class CastleTemplates
         enemy.healt = kind.BaseHealth;
         enemy.speed = WalkFraction(kind, places, body.Radius);
         enemy.meshRenderer = parts.Body;
-        enemy.obstacleLayerMask = ArmyMask;
+        // A charging enemy looks for no unit in its way, so it neither stops for one nor strikes one.
+        enemy.obstacleLayerMask = kind.PassesSoldiers ? default : ArmyMask;
         enemy.attackVFX = AttackEffect(scene, root.Transform, kind);
         enemy.attackVFXREF = parts.AttackPoint;
         enemy.midlePoint = parts.MiddlePoint;

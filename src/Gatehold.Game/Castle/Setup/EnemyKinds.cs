@@ -13,7 +13,8 @@ internal static class EnemyKinds
 {
     /// <summary>
     /// The kinds' looks, sizes and walks; their health is the march's (<see cref="At"/>), so none is
-    /// given here. They all walk the road in 14 to 16 s, so that no kind is a wall for the guns.
+    /// given here. They all walk the road in 14 to 16 s, so that no kind is a wall for the guns; a
+    /// charging enemy (<see cref="Charges"/>) runs it faster.
     /// </summary>
     public static readonly EnemyKind[] All =
     {
@@ -53,6 +54,17 @@ internal static class EnemyKinds
     /// where one war's step is a wall. The offset sets how soon the steps flatten.
     /// </summary>
     public const double HealthPower = 2.6, HealthOffset = 1.5;
+
+    /// <summary>
+    /// From this level on the last enemy of every level charges: it runs past the soldiers on the
+    /// road without stopping to fight them and reaches the gate in this many seconds, while the guns
+    /// still work on it, so that even the strongest defence loses a little of the gate in every level.
+    /// </summary>
+    public const int ChargeFromLevel = 5;
+    public const float ChargeWalkSeconds = 7;
+
+    /// <summary>The enemy at place n charges: the third war of a level from <see cref="ChargeFromLevel"/> on.</summary>
+    public static bool Charges(int n) => n % 3 == 2 && n / 3 + 1 >= ChargeFromLevel;
 
     /// <summary>The health of every place of the march, the level rule applied.</summary>
     static readonly float[] Healths = MakeHealths();
@@ -95,6 +107,8 @@ internal static class EnemyKinds
             Width = kind.Width * grow,
             Height = kind.Height * grow,
             BaseHealth = Health(n) / (enemyCtrl.HealthFactor(n) * (n + 1)),
+            WalkSeconds = Charges(n) ? ChargeWalkSeconds : kind.WalkSeconds,
+            PassesSoldiers = Charges(n),
         };
     }
 
