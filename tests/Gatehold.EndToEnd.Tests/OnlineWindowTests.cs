@@ -26,41 +26,7 @@ public class OnlineWindowTests
         call GameManager.gameManager.tutorialButton
         call GameManager.gameManager.tutorialButton
         wait-game 2
-        # The first war's strikes take 3 each: 34 of them bring the gate of 100 down.
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
+        {CastleMoves.GateFalls}
         wait 0.5
         expect GameOverCanvas.shown == true
         expect Brindlecast/SignUpPanel.shown == true

@@ -42,41 +42,7 @@ public class ServiceLostWindowTests
         call GameManager.gameManager.tutorialButton
         call GameManager.gameManager.tutorialButton
         wait-game 2
-        # The first war's strikes take 3 each: 34 of them bring the gate of 100 down.
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
-        call GameManager.gameManager.gateAttack
+        {CastleMoves.GateFalls}
         wait-for GameOverCanvas.shown == true 10
         wait-for {Board}/MessageText.Label.Text contains "cannot be reached" 10
         {shots.Take("05-defeat-lost", Card("GameOverCanvas/Card").Merge(Card(Board)).Text($"{Board}/MessageText"))}
