@@ -8,30 +8,14 @@ namespace Gatehold.Desktop.Rendering;
 /// in a few plain draws. Under software GL every instance of an instanced draw costs about a
 /// microsecond of its own, whatever its size, and a battle's shadows are thousands of tiny boxes
 /// of eight corners; placed here, their corners cost what corners cost. Only positions are kept:
-/// the depth pass needs no more. The meshes hold up to 65,536 corners each (their indices are 16
-/// bits), are made as the casters call for them, kept, and unloaded by this owner.
+/// the depth pass needs no more.
 /// </summary>
 public sealed unsafe class CasterMesh : IDisposable
 {
-    /// <summary>Corners and indices one mesh holds.</summary>
-    public const int VertexCapacity = 65536, IndexCapacity = VertexCapacity * 6;
-
-    readonly List<Chunk> _chunks = new();
-    int _current;
+    readonly MeshChunks _chunks = new(MeshChunks.VertexCapacity * 6, shaded: false);
     Vector3 _light;
 
-    /// <summary>A mesh's buffers and how much of them this frame fills.</summary>
-    sealed class Chunk
-    {
-        public Mesh Mesh;
-        public int Vertices, Indices;
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < _chunks.Count; i++) _chunks[i].Vertices = _chunks[i].Indices = 0;
-        _current = 0;
-    }
+    public void Clear() => _chunks.Clear();
 
     /// <summary>
     /// Places <paramref name="count"/> copies of the shape, each under its instance matrix (packed
@@ -45,7 +29,7 @@ public sealed unsafe class CasterMesh : IDisposable
         int indexCount = indices.Length * (twoSided ? 2 : 1);
         for (int instance = 0; instance < count; instance++)
         {
-            var chunk = Room(positions.Length, indexCount);
+            var chunk = _chunks.Room(positions.Length, indexCount);
             // Packed rows are the world matrix's columns: each row, dotted with (x, y, z, 1), gives one coordinate.
             ref readonly var m = ref packed[instance];
             float* v = chunk.Mesh.Vertices + chunk.Vertices * 3;
@@ -91,51 +75,8 @@ public sealed unsafe class CasterMesh : IDisposable
         return Vector3.Dot(Vector3.Cross(pb - pa, pc - pa), _light) > 0;
     }
 
-    /// <summary>The mesh with room for one more shape: this one, or the next, made if need be.</summary>
-    Chunk Room(int vertices, int indices)
-    {
-        if (vertices > VertexCapacity || indices > IndexCapacity)
-            throw new ArgumentException("A shape is too large to cast a shadow from the caster mesh.");
-        while (true)
-        {
-            if (_current == _chunks.Count) _chunks.Add(Made());
-            var chunk = _chunks[_current];
-            if (chunk.Vertices + vertices <= VertexCapacity && chunk.Indices + indices <= IndexCapacity) return chunk;
-            _current++;
-        }
-    }
-
-    static Chunk Made()
-    {
-        var mesh = new Mesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
-        // Raylib frees these arrays when the mesh is unloaded, so they come from its allocator.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
-        Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh };
-    }
-
     /// <summary>Sends this frame's corners and draws them with the depth material; the light's box must be begun.</summary>
-    public void Draw(Raylib_cs.Material depth, ref RenderStats stats)
-    {
-        for (int i = 0; i < _chunks.Count; i++)
-        {
-            var chunk = _chunks[i];
-            if (chunk.Indices == 0) continue;
-            var mesh = chunk.Mesh;
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, chunk.Vertices * 3 * sizeof(float), 0);
-            // The index buffer sits in the mesh's seventh slot.
-            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, chunk.Indices * sizeof(ushort), 0);
-            mesh.VertexCount = chunk.Vertices;
-            mesh.TriangleCount = chunk.Indices / 3;
-            Raylib.DrawMesh(mesh, depth, Matrix4x4.Identity);
-            stats.Add(mesh);
-        }
-    }
+    public void Draw(Raylib_cs.Material depth, ref RenderStats stats) => _chunks.Draw(depth, ref stats);
 
-    public void Dispose()
-    {
-        foreach (var chunk in _chunks) Raylib.UnloadMesh(chunk.Mesh);
-        _chunks.Clear();
-    }
+    public void Dispose() => _chunks.Dispose();
 }

@@ -14,7 +14,7 @@ public static class DrawingWarmUp
     static readonly Type[] Drawing =
     [
         typeof(SceneRenderer), typeof(DrawList), typeof(BatchSet), typeof(InstanceBatch), typeof(FigurePictures), typeof(QuadMesh),
-        typeof(MergedMesh), typeof(CasterMesh), typeof(LandscapeBaker), typeof(StaticLandscape), typeof(ShadowFit), typeof(ShadowCasters),
+        typeof(MergedMesh), typeof(CasterMesh), typeof(MeshChunks), typeof(LandscapeBaker), typeof(StaticLandscape), typeof(ShadowFit), typeof(ShadowCasters),
         typeof(Frustum), typeof(SceneShaders), typeof(ShadowMap), typeof(MeshGeometry), typeof(UiRenderer), typeof(RenderGroup),
     ];
 

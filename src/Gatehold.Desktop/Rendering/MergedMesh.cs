@@ -8,27 +8,13 @@ namespace Gatehold.Desktop.Rendering;
 /// here with their normals and colours and drawn in a few plain draws. Under software GL every
 /// instance of an instanced draw costs about a microsecond of its own whatever its size; placed
 /// here, a copy of a few corners costs what its corners cost. The meshes hold up to 65,536 corners
-/// each (their indices are 16 bits), are made as the copies call for them, kept, and unloaded by
-/// this owner.
+/// each (their indices are 16 bits), made as the copies call for them.
 /// </summary>
 public sealed unsafe class MergedMesh : IDisposable
 {
-    const int VertexCapacity = 65536, IndexCapacity = VertexCapacity * 3;
+    readonly MeshChunks _chunks = new(MeshChunks.VertexCapacity * 3, shaded: true);
 
-    readonly List<Chunk> _chunks = new();
-    int _current;
-
-    sealed class Chunk
-    {
-        public Mesh Mesh;
-        public int Vertices, Indices;
-    }
-
-    public void Clear()
-    {
-        for (int i = 0; i < _chunks.Count; i++) _chunks[i].Vertices = _chunks[i].Indices = 0;
-        _current = 0;
-    }
+    public void Clear() => _chunks.Clear();
 
     /// <summary>
     /// Places <paramref name="count"/> copies of the shape, each under its instance matrix (packed
@@ -41,7 +27,7 @@ public sealed unsafe class MergedMesh : IDisposable
         var indices = shape.Indices;
         for (int instance = 0; instance < count; instance++)
         {
-            var chunk = Room(positions.Length, indices.Length);
+            var chunk = _chunks.Room(positions.Length, indices.Length);
             // Packed rows are the world matrix's columns: each row, dotted with (x, y, z, 1), gives one coordinate.
             ref readonly var m = ref packed[instance];
             var x = new Vector3(m.M11, m.M21, m.M31);
@@ -79,53 +65,8 @@ public sealed unsafe class MergedMesh : IDisposable
 
     static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255), 0, 255);
 
-    /// <summary>The mesh with room for one more copy: this one, or the next, made if need be.</summary>
-    Chunk Room(int vertices, int indices)
-    {
-        while (true)
-        {
-            if (_current == _chunks.Count) _chunks.Add(Made());
-            var chunk = _chunks[_current];
-            if (chunk.Vertices + vertices <= VertexCapacity && chunk.Indices + indices <= IndexCapacity) return chunk;
-            _current++;
-        }
-    }
-
-    static Chunk Made()
-    {
-        var mesh = new Mesh { VertexCount = VertexCapacity, TriangleCount = IndexCapacity / 3 };
-        // Raylib frees these arrays when the mesh is unloaded, so they come from its allocator.
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(VertexCapacity * 3 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(VertexCapacity * 4));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(IndexCapacity * sizeof(ushort)));
-        Raylib.UploadMesh(ref mesh, true);
-        return new Chunk { Mesh = mesh };
-    }
-
     /// <summary>Sends this frame's corners and draws them with the material, in the 3D mode begun.</summary>
-    public void Draw(Raylib_cs.Material material, ref RenderStats stats)
-    {
-        for (int i = 0; i < _chunks.Count; i++)
-        {
-            var chunk = _chunks[i];
-            if (chunk.Indices == 0) continue;
-            var mesh = chunk.Mesh;
-            Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, chunk.Vertices * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, chunk.Vertices * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, chunk.Vertices * 4, 0);
-            // The index buffer sits in the mesh's seventh slot.
-            Raylib.UpdateMeshBuffer(mesh, 6, mesh.Indices, chunk.Indices * sizeof(ushort), 0);
-            mesh.VertexCount = chunk.Vertices;
-            mesh.TriangleCount = chunk.Indices / 3;
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-            stats.Add(mesh);
-        }
-    }
+    public void Draw(Raylib_cs.Material material, ref RenderStats stats) => _chunks.Draw(material, ref stats);
 
-    public void Dispose()
-    {
-        foreach (var chunk in _chunks) Raylib.UnloadMesh(chunk.Mesh);
-        _chunks.Clear();
-    }
+    public void Dispose() => _chunks.Dispose();
 }
