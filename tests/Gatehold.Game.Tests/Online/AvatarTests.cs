@@ -102,7 +102,7 @@ public class AvatarTests
         row.picImg.Picture = before;
         string url = link.EndsWith(".png") ? server.Root + link : link;
         run.Online.StartSequence(run.Online.GetPicRoutine(url, 2));
-        run.Await(() => row.picImg.Picture != before, "the row picture", 5);
+        run.Await(() => row.picImg.Picture != before, "the row picture");
         if (showsDefault) Assert.Same(run.Online.defaultAvatar, row.picImg.Picture);
         else Assert.Equal((url, 40, 24), (row.picImg.Picture!.Name, row.picImg.Picture.Width, row.picImg.Picture.Height));
     }

@@ -26,12 +26,12 @@ public class OfflineTests
             run.Type(Paths.Login + "/EmailField", "ann@castle.test");
             run.Type(Paths.Login + "/PasswordField", "secret-1");
             run.Click(Paths.Login + "/LoginButton");
-            run.Await(() => run.Online.invalidInfoText[0].GameObject.ActiveSelf, "the login failure", 5);
+            run.Await(() => run.Online.invalidInfoText[0].GameObject.ActiveSelf, "the login failure");
             Assert.Equal(reason, run.Text(Paths.Login + "/MessageText"));
             run.Click(Paths.Login + "/ForgotButton");
             run.Type(Paths.Reset + "/EmailField", "ann@castle.test");
             run.Click(Paths.Reset + "/SendButton");
-            run.Await(() => run.Online.invalidInfoText[2].GameObject.ActiveSelf, "the reset failure", 5);
+            run.Await(() => run.Online.invalidInfoText[2].GameObject.ActiveSelf, "the reset failure");
             Assert.Equal((reason, run.Online.valTextClr[0]), (run.Online.invalidInfoText[2].Text, run.Online.invalidInfoText[2].Color));
             run.Click(Paths.Reset + "/CloseButton");
             run.Click(Paths.Login + "/CloseButton");
@@ -39,7 +39,7 @@ public class OfflineTests
             run.LoseRun();
             run.Type(Paths.SignUpName, "Ada");
             run.Click(Paths.SignUpButton);
-            run.Await(() => run.Text(Paths.SignUpMessage) != "Proceeding Now !", "the sign-up failure", 5);
+            run.Await(() => run.Text(Paths.SignUpMessage) != "Proceeding Now !", "the sign-up failure");
             Assert.Equal(reason, run.Text(Paths.SignUpMessage));
             Assert.False(run.Online.IsAccountStored);
 
@@ -72,7 +72,7 @@ public class OfflineTests
             run.Click(Paths.Profile + "/SetAndUpdateButton");
             run.Type(Paths.Profile + "/NewPlayerNameInputField", "Annabel");
             run.Click(Paths.Profile + "/SetAndUpdateButton");
-            run.Await(() => run.Online.nincNameErorText.Text.Length > 0, "the rename failure", 5);
+            run.Await(() => run.Online.nincNameErorText.Text.Length > 0, "the rename failure");
             Assert.Equal(offline, run.Online.nincNameErorText.Text);
             run.Click(Paths.Profile + "/CloseButton");
 
