@@ -1,8 +1,8 @@
-using System.Text;
 using Gatehold.Backend;
 using Gatehold.Desktop.Platform;
 using Gatehold.Engine.Storage;
 using Gatehold.Game.Online;
+using Gatehold.Game.Tests.Online;
 
 namespace Gatehold.EndToEnd.Tests;
 
@@ -51,12 +51,12 @@ public class AccountSecretsTests
 
             var email = CredentialVault.Open(s.DataDir, null, store).Get(OnlineKeys.AccountEmail);
             Assert.Matches("^[0-9a-xA-Z]{8}@[0-9a-xA-Z]{8}\\.com$", email);
-            AssertNothingInTheClear(s.DataDir, email!, OnlineSettings.BuiltAccountPassword);
+            DeviceFiles.AssertNothingInTheClear(s.DataDir, Written, email!, OnlineSettings.BuiltAccountPassword);
             Assert.DoesNotContain(email!, first.All);
 
             var next = GateholdProcess.Run([.. args, "--script", s.Script(NextStart, "next.txt")], environment: environment);
             Assert.True(next.ExitCode == 0, next.ToString());
-            AssertNothingInTheClear(s.DataDir, email!, OnlineSettings.BuiltAccountPassword);
+            DeviceFiles.AssertNothingInTheClear(s.DataDir, Written, email!, OnlineSettings.BuiltAccountPassword);
         }
         finally
         {
@@ -64,25 +64,8 @@ public class AccountSecretsTests
         }
     }
 
-    /// <summary>No file holds a secret as UTF-8 or UTF-16 text; every folder is 0700 and every file 0600.</summary>
-    static void AssertNothingInTheClear(string dataDir, params string[] secrets)
-    {
-        var files = Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories);
-        Assert.Contains(Path.Combine(dataDir, "vault.bin"), files);
-        Assert.Contains(Path.Combine(dataDir, "gatehold.log"), files);
-        foreach (var file in files)
-        {
-            var bytes = File.ReadAllBytes(file);
-            foreach (var secret in secrets)
-                foreach (var encoding in new Encoding[] { Encoding.UTF8, Encoding.Unicode })
-                    Assert.False(bytes.AsSpan().IndexOf(encoding.GetBytes(secret)) >= 0, $"{file} holds \"{secret}\" in the clear");
-        }
-        if (OperatingSystem.IsWindows()) return;
-        foreach (var folder in Directory.GetDirectories(dataDir, "*", SearchOption.AllDirectories).Append(dataDir))
-            Assert.True(File.GetUnixFileMode(folder) == OwnerOnly.FolderMode, $"{folder} is {File.GetUnixFileMode(folder)}");
-        foreach (var file in files)
-            Assert.True(File.GetUnixFileMode(file) == OwnerOnly.FileMode, $"{file} is {File.GetUnixFileMode(file)}");
-    }
+    /// <summary>The files every data directory holds after a sign-up through the program.</summary>
+    static readonly string[] Written = ["vault.bin", "gatehold.log"];
 
     [KeyringFact]
     public void With_a_keyring_the_vault_key_is_in_it_and_the_address_in_no_file_of_the_data_directory()

@@ -26,7 +26,7 @@ public sealed class Autoplayer : IDisposable
 
     readonly World _world;
     readonly Strategy _strategy;
-    readonly upgradeElements[] _rows = new upgradeElements[21];
+    readonly upgradeElements[] _rows = new upgradeElements[ShopRules.Rows + 1];
     /// <summary>Index 0 is level 1.</summary>
     readonly List<LevelRecord> _levels = new();
     /// <summary>The game time each level was reached at; index 0 is level 1.</summary>
@@ -51,7 +51,7 @@ public sealed class Autoplayer : IDisposable
         _world.Prefs.SetInt(CastleKeys.Tutorial, 1);
         SceneList.RegisterAll(_world);
         _world.Scenes.LoadScene(CastleScene.Name);
-        for (int n = 1; n <= 20; n++)
+        for (int n = 1; n <= ShopRules.Rows; n++)
             _rows[n] = _world.Find($"GameManager/Shop/ShopRow{n:00}")!.GetComponent<upgradeElements>()!;
     }
 

@@ -22,6 +22,9 @@ public partial class gameManager
     Economy? _purse;
     Economy Purse => _purse ??= new(World.Prefs, moneyText);
 
+    /// <summary>The money the player holds now.</summary>
+    public int Money => Purse.Money;
+
     /// <summary>Adds the price to the money (negative to spend) and shows the sum.</summary>
     public void setMoney(int price) => Purse.Add(price);
 

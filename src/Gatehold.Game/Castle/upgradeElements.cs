@@ -84,7 +84,7 @@ public class upgradeElements : Behaviour, IShopRow
     {
         if (isMaxLevel) return;
         var gm = Gm;
-        if (World.Prefs.GetInt(CastleKeys.Money, 0) < Price)
+        if (gm.Money < Price)
         {
             gm.moneyNotEnougfSoundCtrl();
             setFeatures();

@@ -3,18 +3,25 @@ using Gatehold.Engine.Storage;
 
 namespace Gatehold.Game.Tests.Online;
 
-/// <summary>What a data directory lets others see.</summary>
+/// <summary>What a data directory lets others see. The end-to-end tests compile this file too.</summary>
 public static class DeviceFiles
 {
+    /// <summary>The files a device of the game's own tests holds once the player has signed up.</summary>
+    static readonly string[] SignedUp = ["prefs.db", "vault.bin"];
+
+    /// <inheritdoc cref="AssertNothingInTheClear(string, string[], string[])"/>
+    public static void AssertNothingInTheClear(string device, params string[] secrets) =>
+        AssertNothingInTheClear(device, SignedUp, secrets);
+
     /// <summary>
-    /// No file of the data directory holds a secret in the clear (as UTF-8 or UTF-16 text), and the folder
-    /// and everything in it are its owner's alone (0700 folders, 0600 files on Unix).
+    /// The data directory holds the files named (among others); none of its files holds a secret in the clear
+    /// (as UTF-8 or UTF-16 text), and the folder and everything in it are its owner's alone (0700 folders,
+    /// 0600 files on Unix).
     /// </summary>
-    public static void AssertNothingInTheClear(string device, params string[] secrets)
+    public static void AssertNothingInTheClear(string device, string[] holding, params string[] secrets)
     {
         var files = Directory.GetFiles(device, "*", SearchOption.AllDirectories);
-        Assert.Contains(Path.Combine(device, "prefs.db"), files);
-        Assert.Contains(Path.Combine(device, "vault.bin"), files);
+        foreach (var name in holding) Assert.Contains(Path.Combine(device, name), files);
         foreach (var file in files)
         {
             var bytes = File.ReadAllBytes(file);
