@@ -27,15 +27,19 @@ internal sealed class SessionService(Database database, SessionReader reader, Se
     }
 
     /// <summary>
-    /// The player of the session named by an "Authorization: Bearer ..." header; its use is recorded when one is due.
-    /// Throws NotAuthenticated, with the reason in its details, when the session is missing, unknown or expired.
+    /// The player of the session named by an "Authorization: Bearer ..." header, and the hash the session is kept under;
+    /// its use is recorded when one is due. Throws NotAuthenticated, with the reason in its details, when the session is
+    /// missing, unknown or expired.
     /// </summary>
-    public async Task<string> CheckAsync(string? authorization)
+    public async Task<(string PlayerId, byte[] Hash)> CheckAsync(string? authorization)
     {
         const string prefix = "Bearer ";
         if (authorization is null || !authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
             throw NotAuthenticated("no session ticket was sent");
-        var hash = TicketHash(authorization) ?? throw NotAuthenticated("the session ticket is malformed");
+        var token = authorization[prefix.Length..].Trim();
+        if (!Tokens.LooksValid(token))
+            throw NotAuthenticated("the session ticket is malformed");
+        var hash = Tokens.Hash(token);
         var session = await reader.FindAsync(hash);
         if (session.PlayerId is null)
             throw NotAuthenticated("the session is unknown");
@@ -50,17 +54,7 @@ internal sealed class SessionService(Database database, SessionReader reader, Se
         }
         if (Second(now) > Second(lastUsed))
             toucher.Touch(new SessionTouch(hash, now));
-        return session.PlayerId;
-    }
-
-    /// <summary>The hash under which the session of an "Authorization: Bearer ..." header is kept; null for a header that names none.</summary>
-    public static byte[]? TicketHash(string? authorization)
-    {
-        const string prefix = "Bearer ";
-        if (authorization is null || !authorization.StartsWith(prefix, StringComparison.OrdinalIgnoreCase))
-            return null;
-        var token = authorization[prefix.Length..].Trim();
-        return Tokens.LooksValid(token) ? Tokens.Hash(token) : null;
+        return (session.PlayerId, hash);
     }
 
     /// <summary>Deletes every expired session, a batch per transaction so that other writes get their turn; returns how many.</summary>

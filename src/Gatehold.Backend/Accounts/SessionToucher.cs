@@ -113,25 +113,15 @@ internal sealed class SessionToucher : IAsyncDisposable
     }
 
     /// <summary>
-    /// Writes the uses inside the caller's transaction: one row per session with its latest use, in hash order, so
-    /// that nodes writing at once lock rows in one order. A use older than the one stored changes nothing.
+    /// Writes the uses inside the caller's transaction: one row per session (the waiting uses hold only each session's
+    /// latest), in hash order, so that nodes writing at once lock rows in one order. A use older than the one stored
+    /// changes nothing.
     /// </summary>
-    private static async Task WriteAsync(StorageProvider provider, DbConnection c, DbTransaction t, List<SessionTouch> touches)
+    private static async Task WriteAsync(StorageProvider provider, DbConnection c, DbTransaction t, List<SessionTouch> latest)
     {
-        if (touches.Count == 0)
+        if (latest.Count == 0)
             return;
-        touches.Sort(static (a, b) =>
-        {
-            var byHash = a.Hash.AsSpan().SequenceCompareTo(b.Hash);
-            return byHash != 0 ? byHash : b.Now.CompareTo(a.Now);
-        });
-        var latest = new List<SessionTouch>(touches.Count);
-        foreach (var touch in touches)
-        {
-            // The latest use of each session comes first among its touches; the rest would change nothing.
-            if (latest.Count == 0 || !latest[^1].Hash.AsSpan().SequenceEqual(touch.Hash))
-                latest.Add(touch);
-        }
+        latest.Sort(static (a, b) => a.Hash.AsSpan().SequenceCompareTo(b.Hash));
         if (provider == StorageProvider.Postgres)
         {
             // One statement for the group, the rows handed over as arrays in hash order: each statement of its own

@@ -6,8 +6,8 @@ using Microsoft.Extensions.Options;
 
 namespace Gatehold.Backend.Api;
 
-/// <summary>What the session check found: the player.</summary>
-internal sealed record SessionFeature(string PlayerId);
+/// <summary>What the session check found: the player, and the hash the session is kept under.</summary>
+internal sealed record SessionFeature(string PlayerId, byte[] SessionHash);
 
 /// <summary>
 /// Checks the bearer session ticket of every route that is not marked open. A valid session becomes the request's
@@ -25,15 +25,16 @@ internal sealed class SessionAuthenticationHandler(
     protected override async Task<AuthenticateResult> HandleAuthenticateAsync()
     {
         string playerId;
+        byte[] sessionHash;
         try
         {
-            playerId = await sessions.CheckAsync(Request.Headers.Authorization);
+            (playerId, sessionHash) = await sessions.CheckAsync(Request.Headers.Authorization);
         }
         catch (ApiException e) when (e.Kind == ErrorKinds.NotAuthenticated)
         {
             return AuthenticateResult.Fail(e.Details ?? e.Message);
         }
-        Context.Features.Set(new SessionFeature(playerId));
+        Context.Features.Set(new SessionFeature(playerId, sessionHash));
         var identity = new ClaimsIdentity([new Claim(ClaimTypes.NameIdentifier, playerId)], SchemeName);
         return AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName));
     }
@@ -51,4 +52,8 @@ internal static class SessionRequests
     /// <summary>The player of the request's session; only on routes that need one.</summary>
     public static string PlayerId(this HttpContext context) =>
         context.Features.Get<SessionFeature>()?.PlayerId ?? throw new InvalidOperationException("The route is open: it has no session.");
+
+    /// <summary>The hash the request's session is kept under; only on routes that need one.</summary>
+    public static byte[] SessionHash(this HttpContext context) =>
+        context.Features.Get<SessionFeature>()?.SessionHash ?? throw new InvalidOperationException("The route is open: it has no session.");
 }

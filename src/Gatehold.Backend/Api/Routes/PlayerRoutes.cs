@@ -17,7 +17,7 @@ internal static class PlayerRoutes
         player.MapPost("/credentials", async (HttpContext context, CredentialService credentials) =>
         {
             var request = await context.Request.ReadJsonAsync(ApiJson.Default.CredentialsRequest);
-            var session = SessionService.TicketHash(context.Request.Headers.Authorization);
+            var session = context.SessionHash();
             return Results.Json(await credentials.ChangeAsync(context.PlayerId(), session, request, context.ClientAddress(), context.RequestAborted),
                 ApiJson.Default.CredentialsResponse);
         });
