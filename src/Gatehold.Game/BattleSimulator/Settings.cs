@@ -184,53 +184,17 @@ public partial class Settings : Behaviour
         antiAliasingDropdown.SetValueSilently(AntiAliasingOption(stored));
     }
 
-    public void VSync(int vsync)
-    {
-        Prefs.SetInt(SettingsKeys.Vsync, vsync);
-        ApplyVsync(World, vsync);
-    }
-
-    public void TextureQuality(int textureQuality)
-    {
-        Prefs.SetInt(SettingsKeys.TextureQuality, textureQuality);
-        ApplyTextureQuality(World, textureQuality);
-    }
-
-    public void SetBlendWeights(int weights)
-    {
-        Prefs.SetInt(SettingsKeys.BlendWeights, weights);
-        ApplyBlendWeights(World, weights);
-    }
-
-    public void SetAnisotropicFiltering(int Filtering)
-    {
-        Prefs.SetInt(SettingsKeys.AnisotropicFiltering, Filtering);
-        ApplyAnisotropicFiltering(World, Filtering);
-    }
-
-    public void SetShadowCascades(int cascades)
-    {
-        Prefs.SetInt(SettingsKeys.ShadowCascades, cascades);
-        ApplyShadowCascades(World, cascades);
-    }
-
-    public void SetShadowProjection(int projection)
-    {
-        Prefs.SetInt(SettingsKeys.ShadowProjection, projection);
-        ApplyShadowProjection(World, projection);
-    }
-
-    public void SetAmbientLight()
-    {
-        float value = brightnessSlider.Value;
-        Prefs.SetFloat(SettingsKeys.AmbientLight, value);
-        ApplyAmbientLight(World, value);
-    }
+    public void VSync(int vsync) => StoreAndApply(SettingsKeys.Vsync, vsync, ApplyVsync);
+    public void TextureQuality(int textureQuality) => StoreAndApply(SettingsKeys.TextureQuality, textureQuality, ApplyTextureQuality);
+    public void SetBlendWeights(int weights) => StoreAndApply(SettingsKeys.BlendWeights, weights, ApplyBlendWeights);
+    public void SetAnisotropicFiltering(int Filtering) => StoreAndApply(SettingsKeys.AnisotropicFiltering, Filtering, ApplyAnisotropicFiltering);
+    public void SetShadowCascades(int cascades) => StoreAndApply(SettingsKeys.ShadowCascades, cascades, ApplyShadowCascades);
+    public void SetShadowProjection(int projection) => StoreAndApply(SettingsKeys.ShadowProjection, projection, ApplyShadowProjection);
+    public void SetAmbientLight() => ApplyAmbientLight(World, Stored(SettingsKeys.AmbientLight, brightnessSlider));
 
     public void SetVolume()
     {
-        float value = volumeSlider.Value;
-        Prefs.SetFloat(SettingsKeys.Volume, value);
+        Stored(SettingsKeys.Volume, volumeSlider);
         MasterVolume.Apply(World);
     }
 
@@ -241,35 +205,23 @@ public partial class Settings : Behaviour
         MasterVolume.Apply(World);
     }
 
-    public void SetShadowDistance()
+    public void SetShadowDistance() => StoreAndApply(SettingsKeys.ShadowDistance, (int)shadowDistanceSlider.Value, ApplyShadowDistance);
+    public void SetCamMoveSpeed() => CamController.movespeed = Stored(SettingsKeys.CamMoveSpeed, camMoveSpeedSlider);
+    public void SetCamZoomSpeed() => CamController.zoomSpeed = Stored(SettingsKeys.CamZoomSpeed, camZoomSpeedSlider);
+    public void SetCamMouseSensitivity() => CamController.mouseSensitivity = Stored(SettingsKeys.CamMouseSensitivity, camMouseSensitivitySlider);
+    public void SetCamClampAngle() => CamController.clampAngle = Stored(SettingsKeys.CamClampAngle, camClampAngleSlider);
+
+    void StoreAndApply(string key, int value, Action<World, int> apply)
     {
-        int value = (int)shadowDistanceSlider.Value;
-        Prefs.SetInt(SettingsKeys.ShadowDistance, value);
-        ApplyShadowDistance(World, value);
+        Prefs.SetInt(key, value);
+        apply(World, value);
     }
 
-    public void SetCamMoveSpeed()
+    /// <summary>The slider's value, stored under the key.</summary>
+    float Stored(string key, Slider slider)
     {
-        Prefs.SetFloat(SettingsKeys.CamMoveSpeed, camMoveSpeedSlider.Value);
-        CamController.movespeed = camMoveSpeedSlider.Value;
-    }
-
-    public void SetCamZoomSpeed()
-    {
-        Prefs.SetFloat(SettingsKeys.CamZoomSpeed, camZoomSpeedSlider.Value);
-        CamController.zoomSpeed = camZoomSpeedSlider.Value;
-    }
-
-    public void SetCamMouseSensitivity()
-    {
-        Prefs.SetFloat(SettingsKeys.CamMouseSensitivity, camMouseSensitivitySlider.Value);
-        CamController.mouseSensitivity = camMouseSensitivitySlider.Value;
-    }
-
-    public void SetCamClampAngle()
-    {
-        Prefs.SetFloat(SettingsKeys.CamClampAngle, camClampAngleSlider.Value);
-        CamController.clampAngle = camClampAngleSlider.Value;
+        Prefs.SetFloat(key, slider.Value);
+        return slider.Value;
     }
 
     public void GeneralPanelActive() => ShowPanel(generalPanel);

@@ -100,10 +100,7 @@ internal static class LevelScreens
         SideButton(side, "MenuButton", 4, "MENU", back.back, Color.FromHex("#6b4a2b")!.Value, click);
 
         // ---- the start of the battle ----
-        var start = Ui.Button(canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -22, 340, 74), "START BATTLE", null, Red, 36);
-        Bold(start);
-        start.OnClick.Add(click, s => s.Play());
-        start.OnClick.Add(placement.startBattle);
+        var start = ClickingButton(canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -22, 340, 74), "START BATTLE", placement.startBattle, Red, 36, click);
         start.GameObject.AddComponent<Gatehold.Game.Kit.HeartBeatAnimationEffect>().intensity = 1.05f;
         // The hint sits on a dark strip of its own, so that it reads on snow and sand alike.
         // On the touch field it keeps clear of the joystick at the bottom right.
@@ -221,22 +218,12 @@ internal static class LevelScreens
         return card.GameObject;
     }
 
-    internal static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click)
-    {
-        var button = Ui.Button(parent, name, Place.At(UiAlign.Bottom, x, -28, 164, 60), text, null, colour, 24);
-        Bold(button);
-        button.OnClick.Add(click, s => s.Play());
-        button.OnClick.Add(action);
-    }
+    internal static void CardButton(UiParent parent, string name, float x, string text, Action action, Color colour, AudioSource click) =>
+        ClickingButton(parent, name, Place.At(UiAlign.Bottom, x, -28, 164, 60), text, action, colour, 24, click);
 
-    static Image Tab(UiParent parent, string name, float x, string text, Action action, AudioSource click)
-    {
-        var button = Ui.Button(parent, name, Place.TopLeft(x, 250, 134, 38), text, null, Color.White, 20, Color.White);
-        Bold(button);
-        button.OnClick.Add(click, s => s.Play());
-        button.OnClick.Add(action);
-        return button.GameObject.GetComponent<Image>()!;
-    }
+    static Image Tab(UiParent parent, string name, float x, string text, Action action, AudioSource click) =>
+        ClickingButton(parent, name, Place.TopLeft(x, 250, 134, 38), text, action, Color.White, 20, click, Color.White)
+            .GameObject.GetComponent<Image>()!;
 
     static Label StatRow(UiParent parent, string name, int row, string caption)
     {
@@ -250,22 +237,29 @@ internal static class LevelScreens
 
     internal static Button SideButton(UiParent parent, string name, int row, string text, Action action, Color colour, AudioSource click)
     {
-        var button = Ui.Button(parent, name, Place.TopLeft(0, row * 64, 210, 54), text, null, colour, 22);
-        Bold(button);
+        var button = ClickingButton(parent, name, Place.TopLeft(0, row * 64, 210, 54), text, action, colour, 22, click);
         Ui.AddOutline(button.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.55f), 2);
-        button.OnClick.Add(click, s => s.Play());
-        button.OnClick.Add(action);
         return button;
     }
 
     static T Find<T>(Canvas canvas, string path) where T : Gatehold.Engine.Core.Component =>
         canvas.Transform.Find(path)!.GameObject.GetComponent<T>()!;
 
-    internal static void Bold(Button button)
+    static void Bold(Button button)
     {
         var caption = button.GameObject.Transform.Find("Text")!.GameObject.GetComponent<Label>()!;
         caption.Bold = true;
         Ui.AddShadow(caption, ShadowColor, ShadowOffset);
+    }
+
+    /// <summary>A button with a bold shadowed caption whose click sounds first, then runs the action; the sound follows copies of the button.</summary>
+    internal static Button ClickingButton(UiParent parent, string name, Place place, string text, Action action, Color colour, float fontSize, AudioSource click, Color? textColour = null)
+    {
+        var button = Ui.Button(parent, name, place, text, null, colour, fontSize, textColour);
+        Bold(button);
+        button.OnClick.Add(click, s => s.Play());
+        button.OnClick.Add(action);
+        return button;
     }
 
     internal static Animator SlideAnimator(GameObject holder, string name, string flag, bool hiddenWhen, bool shownAtStart)

@@ -44,10 +44,7 @@ internal static class SkirmishScreens
         hint.HitTarget = false;
         battle.Hint = Ui.Label(hint, "Hint", Place.Fill(8, 0, 8, 0), "", 18, Parchment, UiAlign.Center, bold: true);
         Ui.AddShadow(battle.Hint, ShadowColor, ShadowOffset);
-        var start = Ui.Button(canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -18, 340, 74), "START BATTLE", null, Red, 36);
-        Bold(start);
-        start.OnClick.Add(click, s => s.Play());
-        start.OnClick.Add(battle.StartBattle);
+        var start = ClickingButton(canvas, "StartBattleButton", Place.At(UiAlign.Bottom, 0, -18, 340, 74), "START BATTLE", battle.StartBattle, Red, 36, click);
         start.GameObject.AddComponent<HeartBeatAnimationEffect>().intensity = 1.05f;
         battle.StartButton = start.GameObject;
 
@@ -127,11 +124,8 @@ internal static class SkirmishScreens
 
     static void Wide(UiParent parent, string name, float y, string text, Action action, Color colour, AudioSource click)
     {
-        var button = Ui.Button(parent, name, Place.TopLeft(12, y, RightWidth - 24, 50), text, null, colour, 21);
-        Bold(button);
+        var button = ClickingButton(parent, name, Place.TopLeft(12, y, RightWidth - 24, 50), text, action, colour, 21, click);
         Ui.AddOutline(button.GameObject.GetComponent<Image>()!, new Color(0, 0, 0, 0.55f), 2);
-        button.OnClick.Add(click, s => s.Play());
-        button.OnClick.Add(action);
     }
 
     static Image ArmyTab(UiParent parent, string name, float x, string text, Color colour, Action choose, AudioSource click, out Label count)
@@ -152,12 +146,9 @@ internal static class SkirmishScreens
 
     static Image Small(UiParent parent, string name, float x, float y, float width, string text, Action action, AudioSource click)
     {
-        var button = Ui.Button(parent, name, Place.TopLeft(x, y, width, 42), text, null, Color.White, 17, Color.White);
-        Bold(button);
-        var image = button.GameObject.GetComponent<Image>()!;
+        var image = ClickingButton(parent, name, Place.TopLeft(x, y, width, 42), text, action, Color.White, 17, click, Color.White)
+            .GameObject.GetComponent<Image>()!;
         image.Picture = BattleIcons.ButtonFace;
-        button.OnClick.Add(click, s => s.Play());
-        button.OnClick.Add(action);
         return image;
     }
 
