@@ -30,19 +30,9 @@ public sealed unsafe class CasterMesh : IDisposable
         for (int instance = 0; instance < count; instance++)
         {
             var chunk = _chunks.Room(positions.Length, indexCount);
-            // Packed rows are the world matrix's columns: each row, dotted with (x, y, z, 1), gives one coordinate.
-            ref readonly var m = ref packed[instance];
-            float* v = chunk.Mesh.Vertices + chunk.Vertices * 3;
-            for (int i = 0; i < positions.Length; i++)
-            {
-                var p = positions[i];
-                v[0] = p.X * m.M11 + p.Y * m.M12 + p.Z * m.M13 + m.M14;
-                v[1] = p.X * m.M21 + p.Y * m.M22 + p.Z * m.M23 + m.M24;
-                v[2] = p.X * m.M31 + p.Y * m.M32 + p.Z * m.M33 + m.M34;
-                v += 3;
-            }
-            ushort* at = chunk.Mesh.Indices + chunk.Indices;
             float* corners = chunk.Mesh.Vertices + chunk.Vertices * 3;
+            MeshChunks.Place(corners, positions, packed[instance]);
+            ushort* at = chunk.Mesh.Indices + chunk.Indices;
             int first = chunk.Vertices, kept = 0;
             for (int pass = 0; pass < (twoSided ? 2 : 1); pass++)
                 for (int i = 0; i < indices.Length; i += 3)

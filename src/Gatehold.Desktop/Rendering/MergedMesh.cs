@@ -38,20 +38,15 @@ public sealed unsafe class MergedMesh : IDisposable
             var ny = Vector3.Cross(z, x);
             var nz = Vector3.Cross(x, y);
             byte r = ToByte(m.M41), g = ToByte(m.M42), b = ToByte(m.M43);
-            float* v = chunk.Mesh.Vertices + chunk.Vertices * 3;
+            MeshChunks.Place(chunk.Mesh.Vertices + chunk.Vertices * 3, positions, m);
             float* n = chunk.Mesh.Normals + chunk.Vertices * 3;
             byte* c = chunk.Mesh.Colors + chunk.Vertices * 4;
             for (int i = 0; i < positions.Length; i++)
             {
-                var p = positions[i];
-                v[0] = p.X * m.M11 + p.Y * m.M12 + p.Z * m.M13 + m.M14;
-                v[1] = p.X * m.M21 + p.Y * m.M22 + p.Z * m.M23 + m.M24;
-                v[2] = p.X * m.M31 + p.Y * m.M32 + p.Z * m.M33 + m.M34;
                 var q = normals[i];
                 var normal = nx * q.X + ny * q.Y + nz * q.Z;
                 n[0] = normal.X; n[1] = normal.Y; n[2] = normal.Z;
                 c[0] = r; c[1] = g; c[2] = b; c[3] = 255;
-                v += 3;
                 n += 3;
                 c += 4;
             }

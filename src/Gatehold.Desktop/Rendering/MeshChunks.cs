@@ -59,6 +59,22 @@ public sealed unsafe class MeshChunks(int indexCapacity, bool shaded) : IDisposa
         return new Chunk { Mesh = mesh };
     }
 
+    /// <summary>
+    /// Writes the shape's corners, moved into the world by a packed instance matrix (transposed, as
+    /// <see cref="InstanceBatch"/> keeps it: each row, dotted with (x, y, z, 1), gives one coordinate).
+    /// </summary>
+    public static void Place(float* v, Vector3[] positions, in Matrix4x4 m)
+    {
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var p = positions[i];
+            v[0] = p.X * m.M11 + p.Y * m.M12 + p.Z * m.M13 + m.M14;
+            v[1] = p.X * m.M21 + p.Y * m.M22 + p.Z * m.M23 + m.M24;
+            v[2] = p.X * m.M31 + p.Y * m.M32 + p.Z * m.M33 + m.M34;
+            v += 3;
+        }
+    }
+
     /// <summary>Sends this frame's corners and draws them with the material, in the 3D mode (or the light's box) begun.</summary>
     public void Draw(Raylib_cs.Material material, ref RenderStats stats)
     {

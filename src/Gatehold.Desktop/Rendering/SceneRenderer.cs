@@ -59,18 +59,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lightPictureFrom = eye => _shaders.SetPlainLight(_sunDirection, _sunColour, _ambient, eye);
     }
 
-    /// <summary>What <see cref="Gather"/> found, for <see cref="DrawTextures"/> to finish.</summary>
-    readonly record struct Gathered(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
+    /// <summary>
+    /// What <see cref="Gather"/> found, for <see cref="DrawTextures"/> to finish; then what both made
+    /// ready for the view that <see cref="DrawView"/> draws: whether a shadow map is read, and the
+    /// box of the one that is.
+    /// </summary>
+    readonly record struct FrameView(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
         QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts,
-        int MapSize, LightBox Box);
+        int MapSize, bool Mapped, LightBox Box);
 
-    /// <summary>What <see cref="Gather"/> and <see cref="DrawTextures"/> made ready for the view that <see cref="DrawView"/> draws.</summary>
-    readonly record struct Prepared(Camera Camera, Vector3 Eye, Vector3 Forward, Vector3 Up, Frustum View, RenderSettings Settings,
-        QualitySettings Quality, bool Shadows, Vector3 Direction, Vector3 LightColor, float ShadowDistance, IReadOnlyList<TextMesh> Texts,
-        bool Mapped, LightBox Box);
-
-    Gathered? _gathered;
-    Prepared? _prepared;
+    FrameView? _gathered, _prepared;
 
     /// <summary>Gathers, prepares and draws the scene at once.</summary>
     public void Draw(World world, int width, int height)
@@ -130,8 +128,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             quality.FarFiguresAsPictures, live.Swarms);
         _stats.Culled = _list.Culled;
         _stats.GatherMs = RenderStats.Lap(ref lap);
-        _gathered = new Gathered(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts,
-            mapSize, box);
+        _gathered = new FrameView(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, live.Texts,
+            mapSize, false, box);
     }
 
     /// <summary>
@@ -143,7 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_gathered is not { } g) return;
         _gathered = null;
-        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts, mapSize, box) = g;
+        var (camera, eye, _, _, _, settings, quality, shadows, direction, lightColor, shadowDistance, _, mapSize, _, box) = g;
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_list.Far.Count > 0)
         {
@@ -201,8 +199,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _shaders.SetLight(direction, lightColor, settings.Ambient.Rgb(), eye, settings.FogColor.Rgb(), settings.FogDensity);
         _stats.ShadowMs = RenderStats.Lap(ref lap);
-        _prepared = new Prepared(camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts,
-            mapped, box);
+        _prepared = g with { Mapped = mapped, Box = box };
     }
 
     /// <summary>Draws the view prepared, in the window's frame begun.</summary>
@@ -210,7 +207,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_prepared is not { } p) return;
         _prepared = null;
-        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts, _, _) = p;
+        var (camera, eye, forward, up, view, settings, quality, shadows, direction, lightColor, shadowDistance, texts, _, _, _) = p;
         long lap = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Raylib.BeginMode3D(new Camera3D(eye, eye + forward, up, camera.FieldOfView, CameraProjection.Perspective));
@@ -245,7 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// test keeps it off the pixels already drawn: under software GL every pixel pays for a
     /// lookup, taken or not.
     /// </summary>
-    void DrawLand(in Prepared p)
+    void DrawLand(in FrameView p)
     {
         var camera = p.Camera;
         var land = _landscape.Bounds;
@@ -276,7 +273,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <param name="secondPass">The land around the part with shadows: the unlit land was drawn whole before.</param>
-    void DrawPieces(in Prepared p, Shader lit, bool secondPass)
+    void DrawPieces(in FrameView p, Shader lit, bool secondPass)
     {
         var pieces = _landscape.Pieces;
         for (int i = 0; i < pieces.Count; i++)

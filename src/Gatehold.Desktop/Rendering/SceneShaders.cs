@@ -103,10 +103,24 @@ public sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    // What the distance from the eye does to a point, one formula for every shader that draws in
+    // the world: the share of its own colour the fog leaves, and how far the shadows have faded
+    // (they fade out before the edge of the shadow distance instead of ending in a line).
+    const string Distance = """
+        float fogShare(float distance, float density)
+        {
+            return clamp(exp(-density * density * distance * distance), 0.0, 1.0);
+        }
+        float shadowFade(float distance, float shadowDistance)
+        {
+            return smoothstep(shadowDistance * 0.85, shadowDistance, distance);
+        }
+        """;
+
     // SHADOW_TAPS, defined in front of it, makes the three lit variants: 0 reads no shadow map,
     // 1 takes one lookup, 4 four around the point. A variant of its own, not a branch on a
     // uniform: the software renderer runs a branch's code even where no pixel takes it.
-    const string LitFragment = """
+    const string LitFragment = Distance + """
         in vec2 fragTexCoord;
         in vec3 fragBase;
         in vec3 fragSun;
@@ -129,8 +143,7 @@ public sealed unsafe class SceneShaders : IDisposable
         #if SHADOW_TAPS == 0
             return 1.0;
         #else
-            // Shadows fade out before the edge of the shadow distance instead of ending in a line.
-            float fade = smoothstep(shadowDistance * 0.85, shadowDistance, distance);
+            float fade = shadowFade(distance, shadowDistance);
             vec3 p = fragShadowPosition;
             if (fade >= 1.0 || p.z > 1.0 || p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0) return 1.0;
         #if SHADOW_TAPS == 1
@@ -156,8 +169,7 @@ public sealed unsafe class SceneShaders : IDisposable
                 colour *= texel.rgb;
                 alpha *= texel.a;
             }
-            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, colour, fog), alpha);
+            finalColor = vec4(mix(fogColor, colour, fogShare(distance, fogDensity)), alpha);
         }
         """;
 
@@ -258,12 +270,12 @@ public sealed unsafe class SceneShaders : IDisposable
         uniform vec3 fogColor;
         uniform float fogDensity;
         out vec4 finalColor;
+        """ + Distance + """
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
             if (texel.a < 0.5) discard;
-            float distance = length(viewPosition - fragWorld);
-            float fog = clamp(exp(-fogDensity * fogDensity * distance * distance), 0.0, 1.0);
+            float fog = fogShare(length(viewPosition - fragWorld), fogDensity);
             finalColor = vec4(mix(fogColor, texel.rgb / texel.a, fog), 1.0);
         }
         """;
@@ -278,11 +290,12 @@ public sealed unsafe class SceneShaders : IDisposable
         uniform vec3 shade;
         uniform float shadowDistance;
         out vec4 finalColor;
+        """ + Distance + """
         void main()
         {
             float rim = length(fragTexCoord * 2.0 - 1.0);
             float cover = 1.0 - smoothstep(0.7, 1.0, rim);
-            cover *= 1.0 - smoothstep(shadowDistance * 0.85, shadowDistance, length(viewPosition - fragWorld));
+            cover *= 1.0 - shadowFade(length(viewPosition - fragWorld), shadowDistance);
             finalColor = vec4(mix(vec3(1.0), shade, cover) * cover, cover);
         }
         """;
