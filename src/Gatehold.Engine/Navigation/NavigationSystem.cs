@@ -468,25 +468,6 @@ public sealed class NavigationSystem
         pushes = pushesField!;
     }
 
-    /// <summary>Whether agents i and j (i made first) overlap, and the push j gets from it (i its opposite), as the plain way works it out.</summary>
-    bool Overlap(int i, int j, out Vector3 push)
-    {
-        float reach = MathF.Max(0f, _agents[i].Radius) + MathF.Max(0f, _agents[j].Radius);
-        var d = _positions[j] - _positions[i];
-        d.Y = 0;
-        float dist2 = d.LengthSquared();
-        if (dist2 >= reach * reach)
-        {
-            push = default;
-            return false;
-        }
-        float dist = MathF.Sqrt(dist2);
-        // Agents on the same spot part along a direction fixed by their order.
-        var away = dist > 1e-5f ? d / dist : Parting(i, j);
-        push = away * ((reach - dist) * 0.5f);
-        return true;
-    }
-
     /// <summary>Pushes apart every pair of agents closer than their two radii, half each, one pair after another; false when none were.</summary>
     bool SeparatePlain(int n)
     {
