@@ -13,13 +13,9 @@ namespace Gatehold.EndToEnd.Tests;
 /// </summary>
 public class AccountSecretsTests
 {
-    const string SignUp = """
+    const string SignUp = $"""
         wait-for Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet."
-        click StartButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
+        {CastleMoves.StartPastTutorial}
         wait-game 1
         call GameManager.gameManager.gameOver false
         wait-for Brindlecast/SignUpPanel.shown == true

@@ -23,13 +23,9 @@ public class CastleWindowTests
         "SideWeapon0", "SideWeapon1", "SideWeapon2", "SideWeapon3", "CastleGuardian", "NuclearLauncher",
     ];
 
-    const string FirstPage = """
+    const string FirstPage = $"""
         frames 2
-        click StartButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
+        {CastleMoves.StartPastTutorial}
         """;
 
     [WindowFact]

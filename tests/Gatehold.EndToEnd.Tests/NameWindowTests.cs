@@ -52,11 +52,7 @@ public class NameWindowTests
         var split = Table(Split);
         var daily = Table(Split);
         return $"""
-            click StartButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
+            {CastleMoves.StartPastTutorial}
             wait-game 1
             call GameManager.gameManager.DIE
             wait 0.5

@@ -20,11 +20,7 @@ public class OnlineWindowTests
         # The start-up login is the service's first request, which it answers slowest.
         wait-for Brindlecast/MenuColumn/StatusText.Label.Text == "Not signed up yet." 30
         {shots.Take("01-menu", Menu())}
-        click StartButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
+        {CastleMoves.StartPastTutorial}
         wait-game 2
         {CastleMoves.GateFalls}
         wait 0.5
@@ -115,14 +111,10 @@ public class OnlineWindowTests
     public void Offline_every_online_screen_says_so_and_the_castle_plays_on()
     {
         using var s = new Scratch();
-        var script = s.Script("""
+        var script = s.Script($"""
             frames 2
             expect Brindlecast/MenuColumn/StatusText.Label.Text contains "Offline: "
-            click StartButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
-            call GameManager.gameManager.tutorialButton
+            {CastleMoves.StartPastTutorial}
             wait-game 3
             expect GameManager.gameManager.levelTimer > 2.5
             call GameManager.gameManager.DIE

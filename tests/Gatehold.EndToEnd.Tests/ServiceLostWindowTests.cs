@@ -36,11 +36,7 @@ public class ServiceLostWindowTests
         expect {Board}/MessageText.Label.Text contains "cannot be reached"
         {shots.Take("04-profile-lost", Card(Profile).Merge(Card(Board)).Text($"{Board}/MessageText"))}
         click {Profile}/CloseButton
-        click StartButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
-        call GameManager.gameManager.tutorialButton
+        {CastleMoves.StartPastTutorial}
         wait-game 2
         {CastleMoves.GateFalls}
         wait-for GameOverCanvas.shown == true 10

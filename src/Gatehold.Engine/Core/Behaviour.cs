@@ -46,9 +46,6 @@ public abstract class Behaviour : Component
     /// </summary>
     public virtual void AfterSideBySide() { }
 
-    /// <summary>Whether this script's hook runs now side by side with others, on any thread.</summary>
-    protected static bool InSideBySide => SideBySideRanges.Current != null;
-
     /// <summary>
     /// Asks for <see cref="AfterSideBySide"/>: once the scripts beside this one are done when the hook
     /// runs side by side, else at once.

@@ -340,16 +340,7 @@ public sealed class Transform : Component
     {
         _localPosition = position;
         if (turn) _localRotation = Quaternion.Normalize(rotation);
-        if (!_dirty)
-        {
-            _dirty = true;
-            if (PhysicsFirst != null) World.Physics.TransformMoved(this);
-            if (!_childrenDirty)
-            {
-                _childrenDirty = true;
-                for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
-            }
-        }
+        MarkDirty();
         _world = world;
         _worldRotation = _localRotation;
         _dirty = false;

@@ -384,8 +384,9 @@ public sealed class NavigationSystem
     // The agents' places and radii in cell order, so that the look around each reads them in a row.
     Vector3[] _cellPositions = new Vector3[16];
     float[] _cellRadii = new float[16];
-    // Each thread's lists of the pairs of the agent it works on: with those made before it, and after.
-    [ThreadStatic] static int[]? _lowerAgents, _higherAgents;
+    // Each thread's lists of the pairs of the agent it works on: with those made before it (with
+    // their numbers, to be put in creation order), and after (summed in the order found).
+    [ThreadStatic] static int[]? _lowerAgents;
     [ThreadStatic] static Vector3[]? _lowerPushes, _higherPushes;
 
     /// <summary>
@@ -400,7 +401,6 @@ public sealed class NavigationSystem
         int ck = _cellOf[k];
         var lowerAgents = _lowerAgents ??= new int[64];
         var lowerPushes = _lowerPushes ??= new Vector3[64];
-        var higherAgents = _higherAgents ??= new int[64];
         var higherPushes = _higherPushes ??= new Vector3[64];
         int lower = 0, higher = 0;
         var start = _cellStart;
@@ -444,8 +444,11 @@ public sealed class NavigationSystem
                     }
                     else
                     {
-                        if (higher == higherAgents.Length) Grow(ref _higherAgents, ref _higherPushes, ref higherAgents, ref higherPushes);
-                        higherAgents[higher] = j;
+                        if (higher == higherPushes.Length)
+                        {
+                            Array.Resize(ref _higherPushes, higher * 2);
+                            higherPushes = _higherPushes!;
+                        }
                         higherPushes[higher++] = push;
                     }
                 }
@@ -466,25 +469,6 @@ public sealed class NavigationSystem
         Array.Resize(ref pushesField, agents.Length * 2);
         agents = agentsField!;
         pushes = pushesField!;
-    }
-
-    /// <summary>Whether agents i and j (i made first) overlap, and the push j gets from it (i its opposite), as the plain way works it out.</summary>
-    bool Overlap(int i, int j, out Vector3 push)
-    {
-        float reach = MathF.Max(0f, _agents[i].Radius) + MathF.Max(0f, _agents[j].Radius);
-        var d = _positions[j] - _positions[i];
-        d.Y = 0;
-        float dist2 = d.LengthSquared();
-        if (dist2 >= reach * reach)
-        {
-            push = default;
-            return false;
-        }
-        float dist = MathF.Sqrt(dist2);
-        // Agents on the same spot part along a direction fixed by their order.
-        var away = dist > 1e-5f ? d / dist : Parting(i, j);
-        push = away * ((reach - dist) * 0.5f);
-        return true;
     }
 
     /// <summary>Pushes apart every pair of agents closer than their two radii, half each, one pair after another; false when none were.</summary>

@@ -65,10 +65,13 @@ public sealed partial class PhysicsWorld
         DispatchContacts();
     }
 
+    /// <summary>Whether <see cref="Stir"/> would put the body back among the stepped ones.</summary>
+    static bool Stirs(Rigidbody rb) => rb.Registered && !rb.Stepped && !(rb.KinematicSettled && rb.IsKinematic);
+
     /// <summary>The body is stepped again from the next step on (or in this one, if it comes later in creation order).</summary>
     internal void Stir(Rigidbody rb)
     {
-        if (!rb.Registered || rb.Stepped || (rb.KinematicSettled && rb.IsKinematic)) return;
+        if (!Stirs(rb)) return;
         rb.Stepped = true;
         // One taken off since the last sweep still holds its place.
         if (rb.InStepList)

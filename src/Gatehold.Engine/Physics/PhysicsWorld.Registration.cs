@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld
             collider.QueuedForSync = true;
             range.Colliders.Add(collider);
         }
-        else if (c is Rigidbody body && body.Registered && !body.Stepped && !(body.KinematicSettled && body.IsKinematic)) range.Bodies.Add(body);
+        else if (c is Rigidbody body && Stirs(body)) range.Bodies.Add(body);
     }
 
     /// <summary>The moves one range held, in its order: its colliders join the queue, its bodies are stirred.</summary>
