@@ -40,16 +40,21 @@ internal sealed class SessionService(Database database, SessionReader reader, Se
         if (!Tokens.LooksValid(token))
             throw NotAuthenticated("the session ticket is malformed");
         var hash = Tokens.Hash(token);
+        // A use this node has not written yet counts as well. It is asked for before the database: a use stops
+        // waiting only once it is committed, so what is not waiting now is in the row read after.
+        var waitingUse = toucher.WaitingUse(hash);
         var session = await reader.FindAsync(hash);
         if (session.PlayerId is null)
             throw NotAuthenticated("the session is unknown");
 
-        // A use this node has not written yet counts as well.
-        var lastUsed = Math.Max(session.LastUsed, toucher.WaitingUse(hash) ?? long.MinValue);
+        var lastUsed = Math.Max(session.LastUsed, waitingUse ?? long.MinValue);
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        if (lastUsed < ExpiryCutoff(now))
+        var cutoff = ExpiryCutoff(now);
+        if (lastUsed < cutoff)
         {
-            await database.WriteAsync((c, t) => c.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @h", t, ("@h", hash)));
+            // Only while it is still expired: another node may have written a later use meanwhile.
+            await database.WriteAsync((c, t) => c.ExecuteAsync(
+                "DELETE FROM sessions WHERE token_hash = @h AND last_used_at < @cutoff", t, ("@h", hash), ("@cutoff", cutoff)));
             throw NotAuthenticated("the session expired");
         }
         if (Second(now) > Second(lastUsed))
